@@ -1,0 +1,9 @@
+using Nestbreaker.Engine;
+
+namespace Nestbreaker.Content.Scenes;
+
+/// <summary>Logs one line when the boot scene runs, so a headless start shows where it is.</summary>
+public sealed class BootBanner : Behaviour
+{
+    protected override void Start() => Log.Info($"{App.GameName} started in scene \"{SceneManager.ActiveSceneName}\".");
+}

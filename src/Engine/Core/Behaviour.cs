@@ -1,0 +1,163 @@
+using System.Collections;
+
+namespace Nestbreaker.Engine;
+
+/// <summary>
+/// A component with a lifecycle. The engine calls, in this order over an object's life:
+/// Awake (when its object first becomes live), OnEnable, Start (once, before its first frame step),
+/// then FixedUpdate per physics step, Update per frame, LateUpdate after each frame, OnDisable when
+/// it or its object is switched off, and OnDestroy. See <see cref="FrameLoop"/> for the frame order.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool _enabled = true;
+    internal bool _awoken;
+    internal bool _started;
+    internal bool _enabledLive;
+    internal bool _startQueued;
+    internal int _updateIndex = -1, _fixedIndex = -1, _lateIndex = -1;
+    internal BehaviourTypeInfo? _typeInfo;
+
+    /// <summary>The behaviour's own switch. Frame calls need it on and the object live.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_destroyed || _owner == null || !_owner._live || !_awoken) return;
+            if (value) Enable(); else Disable();
+        }
+    }
+
+    /// <summary>Enabled, awake and on a live object.</summary>
+    public bool IsActiveAndEnabled => _enabledLive;
+
+    // ---- lifecycle hooks for subclasses ----
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+
+    // ---- delayed calls by method name ----
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this behaviour after <paramref name="delay"/> game seconds.</summary>
+    public void Invoke(string methodName, float delay) => EngineRuntime.DelayedCalls.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Calls a method after a delay and then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
+        EngineRuntime.DelayedCalls.Schedule(this, methodName, delay, repeatRate);
+
+    /// <summary>Cancels every pending call of this behaviour to the named method.</summary>
+    public void CancelInvoke(string methodName) => EngineRuntime.DelayedCalls.Cancel(this, methodName);
+
+    /// <summary>Cancels every pending call of this behaviour.</summary>
+    public void CancelInvoke() => EngineRuntime.DelayedCalls.Cancel(this, null);
+
+    public bool IsInvoking(string methodName) => EngineRuntime.DelayedCalls.IsPending(this, methodName);
+
+    public bool IsInvoking() => EngineRuntime.DelayedCalls.IsPending(this, null);
+
+    // ---- stepwise routines ----
+
+    /// <summary>Starts a routine owned by this behaviour; it runs at once up to its first wait.</summary>
+    public Routine? StartRoutine(IEnumerator routine) => EngineRuntime.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => EngineRuntime.Routines.Stop(routine);
+
+    public void StopAllRoutines() => EngineRuntime.Routines.StopAll(this);
+
+    // ---- engine side ----
+
+    internal BehaviourTypeInfo TypeInfo => _typeInfo ??= BehaviourTypeInfo.For(GetType());
+
+    internal override void HandleLive(bool live)
+    {
+        if (_destroyed) return;
+        if (live)
+        {
+            if (!_awoken)
+            {
+                _awoken = true;
+                Guard("Awake", static b => b.Awake());
+                if (_destroyed || _owner == null || !_owner._live) return;
+            }
+            if (_enabled && !_enabledLive) Enable();
+        }
+        else
+        {
+            if (_enabledLive) Disable();
+            EngineRuntime.Routines.StopAll(this);
+        }
+    }
+
+    void Enable()
+    {
+        _enabledLive = true;
+        EngineRuntime.Behaviours.Register(this);
+        if (!_started && !_startQueued) EngineRuntime.Behaviours.QueueStart(this);
+        Guard("OnEnable", static b => b.OnEnable());
+    }
+
+    void Disable()
+    {
+        _enabledLive = false;
+        EngineRuntime.Behaviours.Unregister(this);
+        Guard("OnDisable", static b => b.OnDisable());
+    }
+
+    internal override void HandleDestroy()
+    {
+        if (_destroyed) return;
+        if (_enabledLive) Disable();
+        bool wasAwake = _awoken;
+        _destroyed = true;
+        EngineRuntime.Routines.StopAll(this);
+        EngineRuntime.DelayedCalls.Cancel(this, null);
+        if (wasAwake) Guard("OnDestroy", static b => b.OnDestroy());
+    }
+
+    internal void RunStart()
+    {
+        _startQueued = false;
+        if (_started || !_enabledLive || _destroyed) return;
+        _started = true;
+        Guard("Start", static b => b.Start());
+    }
+
+    internal void InvokeFixedUpdate() => FixedUpdate();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void DispatchTriggerEnter(Collider other)
+    {
+        try { OnTriggerEnter(other); }
+        catch (Exception e) { EngineRuntime.ReportException(e, this, "OnTriggerEnter"); }
+    }
+
+    internal void DispatchTriggerExit(Collider other)
+    {
+        try { OnTriggerExit(other); }
+        catch (Exception e) { EngineRuntime.ReportException(e, this, "OnTriggerExit"); }
+    }
+
+    internal void DispatchFocus(bool hasFocus)
+    {
+        try { OnApplicationFocus(hasFocus); }
+        catch (Exception e) { EngineRuntime.ReportException(e, this, "OnApplicationFocus"); }
+    }
+
+    void Guard(string phase, Action<Behaviour> call)
+    {
+        try { call(this); }
+        catch (Exception e) { EngineRuntime.ReportException(e, this, phase); }
+    }
+}

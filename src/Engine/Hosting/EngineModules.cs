@@ -1,0 +1,10 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>The engine systems every host runs, in one list (physics, interface, animation, sound, video).</summary>
+internal static class EngineModules
+{
+    public static void AddDefaultSystems()
+    {
+        // Each engine module adds its system here; the order of hooks inside a frame is set by FrameLoop.
+    }
+}

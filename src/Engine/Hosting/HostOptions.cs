@@ -1,0 +1,17 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>What a host is started with: folders, clock, and whether to log to a file.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The data folder; null for the user's XDG data folder.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>The streaming-assets folder; null for content/streaming beside the program.</summary>
+    public string? StreamingAssetsDir { get; set; }
+
+    /// <summary>Each frame advances exactly this time when set; otherwise the wall clock runs the game.</summary>
+    public double? FixedFrameSeconds { get; set; }
+
+    /// <summary>Write the log to nestbreaker.log in the data folder.</summary>
+    public bool LogToFile { get; set; } = true;
+}

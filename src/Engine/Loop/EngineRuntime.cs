@@ -1,0 +1,61 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>The engine's state for one app run (or one test): behaviours, schedules, systems.</summary>
+internal static class EngineRuntime
+{
+    public static BehaviourRegistry Behaviours = new();
+    public static DelayedCalls DelayedCalls = new();
+    public static RoutineRunner Routines = new();
+    public static Destroyer Destroyer = new();
+    public static readonly List<EngineSystem> Systems = new();
+
+    /// <summary>Clears everything: scenes, behaviours, schedules, systems, time, input and services.</summary>
+    public static void Reset()
+    {
+        foreach (var s in Systems)
+        {
+            try { s.Shutdown(); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed to shut down: {e.Message}"); }
+        }
+        Systems.Clear();
+        Behaviours = new BehaviourRegistry();
+        DelayedCalls = new DelayedCalls();
+        Routines = new RoutineRunner();
+        Destroyer = new Destroyer();
+        SceneManager.Reset();
+        Time.Reset();
+        Input.Reset();
+        Screen.Reset();
+        App.Reset();
+        Quality.Reset();
+    }
+
+    public static void AddSystem(EngineSystem system)
+    {
+        Systems.Add(system);
+        Systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public static T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in Systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public static void NotifySceneActivated(Scene scene)
+    {
+        foreach (var s in Systems)
+        {
+            try { s.SceneActivated(scene); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed on scene activation: {e}"); }
+        }
+    }
+
+    /// <summary>Logs an exception from a behaviour with the path of its object; the loop goes on.</summary>
+    public static void ReportException(Exception e, Component where, string phase)
+    {
+        string path = where._owner?.Path ?? "(detached)";
+        Log.Error($"{where.GetType().Name}.{phase} on '{path}' threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+}

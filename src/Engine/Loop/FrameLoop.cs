@@ -1,0 +1,166 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>
+/// The frame loop, the one place where the order of a frame is written down. Each frame:
+/// <list type="number">
+/// <item>the clock advances and input is sampled from the device (keys, mouse, touches);</item>
+/// <item>interface pointer events are delivered (<see cref="EngineSystem.DeliverEvents"/>), so on-screen
+///       controls see presses before any behaviour's frame step;</item>
+/// <item>queued Start calls run for behaviours enabled since the last frame;</item>
+/// <item>zero or more physics steps of <see cref="Time.FixedDeltaTime"/> (0.02 s) from the accumulated
+///       frame time, the frame time capped at <see cref="Time.MaximumDeltaTime"/>; each step runs every
+///       FixedUpdate, then the simulation (<see cref="EngineSystem.Simulate"/>), then trigger callbacks
+///       (<see cref="EngineSystem.AfterSimulate"/>);</item>
+/// <item>Start calls queued by the physics steps, then every Update (the frame step);</item>
+/// <item>delayed calls that are due, then stepwise routines;</item>
+/// <item>animation, sound and video advance (<see cref="EngineSystem.Advance"/>);</item>
+/// <item>every LateUpdate (the after-frame step);</item>
+/// <item>end-of-frame destruction, then scene loads (which destroy the old scene and wake the new one);</item>
+/// <item><see cref="EngineSystem.EndFrame"/>, the preference store's timed save, and drawing (desktop only).</item>
+/// </list>
+/// Behaviours enabled during a pass get their first call in the next pass of that kind.
+/// </summary>
+public sealed class FrameLoop
+{
+    double _accumulator;
+
+    /// <summary>Physics steps run in the last frame.</summary>
+    public int LastFixedSteps { get; private set; }
+
+    /// <summary>Runs one frame that advanced <paramref name="realDelta"/> seconds of real time.</summary>
+    public void RunFrame(double realDelta, IInputDevice? input, bool draw)
+    {
+        if (!(realDelta >= 0)) realDelta = 0; // also catches NaN
+        BeginClock(realDelta);
+
+        // 1. Input.
+        Input.Sample(input);
+
+        var systems = EngineRuntime.Systems;
+
+        // 2. Interface events.
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].DeliverEvents(); }
+            catch (Exception e) { SystemFault(systems[i], e); }
+        }
+
+        // 3. Start for newly enabled behaviours.
+        var reg = EngineRuntime.Behaviours;
+        reg.RunPendingStarts();
+
+        // 4. Physics steps.
+        RunFixedSteps(systems, reg);
+
+        // 5. Frame step.
+        reg.RunPendingStarts();
+        RunPass(reg.Updates, 0);
+
+        // 6. Delayed calls and routines.
+        EngineRuntime.DelayedCalls.Run(Time._time);
+        EngineRuntime.Routines.StepAll();
+
+        // 7. Animation, sound, video.
+        float dt = Time._deltaTime;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].Advance(dt); }
+            catch (Exception e) { SystemFault(systems[i], e); }
+        }
+
+        // 8. After-frame step.
+        RunPass(reg.LateUpdates, 2);
+
+        // 9. Destruction, then scene loads.
+        EngineRuntime.Destroyer.Flush(Time._time);
+        SceneManager.ProcessLoads();
+
+        // 10. End of frame and drawing.
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].EndFrame(); }
+            catch (Exception e) { SystemFault(systems[i], e); }
+        }
+        Prefs.Tick(Time._realtime);
+        if (draw)
+        {
+            for (int i = 0; i < systems.Count; i++)
+            {
+                try { systems[i].Draw(); }
+                catch (Exception e) { SystemFault(systems[i], e); }
+            }
+        }
+        Time.FrameCount++;
+    }
+
+    static void BeginClock(double realDelta)
+    {
+        double capped = Math.Min(realDelta, Time.MaximumDeltaTime);
+        double scaled = capped * Math.Max(0f, Time.TimeScale);
+        Time._unscaledDeltaTime = (float)realDelta;
+        Time._unscaledTime += realDelta;
+        Time._realtime += realDelta;
+        Time._deltaTime = (float)scaled;
+        Time._time += scaled;
+    }
+
+    void RunFixedSteps(List<EngineSystem> systems, BehaviourRegistry reg)
+    {
+        _accumulator += Time._deltaTime;
+        float step = Time.FixedDeltaTime;
+        int steps = 0;
+        // A small tolerance keeps a 1/50 s frame from sometimes running no step through rounding.
+        while (_accumulator >= step - 1e-7)
+        {
+            _accumulator -= step;
+            steps++;
+            Time._inFixedStep = true;
+            Time._fixedTime += step;
+            try
+            {
+                RunPass(reg.FixedUpdates, 1);
+                for (int i = 0; i < systems.Count; i++)
+                {
+                    try { systems[i].Simulate(step); }
+                    catch (Exception e) { SystemFault(systems[i], e); }
+                }
+                for (int i = 0; i < systems.Count; i++)
+                {
+                    try { systems[i].AfterSimulate(); }
+                    catch (Exception e) { SystemFault(systems[i], e); }
+                }
+            }
+            finally
+            {
+                Time._inFixedStep = false;
+            }
+        }
+        LastFixedSteps = steps;
+    }
+
+    static void RunPass(BehaviourList list, int kind)
+    {
+        list.Compact();
+        int n = list.SlotCount;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null || !b._started) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case 0: b.InvokeUpdate(); break;
+                    case 1: b.InvokeFixedUpdate(); break;
+                    default: b.InvokeLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                EngineRuntime.ReportException(e, b, kind == 0 ? "Update" : kind == 1 ? "FixedUpdate" : "LateUpdate");
+            }
+        }
+    }
+
+    static void SystemFault(EngineSystem s, Exception e) => Log.Error($"{s.GetType().Name} failed this frame: {e}");
+}

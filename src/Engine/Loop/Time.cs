@@ -1,0 +1,56 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>The engine's clock values, advanced by the frame loop. Inside a physics step DeltaTime is the fixed step.</summary>
+public static class Time
+{
+    internal static double _time, _unscaledTime, _realtime, _sceneLoadTime, _fixedTime;
+    internal static float _deltaTime, _unscaledDeltaTime;
+    internal static bool _inFixedStep;
+
+    /// <summary>Length of one physics step in seconds.</summary>
+    public static float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Longest frame the clock accepts; longer frames are cut so physics never spirals.</summary>
+    public static float MaximumDeltaTime { get; set; } = 0.2f;
+
+    /// <summary>Scale of game time against real time; 1 by default.</summary>
+    public static float TimeScale { get; set; } = 1f;
+
+    /// <summary>Game seconds of this frame (the fixed step inside physics steps).</summary>
+    public static float DeltaTime => _inFixedStep ? FixedDeltaTime : _deltaTime;
+
+    /// <summary>Real seconds of this frame, ignoring the time scale.</summary>
+    public static float UnscaledDeltaTime => _unscaledDeltaTime;
+
+    /// <summary>Game seconds since the app started (the physics time inside physics steps).</summary>
+    public static float GameTime => (float)TimeAsDouble;
+
+    internal static double TimeAsDouble => _inFixedStep ? _fixedTime : _time;
+
+    public static float UnscaledTime => (float)_unscaledTime;
+
+    /// <summary>Game seconds since the active scene was activated.</summary>
+    public static float TimeSinceLevelLoad => (float)(_time - _sceneLoadTime);
+
+    /// <summary>Real seconds since the app started.</summary>
+    public static float RealtimeSinceStartup => (float)_realtime;
+
+    internal static double RealtimeSinceStartupAsDouble => _realtime;
+
+    public static float FixedTime => (float)_fixedTime;
+
+    public static int FrameCount { get; internal set; }
+
+    public static bool InFixedStep => _inFixedStep;
+
+    internal static void Reset()
+    {
+        _time = _unscaledTime = _realtime = _sceneLoadTime = _fixedTime = 0;
+        _deltaTime = _unscaledDeltaTime = 0;
+        _inFixedStep = false;
+        FixedDeltaTime = 0.02f;
+        MaximumDeltaTime = 0.2f;
+        TimeScale = 1f;
+        FrameCount = 0;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace Nestbreaker.Engine;
+
+/// <summary>The application: platform, focus, quitting, folders, settings of the store package, and opening links.</summary>
+public static class App
+{
+    /// <summary>The game's name: window title and data folder.</summary>
+    public const string GameName = "Nestbreaker";
+
+    public static RuntimePlatform Platform { get; internal set; } = RuntimePlatform.Headless;
+
+    public static bool IsFocused { get; private set; } = true;
+
+    public static bool IsQuitRequested { get; private set; }
+
+    /// <summary>The user's data folder for this game (preferences, log, screenshots, analytics).</summary>
+    public static string DataPath { get; internal set; } = DefaultDataPath();
+
+    /// <summary>Folder of the content's streaming assets (videos).</summary>
+    public static string StreamingAssetsPath { get; internal set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "content", "streaming");
+
+    /// <summary>Store package id, a setting of the build.</summary>
+    public static string PackageId { get; set; } = "com.nestbreaker.game";
+
+    public static string Publisher { get; set; } = "Nestbreaker Studio";
+
+    public static string PrivacyPolicyUrl { get; set; } = "https://nestbreaker.example/privacy";
+
+    public static string Version { get; set; } = "1.0.0";
+
+    /// <summary>Replaces how links are launched (tests record them instead).</summary>
+    public static Func<ProcessStartInfo, bool>? UrlLauncher { get; set; }
+
+    /// <summary>Raised with the new focus state; behaviours also get OnApplicationFocus.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised once when the app is about to quit.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public static void Quit() => IsQuitRequested = true;
+
+    public static bool OpenUrl(string url) => UrlOpener.Open(url, UrlLauncher);
+
+    /// <summary>XDG data folder: $XDG_DATA_HOME/nestbreaker, else ~/.local/share/nestbreaker.</summary>
+    public static string DefaultDataPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
+            ? xdg
+            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(root, "nestbreaker");
+    }
+
+    /// <summary>Called by the host when the window gains or loses focus.</summary>
+    public static void SetFocus(bool focused)
+    {
+        if (focused == IsFocused) return;
+        IsFocused = focused;
+        if (!focused) Prefs.Save();
+        try { FocusChanged?.Invoke(focused); }
+        catch (Exception e) { Log.Error($"A focus handler threw: {e.Message}"); }
+        foreach (var scene in SceneManager.RunningScenes())
+            foreach (var root in scene.Roots.ToArray())
+                BroadcastFocus(root, focused);
+    }
+
+    static void BroadcastFocus(SceneObject o, bool focused)
+    {
+        if (!o._live) return;
+        foreach (var c in o._components.ToArray())
+            if (c is Behaviour { IsActiveAndEnabled: true } b) b.DispatchFocus(focused);
+        foreach (var t in o.Transform._children.ToArray()) BroadcastFocus(t.SceneObject, focused);
+    }
+
+    internal static void RaiseQuitting()
+    {
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { Log.Error($"A quit handler threw: {e.Message}"); }
+    }
+
+    internal static void Reset()
+    {
+        IsFocused = true;
+        IsQuitRequested = false;
+        FocusChanged = null;
+        Quitting = null;
+        UrlLauncher = null;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>A display mode: size in pixels and refresh rate in hertz.</summary>
+public readonly record struct Resolution(int Width, int Height, int RefreshRate);

@@ -1,0 +1,60 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>The window's drawable size, safe area, display mode, sleep timeout and frame-rate target.</summary>
+public static class Screen
+{
+    /// <summary>Drawable width in pixels.</summary>
+    public static int Width { get; private set; } = 1280;
+
+    /// <summary>Drawable height in pixels.</summary>
+    public static int Height { get; private set; } = 720;
+
+    /// <summary>The part of the screen free of notches and rounded corners; the whole window on the desktop.</summary>
+    public static Rect SafeArea => new(0, 0, Width, Height);
+
+    /// <summary>The monitor's mode.</summary>
+    public static Resolution CurrentResolution { get; private set; } = new(1280, 720, 60);
+
+    public static int RefreshRate => CurrentResolution.RefreshRate;
+
+    public static float Dpi { get; private set; } = 96f;
+
+    /// <summary>Seconds of inactivity before the screen dims, or a <see cref="Engine.SleepTimeout"/> value.</summary>
+    public static int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
+
+    /// <summary>Frames per second the host aims for; -1 means the platform default (the refresh rate).</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    public static bool FullScreen { get; set; }
+
+    /// <summary>Raised when the drawable size changes.</summary>
+    public static event Action? Resized;
+
+    /// <summary>Called by the host when the window or monitor changes.</summary>
+    public static void SetSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        bool changed = width != Width || height != Height;
+        Width = width;
+        Height = height;
+        if (changed) Resized?.Invoke();
+    }
+
+    public static void SetDisplay(Resolution resolution, float dpi)
+    {
+        CurrentResolution = resolution;
+        if (dpi > 0) Dpi = dpi;
+    }
+
+    internal static void Reset()
+    {
+        Width = 1280;
+        Height = 720;
+        CurrentResolution = new Resolution(1280, 720, 60);
+        Dpi = 96f;
+        SleepTimeout = Engine.SleepTimeout.SystemSetting;
+        TargetFrameRate = -1;
+        FullScreen = false;
+        Resized = null;
+    }
+}

@@ -1,0 +1,52 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>The game's preference store for this run (see <see cref="PreferenceStore"/>); reads return defaults before one is opened.</summary>
+public static class Prefs
+{
+    static PreferenceStore? _store;
+
+    public static PreferenceStore? Store => _store;
+
+    /// <summary>Opens the store in a folder, writing out any pending changes of the previous one.</summary>
+    public static void Open(string folder)
+    {
+        _store?.Save();
+        _store = new PreferenceStore(folder);
+    }
+
+    /// <summary>Saves and forgets the store.</summary>
+    public static void Close()
+    {
+        _store?.Save();
+        _store = null;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => _store?.GetInt(key, defaultValue) ?? defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) => _store?.GetFloat(key, defaultValue) ?? defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") => _store?.GetString(key, defaultValue) ?? defaultValue;
+
+    public static bool HasKey(string key) => _store?.HasKey(key) ?? false;
+
+    public static void SetInt(string key, int value) => Require()?.SetInt(key, value);
+
+    public static void SetFloat(string key, float value) => Require()?.SetFloat(key, value);
+
+    public static void SetString(string key, string value) => Require()?.SetString(key, value);
+
+    public static void DeleteKey(string key) => _store?.DeleteKey(key);
+
+    public static void DeleteAll() => _store?.DeleteAll();
+
+    /// <summary>Writes pending changes now.</summary>
+    public static bool Save() => _store?.Save() ?? true;
+
+    internal static void Tick(double realTime) => _store?.Tick(realTime);
+
+    static PreferenceStore? Require()
+    {
+        if (_store == null) Log.Warning("The preference store is not open; the value is not kept.");
+        return _store;
+    }
+}

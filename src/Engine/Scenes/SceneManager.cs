@@ -1,0 +1,206 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>
+/// The build list and scene loading. A load by name or index takes effect at the end of the frame;
+/// a background load prepares the scene over the next frames and holds at 90 % until activation is
+/// allowed. An unknown name or index is logged and changes nothing.
+/// </summary>
+public static class SceneManager
+{
+    internal sealed class State
+    {
+        public readonly List<(string Name, Action Build)> BuildList = new();
+        public Scene? Active;
+        public readonly Scene Persistent = new("DontDestroyOnLoad", -1) { IsLive = true };
+        public Scene? Building;
+        public readonly Queue<SceneLoadOperation> Pending = new();
+        public readonly Scene[] Running = new Scene[2];
+    }
+
+    internal static State S = new();
+
+    /// <summary>Frames a background load spends preparing, so progress and loading indicators are seen.</summary>
+    public static int BackgroundPrepareFrames { get; set; } = 3;
+
+    /// <summary>Raised after a scene became active.</summary>
+    public static event Action<Scene>? SceneActivated;
+
+    internal static void Reset()
+    {
+        S = new State();
+        SceneActivated = null;
+        BackgroundPrepareFrames = 3;
+    }
+
+    /// <summary>Adds a scene to the build list; its index is its position. The builder creates the scene's objects.</summary>
+    public static void Register(string name, Action build)
+    {
+        foreach (var e in S.BuildList)
+            if (e.Name == name) { Log.Error($"Scene \"{name}\" is already in the build list."); return; }
+        S.BuildList.Add((name, build));
+    }
+
+    public static int SceneCountInBuild => S.BuildList.Count;
+
+    public static string? SceneNameAt(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < S.BuildList.Count ? S.BuildList[buildIndex].Name : null;
+
+    public static int BuildIndexOf(string name)
+    {
+        for (int i = 0; i < S.BuildList.Count; i++)
+            if (S.BuildList[i].Name == name) return i;
+        return -1;
+    }
+
+    public static bool HasScene(string name) => BuildIndexOf(name) >= 0;
+
+    /// <summary>The active scene, or null before the first load.</summary>
+    public static Scene? ActiveScene => S.Active;
+
+    public static string ActiveSceneName => S.Active?.Name ?? "";
+
+    public static int ActiveSceneIndex => S.Active?.BuildIndex ?? -1;
+
+    /// <summary>Where new objects go: the scene being prepared, else the active scene, else the surviving-objects scene.</summary>
+    internal static Scene? CreationScene => S.Building ?? S.Active ?? S.Persistent;
+
+    internal static ReadOnlySpan<Scene> RunningScenes()
+    {
+        int n = 0;
+        if (S.Active != null) S.Running[n++] = S.Active;
+        S.Running[n++] = S.Persistent;
+        return new ReadOnlySpan<Scene>(S.Running, 0, n);
+    }
+
+    /// <summary>Loads a scene by name at the end of this frame.</summary>
+    public static void LoadScene(string name)
+    {
+        int index = BuildIndexOf(name);
+        if (index < 0) { Log.Error($"Scene \"{name}\" is not in the build list; staying in \"{ActiveSceneName}\"."); return; }
+        Enqueue(index, immediate: true);
+    }
+
+    /// <summary>Loads a scene by build index at the end of this frame.</summary>
+    public static void LoadScene(int buildIndex)
+    {
+        if (SceneNameAt(buildIndex) == null) { Log.Error($"No scene at build index {buildIndex}; staying in \"{ActiveSceneName}\"."); return; }
+        Enqueue(buildIndex, immediate: true);
+    }
+
+    /// <summary>Starts loading a scene in the background; null (with an error line) for an unknown name.</summary>
+    public static SceneLoadOperation? LoadSceneAsync(string name)
+    {
+        int index = BuildIndexOf(name);
+        if (index < 0) { Log.Error($"Scene \"{name}\" is not in the build list; staying in \"{ActiveSceneName}\"."); return null; }
+        return Enqueue(index, immediate: false);
+    }
+
+    public static SceneLoadOperation? LoadSceneAsync(int buildIndex)
+    {
+        if (SceneNameAt(buildIndex) == null) { Log.Error($"No scene at build index {buildIndex}; staying in \"{ActiveSceneName}\"."); return null; }
+        return Enqueue(buildIndex, immediate: false);
+    }
+
+    static SceneLoadOperation Enqueue(int index, bool immediate)
+    {
+        var op = new SceneLoadOperation(S.BuildList[index].Name, index, true) { FramesPreparing = immediate ? -1 : 0 };
+        S.Pending.Enqueue(op);
+        return op;
+    }
+
+    /// <summary>Moves a root object (or the root of the given object) into the scene that survives loads.</summary>
+    internal static void MoveToPersistent(SceneObject obj)
+    {
+        if (!obj.IsAlive() || obj.IsTemplate) return;
+        var root = obj.Transform.Root.SceneObject;
+        if (root._scene == S.Persistent) return;
+        root.DetachRoot();
+        root.SetSceneRecursive(S.Persistent);
+        S.Persistent.AddRoot(root);
+        root.RefreshActivation();
+    }
+
+    /// <summary>Advances loads at the end of a frame. Immediate loads complete at once, in request order.</summary>
+    internal static void ProcessLoads()
+    {
+        int guard = 0;
+        while (S.Pending.Count > 0 && guard++ < 8)
+        {
+            var op = S.Pending.Peek();
+            bool immediate = op.FramesPreparing < 0;
+            if (op.Prepared == null)
+            {
+                if (!immediate && op.FramesPreparing++ < BackgroundPrepareFrames)
+                {
+                    op.Progress = 0.9f * op.FramesPreparing / (BackgroundPrepareFrames + 1);
+                    return;
+                }
+                op.Prepared = Prepare(op);
+                if (op.Prepared == null)
+                {
+                    S.Pending.Dequeue();
+                    op.Failed = true;
+                    op.IsDone = true;
+                    op.RaiseCompleted();
+                    continue;
+                }
+                op.Progress = 0.9f;
+            }
+            if (!op.AllowSceneActivation) return; // held at 90 %; later loads wait behind it
+            S.Pending.Dequeue();
+            Activate(op.Prepared);
+            op.Progress = 1f;
+            op.IsDone = true;
+            op.RaiseCompleted();
+            if (!immediate) return; // one background activation per frame
+        }
+    }
+
+    static Scene? Prepare(SceneLoadOperation op)
+    {
+        var scene = new Scene(op.SceneName, op.BuildIndex);
+        var previous = S.Building;
+        S.Building = scene;
+        try
+        {
+            S.BuildList[op.BuildIndex].Build();
+            return scene;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene \"{op.SceneName}\" failed, staying in \"{ActiveSceneName}\": {e}");
+            foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
+            return null;
+        }
+        finally
+        {
+            S.Building = previous;
+        }
+    }
+
+    static void Activate(Scene scene)
+    {
+        var old = S.Active;
+        if (old != null)
+        {
+            old.IsLive = false;
+            foreach (var root in old._roots.ToArray()) Destroyer.DestroyNow(root);
+            old.IsUnloaded = true;
+        }
+        S.Active = scene;
+        scene.IsLive = true;
+        Time._sceneLoadTime = Time._time;
+        foreach (var root in scene._roots.ToArray())
+            if (!root._destroyed) root.RefreshActivation();
+        EngineRuntime.NotifySceneActivated(scene);
+        try { SceneActivated?.Invoke(scene); }
+        catch (Exception e) { Log.Error($"A scene-activated handler threw: {e}"); }
+    }
+
+    internal static void ActivateBootstrapScene()
+    {
+        if (S.Active != null) return;
+        var s = new Scene("", -1) { IsLive = true };
+        S.Active = s;
+    }
+}
