@@ -160,7 +160,8 @@ public sealed class MatroskaWriter : IDisposable
         }
         long end = _output.Position;
         if (cuesAt >= 0) PatchBigEndian(_cuesSeekPosition, (ulong)cuesAt);
-        PatchBigEndian(_durationPosition, BitConverter.DoubleToUInt64Bits(_endMs));
+        // Microsecond precision is plenty and keeps sums of frame times from reading as 1.499999 s.
+        PatchBigEndian(_durationPosition, BitConverter.DoubleToUInt64Bits(Math.Round(_endMs, 3)));
         ulong segmentSize = (ulong)(end - _segmentDataStart);
         PatchBigEndian(_segmentSizePosition, segmentSize | (1UL << 56)); // 8-byte size field: marker 0x01 then 7 bytes
         _output.Position = end;

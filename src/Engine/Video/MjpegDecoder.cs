@@ -38,6 +38,8 @@ internal sealed unsafe class MjpegDecoder : IDisposable
     {
         if (length < 4 || data[0] != 0xFF || data[1] != 0xD8)
             throw new InvalidDataException("frame is not a JPEG picture");
+        if (!HasEndMarker(data, length))
+            throw new InvalidDataException("JPEG picture is cut short (no end-of-image marker)");
         _input.Reset(data, length);
         _context.img_n = 0;
         try
@@ -62,6 +64,14 @@ internal sealed unsafe class MjpegDecoder : IDisposable
         {
             StbImage.stbi__cleanup_jpeg(_jpeg);
         }
+    }
+
+    /// <summary>stb fills a cut-short picture with grey instead of failing, so look for the end marker ourselves.</summary>
+    private static bool HasEndMarker(byte[] data, int length)
+    {
+        // Some encoders pad after the marker; allow a little slack.
+        int from = Math.Max(2, length - 64);
+        return data.AsSpan(from, length - from).LastIndexOf((ReadOnlySpan<byte>)[0xFF, 0xD9]) >= 0;
     }
 
     private void Convert(byte[] rgba, int width, int height)
