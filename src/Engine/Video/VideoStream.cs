@@ -55,8 +55,8 @@ public sealed class VideoStream : IDisposable
     {
         Name = name;
         _options = options;
-        _errorSink = options.Error ?? (line => VideoLog.Error(line));
-        _warningSink = options.Warning ?? (line => VideoLog.Warning(line));
+        _errorSink = options.Error ?? Log.Error;
+        _warningSink = options.Warning ?? Log.Warning;
     }
 
     /// <summary>Opens a video file. Never throws and never returns null; check <see cref="Error"/>.</summary>

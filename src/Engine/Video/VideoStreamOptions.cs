@@ -3,10 +3,10 @@ namespace Nestbreaker.Engine.Video;
 /// <summary>Settings for opening a <see cref="VideoStream"/>.</summary>
 public sealed record VideoStreamOptions
 {
-    /// <summary>Receives the one error line of a failed stream; <see cref="VideoLog.Error"/> when null.</summary>
+    /// <summary>Receives the one error line of a failed stream; <see cref="Log.Error"/> when null.</summary>
     public Action<string>? Error { get; init; }
 
-    /// <summary>Receives warnings (for example an unreadable sound track); <see cref="VideoLog.Warning"/> when null.</summary>
+    /// <summary>Receives warnings (for example an unreadable sound track); <see cref="Log.Warning"/> when null.</summary>
     public Action<string>? Warning { get; init; }
 
     /// <summary>How many decoded pictures the worker keeps ready ahead of the display.</summary>

@@ -101,20 +101,15 @@ public class VideoFaultTests
     }
 
     [Fact]
-    public void Without_own_callbacks_errors_go_to_the_shared_video_log()
+    public void Without_own_callbacks_errors_go_to_the_engine_log_once()
     {
-        var lines = new List<string>();
-        var saved = VideoLog.Error;
-        VideoLog.Error = lines.Add;
-        try
+        using var capture = Log.Capture();
+        using (var video = VideoStream.Open("definitely/not/here.mkv"))
         {
-            using var video = VideoStream.Open("definitely/not/here.mkv");
             Assert.True(video.IsEnded);
+            Assert.False(video.TryGetFrame(1, out _));
         }
-        finally
-        {
-            VideoLog.Error = saved;
-        }
-        Assert.Contains("file not found", Assert.Single(lines));
+        var line = Assert.Single(capture.Lines, l => l.Contains("definitely/not/here.mkv"));
+        Assert.Equal("Error: Video 'definitely/not/here.mkv': file not found", line);
     }
 }
