@@ -309,6 +309,9 @@ public sealed class SceneObject
     /// <summary>Destroys an object (and its subtree) at the end of the frame, or after a delay in game seconds.</summary>
     public static void Destroy(SceneObject? obj, float delay = 0f) => EngineRuntime.Destroyer.Request(obj, delay);
 
+    /// <summary>Removes one component at the end of the frame, or after a delay in game seconds.</summary>
+    public static void Destroy(Component? component, float delay = 0f) => EngineRuntime.Destroyer.Request(component, delay);
+
     /// <summary>Keeps a root object alive across scene loads.</summary>
     public static void DontDestroyOnLoad(SceneObject obj) => SceneManager.MoveToPersistent(obj);
 
