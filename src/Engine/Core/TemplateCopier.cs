@@ -26,10 +26,7 @@ internal static class TemplateCopier
         if (!original.IsAlive()) throw new ArgumentException("Cannot instantiate a destroyed object.", nameof(original));
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, null, map);
-        foreach (var pair in map)
-            if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
-        foreach (var pair in map)
-            if (pair.Key is Component src) ((Component)pair.Value).AfterCopy(src);
+        CopyAllFields(map);
         Place(copy, original, parent, worldPositionStays, position, rotation);
         return copy;
     }
@@ -39,12 +36,19 @@ internal static class TemplateCopier
         var owner = original.SceneObject;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(owner, null, map);
-        foreach (var pair in map)
-            if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
-        foreach (var pair in map)
-            if (pair.Key is Component src) ((Component)pair.Value).AfterCopy(src);
+        CopyAllFields(map);
         Place(copy, owner, parent, false, position, rotation);
         return (T)map[original];
+    }
+
+    static void CopyAllFields(Dictionary<object, object> map)
+    {
+        // Deep data copies join the map while fields are copied, so walk a snapshot of the components.
+        var pairs = new List<(Component Source, Component Copy)>();
+        foreach (var pair in map)
+            if (pair.Key is Component src) pairs.Add((src, (Component)pair.Value));
+        foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
+        foreach (var (src, dst) in pairs) dst.AfterCopy(src);
     }
 
     static SceneObject CopyTree(SceneObject src, Transform? parent, Dictionary<object, object> map)
