@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Nestbreaker.Engine;
+
+namespace Nestbreaker.Engine.Tests.Core;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "nestbreaker-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public PreferenceStoreTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Values_round_trip_through_the_file_by_type_with_defaults()
+    {
+        var s = new PreferenceStore(_dir);
+        Assert.Equal(500, s.GetInt("CrystalCoins", 500));
+        s.SetInt("CrystalCoins", 1500);
+        s.SetFloat("aimSensitivity", 0.125f);
+        s.SetString("name", "ünïcode \"quoted\"");
+        Assert.True(s.Save());
+
+        var t = new PreferenceStore(_dir);
+        Assert.Equal(1500, t.GetInt("CrystalCoins", 500));
+        Assert.Equal(0.125f, t.GetFloat("aimSensitivity"));
+        Assert.Equal("ünïcode \"quoted\"", t.GetString("name"));
+        Assert.Equal(7, t.GetInt("aimSensitivity", 7)); // a float key read as an int gives the default
+        Assert.False(t.HasKey("Station"));
+        t.SetInt("name", 3); // a key holds one type at a time
+        Assert.Equal("", t.GetString("name"));
+    }
+
+    public static TheoryData<string> CorruptContents => new()
+    {
+        "{ this is not json",
+        "[1, 2, 3]",
+        "{\"ints\": {\"CrystalCoins\": \"lots\"}}",
+        "",
+        "\u0000\u0001\u0002",
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptContents))]
+    public void A_corrupt_file_is_moved_aside_logged_and_the_store_starts_from_defaults(string contents)
+    {
+        File.WriteAllText(Path.Combine(_dir, PreferenceStore.FileName), contents);
+        using var log = Log.Capture();
+        var s = new PreferenceStore(_dir);
+        Assert.Equal(500, s.GetInt("CrystalCoins", 500));
+        Assert.Single(log.Lines, l => l.StartsWith("Error:") && l.Contains("moved it to"));
+        var aside = Directory.GetFiles(_dir, PreferenceStore.FileName + ".corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(contents, File.ReadAllText(aside[0]));
+
+        s.SetInt("CrystalCoins", 900);
+        Assert.True(s.Save());
+        Assert.Equal(900, new PreferenceStore(_dir).GetInt("CrystalCoins"));
+    }
+
+    [Fact]
+    public void Changes_are_written_about_half_a_second_after_they_happen_and_at_exit()
+    {
+        string file = Path.Combine(_dir, PreferenceStore.FileName);
+        using (var host = new HeadlessHost(new HostOptions { DataDir = _dir, FixedFrameSeconds = 0.1, LogToFile = false }))
+        {
+            Prefs.SetInt("Station", 1);
+            host.Frames(3);
+            Assert.False(File.Exists(file) && File.ReadAllText(file).Contains("Station"));
+            host.Frames(4);
+            Assert.Contains("\"Station\": 1", File.ReadAllText(file));
+
+            Prefs.SetInt("PlanetDunesa", 1);
+        }
+        Assert.Contains("\"PlanetDunesa\": 1", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Losing_focus_saves_at_once()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDir = _dir, FixedFrameSeconds = 0.01, LogToFile = false });
+        Prefs.SetInt("CrystalCoins", 42);
+        App.SetFocus(false);
+        Assert.Contains("\"CrystalCoins\": 42", File.ReadAllText(Path.Combine(_dir, PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void A_write_that_cannot_happen_is_logged_and_kept_pending()
+    {
+        string blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var s = new PreferenceStore(Path.Combine(blocker, "sub"));
+        s.SetInt("x", 1);
+        using var log = Log.Capture();
+        Assert.False(s.Save());
+        Assert.True(s.IsDirty);
+        Assert.True(log.Contains("Could not save preferences"));
+    }
+
+    static string WriterPath()
+    {
+        // tests/Engine.Tests/bin/<Configuration>/net10.0/ -> tests/Fixtures/PrefsWriter/bin/<Configuration>/net10.0/
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = baseDir.Name, config = baseDir.Parent!.Name;
+        string tests = baseDir.Parent!.Parent!.Parent!.Parent!.FullName;
+        return Path.Combine(tests, "Fixtures", "PrefsWriter", "bin", config, tfm, "Nestbreaker.PrefsWriter.dll");
+    }
+
+    [Fact]
+    public void A_writer_killed_at_random_moments_always_leaves_a_whole_file()
+    {
+        string writer = WriterPath();
+        Assert.True(File.Exists(writer), $"the writer fixture is built: {writer}");
+        var rng = new Random(1234);
+        int lastSeen = 0;
+        for (int round = 0; round < 12; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(writer);
+            psi.ArgumentList.Add(_dir);
+            using var p = Process.Start(psi)!;
+            Assert.Equal("ready", p.StandardOutput.ReadLine());
+            Thread.Sleep(rng.Next(5, 60));
+            p.Kill(); // SIGKILL: no chance to finish a write
+            p.WaitForExit();
+
+            string file = Path.Combine(_dir, PreferenceStore.FileName);
+            if (!File.Exists(file)) continue; // killed before its first save
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            var root = doc.RootElement;
+            int a = root.GetProperty("ints").GetProperty("a").GetInt32();
+            float b = root.GetProperty("floats").GetProperty("b").GetSingle();
+            string c = root.GetProperty("strings").GetProperty("c").GetString()!;
+            Assert.Equal(a, (int)b);
+            Assert.Equal(a.ToString(System.Globalization.CultureInfo.InvariantCulture), c);
+            Assert.True(a >= lastSeen, "values never go back");
+            lastSeen = a;
+        }
+        Assert.True(lastSeen > 0, "the writer saved at least once");
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+}
