@@ -102,8 +102,9 @@ public abstract class Behaviour : Component
     void Enable()
     {
         _enabledLive = true;
-        EngineRuntime.Behaviours.Register(this);
-        if (!_started && !_startQueued) EngineRuntime.Behaviours.QueueStart(this);
+        // Frame calls begin only after Start: a behaviour joins the frame lists once it has started.
+        if (_started) EngineRuntime.Behaviours.Register(this);
+        else if (!_startQueued) EngineRuntime.Behaviours.QueueStart(this);
         Guard("OnEnable", static b => b.OnEnable());
     }
 
@@ -131,6 +132,7 @@ public abstract class Behaviour : Component
         if (_started || !_enabledLive || _destroyed) return;
         _started = true;
         Guard("Start", static b => b.Start());
+        if (_enabledLive && !_destroyed) EngineRuntime.Behaviours.Register(this);
     }
 
     internal void InvokeFixedUpdate() => FixedUpdate();

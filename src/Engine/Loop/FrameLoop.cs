@@ -54,7 +54,7 @@ public sealed class FrameLoop
 
         // 5. Frame step.
         reg.RunPendingStarts();
-        RunPass(reg.Updates, 0);
+        RunUpdates(reg.Updates);
 
         // 6. Delayed calls and routines.
         EngineRuntime.DelayedCalls.Run(Time._time);
@@ -69,7 +69,7 @@ public sealed class FrameLoop
         }
 
         // 8. After-frame step.
-        RunPass(reg.LateUpdates, 2);
+        RunLateUpdates(reg.LateUpdates);
 
         // 9. Destruction, then scene loads.
         EngineRuntime.Destroyer.Flush(Time._time);
@@ -118,7 +118,7 @@ public sealed class FrameLoop
             Time._fixedTime += step;
             try
             {
-                RunPass(reg.FixedUpdates, 1);
+                RunFixedUpdates(reg.FixedUpdates);
                 for (int i = 0; i < systems.Count; i++)
                 {
                     try { systems[i].Simulate(step); }
@@ -138,26 +138,58 @@ public sealed class FrameLoop
         LastFixedSteps = steps;
     }
 
-    static void RunPass(BehaviourList list, int kind)
+    // Each pass keeps its try block outside the inner loop: a throwing behaviour is reported and the
+    // loop resumes after it, so the common path is a bare null check and a virtual call.
+    static void RunUpdates(BehaviourList list)
     {
         list.Compact();
-        int n = list.SlotCount;
-        for (int i = 0; i < n; i++)
+        int n = list.SlotCount, i = 0;
+        while (i < n)
         {
-            var b = list[i];
-            if (b == null || !b._started) continue;
             try
             {
-                switch (kind)
-                {
-                    case 0: b.InvokeUpdate(); break;
-                    case 1: b.InvokeFixedUpdate(); break;
-                    default: b.InvokeLateUpdate(); break;
-                }
+                for (; i < n; i++) list[i]?.InvokeUpdate();
             }
             catch (Exception e)
             {
-                EngineRuntime.ReportException(e, b, kind == 0 ? "Update" : kind == 1 ? "FixedUpdate" : "LateUpdate");
+                EngineRuntime.ReportException(e, list[i]!, "Update");
+                i++;
+            }
+        }
+    }
+
+    static void RunFixedUpdates(BehaviourList list)
+    {
+        list.Compact();
+        int n = list.SlotCount, i = 0;
+        while (i < n)
+        {
+            try
+            {
+                for (; i < n; i++) list[i]?.InvokeFixedUpdate();
+            }
+            catch (Exception e)
+            {
+                EngineRuntime.ReportException(e, list[i]!, "FixedUpdate");
+                i++;
+            }
+        }
+    }
+
+    static void RunLateUpdates(BehaviourList list)
+    {
+        list.Compact();
+        int n = list.SlotCount, i = 0;
+        while (i < n)
+        {
+            try
+            {
+                for (; i < n; i++) list[i]?.InvokeLateUpdate();
+            }
+            catch (Exception e)
+            {
+                EngineRuntime.ReportException(e, list[i]!, "LateUpdate");
+                i++;
             }
         }
     }

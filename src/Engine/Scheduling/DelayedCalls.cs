@@ -22,10 +22,12 @@ internal sealed class DelayedCalls
 
     static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> MethodCache = new();
 
-    readonly List<Entry> _entries = new(64); // sorted by due time, then by schedule order
+    // A binary min-heap ordered by due time, then by schedule order.
+    Entry[] _heap = new Entry[64];
+    int _count;
     long _sequence;
 
-    public int Count => _entries.Count;
+    public int Count => _count;
 
     public void Schedule(Behaviour owner, string methodName, float delay, float repeat)
     {
@@ -37,7 +39,7 @@ internal sealed class DelayedCalls
             return;
         }
         if (!float.IsFinite(delay) || delay < 0f) delay = 0f;
-        Insert(new Entry
+        Push(new Entry
         {
             Owner = owner,
             Name = methodName,
@@ -48,57 +50,96 @@ internal sealed class DelayedCalls
         });
     }
 
-    void Insert(Entry e)
+    static bool Before(in Entry a, in Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Sequence < b.Sequence);
+
+    void Push(Entry e)
     {
-        int lo = 0, hi = _entries.Count;
-        while (lo < hi)
+        if (_count == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        int i = _count++;
+        while (i > 0)
         {
-            int mid = (lo + hi) >> 1;
-            var m = _entries[mid];
-            if (m.Due < e.Due || (m.Due == e.Due && m.Sequence < e.Sequence)) lo = mid + 1;
-            else hi = mid;
+            int parent = (i - 1) >> 1;
+            if (!Before(e, _heap[parent])) break;
+            _heap[i] = _heap[parent];
+            i = parent;
         }
-        _entries.Insert(lo, e);
+        _heap[i] = e;
+    }
+
+    Entry PopMin()
+    {
+        var top = _heap[0];
+        var last = _heap[--_count];
+        _heap[_count] = default;
+        if (_count > 0) SiftDown(0, last);
+        return top;
+    }
+
+    void SiftDown(int i, Entry e)
+    {
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= _count) break;
+            if (child + 1 < _count && Before(_heap[child + 1], _heap[child])) child++;
+            if (!Before(_heap[child], e)) break;
+            _heap[i] = _heap[child];
+            i = child;
+        }
+        _heap[i] = e;
     }
 
     public void Cancel(Behaviour owner, string? methodName)
     {
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        int w = 0;
+        for (int r = 0; r < _count; r++)
         {
-            var e = _entries[i];
-            if (e.Owner == owner && (methodName == null || e.Name == methodName)) _entries.RemoveAt(i);
+            ref var e = ref _heap[r];
+            if (e.Owner == owner && (methodName == null || e.Name == methodName)) continue;
+            _heap[w++] = e;
         }
+        if (w == _count) return;
+        Array.Clear(_heap, w, _count - w);
+        _count = w;
+        for (int i = (_count >> 1) - 1; i >= 0; i--) SiftDown(i, _heap[i]); // rebuild the heap
     }
 
     public bool IsPending(Behaviour owner, string? methodName)
     {
-        foreach (var e in _entries)
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _heap[i];
             if (e.Owner == owner && (methodName == null || e.Name == methodName)) return true;
+        }
         return false;
     }
 
     /// <summary>Runs every call that is due, earliest first.</summary>
     public void Run(double now)
     {
-        int budget = _entries.Count * 4 + 16; // a repeat shorter than the frame can run several times, never forever
-        while (_entries.Count > 0 && budget-- > 0)
+        int budget = _count * 4 + 16; // a repeat shorter than the frame can run several times, never forever
+        while (_count > 0 && budget-- > 0)
         {
-            var e = _entries[0];
-            if (e.Due > now) break;
-            _entries.RemoveAt(0);
+            if (_heap[0].Due > now) break;
+            var e = PopMin();
             if (!e.Owner.IsAlive()) continue;
             if (e.Repeat > 0f)
             {
-                e.Due += e.Repeat;
-                e.Sequence = _sequence++;
-                Insert(e);
+                var again = e;
+                again.Due += e.Repeat;
+                again.Sequence = _sequence++;
+                Push(again);
             }
             try { e.Call(e.Owner); }
             catch (Exception ex) { EngineRuntime.ReportException(ex, e.Owner, e.Name); }
         }
     }
 
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        Array.Clear(_heap, 0, _count);
+        _count = 0;
+    }
 
     static Action<Behaviour>? Resolve(Type type, string name) => MethodCache.GetOrAdd((type, name), static k => Build(k.Item1, k.Item2));
 
