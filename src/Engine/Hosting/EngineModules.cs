@@ -6,5 +6,7 @@ internal static class EngineModules
     public static void AddDefaultSystems()
     {
         // Each engine module adds its system here; the order of hooks inside a frame is set by FrameLoop.
+        EngineRuntime.AddSystem(new RenderingModule());
+        EngineRuntime.AddSystem(new AudioSystem());
     }
 }

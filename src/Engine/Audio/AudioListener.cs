@@ -1,0 +1,27 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>The ears of the scene, usually on the camera: distances and stereo pan are taken from it. Without one the main camera listens.</summary>
+public sealed class AudioListener : Behaviour
+{
+    static readonly List<AudioListener> _active = new();
+
+    /// <summary>Master volume of all sound, 0-1.</summary>
+    public static float Volume { get; set; } = 1f;
+
+    /// <summary>Holds every sound where it is (a pause menu); sources resume when cleared.</summary>
+    public static bool Pause { get; set; }
+
+    /// <summary>The first enabled listener; null when none.</summary>
+    public static AudioListener? Current => _active.Count > 0 ? _active[0] : null;
+
+    internal static void Reset()
+    {
+        _active.Clear();
+        Volume = 1f;
+        Pause = false;
+    }
+
+    protected override void OnEnable() => _active.Add(this);
+
+    protected override void OnDisable() => _active.Remove(this);
+}

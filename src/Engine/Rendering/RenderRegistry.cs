@@ -1,0 +1,28 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>
+/// Everything the renderer draws this frame: enabled cameras, mesh renderers, lights, billboards,
+/// particle emitters and decals register themselves here, so nothing scans the object tree.
+/// </summary>
+internal static class RenderRegistry
+{
+    internal static SlotList<Camera> Cameras { get; } = new();
+    internal static SlotList<MeshRenderer> Renderers { get; } = new();
+    internal static SlotList<Light> Lights { get; } = new();
+    internal static SlotList<Billboard> Billboards { get; } = new();
+    internal static SlotList<ParticleEmitter> Emitters { get; } = new();
+    internal static SlotList<Decal> Decals { get; } = new();
+
+    /// <summary>Clears the lists and the scene-wide settings (a new host starts from nothing).</summary>
+    internal static void Reset()
+    {
+        Cameras.Clear();
+        Renderers.Clear();
+        Lights.Clear();
+        Billboards.Clear();
+        Emitters.Clear();
+        Decals.Clear();
+        RenderSettings.Reset();
+        Overlays.Reset();
+    }
+}

@@ -1,0 +1,119 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>
+/// A picture in RGBA8 pixels, top row first. Texture coordinates are (0,0) at the picture's
+/// bottom-left and (1,1) at its top-right. Change <see cref="Pixels"/> and call <see cref="Apply"/>
+/// so the renderer uploads the new pixels (video frames do this every frame).
+/// </summary>
+public sealed class Texture : SharedAsset
+{
+    byte[] _pixels;
+
+    public Texture(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}x{height}.");
+        Width = width;
+        Height = height;
+        Name = name;
+        _pixels = new byte[width * height * 4];
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>RGBA8 pixels, Width * Height * 4 bytes, the top row first.</summary>
+    public byte[] Pixels => _pixels;
+
+    public TextureFilter Filter { get; set; } = TextureFilter.Trilinear;
+
+    public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
+
+    /// <summary>Build mip levels on upload (needed for trilinear filtering and the resolution limit).</summary>
+    public bool Mipmaps { get; set; } = true;
+
+    /// <summary>Pixels change often (video frames): no mip levels, the resolution limit does not apply.</summary>
+    public bool Dynamic { get; set; }
+
+    /// <summary>Increases on every <see cref="Apply"/>; the renderer re-uploads when it differs from its copy.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The renderer's handle for the uploaded copy; engine code leaves it alone.</summary>
+    [NonSerialized] internal object? BackendHandle;
+
+    /// <summary>Marks the pixels as changed.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Copies RGBA8 pixels in (top row first) and marks them changed.</summary>
+    public void SetPixels(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != _pixels.Length)
+        {
+            Log.Error($"Texture '{Name}' got {rgba.Length} bytes of pixels; {Width}x{Height} needs {_pixels.Length}.");
+            return;
+        }
+        rgba.CopyTo(_pixels);
+        Apply();
+    }
+
+    /// <summary>Changes the size; the pixels are cleared to transparent black.</summary>
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) { Log.Error($"Texture '{Name}' cannot take the size {width}x{height}."); return; }
+        Width = width;
+        Height = height;
+        _pixels = new byte[width * height * 4];
+        Apply();
+    }
+
+    /// <summary>Sets one pixel; (0,0) is the top-left pixel. Call <see cref="Apply"/> after a batch of changes.</summary>
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        int i = (y * Width + x) * 4;
+        _pixels[i] = ToByte(c.R);
+        _pixels[i + 1] = ToByte(c.G);
+        _pixels[i + 2] = ToByte(c.B);
+        _pixels[i + 3] = ToByte(c.A);
+    }
+
+    /// <summary>Reads one pixel; (0,0) is the top-left pixel. Outside the picture gives transparent black.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    /// <summary>Decodes a PNG (or JPEG) file; logs and returns null when it is missing or broken.</summary>
+    public static Texture? Load(string path)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e)
+        {
+            Log.Error($"Cannot read the picture {path}: {e.Message}");
+            return null;
+        }
+        return Decode(data, System.IO.Path.GetFileNameWithoutExtension(path));
+    }
+
+    /// <summary>Decodes a PNG (or JPEG) held in memory; logs and returns null when it is broken.</summary>
+    public static Texture? Decode(byte[] data, string name = "")
+    {
+        try
+        {
+            var img = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var t = new Texture(img.Width, img.Height, name);
+            img.Data.AsSpan(0, t._pixels.Length).CopyTo(t._pixels);
+            return t;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The picture '{name}' could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
