@@ -1,0 +1,79 @@
+using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Progression;
+
+namespace Nestbreaker.Content.Data;
+
+/// <summary>
+/// The game's two registers: the level catalogue and the weapon catalogue, with the designer's
+/// defaults. <see cref="Levels"/> and <see cref="Weapons"/> are the one shared object of each for
+/// the app run; every scene and template refers to these.
+/// </summary>
+public static class Registers
+{
+    static LevelsRegister? _levels;
+    static WeaponsRegister? _weapons;
+
+    /// <summary>The level register of this app run; its active level carries the chosen level between scenes.</summary>
+    public static LevelsRegister Levels => _levels ??= CreateLevels();
+
+    /// <summary>The weapon register of this app run.</summary>
+    public static WeaponsRegister Weapons => _weapons ??= CreateWeapons();
+
+    /// <summary>A new level register with the catalogue's content, in playing order.</summary>
+    public static LevelsRegister CreateLevels()
+    {
+        // Scene names are the level names; the intro videos come with the video content.
+        return new LevelsRegister
+        {
+            Name = "LevelsRegister",
+            levels =
+            [
+                Level(LevelInfo.Level.Station, keepPostProcessing: false),
+                Level(LevelInfo.Level.PlanetDunesa, keepPostProcessing: true),
+                Level(LevelInfo.Level.DomeCity, keepPostProcessing: true),
+                Level(LevelInfo.Level.Astro, keepPostProcessing: false),
+                Level(LevelInfo.Level.Nest, keepPostProcessing: true),
+            ],
+            defaultLevels = [LevelInfo.Level.Station],
+        };
+    }
+
+    /// <summary>A new weapon register with the catalogue's content: four guns, then two grenades.</summary>
+    public static WeaponsRegister CreateWeapons()
+    {
+        // Models and icons come with the weapon content; prices are in crystal coins.
+        return new WeaponsRegister
+        {
+            Name = "WeaponsRegister",
+            Weapons =
+            [
+                Weapon(WeaponInfo.WeaponName.L250, WeaponInfo.WeaponType.Primary, price: 500),
+                Weapon(WeaponInfo.WeaponName.M400, WeaponInfo.WeaponType.Primary, price: 1000),
+                Weapon(WeaponInfo.WeaponName.S35, WeaponInfo.WeaponType.Primary, price: 2000),
+                Weapon(WeaponInfo.WeaponName.T1000, WeaponInfo.WeaponType.Primary, price: 3000),
+                Weapon(WeaponInfo.WeaponName.StuntGranate, WeaponInfo.WeaponType.Secondary, price: 500),
+                Weapon(WeaponInfo.WeaponName.FragGranate, WeaponInfo.WeaponType.Secondary, price: 1000),
+            ],
+            defaultWeapons = [WeaponInfo.WeaponName.L250, WeaponInfo.WeaponName.StuntGranate],
+            defaultPrimaryWeapon = WeaponInfo.WeaponName.L250,
+            defaultSecondaryWeapon = WeaponInfo.WeaponName.StuntGranate,
+        };
+    }
+
+    static LevelInfo Level(LevelInfo.Level level, bool keepPostProcessing) => new()
+    {
+        Name = level.ToString(),
+        levelName = level,
+        sceneName = level.ToString(),
+        videoName = "",
+        keepPostProcessing = keepPostProcessing,
+    };
+
+    static WeaponInfo Weapon(WeaponInfo.WeaponName weapon, WeaponInfo.WeaponType type, int price) => new()
+    {
+        Name = weapon.ToString(),
+        weapon = weapon,
+        weaponType = type,
+        price = price,
+    };
+}

@@ -1,0 +1,21 @@
+using Nestbreaker.Engine;
+
+namespace Nestbreaker.Game.Progression;
+
+/// <summary>
+/// The in-level interface. For now it holds the two mission-outcome panels, which pause the game
+/// while shown, and publishes itself; messages and the mission outcome come with the in-level work.
+/// </summary>
+public class GameUIManager : Behaviour
+{
+    /// <summary>The mission-complete panel; hidden when the level starts.</summary>
+    public SceneObject? panelMissionComplete;
+
+    /// <summary>The mission-failed panel; hidden when the level starts.</summary>
+    public SceneObject? panelMissionFailed;
+
+    /// <summary>The in-level interface of the current scene; a destroyed one counts as absent.</summary>
+    public static GameUIManager? Instance;
+
+    protected override void Awake() => Instance = this;
+}

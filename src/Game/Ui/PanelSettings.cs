@@ -1,0 +1,64 @@
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Progression;
+
+namespace Nestbreaker.Game.Ui;
+
+/// <summary>
+/// The pause and settings panel of a level. For now it answers the pause query over the panels that
+/// pause the game; its buttons, quality and sensitivity settings come with the settings-panel work.
+/// Pausing is logical only: readers test <see cref="GamePaused"/> and skip their own step.
+/// </summary>
+public class PanelSettings : Behaviour
+{
+    /// <summary>The settings panel.</summary>
+    public SceneObject? panelSettings;
+
+    /// <summary>The panel saying that no rewarded video is available.</summary>
+    public SceneObject? panelRewardNotAvailable;
+
+    /// <summary>The panel saying that the reward was received.</summary>
+    public SceneObject? panelReward;
+
+    /// <summary>Any further panel that pauses the game while shown.</summary>
+    public SceneObject? customPanel;
+
+    /// <summary>The settings panel created last; a destroyed one counts as absent.</summary>
+    public static PanelSettings? Instance;
+
+    /// <summary>
+    /// The game counts as paused while the settings or reward panels are shown (by their own active
+    /// flag), while a shop exists, while a mission outcome is shown, or while the custom panel is shown.
+    /// </summary>
+    public bool GamePaused
+    {
+        get
+        {
+            if (Shown(panelSettings)) return true;
+            if (Shown(panelRewardNotAvailable)) return true;
+            if (Shown(panelReward)) return true;
+            if (PanelShop.Instance.IsAlive()) return true;
+            var ui = GameUIManager.Instance;
+            if (ui.IsAlive())
+            {
+                if (Shown(ui.panelMissionComplete)) return true;
+                if (Shown(ui.panelMissionFailed)) return true;
+            }
+            return Shown(customPanel);
+        }
+    }
+
+    /// <summary>The pause query for level behaviours: false when the running scene has no live settings panel.</summary>
+    public static bool IsGamePaused
+    {
+        get
+        {
+            var panel = Instance;
+            return panel.IsAlive() && panel.GamePaused;
+        }
+    }
+
+    protected override void Awake() => Instance = this;
+
+    static bool Shown(SceneObject? panel) => panel.IsAlive() && panel.ActiveSelf;
+}

@@ -1,0 +1,25 @@
+using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Progression;
+using Nestbreaker.Game.Services;
+using Nestbreaker.Game.Ui;
+
+namespace Nestbreaker.Game.Tests;
+
+/// <summary>
+/// Clears the game's class-wide slots between tests. A new host resets the engine but does not tear
+/// down the objects of the previous run, so a slot filled by an earlier test would still look alive.
+/// </summary>
+internal static class GameStatics
+{
+    public static void Reset()
+    {
+        AnalyticsController.Instance = null;
+        PanelSettings.Instance = null;
+        PanelShop.Instance = null;
+        GameUIManager.Instance = null;
+        Intro.VideoName = "0001-1429 Intro v2.mkv";
+        Intro.TargetSceneName = "SciFiScene";
+        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Easy;
+        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Simple;
+    }
+}
