@@ -8,5 +8,6 @@ internal static class EngineModules
         // Each engine module adds its system here; the order of hooks inside a frame is set by FrameLoop.
         EngineRuntime.AddSystem(new RenderingModule());
         EngineRuntime.AddSystem(new AudioSystem());
+        EngineRuntime.AddSystem(new PhysicsSystem());
     }
 }
