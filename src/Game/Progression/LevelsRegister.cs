@@ -112,7 +112,7 @@ public sealed class LevelsRegister : SharedAsset
         if (level != null)
         {
             var analytics = AnalyticsController.Instance;
-            if (analytics.IsAlive()) analytics.CustomEvent("LoadLevel_" + level.sceneName);
+            if (analytics.IsAlive()) analytics.CustomEvent(AnalyticsEvents.LoadLevel(level.sceneName));
             Intro.TargetSceneName = level.sceneName;
             Intro.VideoName = skipVideo ? "" : level.videoName;
             scene = LoaderScene;

@@ -27,6 +27,7 @@ public sealed class MainThreadQueue
     /// </summary>
     public int RunPending()
     {
+        if (_pending.IsEmpty) return 0;
         int count = _pending.Count;
         int ran = 0;
         while (ran < count && _pending.TryDequeue(out var action))
