@@ -33,11 +33,11 @@ public sealed class WeaponInfo : SharedAsset
 
     public WeaponType weaponType;
 
-    /// <summary>Picture on the weapon's shop row (the renderer's picture asset once it lands).</summary>
-    public SharedAsset? Icon;
+    /// <summary>Picture on the weapon's shop row.</summary>
+    public Texture? Icon;
 
     /// <summary>Picture on the weapon's inventory row.</summary>
-    public SharedAsset? PlainIcon;
+    public Texture? PlainIcon;
 
     /// <summary>Template of the weapon held in hand, carrying its weapon behaviour.</summary>
     public SceneObject? prefab;

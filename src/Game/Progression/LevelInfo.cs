@@ -21,8 +21,8 @@ public sealed class LevelInfo : SharedAsset
     /// <summary>The level's identity.</summary>
     public Level levelName;
 
-    /// <summary>Picture on the level's row in the level selection (the renderer's picture asset once it lands).</summary>
-    public SharedAsset? levelScreenshot;
+    /// <summary>Picture on the level's row in the level selection.</summary>
+    public Texture? levelScreenshot;
 
     /// <summary>Name of the level's scene in the build list.</summary>
     public string sceneName = "";
