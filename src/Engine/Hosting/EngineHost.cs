@@ -77,6 +77,7 @@ public abstract class EngineHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         App.RaiseQuitting();
+        EngineRuntime.DestroyAllScenes();
         Prefs.Close();
         OnDispose();
         foreach (var s in EngineRuntime.Systems.ToArray())

@@ -12,6 +12,7 @@ internal static class EngineRuntime
     /// <summary>Clears everything: scenes, behaviours, schedules, systems, time, input and services.</summary>
     public static void Reset()
     {
+        DestroyAllScenes();
         foreach (var s in Systems)
         {
             try { s.Shutdown(); }
@@ -28,6 +29,17 @@ internal static class EngineRuntime
         Screen.Reset();
         App.Reset();
         Quality.Reset();
+    }
+
+    /// <summary>Destroys every object of the running scenes, as at app exit: old references then count as absent.</summary>
+    public static void DestroyAllScenes()
+    {
+        foreach (var scene in SceneManager.RunningScenes().ToArray())
+        {
+            scene.IsLive = false;
+            foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
+            scene.IsUnloaded = true;
+        }
     }
 
     public static void AddSystem(EngineSystem system)

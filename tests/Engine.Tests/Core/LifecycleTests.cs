@@ -209,4 +209,20 @@ public sealed class LifecycleTests : IDisposable
         App.SetFocus(true);
         Assert.Equal(new[] { "f:FocusFalse", "f:FocusTrue" }, Recorder.Log);
     }
+
+    [Fact]
+    public void Ending_a_run_destroys_its_objects_so_old_references_count_as_absent()
+    {
+        var o = new SceneObject("survivor");
+        var r = o.AddComponent<Recorder>();
+        r.Label = "end";
+        SceneObject.DontDestroyOnLoad(o);
+        var plain = new SceneObject("plain");
+        _host.Frame();
+        _host.Dispose();
+        Assert.False(o.IsAlive());
+        Assert.False(r.IsAlive());
+        Assert.False(plain.IsAlive());
+        Assert.Contains("end:OnDestroy", Recorder.Log);
+    }
 }
