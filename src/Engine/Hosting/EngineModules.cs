@@ -9,5 +9,6 @@ internal static class EngineModules
         EngineRuntime.AddSystem(new RenderingModule());
         EngineRuntime.AddSystem(new AudioSystem());
         EngineRuntime.AddSystem(new PhysicsSystem());
+        EngineRuntime.AddSystem(new Video.VideoSystem());
     }
 }

@@ -35,6 +35,7 @@ public sealed class VideoStream : IDisposable
     private bool _stop;
     private double _clock;
     private double _endTime;
+    private double _readTime = double.NegativeInfinity;
 
     private Stream? _stream;
     private MatroskaReader? _reader;
@@ -50,6 +51,7 @@ public sealed class VideoStream : IDisposable
     private byte[] _packet = new byte[64 * 1024];
     private short[] _audioScratch = Array.Empty<short>();
     private long _decoded;
+    private long _audioPosition = -1;
 
     private VideoStream(string name, VideoStreamOptions options)
     {
@@ -121,6 +123,9 @@ public sealed class VideoStream : IDisposable
     /// <summary>Length in seconds from the file's segment info; 0 when the file does not give one.</summary>
     public double Duration { get; private set; }
 
+    /// <summary>Where playback begins, in seconds of the file (from the options' start time and start frame).</summary>
+    public double StartTime { get; private set; }
+
     public bool HasAudio => _audio != null;
     public int SampleRate { get; private set; }
     public int Channels { get; private set; }
@@ -181,7 +186,9 @@ public sealed class VideoStream : IDisposable
                     _current = next;
                     Monitor.PulseAll(_gate);
                 }
-                if (!_options.WaitForDecoder || _ready.Count > 0 || _workerDone || _error != null) break;
+                // Waiting mode: until the worker has read past the asked time, so the due picture
+                // and every due sound sample are out.
+                if (!_options.WaitForDecoder || _readTime > time || _workerDone || _error != null) break;
                 long remaining = deadline - Stopwatch.GetTimestamp();
                 if (remaining <= 0) break;
                 Monitor.Wait(_gate, (int)Math.Clamp(remaining * 1000 / Stopwatch.Frequency, 1, int.MaxValue));
@@ -204,6 +211,11 @@ public sealed class VideoStream : IDisposable
 
     /// <summary>True while the decode worker thread is running.</summary>
     internal bool WorkerAlive => _thread?.IsAlive == true;
+
+    private static int s_liveWorkers;
+
+    /// <summary>Decode workers of every stream that have not finished yet (tests check that none is left behind).</summary>
+    internal static int LiveWorkers => Volatile.Read(ref s_liveWorkers);
 
     /// <summary>Stops the worker at once, waits for it to finish and closes the file.</summary>
     public void Dispose()
@@ -234,7 +246,8 @@ public sealed class VideoStream : IDisposable
         int queue = Math.Clamp(options.QueueFrames, 1, 32);
         double audioSeconds = double.IsFinite(options.AudioBufferSeconds) ? Math.Clamp(options.AudioBufferSeconds, 0.1, 30) : 2;
         var timeout = options.WaitTimeout > TimeSpan.Zero && options.WaitTimeout < TimeSpan.FromMinutes(1) ? options.WaitTimeout : TimeSpan.FromSeconds(5);
-        return options with { QueueFrames = queue, AudioBufferSeconds = audioSeconds, WaitTimeout = timeout };
+        double start = double.IsFinite(options.StartTime) ? Math.Max(0, options.StartTime) : 0;
+        return options with { QueueFrames = queue, AudioBufferSeconds = audioSeconds, WaitTimeout = timeout, StartTime = start, StartFrame = Math.Max(0, options.StartFrame) };
     }
 
     private void Start(Stream stream)
@@ -283,6 +296,7 @@ public sealed class VideoStream : IDisposable
         _videoTrack = video.Number;
         if (video.DefaultDuration > 1e-4 && video.DefaultDuration < 10) FrameDuration = video.DefaultDuration;
         Duration = _reader.Duration;
+        StartTime = _options.StartTime + Math.Min(_options.StartFrame, 100_000_000L) * FrameDuration;
         SetUpAudio(_reader.Tracks.FirstOrDefault(t => t.Kind == MatroskaTrackKind.Audio));
 
         for (int i = 0; i < _options.QueueFrames + 2; i++) _free.Push(new VideoFrame(Width, Height));
@@ -292,7 +306,13 @@ public sealed class VideoStream : IDisposable
             IsBackground = true,
             Name = "Video decode",
         };
-        _thread.Start();
+        Interlocked.Increment(ref s_liveWorkers);
+        try { _thread.Start(); }
+        catch
+        {
+            Interlocked.Decrement(ref s_liveWorkers);
+            throw;
+        }
     }
 
     private void SetUpAudio(MatroskaTrack? track)
@@ -335,14 +355,29 @@ public sealed class VideoStream : IDisposable
     {
         var reader = _reader!;
         double lastTimestamp = double.NaN;
+        // A picture whose showing time ends at or before the start is never seen: skip its decoding.
+        double skipBefore = StartTime - FrameDuration + 1e-4;
         try
         {
             using var decoder = new MjpegDecoder();
             while (!Volatile.Read(ref _stop))
             {
                 if (!reader.ReadPacket(ref _packet, out var packet)) break;
+                if (packet.TrackNumber == _videoTrack || packet.TrackNumber == _audioTrack)
+                {
+                    lock (_gate)
+                    {
+                        _readTime = Math.Max(_readTime, packet.Timestamp);
+                        Monitor.PulseAll(_gate);
+                    }
+                }
                 if (packet.TrackNumber == _videoTrack)
                 {
+                    if (packet.Timestamp < skipBefore)
+                    {
+                        _decoded++;
+                        continue;
+                    }
                     var frame = AcquireFrame();
                     if (frame == null) break;
                     try
@@ -365,7 +400,7 @@ public sealed class VideoStream : IDisposable
                 }
                 else if (packet.TrackNumber == _audioTrack && _audio != null)
                 {
-                    PushAudio(packet.Length);
+                    PushAudio(packet.Length, packet.Timestamp);
                 }
             }
         }
@@ -384,6 +419,7 @@ public sealed class VideoStream : IDisposable
             }
             // Nothing reads the file after the worker: close it now rather than at Dispose.
             _stream?.Dispose();
+            Interlocked.Decrement(ref s_liveWorkers);
         }
     }
 
@@ -427,11 +463,25 @@ public sealed class VideoStream : IDisposable
         if (line != null) _errorSink(line);
     }
 
-    private void PushAudio(int length)
+    private void PushAudio(int length, double timestamp)
     {
         int bytesPerSample = _audioBitDepth / 8;
         int count = length / bytesPerSample;
         count -= count % Channels;
+        // The sound track is one run of samples: count them from the first packet's time, which is
+        // exact where the millisecond timestamps are not.
+        if (_audioPosition < 0) _audioPosition = (long)Math.Round(timestamp * SampleRate);
+        long position = _audioPosition;
+        _audioPosition += count / Channels;
+        long startSample = (long)Math.Round(StartTime * SampleRate);
+        if (position < startSample)
+        {
+            // Drop the sample frames that lie before the start.
+            int skip = (int)Math.Min(count, (startSample - position) * Channels);
+            count -= skip;
+            if (count <= 0) return;
+            Buffer.BlockCopy(_packet, skip * bytesPerSample, _packet, 0, count * bytesPerSample);
+        }
         if (count <= 0) return;
         if (_audioScratch.Length < count) _audioScratch = new short[Math.Max(count, _audioScratch.Length * 2)];
         var src = _packet.AsSpan(0, count * bytesPerSample);

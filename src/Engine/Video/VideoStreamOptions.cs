@@ -22,6 +22,16 @@ public sealed record VideoStreamOptions
     /// </summary>
     public bool WaitForDecoder { get; init; }
 
+    /// <summary>
+    /// Seconds from the start of the file at which playback begins: earlier pictures are read past
+    /// without being decoded and earlier sound samples are dropped. Frame timestamps keep their
+    /// place in the file, so ask <see cref="VideoStream.TryGetFrame"/> with file times.
+    /// </summary>
+    public double StartTime { get; init; }
+
+    /// <summary>The picture to begin at (0 is the first); adds to <see cref="StartTime"/> once the frame rate is read.</summary>
+    public long StartFrame { get; init; }
+
     /// <summary>Longest single wait of <see cref="VideoStream.TryGetFrame"/> in waiting mode.</summary>
     public TimeSpan WaitTimeout { get; init; } = TimeSpan.FromSeconds(5);
 }

@@ -19,7 +19,7 @@ public class VideoFaultTests
         { "not-jpeg", "picture 3 at 0.100 s cannot be decoded" },
     };
 
-    private static string MakeFault(string kind)
+    internal static string MakeFault(string kind)
     {
         var good = VideoFixtures.Build(frames: 30, fps: 30, sampleRate: 8000);
         var bytes = (byte[])good.Clone();
