@@ -20,6 +20,7 @@ public sealed class VideoPlayer : Behaviour
 
     [NonSerialized] private VideoStream? _stream;
     [NonSerialized] private VideoFrame? _frame;
+    [NonSerialized] private Texture? _texture;
     [NonSerialized] private VideoSystem? _system;
     [NonSerialized] private IVideoSoundStream? _sound;
     [NonSerialized] private short[] _soundScratch = Array.Empty<short>();
@@ -129,6 +130,12 @@ public sealed class VideoPlayer : Behaviour
 
     /// <summary>Increases whenever <see cref="CurrentFrame"/> shows a new picture: upload on change only.</summary>
     public int FrameVersion => _frameVersion;
+
+    /// <summary>
+    /// The picture on show as a texture, for drawing it elsewhere (an interface image, a screen in a
+    /// level); null until the first picture. One texture per player, refilled in place for each new picture.
+    /// </summary>
+    public Texture? Texture => _frame != null ? _texture : null;
 
     /// <summary>
     /// Where the picture goes on the screen, in pixels with the origin at the bottom-left, for the
@@ -297,6 +304,7 @@ public sealed class VideoPlayer : Behaviour
             _frame = frame;
             _frameIndex = frame.Index;
             _frameVersion++;
+            CopyToTexture(frame);
         }
         PumpSound(stream, fileTime);
 
@@ -306,6 +314,21 @@ public sealed class VideoPlayer : Behaviour
             if (_error != null) _frame = null;
             Finish();
         }
+    }
+
+    private void CopyToTexture(VideoFrame frame)
+    {
+        if (_texture == null || _texture.Width != frame.Width || _texture.Height != frame.Height)
+        {
+            _texture = new Texture(frame.Width, frame.Height, $"Video {System.IO.Path.GetFileName(_url)}")
+            {
+                Dynamic = true,
+                Mipmaps = false,
+                Filter = TextureFilter.Bilinear,
+                Wrap = TextureWrap.Clamp,
+            };
+        }
+        _texture.SetPixels(frame.Pixels);
     }
 
     private void PumpSound(VideoStream stream, double fileTime)

@@ -2,14 +2,60 @@ namespace Nestbreaker.Engine.Video;
 
 /// <summary>
 /// Advances every enabled <see cref="VideoPlayer"/> in the frame loop's video step, hands their
-/// sound to the device the backend plugs in, and stops every decoder when the engine shuts down.
+/// sound to the device the backend plugs in, draws their pictures over the 3D picture, and stops
+/// every decoder when the engine shuts down.
 /// </summary>
-public sealed class VideoSystem : EngineSystem
+/// <remarks>
+/// Videos on the camera's near plane are drawn first among the 2D layers, so the interface stays on
+/// top; full-screen movies are drawn last, over everything.
+/// </remarks>
+public sealed class VideoSystem : EngineSystem, IOverlayDrawer
 {
+    /// <summary>Drawing order of videos on the camera's near plane: before every other 2D layer.</summary>
+    public const int NearPlaneOverlayOrder = -1_000_000;
+
+    /// <summary>Drawing order of full-screen movies: after every other 2D layer.</summary>
+    public const int ScreenOverlayOrder = 1_000_000;
+
+    private static readonly Rect WholePicture = new(0, 0, 1, 1);
+    private readonly MovieLayer _movieLayer;
     private readonly List<VideoPlayer> _players = new();
     private VideoPlayer[] _pass = new VideoPlayer[8];
 
+    public VideoSystem()
+    {
+        _movieLayer = new MovieLayer(this);
+        Overlays.Add(_movieLayer);
+    }
+
     public override int Order => 200;
+
+    int IOverlayDrawer.OverlayOrder => NearPlaneOverlayOrder;
+
+    void IOverlayDrawer.DrawOverlay(I2DPainter painter) => DrawPlayers(painter, VideoRenderMode.CameraNearPlane);
+
+    private void DrawPlayers(I2DPainter painter, VideoRenderMode mode)
+    {
+        int w = painter.Width, h = painter.Height;
+        for (int i = 0; i < _players.Count; i++)
+        {
+            var p = _players[i];
+            if (p.RenderMode != mode || !p.IsActiveAndEnabled) continue;
+            var texture = p.Texture;
+            if (texture == null && !p.IsPlaying && !p.IsPaused) continue;
+            if (p.BackgroundColor.A > 0) painter.FillRect(new Rect(0, 0, w, h), p.BackgroundColor);
+            if (texture != null)
+                painter.DrawTexture(texture, VideoPlayer.FitRect(p.AspectMode, texture.Width, texture.Height, w, h), WholePicture, Color.White);
+        }
+    }
+
+    /// <summary>The second 2D layer of the system: full-screen movies over everything.</summary>
+    private sealed class MovieLayer(VideoSystem system) : IOverlayDrawer
+    {
+        public int OverlayOrder => ScreenOverlayOrder;
+
+        public void DrawOverlay(I2DPainter painter) => system.DrawPlayers(painter, VideoRenderMode.ScreenOverlay);
+    }
 
     /// <summary>Where video sound goes; null plays videos silently (headless runs, no sound card).</summary>
     public IVideoSoundOutput? SoundOutput { get; set; }
@@ -71,5 +117,6 @@ public sealed class VideoSystem : EngineSystem
         }
         _players.Clear();
         MoviePlayer.ForgetCurrent();
+        Overlays.Remove(_movieLayer);
     }
 }

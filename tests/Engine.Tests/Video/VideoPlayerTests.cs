@@ -329,4 +329,46 @@ public class VideoPlayerTests
         Screen.SetSize(1000, 1000);
         Assert.Equal(new Rect(0, 218.75f, 1000, 562.5f), player.DisplayRect);
     }
+
+    [Fact]
+    public void Near_plane_videos_draw_under_the_other_layers_and_movies_over_them_on_black()
+    {
+        using var host = HeadlessHost.ForTests();
+        var path = VideoFixtures.WriteTemp(VideoFixtures.Build(frames: 30, fps: 30, width: 64, height: 36));
+        var marker = new MarkerLayer();
+        Overlays.Add(marker);
+        var (near, _) = MakePlayer(path);
+        near.Play();
+        host.Frame();
+        var painter = RecordingPainter.DrawLayers(host, 800, 800);
+        Assert.Equal(new[] { "texture 64x36 " + new Rect(0, 175, 800, 450) + " uv " + new Rect(0, 0, 1, 1), "marker" }, painter.Calls);
+        var (texture, _) = painter.Textures.Single();
+        Assert.Same(near.Texture, texture);
+        Assert.Equal(near.CurrentFrame!.Pixels, texture.Pixels);
+
+        var movie = MoviePlayer.Play(path, Color.Black);
+        host.Frame();
+        painter = RecordingPainter.DrawLayers(host, 800, 800);
+        Assert.Equal(4, painter.Calls.Count);
+        Assert.StartsWith("texture", painter.Calls[0]);
+        Assert.Equal("marker", painter.Calls[1]);
+        Assert.Equal($"fill {new Rect(0, 0, 800, 800)} {Color.Black}", painter.Calls[2]);
+        Assert.Same(movie.Video!.Texture, painter.Textures[1].Texture);
+
+        // A texture only changes when a new picture is shown, in place.
+        host.Frame(); // frame 2 of 60 a second: picture 1
+        int version = texture.Version;
+        host.Frame(); // frame 3: still picture 1
+        Assert.Equal(version, texture.Version);
+        host.Frame();
+        Assert.Equal(version + 1, texture.Version);
+        Assert.Same(texture, near.Texture);
+    }
+
+    private sealed class MarkerLayer : IOverlayDrawer
+    {
+        public int OverlayOrder => 0;
+
+        public void DrawOverlay(I2DPainter painter) => ((RecordingPainter)painter).Calls.Add("marker");
+    }
 }
