@@ -180,8 +180,8 @@ public sealed class PhysicsSystem : EngineSystem
             _bodies.RemoveAt(last);
         }
         rb._index = -1;
-        World.Remove(body);
         rb.ForgetBody();
+        World.Remove(body);
         // Its colliders stay in the world: static, or with a rigid body further up.
         foreach (var c in _colliderScratch)
             if (c._system == this) AttachShapes(c);
