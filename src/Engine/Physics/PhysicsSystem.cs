@@ -24,6 +24,7 @@ public sealed class PhysicsSystem : EngineSystem
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _statics = new();
     readonly List<Collider> _triggers = new();
+    readonly List<Collider> _unbuilt = new();
     readonly Dictionary<ulong, Collider> _shapeOwners = new();
     readonly uint[] _layerCollides = new uint[32];
     readonly List<RigidBodyShape> _shapeScratch = new();
@@ -91,6 +92,13 @@ public sealed class PhysicsSystem : EngineSystem
         if (movingKinematic > 0)
             for (int i = 0; i < _bodies.Count; i++) _bodies[i].CarryAlong(fixedDelta);
         for (int i = 0; i < _statics.Count; i++) SyncStatic(_statics[i]);
+        for (int i = _unbuilt.Count - 1; i >= 0; i--)
+        {
+            var c = _unbuilt[i];
+            if (c._system != this) { _unbuilt.RemoveAt(i); continue; }
+            if (c.Transform.WorldVersion == c._syncedVersion) continue;
+            RebuildCollider(c); // a transform change (say, a scale that is no longer zero) may make it valid
+        }
         World.Step(fixedDelta, false);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
     }
@@ -204,6 +212,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (c._system != this) return;
         DetachShapes(c);
+        _unbuilt.Remove(c);
         RemoveTrigger(c);
         PurgePairs(c);
         if (c.Material != null) _materialColliders--;
@@ -261,6 +270,12 @@ public sealed class PhysicsSystem : EngineSystem
 
     void AttachShapes(Collider c)
     {
+        _unbuilt.Remove(c);
+        if (!TryAttachShapes(c) && c.CanBeDynamic) _unbuilt.Add(c);
+    }
+
+    bool TryAttachShapes(Collider c)
+    {
         var t = c.Transform;
         var scale = t.LossyScale;
         c._builtScale = scale;
@@ -269,7 +284,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (rb != null && !c.CanBeDynamic)
         {
             Log.Error($"{c.GetType().Name} on '{c.SceneObject.Path}' is under the rigid body of '{rb.SceneObject.Path}', but triangle meshes can only be static; it takes no part in physics.");
-            return;
+            return false;
         }
         _shapeScratch.Clear();
         if (rb != null)
@@ -279,7 +294,7 @@ public sealed class PhysicsSystem : EngineSystem
             var inv = Quaternion.Conjugate(bodyRot);
             var offset = Vector3.Transform(t.Position - rb.Transform.Position, inv);
             var rot = Quaternion.Normalize(inv * t.Rotation);
-            if (!c.BuildShapes(scale, offset, rot, _shapeScratch)) return;
+            if (!c.BuildShapes(scale, offset, rot, _shapeScratch)) return false;
             var body = rb._body!;
             try
             {
@@ -293,7 +308,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
         else
         {
-            if (!c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity, _shapeScratch)) return;
+            if (!c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity, _shapeScratch)) return false;
             var body = World.CreateRigidBody();
             body.MotionType = MotionType.Static;
             body.Tag = c;
@@ -312,6 +327,7 @@ public sealed class PhysicsSystem : EngineSystem
             _statics.Add(c);
         }
         _shapeScratch.Clear();
+        return true;
     }
 
     void Register(Collider c, RigidBodyShape s)
