@@ -41,6 +41,7 @@ public class BadValueTests
 
         // A zero world scale leaves the collider out of the world, with a log line, until the scale is fixed.
         var flat = new SceneObject("Flat");
+        flat.Transform.Position = new Vector3(10f, 0f, 0f);
         flat.Transform.LocalScale = new Vector3(1f, 0f, 1f);
         var fb = flat.AddComponent<BoxCollider>();
         Assert.False(fb.IsSimulated);
@@ -48,7 +49,7 @@ public class BadValueTests
         flat.Transform.LocalScale = Vector3.One;
         host.Frames(2); // at least one physics step
         Assert.True(fb.IsSimulated);
-        Assert.Same(fb, P.RaycastHit(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f).Collider);
+        Assert.Same(fb, P.RaycastHit(new Vector3(10f, 5f, 0f), -Vector3.UnitY, 10f).Collider);
     }
 
     [Fact]
