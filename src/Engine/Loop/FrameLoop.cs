@@ -54,7 +54,7 @@ public sealed class FrameLoop
 
         // 5. Frame step.
         reg.RunPendingStarts();
-        RunUpdates(reg.Updates);
+        RunPass<UpdatePass>(reg.Updates);
 
         // 6. Delayed calls and routines.
         EngineRuntime.DelayedCalls.Run(Time._time);
@@ -69,7 +69,7 @@ public sealed class FrameLoop
         }
 
         // 8. After-frame step.
-        RunLateUpdates(reg.LateUpdates);
+        RunPass<LateUpdatePass>(reg.LateUpdates);
 
         // 9. Destruction, then scene loads.
         EngineRuntime.Destroyer.Flush(Time._time);
@@ -118,7 +118,7 @@ public sealed class FrameLoop
             Time._fixedTime += step;
             try
             {
-                RunFixedUpdates(reg.FixedUpdates);
+                RunPass<FixedUpdatePass>(reg.FixedUpdates);
                 for (int i = 0; i < systems.Count; i++)
                 {
                     try { systems[i].Simulate(step); }
@@ -138,45 +138,33 @@ public sealed class FrameLoop
         LastFixedSteps = steps;
     }
 
-    // Each pass keeps its try block outside the inner loop: a throwing behaviour is reported and the
-    // loop resumes after it, so the common path is a bare null check and a virtual call.
-    static void RunUpdates(BehaviourList list)
+    interface IPass
     {
-        list.Compact();
-        int n = list.SlotCount, i = 0;
-        while (i < n)
-        {
-            try
-            {
-                for (; i < n; i++) list[i]?.InvokeUpdate();
-            }
-            catch (Exception e)
-            {
-                EngineRuntime.ReportException(e, list[i]!, "Update");
-                i++;
-            }
-        }
+        static abstract void Call(Behaviour b);
+        static abstract string Name { get; }
     }
 
-    static void RunFixedUpdates(BehaviourList list)
+    struct UpdatePass : IPass
     {
-        list.Compact();
-        int n = list.SlotCount, i = 0;
-        while (i < n)
-        {
-            try
-            {
-                for (; i < n; i++) list[i]?.InvokeFixedUpdate();
-            }
-            catch (Exception e)
-            {
-                EngineRuntime.ReportException(e, list[i]!, "FixedUpdate");
-                i++;
-            }
-        }
+        public static void Call(Behaviour b) => b.InvokeUpdate();
+        public static string Name => "Update";
     }
 
-    static void RunLateUpdates(BehaviourList list)
+    struct FixedUpdatePass : IPass
+    {
+        public static void Call(Behaviour b) => b.InvokeFixedUpdate();
+        public static string Name => "FixedUpdate";
+    }
+
+    struct LateUpdatePass : IPass
+    {
+        public static void Call(Behaviour b) => b.InvokeLateUpdate();
+        public static string Name => "LateUpdate";
+    }
+
+    // The try block sits outside the inner loop: a throwing behaviour is reported and the loop resumes
+    // after it, so the common path is a bare null check and a virtual call (specialised per pass).
+    static void RunPass<TPass>(BehaviourList list) where TPass : struct, IPass
     {
         list.Compact();
         int n = list.SlotCount, i = 0;
@@ -184,11 +172,15 @@ public sealed class FrameLoop
         {
             try
             {
-                for (; i < n; i++) list[i]?.InvokeLateUpdate();
+                for (; i < n; i++)
+                {
+                    var b = list[i];
+                    if (b != null) TPass.Call(b);
+                }
             }
             catch (Exception e)
             {
-                EngineRuntime.ReportException(e, list[i]!, "LateUpdate");
+                EngineRuntime.ReportException(e, list[i]!, TPass.Name);
                 i++;
             }
         }
