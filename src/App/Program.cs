@@ -1,5 +1,6 @@
 using Nestbreaker.Content;
 using Nestbreaker.Engine;
+using Nestbreaker.Engine.Desktop;
 
 namespace Nestbreaker.App;
 
@@ -30,10 +31,22 @@ public static class Program
             DataDir = options.DataDir,
             FixedFrameSeconds = options.FixedStep ? 1.0 / 60.0 : null,
         };
-        if (!options.Headless)
-            Console.WriteLine("The desktop window is not available in this build yet; running headless.");
-
-        using var host = new HeadlessHost(hostOptions);
+        EngineHost host;
+        if (options.Headless)
+        {
+            host = new HeadlessHost(hostOptions);
+        }
+        else
+        {
+            var desktop = DesktopHost.TryCreate(hostOptions, out string reason);
+            if (desktop == null)
+            {
+                Console.Error.WriteLine($"nestbreaker: cannot open the game window: {reason}");
+                return 3;
+            }
+            host = desktop;
+        }
+        using var owned = host;
         GameContent.RegisterScenes();
         string start = options.Scene ?? GameContent.StartScene;
         if (!SceneManager.HasScene(start))
@@ -47,6 +60,14 @@ public static class Program
         if (frames == null && options.Seconds == null && options.Headless && !options.FixedStep)
             Log.Info("Running headless until stopped (Ctrl+C); use --frames or --seconds to stop by itself.");
         host.Run(frames, options.Seconds);
+        if (options.Screenshot != null)
+        {
+            if (host is DesktopHost d)
+            {
+                if (!d.SaveScreenshot(options.Screenshot)) return 1;
+            }
+            else Log.Warning("--screenshot has no picture to save in a headless run.");
+        }
         return 0;
     }
 

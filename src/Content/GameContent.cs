@@ -11,5 +11,6 @@ public static class GameContent
     public static void RegisterScenes()
     {
         SceneManager.Register(StartScene, Scenes.BootScene.Build);
+        SceneManager.Register(Scenes.ShowcaseScene.Name, Scenes.ShowcaseScene.Build);
     }
 }

@@ -12,6 +12,7 @@ internal static class RenderRegistry
     internal static SlotList<Billboard> Billboards { get; } = new();
     internal static SlotList<ParticleEmitter> Emitters { get; } = new();
     internal static SlotList<Decal> Decals { get; } = new();
+    internal static SlotList<TextLabel> Labels { get; } = new();
 
     /// <summary>Clears the lists and the scene-wide settings (a new host starts from nothing).</summary>
     internal static void Reset()
@@ -22,6 +23,7 @@ internal static class RenderRegistry
         Billboards.Clear();
         Emitters.Clear();
         Decals.Clear();
+        Labels.Clear();
         RenderSettings.Reset();
         Overlays.Reset();
     }

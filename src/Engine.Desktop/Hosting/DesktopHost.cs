@@ -1,0 +1,119 @@
+using Raylib_cs;
+
+namespace Nestbreaker.Engine.Desktop;
+
+/// <summary>
+/// Runs the engine in a raylib window: 1280x720 by default, resizable, full screen on F11, F12 for
+/// a screenshot in the data folder, F3 for the frame-time overlay; the renderer, the raylib sound
+/// device and keyboard, mouse and gamepad input. Create it with <see cref="TryCreate"/>, which checks
+/// for a display first.
+/// </summary>
+public sealed class DesktopHost : EngineHost
+{
+    readonly RaylibInput _input = new();
+    readonly Renderer _renderer = new();
+    bool _windowOpen;
+    int _appliedFps = int.MinValue;
+
+    DesktopHost(HostOptions options, int width, int height) : base(options)
+    {
+        App.Platform = RuntimePlatform.LinuxDesktop;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, App.GameName);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window.");
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        _renderer.Init();
+        AddSystem(_renderer);
+        var audio = GetSystem<AudioSystem>();
+        if (audio != null) audio.Output = new RaylibAudioOutput();
+        UpdateScreen();
+        Log.Info($"Window open at {Screen.Width}x{Screen.Height} ({Rlgl.GetVersion()}).");
+    }
+
+    /// <summary>Opens the window, or returns null with the reason when no display is available (raylib would crash).</summary>
+    public static DesktopHost? TryCreate(HostOptions options, out string error, int width = 1280, int height = 720)
+    {
+        if (!DisplayCheck.IsAvailable(out error)) return null;
+        try
+        {
+            return new DesktopHost(options, width, height);
+        }
+        catch (Exception e)
+        {
+            error = $"the window could not be opened: {e.Message}";
+            return null;
+        }
+    }
+
+    public override IInputDevice InputDevice => _input;
+
+    protected override bool Draws => true;
+
+    protected override bool CloseRequested => _windowOpen && Raylib.WindowShouldClose();
+
+    /// <summary>Shows or hides the frame-time overlay (F3).</summary>
+    public bool ShowFrameTime
+    {
+        get => _renderer.ShowFrameTime;
+        set => _renderer.ShowFrameTime = value;
+    }
+
+    /// <summary>Objects the renderer drew in the last frame.</summary>
+    public int LastDrawnCount => _renderer.LastDrawnCount;
+
+    /// <summary>Saves the last drawn frame as a PNG; false (logged) when it cannot.</summary>
+    public bool SaveScreenshot(string path) => _renderer.SaveScreenshot(path);
+
+    protected override void BeforeFrame()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _renderer.RequestScreenshot(Screenshots.NextPath());
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
+        if (Screen.FullScreen != Raylib.IsWindowFullscreen()) ToggleFullScreen();
+        int fps = Screen.TargetFrameRate;
+        if (fps != _appliedFps)
+        {
+            Raylib.SetTargetFPS(fps < 0 ? 0 : fps);
+            _appliedFps = fps;
+        }
+        UpdateScreen();
+        App.SetFocus(Raylib.IsWindowFocused());
+    }
+
+    void ToggleFullScreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(1280, 720);
+        }
+        Screen.FullScreen = Raylib.IsWindowFullscreen();
+    }
+
+    static void UpdateScreen()
+    {
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m), hz = Raylib.GetMonitorRefreshRate(m);
+        if (mw > 0 && mh > 0) Screen.SetDisplay(new Resolution(mw, mh, hz > 0 ? hz : 60), 96f);
+    }
+
+    protected override void OnDispose()
+    {
+        if (!_windowOpen) return;
+        _renderer.Release();
+        var audio = GetSystem<AudioSystem>();
+        if (audio != null) audio.Output = null;
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Nestbreaker.Engine.Desktop;
+
+/// <summary>
+/// Uploads engine meshes, textures and fonts to the GPU on first use and again when they change,
+/// applying the quality settings (anisotropic filtering, texture resolution limit) to textures.
+/// </summary>
+internal sealed unsafe class GpuCache
+{
+    readonly List<Engine.Texture> _textures = new();
+    readonly List<Engine.Mesh> _meshes = new();
+    readonly List<Engine.Font> _fonts = new();
+    readonly Dictionary<int, ushort> _remap = new();
+
+    public Texture2D White { get; private set; }
+
+    public Engine.Texture GlowTexture { get; } = TextureGenerator.Glow(64, 2f, "Particle glow");
+
+    public void Init()
+    {
+        var white = TextureGenerator.Solid(Color.White, 4, "White");
+        White = Upload(white);
+    }
+
+    bool QualityAniso => Quality.AnisotropicFiltering != AnisotropicFiltering.Disable;
+
+    public Texture2D Get(Engine.Texture? t)
+    {
+        if (t == null) return White;
+        int limit = t.Dynamic ? 0 : Quality.TextureLimit;
+        bool aniso = QualityAniso;
+        if (t.BackendHandle is GpuTexture g)
+        {
+            if (g.Version == t.Version && g.Limit == limit && g.Aniso == aniso && g.Filter == t.Filter && g.Wrap == t.Wrap) return g.Texture;
+            if (g.Version != t.Version && g.Limit == limit && t.Dynamic && g.SourceWidth == t.Width && g.SourceHeight == t.Height)
+            {
+                // Same size, new pixels (video frames): update in place without re-creating it.
+                fixed (byte* p = t.Pixels) Raylib.UpdateTexture(g.Texture, p);
+                g.Version = t.Version;
+                return g.Texture;
+            }
+            Raylib.UnloadTexture(g.Texture);
+            t.BackendHandle = null;
+            _textures.Remove(t);
+        }
+        var tex = Upload(t);
+        t.BackendHandle = new GpuTexture
+        {
+            Texture = tex, Version = t.Version, Limit = limit, Aniso = aniso, Filter = t.Filter, Wrap = t.Wrap,
+            SourceWidth = t.Width, SourceHeight = t.Height,
+        };
+        _textures.Add(t);
+        return tex;
+    }
+
+    Texture2D Upload(Engine.Texture t)
+    {
+        int limit = t.Dynamic ? 0 : Quality.TextureLimit;
+        byte[] px = t.Pixels;
+        int w = t.Width, h = t.Height;
+        for (int i = 0; i < limit && w > 1 && h > 1; i++) px = Halve(px, ref w, ref h);
+        Texture2D tex;
+        fixed (byte* p = px)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        bool mips = t.Mipmaps && !t.Dynamic && t.Filter != Engine.TextureFilter.Point;
+        if (mips) Raylib.GenTextureMipmaps(ref tex);
+        var filter = t.Filter switch
+        {
+            Engine.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            Engine.TextureFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
+            _ => mips ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
+        };
+        Raylib.SetTextureFilter(tex, filter);
+        if (mips && QualityAniso) Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, 8);
+        Raylib.SetTextureWrap(tex, t.Wrap == Engine.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+        return tex;
+    }
+
+    // A box filter to half size: the first mip level, for the texture resolution limit.
+    static byte[] Halve(byte[] src, ref int w, ref int h)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        var dst = new byte[nw * nh * 4];
+        for (int y = 0; y < nh; y++)
+            for (int x = 0; x < nw; x++)
+                for (int c = 0; c < 4; c++)
+                {
+                    int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                    int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+                    int sum = src[(y0 * w + x0) * 4 + c] + src[(y0 * w + x1) * 4 + c] + src[(y1 * w + x0) * 4 + c] + src[(y1 * w + x1) * 4 + c];
+                    dst[(y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                }
+        w = nw;
+        h = nh;
+        return dst;
+    }
+
+    public GpuMesh? Get(Engine.Mesh? m)
+    {
+        if (m == null || m.Indices.Length == 0 || m.Vertices.Length == 0) return null;
+        if (m.BackendHandle is GpuMesh g)
+        {
+            if (g.Version == m.Version) return g;
+            Free(g);
+            m.BackendHandle = null;
+            _meshes.Remove(m);
+        }
+        var gm = new GpuMesh { Parts = Split(m), Version = m.Version };
+        m.BackendHandle = gm;
+        _meshes.Add(m);
+        return gm;
+    }
+
+    // raylib meshes index with 16 bits: large meshes go up in parts of at most 65535 vertices.
+    Raylib_cs.Mesh[] Split(Engine.Mesh m)
+    {
+        var parts = new List<Raylib_cs.Mesh>();
+        var idx = m.Indices;
+        int start = 0;
+        var chunkVerts = new List<int>();
+        while (start < idx.Length)
+        {
+            _remap.Clear();
+            chunkVerts.Clear();
+            int end = start;
+            while (end + 2 < idx.Length)
+            {
+                int need = 0;
+                for (int k = 0; k < 3; k++) if (!_remap.ContainsKey(idx[end + k])) need++;
+                if (chunkVerts.Count + need > 65535) break;
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = idx[end + k];
+                    if (!_remap.ContainsKey(v)) { _remap[v] = (ushort)chunkVerts.Count; chunkVerts.Add(v); }
+                }
+                end += 3;
+            }
+            parts.Add(UploadPart(m, chunkVerts, idx, start, end));
+            start = end;
+            if (end + 2 >= idx.Length) break;
+        }
+        return parts.ToArray();
+    }
+
+    Raylib_cs.Mesh UploadPart(Engine.Mesh m, List<int> verts, int[] idx, int start, int end)
+    {
+        int n = verts.Count;
+        var rm = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = (end - start) / 3 };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        bool colours = m.Colors.Length == m.Vertices.Length;
+        if (colours) rm.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        rm.Indices = (ushort*)Raylib.MemAlloc((uint)((end - start) * sizeof(ushort)));
+        var pos = m.Vertices;
+        var nrm = m.Normals;
+        var uv = m.Uvs;
+        for (int i = 0; i < n; i++)
+        {
+            int v = verts[i];
+            rm.Vertices[i * 3] = pos[v].X;
+            rm.Vertices[i * 3 + 1] = pos[v].Y;
+            rm.Vertices[i * 3 + 2] = pos[v].Z;
+            var nv = v < nrm.Length ? nrm[v] : System.Numerics.Vector3.UnitY;
+            rm.Normals[i * 3] = nv.X;
+            rm.Normals[i * 3 + 1] = nv.Y;
+            rm.Normals[i * 3 + 2] = nv.Z;
+            var t = v < uv.Length ? uv[v] : default;
+            rm.TexCoords[i * 2] = t.X;
+            rm.TexCoords[i * 2 + 1] = t.Y;
+            if (colours)
+            {
+                var c = m.Colors[v];
+                rm.Colors[i * 4] = ToByte(c.R);
+                rm.Colors[i * 4 + 1] = ToByte(c.G);
+                rm.Colors[i * 4 + 2] = ToByte(c.B);
+                rm.Colors[i * 4 + 3] = ToByte(c.A);
+            }
+        }
+        for (int i = start; i < end; i++) rm.Indices[i - start] = _remap[idx[i]];
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    static void Free(GpuMesh g)
+    {
+        foreach (var p in g.Parts) Raylib.UnloadMesh(p);
+        g.Parts = [];
+    }
+
+    public RaylibFont? Get(Engine.Font font)
+    {
+        if (font.BackendHandle is RaylibFont f) return f.Valid ? f : null;
+        f = RaylibFont.Load(font);
+        font.BackendHandle = f;
+        _fonts.Add(font);
+        return f.Valid ? f : null;
+    }
+
+    public void Clear()
+    {
+        foreach (var t in _textures)
+            if (t.BackendHandle is GpuTexture g) { Raylib.UnloadTexture(g.Texture); t.BackendHandle = null; }
+        _textures.Clear();
+        foreach (var m in _meshes)
+            if (m.BackendHandle is GpuMesh g) { Free(g); m.BackendHandle = null; }
+        _meshes.Clear();
+        foreach (var f in _fonts)
+            if (f.BackendHandle is RaylibFont rf) { rf.Unload(); f.BackendHandle = null; }
+        _fonts.Clear();
+    }
+}

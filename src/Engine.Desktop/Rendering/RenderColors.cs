@@ -1,0 +1,9 @@
+namespace Nestbreaker.Engine.Desktop;
+
+/// <summary>Engine colour to raylib colour conversion.</summary>
+internal static class RenderColors
+{
+    public static Raylib_cs.Color ToRaylib(Engine.Color c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+
+    static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}

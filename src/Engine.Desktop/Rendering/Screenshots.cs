@@ -1,0 +1,41 @@
+using StbImageWriteSharp;
+
+namespace Nestbreaker.Engine.Desktop;
+
+/// <summary>Writes screenshots as PNG files (to a temporary name first, so a crash never leaves half a file).</summary>
+internal static class Screenshots
+{
+    /// <summary>A new file name in the data folder's screenshots folder, by date and time.</summary>
+    public static string NextPath()
+    {
+        string dir = Path.Combine(App.DataPath, "screenshots");
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(dir, $"nestbreaker-{stamp}.png");
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(dir, $"nestbreaker-{stamp}-{i}.png");
+        return path;
+    }
+
+    public static bool WritePng(string path, byte[] rgba, int width, int height)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            string tmp = full + ".tmp";
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+            {
+                new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, fs);
+                fs.Flush(true);
+            }
+            File.Move(tmp, full, overwrite: true);
+            Log.Info($"Screenshot saved to {full} ({width}x{height}).");
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The screenshot {path} could not be written: {e.Message}");
+            return false;
+        }
+    }
+}

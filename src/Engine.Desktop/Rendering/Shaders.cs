@@ -1,0 +1,208 @@
+namespace Nestbreaker.Engine.Desktop;
+
+/// <summary>The renderer's GLSL 330 programs: lit surfaces, the gradient sky and the screen effects.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // Engine texture coordinates start at the picture's bottom; rows are stored top first.
+            fragUv = vec2(uv.x, 1.0 - uv.y);
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D emissiveMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform vec4 matParams;       // specular, shininess, unlit, has emissive map
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 dirLightDir;
+        uniform vec3 dirLightColor;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[8];
+        uniform vec3 pointColor[8];
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;       // start, end, on
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+            vec3 em = emissive;
+            if (matParams.w > 0.5) em *= texture(emissiveMap, fragUv).rgb;
+            vec3 color;
+            if (matParams.z > 0.5)
+            {
+                color = base.rgb + em;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                // Front faces are wound clockwise, which GL calls back faces.
+                if (gl_FrontFacing) n = -n;
+                vec3 v = normalize(viewPos - fragPos);
+                vec3 diffuse = ambient;
+                vec3 spec = vec3(0.0);
+                float shin = max(matParams.y, 1.0);
+                vec3 l = normalize(-dirLightDir);
+                float nd = max(dot(n, l), 0.0);
+                diffuse += dirLightColor * nd;
+                if (nd > 0.0) spec += dirLightColor * pow(max(dot(n, normalize(l + v)), 0.0), shin);
+                for (int i = 0; i < 8; i++)
+                {
+                    if (i >= pointCount) break;
+                    vec3 d = pointPosRange[i].xyz - fragPos;
+                    float dist = length(d);
+                    float range = pointPosRange[i].w;
+                    float att = clamp(1.0 - dist / range, 0.0, 1.0);
+                    att *= att;
+                    if (att <= 0.0) continue;
+                    vec3 pl = d / max(dist, 1e-4);
+                    float pnd = max(dot(n, pl), 0.0);
+                    diffuse += pointColor[i] * pnd * att;
+                    if (pnd > 0.0) spec += pointColor[i] * att * pow(max(dot(n, normalize(pl + v)), 0.0), shin);
+                }
+                color = base.rgb * diffuse + spec * matParams.x + em;
+            }
+            if (fogParams.z > 0.5)
+            {
+                float dist = length(viewPos - fragPos);
+                float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>raylib's default vertex stage for 2D and immediate-mode drawing, with the texture coordinate passed on.</summary>
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            float h = dir.y;
+            vec3 c = h >= 0.0 ? mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55)) : mix(horizon, ground, pow(clamp(-h, 0.0, 1.0), 0.35));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float l = max(c.r, max(c.g, c.b));
+            float knee = 0.15;
+            float soft = clamp(l - threshold + knee, 0.0, 2.0 * knee);
+            soft = soft * soft / (4.0 * knee + 1e-4);
+            float w = max(soft, l - threshold) / max(l, 1e-4);
+            finalColor = vec4(c * w, 1.0);
+        }
+        """;
+
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 direction;   // one texel along the blur
+        out vec4 finalColor;
+        void main()
+        {
+            float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
+            vec3 c = texture(texture0, fragTexCoord).rgb * w[0];
+            for (int i = 1; i < 5; i++)
+            {
+                vec2 o = direction * float(i) * 1.5;
+                c += texture(texture0, fragTexCoord + o).rgb * w[i];
+                c += texture(texture0, fragTexCoord - o).rgb * w[i];
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D bloomTex;
+        uniform float bloomIntensity;
+        uniform vec4 grading;        // exposure, contrast, saturation, on
+        uniform vec3 tint;
+        uniform float vignette;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            c += texture(bloomTex, fragTexCoord).rgb * bloomIntensity;
+            if (grading.w > 0.5)
+            {
+                c *= grading.x;
+                c = (c - 0.5) * grading.y + 0.5;
+                float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+                c = mix(vec3(l), c, grading.z);
+                c *= tint;
+            }
+            vec2 d = fragTexCoord - 0.5;
+            float r = length(d * vec2(1.0, 0.8));
+            c *= 1.0 - vignette * smoothstep(0.25, 0.8, r);
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+}
