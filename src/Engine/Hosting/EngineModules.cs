@@ -10,5 +10,7 @@ internal static class EngineModules
         EngineRuntime.AddSystem(new AudioSystem());
         EngineRuntime.AddSystem(new PhysicsSystem());
         EngineRuntime.AddSystem(new Video.VideoSystem());
+        EngineRuntime.AddSystem(new Interface.InterfaceSystem());
+        EngineRuntime.AddSystem(new Animation.AnimationSystem());
     }
 }

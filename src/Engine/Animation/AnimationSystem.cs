@@ -1,0 +1,41 @@
+namespace Nestbreaker.Engine.Animation;
+
+/// <summary>Advances every enabled animator once per frame, after the frame step, delayed calls and routines.</summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    readonly List<Animator> _animators = new();
+    readonly List<Animator> _batch = new();
+
+    public AnimationSystem() => Current = this;
+
+    /// <summary>The running animation system, or null.</summary>
+    public static AnimationSystem? Current { get; private set; }
+
+    internal void Add(Animator a)
+    {
+        if (!_animators.Contains(a)) _animators.Add(a);
+    }
+
+    internal void Remove(Animator a) => _animators.Remove(a);
+
+    public override void Advance(float deltaTime)
+    {
+        // Animators switched on or off by an event or a curve take effect from the next frame.
+        _batch.Clear();
+        _batch.AddRange(_animators);
+        for (int i = 0; i < _batch.Count; i++)
+        {
+            var a = _batch[i];
+            if (!a.IsActiveAndEnabled) continue;
+            try { a.Step(deltaTime); }
+            catch (Exception e) { EngineRuntime.ReportException(e, a, "animation"); }
+        }
+        _batch.Clear();
+    }
+
+    public override void Shutdown()
+    {
+        if (Current == this) Current = null;
+        _animators.Clear();
+    }
+}

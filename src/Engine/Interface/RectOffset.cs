@@ -1,0 +1,16 @@
+namespace Nestbreaker.Engine.Interface;
+
+/// <summary>Padding inside a layout's rectangle, in canvas units.</summary>
+public struct RectOffset
+{
+    public float Left, Right, Top, Bottom;
+
+    public RectOffset(float left, float right, float top, float bottom)
+    {
+        Left = left; Right = right; Top = top; Bottom = bottom;
+    }
+
+    public readonly float Horizontal => Left + Right;
+
+    public readonly float Vertical => Top + Bottom;
+}
