@@ -22,7 +22,7 @@ public class AlienZone : Behaviour
     public BoxCollider? zone;
 
     /// <summary>The zone's entry points, at least one; the first is the fallback whatever its distance.</summary>
-    public AlienZonePoint?[] points = [];
+    public AlienZonePoint[] points = [];
 
     /// <summary>Every zone that exists, in the order they were created.</summary>
     public static readonly List<AlienZone> AlienZones = new();
