@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Engine.Animation;
 using Nestbreaker.Game.Economy;
 
 namespace Nestbreaker.Game.Combat;
@@ -70,10 +71,14 @@ public class Weapon : Behaviour
     /// <summary>The catalogue entry this copy was made from.</summary>
     public WeaponInfo? WeaponInfo { get; set; }
 
+    /// <summary>The animator on the weapon's object, with the firing state "Gun"; none when the model has no animator.</summary>
+    public Animator? Animator { get; private set; }
+
     protected override void Awake()
     {
         originPosition = Transform.LocalPosition;
         originRotation = Transform.LocalRotation;
+        Animator = GetComponent<Animator>();
     }
 
     /// <summary>Starts the recoil shake at full intensity and the barrel spin; called for every shot.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Engine.Animation;
 using Nestbreaker.Game.Combat;
 
 namespace Nestbreaker.Game.Tests.Combat;
@@ -44,8 +45,21 @@ public sealed class WeaponTests : IDisposable
         Assert.False(w.OneShotExecuted);
         Assert.Equal(RestPosition, w.originPosition);
         Assert.Equal(RestRotation, w.originRotation);
+        Assert.Null(w.Animator);
         _host.Frames(3);
         AssertAtRest(w);
+    }
+
+    [Fact]
+    public void The_weapon_finds_the_animator_on_its_own_object()
+    {
+        var obj = new SceneObject("Gun");
+        obj.SetActive(false);
+        new SceneObject("Child", obj.Transform).AddComponent<Animator>(); // not this one
+        var own = obj.AddComponent<Animator>();
+        var w = obj.AddComponent<Weapon>();
+        obj.SetActive(true);
+        Assert.Same(own, w.Animator);
     }
 
     [Fact]
