@@ -76,7 +76,7 @@ internal sealed unsafe class GpuCache
             _ => mips ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
         };
         Raylib.SetTextureFilter(tex, filter);
-        if (mips && QualityAniso) Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, 8);
+        if (mips) GlAnisotropy.Apply(tex.Id, QualityAniso ? 8f : 1f);
         Raylib.SetTextureWrap(tex, t.Wrap == Engine.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
         return tex;
     }

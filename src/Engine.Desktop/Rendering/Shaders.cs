@@ -148,7 +148,8 @@ internal static class Shaders
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            float l = max(c.r, max(c.g, c.b));
+            // Perceived brightness, so a saturated blue wall does not glow like a lamp.
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
             float knee = 0.15;
             float soft = clamp(l - threshold + knee, 0.0, 2.0 * knee);
             soft = soft * soft / (4.0 * knee + 1e-4);

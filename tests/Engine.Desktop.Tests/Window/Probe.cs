@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Nestbreaker.Engine.Desktop.Tests;
+
+/// <summary>Runs the render probe or the game in a child process on the test display and reads back its screenshot.</summary>
+internal static class Probe
+{
+    // tests/Engine.Desktop.Tests/bin/<Configuration>/net10.0/ -> tests/Fixtures/RenderProbe/bin/<Configuration>/net10.0/
+    static string TestsRoot => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", ".."));
+
+    static string Config => new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+
+    static string Tfm => new DirectoryInfo(AppContext.BaseDirectory).Name;
+
+    public static string ProbeDll => Path.Combine(TestsRoot, "Fixtures", "RenderProbe", "bin", Config, Tfm, "Nestbreaker.RenderProbe.dll");
+
+    public static string AppDll => Path.Combine(TestsRoot, "..", "src", "App", "bin", Config, Tfm, "nestbreaker.dll");
+
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static Result Run(string dll, string? display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display == null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment["DOTNET_DbgEnableMiniDump"] = "0";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"{Path.GetFileName(dll)} did not finish in two minutes.");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Renders a probe scene and returns the screenshot.</summary>
+    public static Picture Render(XvfbFixture x, string scene, params string[] options)
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"nestbreaker-probe-{Guid.NewGuid():N}.png");
+        var r = Run(ProbeDll, x.Display, [scene, png, .. options]);
+        Assert.True(r.ExitCode == 0, $"probe exited {r.ExitCode}: {r.Output}\n{r.Error}");
+        try { return Picture.Load(png); }
+        finally { File.Delete(png); }
+    }
+}
+
+/// <summary>A decoded screenshot; pixel (0,0) is the top-left corner.</summary>
+internal sealed class Picture
+{
+    public required int Width { get; init; }
+    public required int Height { get; init; }
+    public required byte[] Rgba { get; init; }
+
+    public static Picture Load(string path)
+    {
+        var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        return new Picture { Width = img.Width, Height = img.Height, Rgba = img.Data };
+    }
+
+    public (int R, int G, int B) At(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+    }
+
+    /// <summary>Mean absolute difference per channel against another picture of the same size.</summary>
+    public double DifferenceFrom(Picture o)
+    {
+        Assert.Equal(Width, o.Width);
+        Assert.Equal(Height, o.Height);
+        long sum = 0;
+        for (int i = 0; i < Rgba.Length; i += 4)
+            sum += Math.Abs(Rgba[i] - o.Rgba[i]) + Math.Abs(Rgba[i + 1] - o.Rgba[i + 1]) + Math.Abs(Rgba[i + 2] - o.Rgba[i + 2]);
+        return sum / (Width * (double)Height * 3);
+    }
+
+    /// <summary>Number of distinct colours, a quick check that a picture is not blank.</summary>
+    public int DistinctColours()
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < Rgba.Length; i += 4 * 7) set.Add(Rgba[i] << 16 | Rgba[i + 1] << 8 | Rgba[i + 2]);
+        return set.Count;
+    }
+}

@@ -1,0 +1,94 @@
+namespace Nestbreaker.Engine.Desktop.Tests;
+
+/// <summary>The real window under Xvfb: screenshots of known scenes have the expected colours in the expected places.</summary>
+public sealed class WindowTests : IClassFixture<XvfbFixture>
+{
+    readonly XvfbFixture _x;
+
+    public WindowTests(XvfbFixture x) => _x = x;
+
+    void RequireDisplay() => Assert.True(_x.SkipReason == null, _x.SkipReason);
+
+    static void AssertNear((int R, int G, int B) actual, (int R, int G, int B) expected, int tolerance, string where)
+    {
+        bool ok = Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance;
+        Assert.True(ok, $"{where}: expected about {expected}, got {actual}");
+    }
+
+    [WindowFact]
+    public void Known_scene_has_left_red_right_green_and_nothing_from_behind_the_camera()
+    {
+        RequireDisplay();
+        var p = Probe.Render(_x, "sides", "--post", "off");
+        Assert.Equal(1280, p.Width);
+        Assert.Equal(720, p.Height);
+        // Boxes at x = -2 and +2, six units ahead, 60 degree view: their centres are about 269 px either side of the middle.
+        AssertNear(p.At(640 - 270, 360), (255, 0, 0), 8, "left box");
+        AssertNear(p.At(640 + 270, 360), (0, 255, 0), 8, "right box");
+        AssertNear(p.At(640, 360), (0, 0, 255), 8, "centre, between the boxes");
+        AssertNear(p.At(5, 5), (0, 0, 255), 8, "top-left corner");
+        AssertNear(p.At(1275, 715), (0, 0, 255), 8, "bottom-right corner");
+    }
+
+    [WindowFact]
+    public void Post_processing_switch_changes_the_picture()
+    {
+        RequireDisplay();
+        var off = Probe.Render(_x, "sides", "--post", "off");
+        var on = Probe.Render(_x, "sides", "--post", "on");
+        // The vignette darkens the corners; grading and bloom change the rest.
+        var cornerOff = off.At(8, 8);
+        var cornerOn = on.At(8, 8);
+        Assert.True(cornerOn.B < cornerOff.B - 20, $"vignette should darken the corner: off {cornerOff}, on {cornerOn}");
+        Assert.True(on.DifferenceFrom(off) > 0.5, $"post-processing should change the picture (diff {on.DifferenceFrom(off):0.00})");
+        // The middle of the red box stays red.
+        Assert.True(on.At(370, 360).R > 200 && on.At(370, 360).G < 60, $"red box under post-processing: {on.At(370, 360)}");
+    }
+
+    [WindowFact]
+    public void Texture_limit_changes_the_picture()
+    {
+        // Anisotropic filtering is applied too, but Mesa 22's llvmpipe accepts the level and samples
+        // as before, so under Xvfb only the resolution limit can be seen in the picture.
+        RequireDisplay();
+        var full = Probe.Render(_x, "checker", "--limit", "0");
+        var half = Probe.Render(_x, "checker", "--limit", "1");
+        Assert.True(half.DifferenceFrom(full) > 1, $"one level down should change the floor (diff {half.DifferenceFrom(full):0.00})");
+    }
+
+    [WindowFact]
+    public void Point_light_lights_the_facing_surface_red_and_fades_with_distance()
+    {
+        RequireDisplay();
+        var p = Probe.Render(_x, "lit", "--post", "off");
+        var centre = p.At(640, 360);
+        Assert.True(centre.R > 120 && centre.G < 20 && centre.B < 20, $"lit centre: {centre}");
+        // Farther from the lamp (towards the box edge) is darker.
+        var edge = p.At(640 + 200, 360);
+        Assert.True(edge.R < centre.R - 15, $"edge {edge} should be darker than the centre {centre}");
+    }
+
+    [WindowFact]
+    public void Showcase_screenshot_from_the_game_is_a_lit_picture()
+    {
+        RequireDisplay();
+        string png = Path.Combine(Path.GetTempPath(), $"nestbreaker-showcase-{Guid.NewGuid():N}.png");
+        string data = Path.Combine(Path.GetTempPath(), $"nestbreaker-data-{Guid.NewGuid():N}");
+        var r = Probe.Run(Probe.AppDll, _x.Display, "--scene", "Showcase", "--frames", "30", "--fixed-step", "--data-dir", data, "--screenshot", png);
+        Assert.True(r.ExitCode == 0, $"app exited {r.ExitCode}: {r.Output}\n{r.Error}");
+        try
+        {
+            var p = Picture.Load(png);
+            Assert.Equal(1280, p.Width);
+            Assert.True(p.DistinctColours() > 2000, $"a textured, lit room has many colours, got {p.DistinctColours()}");
+            // The wall screen glows cyan above the middle of the picture.
+            var screen = p.At(560, 300);
+            Assert.True(screen.B > 150 && screen.G > 120 && screen.R < screen.B, $"wall screen should be bright cyan: {screen}");
+        }
+        finally
+        {
+            File.Delete(png);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
