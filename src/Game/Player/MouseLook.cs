@@ -1,0 +1,121 @@
+using System.Numerics;
+using Nestbreaker.Engine;
+
+namespace Nestbreaker.Game.Player;
+
+/// <summary>
+/// The look of the first-person body: turns the body about its up axis and the camera about its right
+/// axis from the look axes, limits the camera's pitch, and keeps the desktop cursor locked while looking.
+/// </summary>
+[Serializable]
+public sealed class MouseLook
+{
+    /// <summary>Degrees of yaw per unit of "Mouse X".</summary>
+    public float XSensitivity = 2f;
+
+    /// <summary>Degrees of pitch per unit of "Mouse Y".</summary>
+    public float YSensitivity = 2f;
+
+    /// <summary>Limit the camera's pitch to [<see cref="MinimumX"/>, <see cref="MaximumX"/>].</summary>
+    public bool clampVerticalRotation = true;
+
+    /// <summary>Lowest pitch in degrees (negative looks up).</summary>
+    public float MinimumX = -90f;
+
+    /// <summary>Highest pitch in degrees (positive looks down).</summary>
+    public float MaximumX = 90f;
+
+    /// <summary>Ease towards the target rotations instead of setting them.</summary>
+    public bool smooth;
+
+    /// <summary>Easing rate, per second.</summary>
+    public float smoothTime = 5f;
+
+    /// <summary>Manage the mouse cursor (desktop).</summary>
+    public bool lockCursor = true;
+
+    /// <summary>Wanted local rotation of the body.</summary>
+    public Quaternion m_CharacterTargetRot = Quaternion.Identity;
+
+    /// <summary>Wanted local rotation of the camera.</summary>
+    public Quaternion m_CameraTargetRot = Quaternion.Identity;
+
+    /// <summary>The cursor should be locked.</summary>
+    public bool m_cursorIsLocked = true;
+
+    public void Init(Transform character, Transform camera)
+    {
+        m_CharacterTargetRot = character.LocalRotation;
+        m_CameraTargetRot = camera.LocalRotation;
+    }
+
+    public void LookRotation(Transform character, Transform camera)
+    {
+        float yRot = Input.GetAxis("Mouse X") * XSensitivity;
+        float xRot = Input.GetAxis("Mouse Y") * YSensitivity;
+
+        m_CharacterTargetRot *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, yRot * Mathf.Deg2Rad);
+        m_CameraTargetRot *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, -xRot * Mathf.Deg2Rad);
+
+        if (clampVerticalRotation) m_CameraTargetRot = ClampRotationAroundXAxis(m_CameraTargetRot);
+
+        if (smooth)
+        {
+            float t = Mathf.Clamp01(smoothTime * Time.DeltaTime);
+            character.LocalRotation = Quaternion.Slerp(character.LocalRotation, m_CharacterTargetRot, t);
+            camera.LocalRotation = Quaternion.Slerp(camera.LocalRotation, m_CameraTargetRot, t);
+        }
+        else
+        {
+            character.LocalRotation = m_CharacterTargetRot;
+            camera.LocalRotation = m_CameraTargetRot;
+        }
+
+        if (lockCursor) InternalLockUpdate();
+    }
+
+    public void SetCursorLock(bool value)
+    {
+        lockCursor = value;
+        if (!lockCursor)
+        {
+            Cursor.LockState = CursorLockMode.None;
+            Cursor.Visible = true;
+        }
+    }
+
+    public void InternalLockUpdate()
+    {
+        if (Input.GetKeyUp(Key.Escape)) m_cursorIsLocked = false;
+        else if (Input.GetMouseButtonUp(0)) m_cursorIsLocked = true;
+
+        if (m_cursorIsLocked)
+        {
+            Cursor.LockState = CursorLockMode.Locked;
+            Cursor.Visible = false;
+        }
+        else
+        {
+            Cursor.LockState = CursorLockMode.None;
+            Cursor.Visible = true;
+        }
+    }
+
+    /// <summary>
+    /// Limits the pitch of a rotation: scaled so that w is 1, its x holds tan(pitch / 2), which is clamped
+    /// to the allowed range. The result is not renormalised; setting it as a rotation does that.
+    /// </summary>
+    public Quaternion ClampRotationAroundXAxis(Quaternion q)
+    {
+        if (q.W == 0f || !Mathf.IsFinite(q)) return q;
+        q.X /= q.W;
+        q.Y /= q.W;
+        q.Z /= q.W;
+        q.W = 1f;
+
+        float angleX = 2f * Mathf.Rad2Deg * MathF.Atan(q.X);
+        angleX = Math.Clamp(angleX, MathF.Min(MinimumX, MaximumX), MathF.Max(MinimumX, MaximumX));
+        q.X = MathF.Tan(0.5f * Mathf.Deg2Rad * angleX);
+        return q;
+    }
+}
