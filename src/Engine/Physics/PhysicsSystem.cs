@@ -99,6 +99,8 @@ public sealed class PhysicsSystem : EngineSystem
             if (c.Transform.WorldVersion == c._syncedVersion) continue;
             RebuildCollider(c); // a transform change (say, a scale that is no longer zero) may make it valid
         }
+        // An empty world (menus, loaders) costs Jitter about 20 us a step for nothing.
+        if (_bodies.Count == 0 && _statics.Count == 0) return;
         World.Step(fixedDelta, false);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
     }
