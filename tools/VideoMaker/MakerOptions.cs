@@ -1,0 +1,78 @@
+namespace Nestbreaker.VideoMaker;
+
+/// <summary>The tool's command line.</summary>
+internal sealed class MakerOptions
+{
+    public string? OutDir { get; private set; }
+    public List<string> Only { get; } = new();
+    public int Width { get; private set; } = 640;
+    public int Height { get; private set; } = 360;
+    public double Fps { get; private set; } = 24;
+    public int Quality { get; private set; } = 50;
+    public int SampleRate { get; private set; } = 22050;
+    public List<double> Stills { get; } = new();
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        usage: dotnet run --project tools/VideoMaker -- [options]
+          --out DIR        folder for the videos (default: src/Content/content/streaming of this repository)
+          --only NAME      make only this video: intro or welcome (may be given twice)
+          --size WxH       picture size (default 640x360)
+          --fps N          pictures a second (default 24)
+          --quality N      JPEG quality 1-100 (default 50)
+          --rate N         sound sample rate in Hz (default 22050)
+          --still SECONDS  also save the picture at this time as a PNG beside the video (may repeat)
+        """;
+
+    public static MakerOptions? Parse(string[] args, out string error)
+    {
+        var o = new MakerOptions();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "-h" or "--help":
+                    o.Help = true;
+                    break;
+                case "--out":
+                    o.OutDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.OutDir)) { error = "--out needs a folder"; return null; }
+                    break;
+                case "--only":
+                    var name = Next();
+                    if (name is not ("intro" or "welcome")) { error = $"--only takes intro or welcome, not '{name}'"; return null; }
+                    o.Only.Add(name);
+                    break;
+                case "--size":
+                    var parts = (Next() ?? "").Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w is < 16 or > 4096 || h is < 16 or > 4096 || w % 2 != 0 || h % 2 != 0)
+                    { error = "--size takes WIDTHxHEIGHT, even numbers from 16 to 4096"; return null; }
+                    (o.Width, o.Height) = (w, h);
+                    break;
+                case "--fps":
+                    if (!double.TryParse(Next(), System.Globalization.CultureInfo.InvariantCulture, out double fps) || fps is < 1 or > 120) { error = "--fps takes 1 to 120"; return null; }
+                    o.Fps = fps;
+                    break;
+                case "--quality":
+                    if (!int.TryParse(Next(), out int q) || q is < 1 or > 100) { error = "--quality takes 1 to 100"; return null; }
+                    o.Quality = q;
+                    break;
+                case "--rate":
+                    if (!int.TryParse(Next(), out int r) || r is < 8000 or > 96000) { error = "--rate takes 8000 to 96000"; return null; }
+                    o.SampleRate = r;
+                    break;
+                case "--still":
+                    if (!double.TryParse(Next(), System.Globalization.CultureInfo.InvariantCulture, out double s) || s < 0) { error = "--still takes a time in seconds"; return null; }
+                    o.Stills.Add(s);
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}
