@@ -29,6 +29,7 @@ public sealed class DesktopHost : EngineHost
         AddSystem(_renderer);
         var audio = GetSystem<AudioSystem>();
         if (audio != null) audio.Output = new RaylibAudioOutput();
+        if (GetSystem<Video.VideoSystem>() is { } video) video.SoundOutput = new RaylibVideoSound();
         UpdateScreen();
         Log.Info($"Window open at {Screen.Width}x{Screen.Height} ({Rlgl.GetVersion()}).");
     }

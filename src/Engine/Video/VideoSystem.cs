@@ -28,7 +28,8 @@ public sealed class VideoSystem : EngineSystem, IOverlayDrawer
         Overlays.Add(_movieLayer);
     }
 
-    public override int Order => 200;
+    // Before the interface, so that pictures on the camera's near plane are drawn under it.
+    public override int Order => -200;
 
     int IOverlayDrawer.OverlayOrder => NearPlaneOverlayOrder;
 
