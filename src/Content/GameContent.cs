@@ -13,5 +13,6 @@ public static class GameContent
         SceneManager.Register(StartScene, Scenes.BootScene.Build);
         SceneManager.Register(Scenes.ShowcaseScene.Name, Scenes.ShowcaseScene.Build);
         SceneManager.Register(Scenes.VideoTestScene.Name, Scenes.VideoTestScene.Build);
+        SceneManager.Register(Scenes.WidgetsScene.Name, Scenes.WidgetsScene.Build);
     }
 }

@@ -55,8 +55,9 @@ internal sealed class Painter2D : I2DPainter
         var tex = _gpu.Get(texture);
         var c = RenderColors.ToRaylib(tint);
         Rlgl.CheckRenderBatchLimit(n);
-        Rlgl.SetTexture(tex.Id);
+        // Begin with a new mode resets the batch's texture, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i < n; i++)
         {

@@ -12,7 +12,7 @@ namespace Nestbreaker.Engine.Interface;
 /// object, and the nearest drag handler, keep the pointer until it is lifted (capture). Several
 /// pointers are tracked at once, each by its finger id.</para>
 /// </summary>
-public sealed class InterfaceSystem : EngineSystem, IOverlayDrawer
+public sealed class InterfaceSystem : EngineSystem
 {
     const int MaxPointers = InputSnapshot.MaxTouches;
 
@@ -49,6 +49,8 @@ public sealed class InterfaceSystem : EngineSystem, IOverlayDrawer
     public InterfaceSystem()
     {
         Current = this;
+        _layer = new Layer(this);
+        Overlays.Add(_layer);
         for (int i = 0; i < _pointers.Length; i++) _pointers[i] = new PointerState();
     }
 
@@ -60,8 +62,19 @@ public sealed class InterfaceSystem : EngineSystem, IOverlayDrawer
     /// <summary>Pixels a pointer must move before a press turns into a drag of another widget (a scroll view under a button).</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The interface paints at the bottom of the 2D overlays, over the 3D picture.</summary>
-    public int OverlayOrder => 0;
+    /// <summary>Where the interface paints among the 2D layers: over the 3D picture and near-plane videos, under full-screen movies.</summary>
+    public const int OverlayOrder = 0;
+
+    readonly Layer _layer;
+
+    /// <summary>The interface's place in the renderer's list of 2D layers.</summary>
+    sealed class Layer : IOverlayDrawer
+    {
+        readonly InterfaceSystem _owner;
+        public Layer(InterfaceSystem owner) => _owner = owner;
+        public int OverlayOrder => InterfaceSystem.OverlayOrder;
+        public void DrawOverlay(I2DPainter painter) => _owner.DrawOverlay(painter);
+    }
 
     internal UiDrawList DrawList => _drawList;
 
@@ -103,6 +116,7 @@ public sealed class InterfaceSystem : EngineSystem, IOverlayDrawer
     public override void Shutdown()
     {
         if (Current == this) Current = null;
+        Overlays.Remove(_layer);
         OnScreenJoystick.ResetStatics();
         _canvases.Clear();
         _sorted.Clear();
