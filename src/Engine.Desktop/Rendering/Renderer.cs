@@ -106,6 +106,9 @@ internal sealed unsafe class Renderer : EngineSystem
 
     internal static Renderer? Instance { get; private set; }
 
+    /// <summary>The lit material as set for the last mesh drawn, for the bare-loop benchmark.</summary>
+    internal Raylib_cs.Material BenchMaterial => _material;
+
     /// <summary>Saves the last finished frame as a PNG after the next drawn frame (F12).</summary>
     public void RequestScreenshot(string path) => _pendingShot = path;
 
