@@ -1,4 +1,5 @@
 using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Ui;
@@ -21,5 +22,7 @@ internal static class GameStatics
         Intro.TargetSceneName = "SciFiScene";
         PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Easy;
         PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Simple;
+        PlayerController._aimSpeed = 0.03f;
+        PlayerController._freeLookSpeed = 0.045f;
     }
 }
