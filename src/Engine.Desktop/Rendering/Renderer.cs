@@ -163,13 +163,26 @@ internal sealed unsafe class Renderer : EngineSystem
         Raylib.EndDrawing();
     }
 
+    readonly List<IOverlayDrawer> _overlayPass = new();
+
+    // Systems that draw in 2D and registered drawers share one pass in OverlayOrder (stable for ties).
     void DrawOverlays()
     {
+        var pass = _overlayPass;
+        pass.Clear();
         var systems = EngineRuntime.Systems;
         for (int i = 0; i < systems.Count; i++)
-            if (systems[i] is IOverlayDrawer d) CallOverlay(d);
+            if (systems[i] is IOverlayDrawer d) pass.Add(d);
         var list = Overlays.Drawers;
-        for (int i = 0; i < list.Count; i++) CallOverlay(list[i]);
+        for (int i = 0; i < list.Count; i++) pass.Add(list[i]);
+        for (int i = 1; i < pass.Count; i++)
+        {
+            var d = pass[i];
+            int j = i - 1;
+            while (j >= 0 && pass[j].OverlayOrder > d.OverlayOrder) { pass[j + 1] = pass[j]; j--; }
+            pass[j + 1] = d;
+        }
+        for (int i = 0; i < pass.Count; i++) CallOverlay(pass[i]);
         CallOverlay(_stats);
     }
 
