@@ -5,14 +5,18 @@ namespace Nestbreaker.Content;
 /// <summary>The build's content: registers every scene of the build list in order.</summary>
 public static class GameContent
 {
-    /// <summary>The scene a plain start opens.</summary>
-    public const string StartScene = "Boot";
+    /// <summary>The scene a plain start opens: the loader, which plays the game's intro and then opens the menu.</summary>
+    public const string StartScene = Scenes.IntroScene.Name;
 
     public static void RegisterScenes()
     {
-        SceneManager.Register(StartScene, Scenes.BootScene.Build);
+        SceneManager.Register("Boot", Scenes.BootScene.Build);
         SceneManager.Register(Scenes.ShowcaseScene.Name, Scenes.ShowcaseScene.Build);
         SceneManager.Register(Scenes.VideoTestScene.Name, Scenes.VideoTestScene.Build);
         SceneManager.Register(Scenes.WidgetsScene.Name, Scenes.WidgetsScene.Build);
+        SceneManager.Register(Scenes.IntroScene.Name, Scenes.IntroScene.Build);
+        SceneManager.Register(Scenes.MainPlaceholderScene.Name, Scenes.MainPlaceholderScene.Build);
+        // The loader run at app start, before any level was picked, leads into the menu.
+        Game.Progression.Intro.TargetSceneName = Scenes.MainPlaceholderScene.Name;
     }
 }
