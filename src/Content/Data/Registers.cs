@@ -1,3 +1,4 @@
+using Nestbreaker.Content.Templates.Weapons;
 using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Progression;
 
@@ -41,7 +42,7 @@ public static class Registers
     /// <summary>A new weapon register with the catalogue's content: four guns, then two grenades.</summary>
     public static WeaponsRegister CreateWeapons()
     {
-        // Models and icons come with the weapon content; prices are in crystal coins.
+        // Each entry carries its model template and pictures rendered from it; prices are in crystal coins.
         return new WeaponsRegister
         {
             Name = "WeaponsRegister",
@@ -69,11 +70,18 @@ public static class Registers
         keepPostProcessing = keepPostProcessing,
     };
 
-    static WeaponInfo Weapon(WeaponInfo.WeaponName weapon, WeaponInfo.WeaponType type, int price) => new()
+    static WeaponInfo Weapon(WeaponInfo.WeaponName weapon, WeaponInfo.WeaponType type, int price)
     {
-        Name = weapon.ToString(),
-        weapon = weapon,
-        weaponType = type,
-        price = price,
-    };
+        var prefab = WeaponTemplates.Create(weapon);
+        var info = new WeaponInfo
+        {
+            Name = weapon.ToString(),
+            weapon = weapon,
+            weaponType = type,
+            prefab = prefab,
+            price = price,
+        };
+        if (prefab != null) (info.Icon, info.PlainIcon) = WeaponIcons.Render(prefab);
+        return info;
+    }
 }
