@@ -18,5 +18,6 @@ public static class GameContent
         SceneManager.Register(Scenes.MainPlaceholderScene.Name, Scenes.MainPlaceholderScene.Build);
         // The loader run at app start, before any level was picked, leads into the menu.
         Game.Progression.Intro.TargetSceneName = Scenes.MainPlaceholderScene.Name;
+        SceneManager.Register(Scenes.ArmouryScene.Name, Scenes.ArmouryScene.Build);
     }
 }

@@ -14,10 +14,10 @@ namespace Nestbreaker.Content.Templates.Weapons;
 public static class WeaponTemplates
 {
     /// <summary>Where the guns sit in view, under the mount at the camera.</summary>
-    public static readonly Vector3 PrimaryPlace = new(0.17f, -0.17f, 0.3f);
+    public static readonly Vector3 PrimaryPlace = new(0.2f, -0.21f, 0.36f);
 
     /// <summary>Where the grenades sit in view.</summary>
-    public static readonly Vector3 SecondaryPlace = new(-0.21f, -0.17f, 0.36f);
+    public static readonly Vector3 SecondaryPlace = new(-0.25f, -0.21f, 0.44f);
 
     /// <summary>A new template of the named weapon, or null for <see cref="WeaponInfo.WeaponName.Empty"/>.</summary>
     public static SceneObject? Create(WeaponInfo.WeaponName weapon) => weapon switch
