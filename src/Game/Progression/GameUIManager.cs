@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nestbreaker.Engine;
 
 namespace Nestbreaker.Game.Progression;
@@ -14,8 +15,21 @@ public class GameUIManager : Behaviour
     /// <summary>The mission-failed panel; hidden when the level starts.</summary>
     public SceneObject? panelMissionFailed;
 
+    /// <summary>The mission-failed voice.</summary>
+    public SoundSource? soundMissionFailed;
+
     /// <summary>The in-level interface of the current scene; a destroyed one counts as absent.</summary>
     public static GameUIManager? Instance;
 
     protected override void Awake() => Instance = this;
+
+    /// <summary>
+    /// Ends the level as lost; <paramref name="pos"/> is the vector from the source of the fatal damage to the
+    /// player. For now it only shows the mission-failed panel (which pauses the game); the rest of the sequence
+    /// comes with the in-level work.
+    /// </summary>
+    public void ShowMissionFailed(Vector3 pos)
+    {
+        if (panelMissionFailed.IsAlive()) panelMissionFailed.SetActive(true);
+    }
 }
