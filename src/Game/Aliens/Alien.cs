@@ -1,8 +1,399 @@
+using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Engine.Animation;
+using Nestbreaker.Game.Combat;
+using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
+using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Aliens;
 
-/// <summary>An enemy creature. Its sight, chase and attack come with the alien behaviour work; the zones read its position.</summary>
+/// <summary>
+/// An enemy creature. Each physics step it looks for the player along rays from its eye points, becomes
+/// aware of the player, chases (straight or along the zones' patrol chains) and attacks at close reach;
+/// shots lower its health, and at zero it breaks apart. Every alien announces its start and its end on
+/// the class-wide <see cref="OnAlienInstantiated"/> and <see cref="OnAlienDestroyed"/> lists.
+/// </summary>
 public class Alien : Behaviour
 {
+    /// <summary>Layer of objects the alien's rays pass through (aliens, eggs and their effects sit on it).</summary>
+    public const int IgnoredLayer = 14;
+
+    /// <summary>Every layer except <see cref="IgnoredLayer"/>.</summary>
+    public const int RayMask = ~(1 << IgnoredLayer);
+
+    public float health = 100f;
+    public float maxHealth = 100f;
+
+    /// <summary>Full health on the hardest difficulty.</summary>
+    public float defaultHealth = 100f;
+
+    /// <summary>The visual model; its animator plays "Idle" and "Move".</summary>
+    public Transform? model;
+
+    /// <summary>Eye points of the line of sight; absent or empty means the alien's own transform.</summary>
+    public Transform[]? raycastOrigins;
+
+    /// <summary>Walking speed in units per second.</summary>
+    public float moveSpeed = 3f;
+
+    public SoundSource? attackSoundPrefab;
+    public SoundSource? hitAlientSound;
+    public SoundSource? alienBreakSound;
+    public SceneObject? particleAlienPrefab;
+    public SceneObject? particleAlienBreakPrefab;
+    public SoundSource? spottedSoundPrefab;
+    public SoundSource? unspottedSoundPrefab;
+
+    /// <summary>Template carrying an <see cref="AlienHealthBar"/>.</summary>
+    public SceneObject? healthBarPrefab;
+
+    /// <summary>Its local position is where the health bar sits under the alien.</summary>
+    public SceneObject? healthBarSpot;
+
+    /// <summary>Length of the sight rays and the distance beyond which the alien forgets the player.</summary>
+    public float spottingRange = 25f;
+
+    protected internal AlienHealthBar? _alienHealthBar;
+    protected internal SoundSource? _attackSound;
+    protected internal SoundSource? _spottedSound;
+    protected internal SoundSource? _unspottedSound;
+    protected internal SceneObject? _player;
+    protected internal PlayerController? _playerController;
+    protected internal RigidBody? _rigidBody;
+    protected internal Animator? _animator;
+
+    /// <summary>Attack reach; fixed.</summary>
+    protected internal float range = 1f;
+
+    /// <summary>Health taken from the player per attack; set at start-up by the difficulty.</summary>
+    protected internal float damage = 20f;
+
+    /// <summary>Seconds accumulated towards the next attack.</summary>
+    protected internal float _damageDelta = 1f;
+
+    /// <summary>Seconds between attacks; fixed.</summary>
+    protected internal float _damageTime = 1f;
+
+    protected internal bool _spotted;
+    protected internal bool _spottedFirstTime;
+    AlienZonePoint? _currentPoint;
+
+    // Height keeping over terrain: the alien's height above the terrain where it first stood on it.
+    [NonSerialized] bool _hasGroundOffset;
+    [NonSerialized] float _groundOffset;
+    [NonSerialized] bool _announced;
+
+    /// <summary>Aware of the player: chases while the player stays within <see cref="spottingRange"/>, with or without sight.</summary>
+    public bool SpottedFirstTime
+    {
+        get => _spottedFirstTime;
+        set => _spottedFirstTime = value;
+    }
+
+    /// <summary>The patrol point the alien walks to; absent while it heads for the player.</summary>
+    public AlienZonePoint? CurrentPoint
+    {
+        get => _currentPoint.IsAlive() ? _currentPoint : null;
+        set => _currentPoint = value;
+    }
+
+    /// <summary>Raised with each alien at the end of its start-up.</summary>
+    public static event Action<Alien>? OnAlienInstantiated;
+
+    /// <summary>Raised with each alien when its behaviour is destroyed.</summary>
+    public static event Action<Alien>? OnAlienDestroyed;
+
+    protected override void Start()
+    {
+        var body = RigidbodyFirstPersonController.Instance;
+        _player = body.IsAlive() ? body.SceneObject : null;
+        _playerController = SceneObject.FindObjectOfType<PlayerController>();
+        _rigidBody = GetComponent<RigidBody>();
+
+        if (raycastOrigins == null || raycastOrigins.Length == 0) raycastOrigins = [Transform];
+
+        _animator = model.IsAlive() ? model.SceneObject.GetComponent<Animator>() : null;
+
+        if (spottedSoundPrefab.IsAlive()) _spottedSound = CopyAtZero(spottedSoundPrefab);
+        if (unspottedSoundPrefab.IsAlive()) _unspottedSound = CopyAtZero(unspottedSoundPrefab);
+
+        if (healthBarPrefab.IsAlive())
+        {
+            var bar = Instantiate(healthBarPrefab);
+            _alienHealthBar = bar.GetComponent<AlienHealthBar>();
+            bar.Transform.SetParent(Transform, true);
+            if (healthBarSpot.IsAlive()) bar.Transform.LocalPosition = healthBarSpot.Transform.LocalPosition;
+            if (_alienHealthBar == null) Log.Warning($"Alien '{SceneObject.Path}': its health bar template has no AlienHealthBar.");
+        }
+
+        switch (PanelLevels.CurrentDifficulty)
+        {
+            case PanelLevels.Difficulty.Easy:
+                maxHealth = defaultHealth * 0.5f;
+                damage = 15f;
+                break;
+            case PanelLevels.Difficulty.Medium:
+                maxHealth = defaultHealth * 0.75f;
+                damage = 20f;
+                break;
+            default:
+                maxHealth = defaultHealth;
+                damage = 20f;
+                break;
+        }
+
+        health = maxHealth;
+        _alienHealthBar?.Setup(maxHealth);
+
+        if (attackSoundPrefab.IsAlive()) _attackSound = Instantiate(attackSoundPrefab, Transform);
+
+        _damageDelta = _damageTime;
+
+        _announced = true;
+        Raise(OnAlienInstantiated, this, nameof(OnAlienInstantiated));
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (PanelSettings.IsGamePaused) return;
+
+        var player = _player;
+        if (!player.IsAlive())
+        {
+            // No player body in this scene: stand still.
+            _animator?.SetState("Idle");
+            if (_alienHealthBar.IsAlive()) _alienHealthBar.SetValue(health);
+            return;
+        }
+
+        var pc = _playerController;
+        if (pc.IsAlive() && pc.health <= 0f)
+        {
+            _animator?.SetState("Idle");
+            var idle = _unspottedSound;
+            if (idle.IsAlive())
+            {
+                if (!idle.IsPlaying) idle.Play();
+                idle.Volume = 0.25f;
+            }
+            return;
+        }
+
+        var playerPos = player.Transform.Position;
+
+        bool sight = false;
+        var eyes = raycastOrigins!;
+        for (int i = 0; i < eyes.Length; i++)
+        {
+            var eye = eyes[i];
+            if (!eye.IsAlive()) continue;
+            var from = eye.Position;
+            var offset = playerPos - from;
+            float length = offset.Length();
+            var dir = length <= 0.00001f ? Vector3.Zero : offset / length;
+            if (Physics.Raycast(from, dir, out var hit, spottingRange, RayMask) && hit.Collider!.SceneObject.CompareTag("Player"))
+            {
+                SpottedFirstTime = true;
+                sight = true;
+                break;
+            }
+        }
+
+        var position = Transform.Position;
+        float d = Vector3.Distance(position, playerPos);
+        string state;
+        if (d > spottingRange)
+        {
+            SpottedFirstTime = false;
+            state = "Idle";
+        }
+        else if (!SpottedFirstTime)
+        {
+            state = "Idle";
+        }
+        else
+        {
+            var target = ChooseTarget(position, playerPos);
+            MoveTowards(position, target);
+            state = "Move";
+        }
+
+        _animator?.SetState(state);
+
+        if (sight)
+        {
+            if (!_spotted && SpottedFirstTime)
+            {
+                if (_spottedSound.IsAlive()) _spottedSound.Play();
+                _spotted = true;
+            }
+            Attack(position, playerPos);
+        }
+        else if (_spotted)
+        {
+            if (_unspottedSound.IsAlive()) _unspottedSound.Play();
+            _spotted = false;
+        }
+
+        if (_alienHealthBar.IsAlive()) _alienHealthBar.SetValue(health);
+    }
+
+    /// <summary>Lowers the health by <paramref name="amount"/> and shows the hit; at zero the alien breaks apart.</summary>
+    public virtual void TakeHealth(float amount, RaycastHit hitPoint, ShootingController shootingController)
+    {
+        health -= amount;
+        var parent = shootingController.IsAlive() ? shootingController.Transform : null;
+
+        if (particleAlienPrefab.IsAlive())
+        {
+            var cam = Camera.Main;
+            var facing = cam.IsAlive() ? Mathf.LookRotation(-cam.Transform.Forward, cam.Transform.Up) : Quaternion.Identity;
+            var effect = Instantiate(particleAlienPrefab, hitPoint.Point, facing, parent);
+            effect.SetActive(true);
+        }
+
+        PlayCopy(hitAlientSound, parent, hitPoint.Point);
+
+        if (health <= 0f)
+        {
+            health = 0f;
+            PlayCopy(alienBreakSound, parent, hitPoint.Point);
+            if (particleAlienBreakPrefab.IsAlive())
+            {
+                var effect = Instantiate(particleAlienBreakPrefab, hitPoint.Point, Quaternion.Identity, parent);
+                effect.SetActive(true);
+            }
+            DestroyAlien();
+        }
+    }
+
+    /// <summary>Removes the alien's scene object.</summary>
+    public virtual void DestroyAlien() => Destroy(SceneObject);
+
+    /// <summary>Plays the mission-failed voice of the scene's interface (for animation events).</summary>
+    public void PlayMissionFailedVoice()
+    {
+        var ui = GameUIManager.Instance;
+        if (ui.IsAlive() && ui.soundMissionFailed.IsAlive()) ui.soundMissionFailed.Play();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Only an alien that announced its start announces its end, so counts never go below zero.
+        if (!_announced) return;
+        _announced = false;
+        Raise(OnAlienDestroyed, this, nameof(OnAlienDestroyed));
+    }
+
+    Vector3 ChooseTarget(Vector3 position, Vector3 playerPos)
+    {
+        var point = CurrentPoint;
+        if (point == null)
+        {
+            var handed = AlienZone.GetAnyNavigationPoint(this);
+            if (handed.IsAlive())
+            {
+                CurrentPoint = handed;
+                return handed.Transform.Position;
+            }
+            CurrentPoint = null;
+            return playerPos;
+        }
+        if (AlienZone.PlayerIsInSameZone(this))
+        {
+            CurrentPoint = null;
+            return playerPos;
+        }
+        var target = point.Transform.Position;
+        if (Vector3.Distance(position, target) < 1f)
+        {
+            CurrentPoint = point.nextPoint;
+            if (CurrentPoint == null) return playerPos;
+        }
+        return target;
+    }
+
+    void MoveTowards(Vector3 position, Vector3 target)
+    {
+        float speed = CurrentPoint != null ? moveSpeed * 2f : moveSpeed;
+        var flat = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
+        float flatLength = flat.Length();
+        var dir = flatLength <= 0.00001f ? Vector3.Zero : flat / flatLength;
+        var next = position + dir * (speed * Time.FixedDeltaTime);
+        next.Y = HeightAt(position);
+
+        if (_rigidBody.IsAlive()) _rigidBody.MovePosition(next);
+        else Transform.Position = next;
+
+        var look = target - position;
+        if (look.LengthSquared() > 1e-10f) Transform.Forward = look;
+    }
+
+    /// <summary>
+    /// The height to keep: the terrain under the alien plus the alien's height above the terrain where it first
+    /// stood on it. Over terrain at height 0 (and anywhere without terrain under it) the height does not change.
+    /// </summary>
+    float HeightAt(Vector3 position)
+    {
+        var from = position + Vector3.UnitY;
+        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, spottingRange, RayMask)) return position.Y;
+        if (!hit.Collider!.SceneObject.CompareTag("Terrain")) return position.Y;
+        if (!_hasGroundOffset)
+        {
+            _hasGroundOffset = true;
+            _groundOffset = position.Y - hit.Point.Y;
+        }
+        return hit.Point.Y + _groundOffset;
+    }
+
+    void Attack(Vector3 position, Vector3 playerPos)
+    {
+        var pc = _playerController;
+        if (!pc.IsAlive()) return;
+        float dx = playerPos.X - position.X, dz = playerPos.Z - position.Z;
+        bool inReach = MathF.Sqrt(dx * dx + dz * dz) < range && MathF.Abs(playerPos.Y - position.Y) < 2f * range;
+        if (!inReach) return;
+
+        _damageDelta += Time.FixedDeltaTime;
+        if (_damageDelta < _damageTime) return;
+
+        pc.health -= damage;
+        pc.damageAnimator?.SetState("Damage");
+        if (_attackSound.IsAlive()) _attackSound.Play();
+        if (pc.health <= 0f)
+        {
+            pc.health = 0f;
+            var ui = GameUIManager.Instance;
+            if (ui.IsAlive()) ui.ShowMissionFailed(playerPos - position);
+        }
+        _damageDelta = 0f;
+    }
+
+    SoundSource CopyAtZero(SoundSource template)
+    {
+        var copy = Instantiate(template, Transform);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        return copy;
+    }
+
+    /// <summary>A copy of a sound template under the shooting controller, at its position (or at the hit without one), played.</summary>
+    static void PlayCopy(SoundSource? template, Transform? parent, Vector3 fallback)
+    {
+        if (!template.IsAlive()) return;
+        var copy = Instantiate(template, parent);
+        copy.Transform.Position = parent != null ? parent.Position : fallback;
+        copy.SceneObject.SetActive(true);
+        copy.Play();
+    }
+
+    static void Raise(Action<Alien>? handlers, Alien alien, string name)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<Alien>)d)(alien); }
+            catch (Exception e) { Log.Error($"Alien.{name}: a subscriber failed ({e.GetType().Name}: {e.Message})."); }
+        }
+    }
 }
