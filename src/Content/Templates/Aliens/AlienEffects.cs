@@ -74,12 +74,13 @@ internal static class AlienEffects
         var t = SceneObject.CreateTemplate("EggHatch");
         t.Layer = 14;
         var up = new SceneObject("Slime", t.Transform);
+        up.Transform.LocalPosition = new Vector3(0f, EggModel.CentreHeight, 0f);
         up.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         var slime = up.AddComponent<ParticleEmitter>();
         Burst(slime, 70, 1.1f, 3.5f, 50f, new Color(0.5f, 1.2f, 0.3f), 0.16f);
         slime.Gravity = new Vector3(0f, -7f, 0f);
         var glow = new SceneObject("Spores", t.Transform);
-        glow.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        glow.Transform.LocalPosition = new Vector3(0f, EggModel.CentreHeight + 0.3f, 0f);
         glow.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         var spores = glow.AddComponent<ParticleEmitter>();
         Burst(spores, 40, 2f, 1.2f, 70f, new Color(0.4f, 1f, 0.7f), 0.08f);
@@ -93,6 +94,7 @@ internal static class AlienEffects
         effect.lifetime = 3.5f;
         effect.debrisSpeed = 2.5f;
         effect.debris = Debris(t, "ShellPiece", 7, 0.18f, shell, Sphere);
+        foreach (var piece in effect.debris) piece.Transform.LocalPosition += new Vector3(0f, EggModel.CentreHeight - 0.1f, 0f);
         return t;
     }
 

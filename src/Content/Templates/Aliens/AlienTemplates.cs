@@ -23,11 +23,10 @@ public static class AlienTemplates
 
     static SceneObject Crawler(SceneObject bar)
     {
-        var t = Root("Crawler", radius: 0.38f, height: 0.9f, out float centre);
+        var t = Root("Crawler", radius: 0.38f, height: 0.9f);
         var model = CrawlerModel.Build(t, out var eye);
-        model.Transform.LocalPosition = new Vector3(0f, -centre, 0f);
         var alien = t.AddComponent<Alien>();
-        Fill(alien, model, eye, bar, barHeight: 0.75f, pitch: 1.45f, goo: new Color(0.2f, 1f, 0.85f), chunk: Chunk(new Color(0.3f, 0.22f, 0.34f)), size: 0.8f);
+        Fill(alien, model, eye, bar, barHeight: 1.05f, pitch: 1.45f, goo: new Color(0.2f, 1f, 0.85f), chunk: Chunk(new Color(0.3f, 0.22f, 0.34f)), size: 0.8f);
         alien.defaultHealth = 60f;
         alien.moveSpeed = 4.2f;
         alien.spottingRange = 22f;
@@ -36,11 +35,10 @@ public static class AlienTemplates
 
     static SceneObject Brute(SceneObject bar)
     {
-        var t = Root("Brute", radius: 0.4f, height: 2.1f, out float centre);
+        var t = Root("Brute", radius: 0.4f, height: 2.1f);
         var model = BruteModel.Build(t, out var eye);
-        model.Transform.LocalPosition = new Vector3(0f, -centre, 0f);
         var alien = t.AddComponent<Alien>();
-        Fill(alien, model, eye, bar, barHeight: 1.45f, pitch: 0.7f, goo: new Color(1f, 0.55f, 0.1f), chunk: Chunk(new Color(0.4f, 0.45f, 0.32f)), size: 1.3f);
+        Fill(alien, model, eye, bar, barHeight: 2.5f, pitch: 0.7f, goo: new Color(1f, 0.55f, 0.1f), chunk: Chunk(new Color(0.4f, 0.45f, 0.32f)), size: 1.3f);
         alien.defaultHealth = 220f;
         alien.moveSpeed = 2.2f;
         alien.spottingRange = 28f;
@@ -54,11 +52,14 @@ public static class AlienTemplates
         t.Layer = Alien.IgnoredLayer;
         var collider = t.AddComponent<SphereCollider>();
         collider.Radius = 0.5f;
+        collider.Center = new Vector3(0f, EggModel.CentreHeight, 0f);
         var shellMaterial = EggModel.ShellMaterial();
         var model = EggModel.Build(t, shellMaterial);
         var shell = EggModel.BuildShell(t, shellMaterial);
+        model.Transform.LocalPosition = new Vector3(0f, EggModel.CentreHeight, 0f);
+        shell.Transform.LocalPosition = new Vector3(0f, EggModel.CentreHeight, 0f);
         var spot = new SceneObject("HealthBarSpot", t.Transform);
-        spot.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        spot.Transform.LocalPosition = new Vector3(0f, EggModel.CentreHeight + 0.95f, 0f);
 
         var egg = t.AddComponent<AlienEgg>();
         egg.defaultHealth = 80f;
@@ -80,13 +81,18 @@ public static class AlienTemplates
         volume.Layer = Alien.IgnoredLayer;
         var box = volume.AddComponent<BoxCollider>();
         box.Size = new Vector3(5f, 2.5f, 5f);
+        box.Center = new Vector3(0f, 1.25f, 0f);
         box.IsTrigger = true;
         volume.AddComponent<AlienEggTrigger>().alienEgg = egg;
         return t;
     }
 
-    /// <summary>The alien's own object: tag, layer, kinematic body and an upright capsule; its origin is the capsule's centre.</summary>
-    static SceneObject Root(string name, float radius, float height, out float centre)
+    /// <summary>
+    /// The alien's own object: tag, layer, kinematic body and an upright capsule standing on its origin. The origin
+    /// is on the ground so that patrol points on the floor can be reached within a unit and an alien hatched at an
+    /// egg's origin stands on the floor.
+    /// </summary>
+    static SceneObject Root(string name, float radius, float height)
     {
         var t = SceneObject.CreateTemplate(name);
         t.Tag = "Alien";
@@ -98,7 +104,7 @@ public static class AlienTemplates
         var capsule = t.AddComponent<CapsuleCollider>();
         capsule.Radius = radius;
         capsule.Height = height;
-        centre = height * 0.5f;
+        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
         return t;
     }
 
