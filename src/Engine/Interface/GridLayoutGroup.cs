@@ -48,8 +48,8 @@ public sealed class GridLayoutGroup : LayoutGroup
         int n = CollectChildren().Count;
         if (axis == 0)
         {
+            // A flexible grid would like all cells in one row; the fixed ones have their column count.
             int cols = Constraint == GridConstraint.Flexible ? Math.Max(1, n) : ColumnCount(n);
-            if (Constraint == GridConstraint.FixedRowCount) cols = ColumnCount(n);
             return Padding.Horizontal + (cols > 0 ? cols * CellSize.X + (cols - 1) * Spacing.X : 0);
         }
         int rows = RowCount(n);

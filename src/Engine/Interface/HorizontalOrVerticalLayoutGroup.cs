@@ -14,6 +14,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public bool ChildForceExpandWidth;
     public bool ChildForceExpandHeight;
 
+    [NonSerialized] float[] _sizes = new float[16];
+
     private protected abstract int MainAxis { get; }
 
     bool Control(int axis) => axis == 0 ? ChildControlWidth : ChildControlHeight;
@@ -54,7 +56,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float availMain = (main == 0 ? own.X - Padding.Horizontal : own.Y - Padding.Vertical);
         float availCross = (cross == 0 ? own.X - Padding.Horizontal : own.Y - Padding.Vertical);
 
-        Span<float> sizes = n <= 64 ? stackalloc float[n] : new float[n];
+        if (_sizes.Length < n) _sizes = new float[Math.Max(n, _sizes.Length * 2)];
+        var sizes = _sizes.AsSpan(0, n);
         float totalPref = Spacing * (n - 1), totalMin = Spacing * (n - 1), totalFlex = 0;
         for (int i = 0; i < n; i++)
         {

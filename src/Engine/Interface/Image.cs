@@ -12,6 +12,9 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite;
 
+    /// <summary>A whole texture drawn when there is no sprite (a video picture, a generated image).</summary>
+    public Texture? Texture;
+
     public ImageType Type = ImageType.Simple;
 
     public FillMethod FillMethod = FillMethod.Horizontal;
@@ -35,9 +38,9 @@ public sealed class Image : Graphic
         set => _fillAmount = float.IsFinite(value) ? Mathf.Clamp01(value) : _fillAmount;
     }
 
-    public override float PreferredWidth => Sprite?.NativeSize.X ?? 0f;
+    public override float PreferredWidth => Sprite?.NativeSize.X ?? Texture?.Width ?? 0f;
 
-    public override float PreferredHeight => Sprite?.NativeSize.Y ?? 0f;
+    public override float PreferredHeight => Sprite?.NativeSize.Y ?? Texture?.Height ?? 0f;
 
     /// <summary>Resizes the rectangle to the sprite's native size.</summary>
     public void SetNativeSize()
@@ -56,7 +59,7 @@ public sealed class Image : Graphic
         var rect = rt.Rect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var m = Transform.LocalToWorldMatrix;
-        var tex = Sprite?.Texture;
+        var tex = Sprite?.Texture ?? Texture;
         var uv = Sprite?.Uv ?? new Rect(0, 0, 1, 1);
         if (PreserveAspect && Sprite != null && Type != ImageType.Sliced) rect = FitAspect(rect, Sprite.Rect.Width / Math.Max(1e-6f, Sprite.Rect.Height));
         var q = new QuadBuilder(list, this, m, tex, color);
