@@ -100,8 +100,11 @@ public sealed class InterfaceSystem : EngineSystem
     public override void DeliverEvents()
     {
         _frame++;
-        Refresh(draw: false);
         var touches = Input.Touches;
+        // The end-of-frame pass already laid everything out; lay out again only when pointers need
+        // fresh hit areas or the screen changed size since then.
+        if (touches.Length > 0 || Input.MouseWheel != 0 || AnyPointerInUse() || Screen.Width != _refreshedWidth || Screen.Height != _refreshedHeight)
+            Refresh(draw: false);
         for (int i = 0; i < touches.Length; i++) ProcessTouch(touches[i]);
         for (int i = 0; i < _pointers.Length; i++)
         {
@@ -112,6 +115,15 @@ public sealed class InterfaceSystem : EngineSystem
     }
 
     public override void EndFrame() => Refresh(draw: true);
+
+    int _refreshedWidth, _refreshedHeight;
+
+    bool AnyPointerInUse()
+    {
+        for (int i = 0; i < _pointers.Length; i++)
+            if (_pointers[i].InUse) return true;
+        return false;
+    }
 
     public override void Shutdown()
     {
@@ -137,6 +149,8 @@ public sealed class InterfaceSystem : EngineSystem
         }
         _targets.Clear();
         _drawList.Clear();
+        _refreshedWidth = Screen.Width;
+        _refreshedHeight = Screen.Height;
         for (int i = 0; i < _sorted.Count; i++)
         {
             var c = _sorted[i];
