@@ -1,0 +1,25 @@
+using Nestbreaker.Engine;
+
+namespace Nestbreaker.Game.Combat;
+
+/// <summary>
+/// The visible projectile of a shot. Its collider is a trigger volume; it removes itself on touching
+/// anything not tagged "Player". The hit itself is resolved by the shooting controller, not here.
+/// </summary>
+public class Bullet : Behaviour
+{
+    /// <summary>The bullet's rigid body, which carries its flight.</summary>
+    public RigidBody? rigidBody;
+
+    /// <summary>The controller that fired it; set at firing.</summary>
+    public ShootingController? shootingController;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.IsAlive() || other.SceneObject.Tag == ShootingController.PlayerTag) return;
+        var controller = shootingController;
+        // A bullet whose controller has gone (the level is closing) still goes.
+        if (controller.IsAlive()) controller.OnBulletHit(this, other);
+        else Destroy(SceneObject);
+    }
+}
