@@ -183,7 +183,8 @@ public static class WidgetsScene
         Label(unit, "coins", 40, new Color(0.7f, 0.75f, 0.8f), TextAnchor.MiddleLeft).Wrap = false;
 
         // ---- bottom: joystick and fire button ----
-        var stickArea = Place(Node("Joystick", root), new Vector2(0, 0), new Vector2(0.35f, 0.45f), Vector2.Zero, Vector2.Zero);
+        // The stick takes presses in the lower-left corner, below the controls panel.
+        var stickArea = Place(Node("Joystick", root), new Vector2(0, 0), new Vector2(0.35f, 0.33f), Vector2.Zero, Vector2.Zero);
         stickArea.Pivot = Vector2.Zero;
         stickArea.AnchoredPosition = Vector2.Zero;
         Img(stickArea, Color.Clear);

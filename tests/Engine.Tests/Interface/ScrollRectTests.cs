@@ -92,6 +92,33 @@ public sealed class ScrollRectTests : UiFixture
     }
 
     [Fact]
+    public void After_a_quick_flick_the_content_glides_on_slows_down_and_stops_inside_the_viewport()
+    {
+        var s = MakeScroll(3000, out _, out var content);
+        s.Inertia = true;
+        Host.Frame();
+        Touch(1, TouchPhase.Began, new Vector2(960, 400));
+        Host.Frame();
+        for (int i = 1; i <= 4; i++)
+        {
+            Touch(1, TouchPhase.Moved, new Vector2(960, 400 + i * 30));
+            Host.Frame();
+        }
+        Touch(1, TouchPhase.Ended, new Vector2(960, 520));
+        Host.Frame();
+        float released = content.ScreenRect.YMax;
+        Host.Frames(5);
+        float gliding = content.ScreenRect.YMax;
+        Assert.True(gliding > released + 10, $"the content should glide on ({released} -> {gliding})");
+        Host.Frames(600);
+        Assert.Equal(Vector2.Zero, s.Velocity);
+        float rest = content.ScreenRect.YMax;
+        Host.Frames(10);
+        Assert.Equal(rest, content.ScreenRect.YMax);
+        Assert.InRange(s.VerticalNormalizedPosition, 0f, 1f);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_the_view_under_the_mouse()
     {
         var s = MakeScroll(1000, out _, out var content);
