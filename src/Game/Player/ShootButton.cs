@@ -46,11 +46,14 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
         buttonAnimator!.Play(Ui.PanelLevels.CurrentControlMode == Ui.PanelLevels.ControlMode.Simple ? "Pulsate" : "Idle");
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => Press(eventData.PointerId);
+
+    /// <summary>A pointer presses the button; the look finger's press is ignored.</summary>
+    internal void Press(int pointerId)
     {
         var player = PlayerController.Instance;
         int lookFinger = player.IsAlive() ? player!.rightFingerId : -1;
-        if (eventData.PointerId != lookFinger) touchId = eventData.PointerId;
+        if (pointerId != lookFinger) touchId = pointerId;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -70,7 +73,8 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
 
     protected override void OnDisable() => Release();
 
-    void Release()
+    /// <summary>Lets go of the button and puts it back in its place.</summary>
+    internal void Release()
     {
         touchId = -1;
         // Switched off before its first frame, the button still stands where it was placed.

@@ -25,7 +25,7 @@ internal sealed class TouchRig : IDisposable
     public readonly Animator FreeAmmoPanel;
     public readonly Animator FireAnimator;
 
-    public TouchRig(bool withFireButton = true, int width = 1920, int height = 1080)
+    public TouchRig(bool withFireButton = true, int width = 1920, int height = 1080, bool desktop = false)
     {
         GameStatics.Reset();
         Host = HeadlessHost.ForTests();
@@ -51,6 +51,7 @@ internal sealed class TouchRig : IDisposable
         }
 
         var playerObj = new SceneObject("Player") { Tag = "Player" };
+        if (desktop) playerObj.AddComponent<DesktopControls>();
         Player = playerObj.AddComponent<PlayerController>();
         Player.joystick = Stick;
         Player.healthBar = Rect("HealthBar", Canvas.Transform, new Vector2(300, 1000), new Vector2(400, 30)).SceneObject.AddComponent<Image>();
