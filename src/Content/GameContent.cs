@@ -19,5 +19,6 @@ public static class GameContent
         // The loader run at app start, before any level was picked, leads into the menu.
         Game.Progression.Intro.TargetSceneName = Scenes.MainPlaceholderScene.Name;
         SceneManager.Register(Scenes.ArmouryScene.Name, Scenes.ArmouryScene.Build);
+        SceneManager.Register(Scenes.ArenaScene.Name, Scenes.ArenaScene.Build);
     }
 }
