@@ -16,8 +16,8 @@ public static class ArenaScene
     public const string Name = "Arena";
 
     /// <summary>Where the player's feet start, and the way they face (degrees about up, 0 is +Z).</summary>
-    public static readonly Vector3 SpawnPoint = new(0, 0, -14);
-    public const float SpawnYaw = 0f;
+    public static readonly Vector3 SpawnPoint = new(0, 0, 0);
+    public const float SpawnYaw = 180f;
 
     public const float WestDeckHeight = 2.5f;
     public const float EastDeckHeight = 3f;
@@ -59,7 +59,7 @@ public static class ArenaScene
 
     public static void Build()
     {
-        RenderSettings.AmbientColor = new Color(0.2f, 0.22f, 0.28f);
+        RenderSettings.AmbientColor = new Color(0.26f, 0.28f, 0.34f);
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Color(0.05f, 0.08f, 0.12f);
         RenderSettings.FogStart = 12f;
