@@ -16,8 +16,8 @@ public static class ArenaScene
     public const string Name = "Arena";
 
     /// <summary>Where the player's feet start, and the way they face (degrees about up, 0 is +Z).</summary>
-    public static readonly Vector3 SpawnPoint = new(0, 0, 0);
-    public const float SpawnYaw = 180f;
+    public static readonly Vector3 SpawnPoint = new(0, 0, -14);
+    public const float SpawnYaw = 0f;
 
     public const float WestDeckHeight = 2.5f;
     public const float EastDeckHeight = 3f;
@@ -111,6 +111,7 @@ public static class ArenaScene
 
         Lights(m, root);
         ArenaZones.AddAlienZones(root);
+        ArenaAliens.AddAliens(root);
 
         PlayerTemplate.Spawn(SpawnPoint, SpawnYaw);
     }

@@ -64,7 +64,7 @@ public static class PlayerDisplay
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
         player.healthBar = bar;
-        player.healthPercentText = Label(Stretch(Node("HealthPercentText", barBack.Transform)), "100", 32, new Color(0.02f, 0.1f, 0.05f), TextAnchor.MiddleCenter);
+        player.healthPercentText = Label(Stretch(Node("HealthPercentText", barBack.Transform)), "100", 32, Color.White, TextAnchor.MiddleCenter);
 
         // Ammunition: a ring that empties with the pack in use, the spare packs in its middle.
         var ammo = Place(Node("Ammo", root), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-40, -40), new Vector2(330, 170));
