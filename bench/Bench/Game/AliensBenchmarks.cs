@@ -4,13 +4,14 @@ using Nestbreaker.Content.Scenes;
 using Nestbreaker.Content.Templates.Aliens;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
 
 namespace Nestbreaker.Bench.Game;
 
 /// <summary>
 /// Thirty aliens chasing the player through the arena's zones and patrol chains, headless, one physics step a
-/// frame, with the player circling inside the west wing so that aliens keep walking chains in and dropping
+/// frame, the shooting controller casting its aim ray over them each step, with the player circling inside the west wing so that aliens keep walking chains in and dropping
 /// them. The baseline is the same floor, zones and player with no aliens, so the ratio is the aliens' cost.
 /// The per-step methods report bytes allocated per physics step (the target is 0); the minute methods run 60
 /// simulated seconds (3000 steps), which must take at most 1.5 seconds of wall time.
@@ -44,7 +45,12 @@ public class AliensBenchmarks
         capsule.Radius = 0.5f;
         capsule.Height = 2f;
         _body.AddComponent<RigidbodyFirstPersonController>();
-        _player = new SceneObject("Player").AddComponent<PlayerController>();
+        var playerObject = new SceneObject("Player");
+        _player = playerObject.AddComponent<PlayerController>();
+        playerObject.AddComponent<ShootingController>(); // casts the aim ray every step (no weapon in hand, so no shots)
+        var eye = new SceneObject("Main Camera", _body.Transform) { Tag = Camera.MainCameraTag };
+        eye.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        eye.AddComponent<Camera>();
 
         ArenaZones.AddAlienZones(root);
         var templates = AlienTemplates.Build();
@@ -78,6 +84,7 @@ public class AliensBenchmarks
         // The player circles inside the west wing and never dies.
         _angle += 0.02f;
         _body.Transform.Position = new Vector3(-8f + MathF.Cos(_angle) * 3f, 1f, 4f + MathF.Sin(_angle) * 4f);
+        _body.Transform.Rotation = Mathf.Euler(0f, 60f + 40f * MathF.Sin(_angle * 0.7f), 0f); // sweeping the aim over the aliens
         _player.health = 100f;
         _host.Frame();
     }
