@@ -60,7 +60,7 @@ public sealed class RectTransform : Component
         get { Sync(); return _anchored; }
         set
         {
-            if (!Finite(value)) { Log.Error($"Refused a non-finite anchored position on '{SceneObject.Path}'."); return; }
+            if (!Finite(value)) return;
             Sync();
             _anchored = value;
             Apply();
@@ -309,5 +309,10 @@ public sealed class RectTransform : Component
         _synced = true;
     }
 
-    static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+    bool Finite(Vector2 v)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) return true;
+        Log.Error($"Refused a non-finite rectangle value {v} on '{(_owner != null ? SceneObject.Path : "?")}'.");
+        return false;
+    }
 }

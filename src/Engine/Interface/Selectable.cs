@@ -45,6 +45,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     Graphic? Target => TargetGraphic.IsAlive() ? TargetGraphic : GetComponent<Graphic>();
 
+    /// <summary>The image that is tinted (the target graphic when it is an image, else the image on this object).</summary>
+    public Image? Image => Target as Image ?? GetComponent<Image>();
+
     protected override void OnEnable() => ApplyTint(true);
 
     protected override void OnDisable()

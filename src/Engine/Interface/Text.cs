@@ -113,20 +113,37 @@ public sealed class Text : Graphic
         _version++;
     }
 
+    [NonSerialized] int _prefVersion = -1;
+    [NonSerialized] float _prefSize, _prefWidth;
+    [NonSerialized] Font? _prefFont;
+    [NonSerialized] bool _prefExact;
+
     /// <summary>Width of the widest line when not wrapped.</summary>
     public override float PreferredWidth
     {
         get
         {
             var font = EffectiveFont;
-            float best = 0, run = 0;
-            foreach (char c in Chars)
-            {
-                if (c == '\n') { best = MathF.Max(best, run); run = 0; continue; }
-                run += GlyphWidths.Of(font, c, _fontSize);
-            }
-            return MathF.Max(best, run);
+            bool exact = Font.Measurer != null;
+            if (_prefVersion == _version && _prefSize == _fontSize && ReferenceEquals(_prefFont, font) && _prefExact == exact) return _prefWidth;
+            _prefWidth = MeasureWidest(font);
+            _prefVersion = _version;
+            _prefSize = _fontSize;
+            _prefFont = font;
+            _prefExact = exact;
+            return _prefWidth;
         }
+    }
+
+    float MeasureWidest(Font font)
+    {
+        float best = 0, run = 0;
+        foreach (char c in Chars)
+        {
+            if (c == '\n') { best = MathF.Max(best, run); run = 0; continue; }
+            run += GlyphWidths.Of(font, c, _fontSize);
+        }
+        return MathF.Max(best, run);
     }
 
     /// <summary>Height of all lines at the current width.</summary>
