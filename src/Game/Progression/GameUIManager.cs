@@ -1,35 +1,207 @@
 using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Services;
 
 namespace Nestbreaker.Game.Progression;
 
 /// <summary>
-/// The in-level interface. For now it holds the two mission-outcome panels, which pause the game
-/// while shown, and publishes itself; messages and the mission outcome come with the in-level work.
+/// The in-level interface: short interaction messages on one text line, and the end of the level.
+/// The mission-complete panel unlocks the next level and pays 500 crystal coins; the mission-failed
+/// panel throws the player's body over and offers a restart or a return to the main menu. Both
+/// panels pause the game while shown.
 /// </summary>
 public class GameUIManager : Behaviour
 {
+    /// <summary>Preference key of the coin balance.</summary>
+    public const string CrystalCoinsKey = "CrystalCoins";
+
+    /// <summary>The balance of a fresh install.</summary>
+    public const int StartingCoins = 500;
+
+    /// <summary>Coins paid for a won mission.</summary>
+    public const int MissionReward = 500;
+
+    /// <summary>Seconds between the mission-failed panel and the mission-failed voice.</summary>
+    public const float MissionFailedVoiceDelay = 1f;
+
+    /// <summary>
+    /// The push that throws the body over when the mission fails: a change of speed of 2 units a second at
+    /// the body's top (whatever its mass, so it tips over before the physics puts it to rest), reaching 2 units.
+    /// </summary>
+    public const float FallForce = 2f, FallRadius = 2f;
+
     /// <summary>The mission-complete panel; hidden when the level starts.</summary>
     public SceneObject? panelMissionComplete;
+
+    /// <summary>The continue button on the mission-complete panel.</summary>
+    public Button? buttonMissionCompleteContinue;
+
+    /// <summary>The message line; its object is shown and hidden with the message.</summary>
+    public Text? interactionInfoText;
 
     /// <summary>The mission-failed panel; hidden when the level starts.</summary>
     public SceneObject? panelMissionFailed;
 
+    /// <summary>The restart button on the mission-failed panel.</summary>
+    public Button? buttonMissionFailedRestart;
+
+    /// <summary>The main-menu button on the mission-failed panel.</summary>
+    public Button? buttonMissionFailedMainMenu;
+
+    /// <summary>Played when the mission is won.</summary>
+    public SoundSource? soundMissionComplete;
+
     /// <summary>The mission-failed voice.</summary>
     public SoundSource? soundMissionFailed;
+
+    /// <summary>The level catalogue of the app run.</summary>
+    public LevelsRegister? levelsRegister;
 
     /// <summary>The in-level interface of the current scene; a destroyed one counts as absent.</summary>
     public static GameUIManager? Instance;
 
-    protected override void Awake() => Instance = this;
+    // Set by the first button that leaves the level: the load takes a few frames, and a second press
+    // of continue would move the active level on twice.
+    [NonSerialized] bool _leaving;
+
+    protected override void Awake()
+    {
+        Instance = this;
+
+        if (buttonMissionCompleteContinue.IsAlive()) buttonMissionCompleteContinue.OnClick.AddListener(OnMissionCompleteButtonPressed);
+        if (buttonMissionFailedRestart.IsAlive()) buttonMissionFailedRestart.OnClick.AddListener(OnMissionFailedButtonPressed);
+        if (buttonMissionFailedMainMenu.IsAlive()) buttonMissionFailedMainMenu.OnClick.AddListener(OnMissionFailedMainMenuButtonPressed);
+
+        if (interactionInfoText.IsAlive()) interactionInfoText.SceneObject.SetActive(false);
+
+        var register = levelsRegister;
+        if (register == null)
+        {
+            Log.Warning($"GameUIManager on '{SceneObject.Path}' has no level register; winning unlocks nothing and continue goes nowhere.");
+        }
+        else if (register.ActiveLevel == null)
+        {
+            // A level scene entered without the menu (the first scene of a run, or a test).
+            register.ActiveLevel = register.GetLoadedLevelUsingSceneName(SceneManager.ActiveSceneName);
+        }
+    }
+
+    /// <summary>Shows a message; with <paramref name="time"/> above 0 it hides itself that many seconds later.</summary>
+    public void ShowInteractionInfoText(string text, float time)
+    {
+        var line = interactionInfoText;
+        if (line.IsAlive())
+        {
+            line.TextValue = text ?? "";
+            line.SceneObject.SetActive(true);
+        }
+        if (time > 0f)
+        {
+            // Only the newest timed message hides the line; a message without a time leaves a pending hide alone.
+            CancelInvoke(nameof(HideInteractionInfoText));
+            Invoke(nameof(HideInteractionInfoText), time);
+        }
+    }
+
+    /// <summary>Hides the message line.</summary>
+    public void HideInteractionInfoText()
+    {
+        if (interactionInfoText.IsAlive()) interactionInfoText.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Ends the level as won: the panel and its sound, the next level unlocked, the coins paid.</summary>
+    public void ShowMissionComplete()
+    {
+        SendEvent(AnalyticsEvents.Won(SceneManager.ActiveSceneName));
+        if (panelMissionComplete.IsAlive()) panelMissionComplete.SetActive(true);
+        if (soundMissionComplete.IsAlive()) soundMissionComplete.Play();
+        levelsRegister?.SetNextLevelUnlocked();
+        long coins = (long)Prefs.GetInt(CrystalCoinsKey, StartingCoins) + MissionReward;
+        Prefs.SetInt(CrystalCoinsKey, (int)Math.Min(coins, int.MaxValue));
+    }
 
     /// <summary>
-    /// Ends the level as lost; <paramref name="pos"/> is the vector from the source of the fatal damage to the
-    /// player. For now it only shows the mission-failed panel (which pauses the game); the rest of the sequence
-    /// comes with the in-level work.
+    /// Ends the level as lost: the panel, the lost sound, the voice a second later, and the body thrown
+    /// over. <paramref name="pos"/> is the vector from the source of the fatal damage to the player.
     /// </summary>
     public void ShowMissionFailed(Vector3 pos)
     {
+        SendEvent(AnalyticsEvents.Lost(SceneManager.ActiveSceneName));
         if (panelMissionFailed.IsAlive()) panelMissionFailed.SetActive(true);
+
+        var player = PlayerController.Instance;
+        if (player.IsAlive() && player.missionLostSound.IsAlive()) player.missionLostSound.Play();
+
+        Invoke(nameof(PlayMissionFailedVoice), MissionFailedVoiceDelay);
+
+        var body = RigidbodyFirstPersonController.Instance;
+        if (!body.IsAlive()) return;
+        body.Enabled = false;
+        var rigidBody = body.GetComponent<RigidBody>();
+        if (rigidBody == null) return;
+        rigidBody.FreezeRotation = false;
+        var bounds = rigidBody.WorldBounds();
+        rigidBody.AddExplosionForce(FallForce, FallCentre(bounds.Center, bounds.Max.Y, pos), FallRadius, 0f, ForceMode.VelocityChange);
+    }
+
+    /// <summary>
+    /// Where the push comes from: one unit across from the body towards the source of the damage, at
+    /// the height of the body's top, so that it always reaches the body wherever the level lies and
+    /// turns it over away from the source.
+    /// </summary>
+    internal static Vector3 FallCentre(Vector3 bodyCentre, float top, Vector3 fromSourceToPlayer)
+    {
+        var away = new Vector3(fromSourceToPlayer.X, 0f, fromSourceToPlayer.Z);
+        if (!Mathf.IsFinite(away) || away.LengthSquared() < 1e-8f) away = Vector3.UnitZ;
+        var centre = bodyCentre - Vector3.Normalize(away);
+        return new Vector3(centre.X, top, centre.Z);
+    }
+
+    /// <summary>Plays the mission-failed voice.</summary>
+    public void PlayMissionFailedVoice()
+    {
+        if (soundMissionFailed.IsAlive()) soundMissionFailed.Play();
+    }
+
+    /// <summary>Continue: the next catalogue level through the loader, or the menu after the last.</summary>
+    public void OnMissionCompleteButtonPressed()
+    {
+        if (!BeginLeaving()) return;
+        var register = levelsRegister;
+        if (register != null) register.LoadNextLevel();
+        else SceneManager.LoadSceneAsync(LevelsRegister.MenuScene);
+    }
+
+    /// <summary>Restart after a lost mission: the same scene again by its build index.</summary>
+    public void OnMissionFailedButtonPressed()
+    {
+        if (!BeginLeaving()) return;
+        SendEvent(AnalyticsEvents.RestartMissionFailed(SceneManager.ActiveSceneName));
+        SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
+        // The interstitial advert between levels comes with the ad manager.
+    }
+
+    /// <summary>Back to the main menu after a lost mission.</summary>
+    public void OnMissionFailedMainMenuButtonPressed()
+    {
+        if (!BeginLeaving()) return;
+        SendEvent(AnalyticsEvents.BackToMenuMissionFailed(SceneManager.ActiveSceneName));
+        // The interstitial advert between levels comes with the ad manager.
+        SceneManager.LoadSceneAsync(LevelsRegister.MenuScene);
+    }
+
+    bool BeginLeaving()
+    {
+        if (_leaving) return false;
+        _leaving = true;
+        return true;
+    }
+
+    static void SendEvent(string name)
+    {
+        var analytics = AnalyticsController.Instance;
+        if (analytics.IsAlive()) analytics.CustomEvent(name);
     }
 }
