@@ -31,6 +31,11 @@ public static class PlayerTemplate
 
     static readonly PhysicsMaterial ZeroFriction = new("Player zero friction", 0f, 0f, PhysicsMaterialCombine.Minimum, PhysicsMaterialCombine.Minimum);
 
+    static SoundClip? _missionLost;
+
+    /// <summary>A falling three-note synth sting with a low drone under it, played when the mission fails.</summary>
+    public static SoundClip MissionLostClip => _missionLost ??= MakeMissionLost();
+
     /// <summary>The one player template of the app run.</summary>
     public static SceneObject Template => _template.IsAlive() ? _template! : _template = Create();
 
@@ -40,6 +45,11 @@ public static class PlayerTemplate
         var root = SceneObject.CreateTemplate("Player");
         root.AddComponent<DesktopControls>();
         var player = root.AddComponent<PlayerController>();
+        var lost = root.AddComponent<SoundSource>();
+        lost.Clip = MissionLostClip;
+        lost.PlayOnAwake = false;
+        lost.Volume = 0.8f;
+        player.missionLostSound = lost;
 
         var body = new SceneObject("Body", root.Transform) { Tag = "Player" };
         body.Transform.LocalPosition = new Vector3(0, CapsuleHeight / 2f, 0);
@@ -84,5 +94,28 @@ public static class PlayerTemplate
         body.Position = feet + new Vector3(0, CapsuleHeight / 2f, 0);
         body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathf.Deg2Rad);
         return player;
+    }
+
+    static SoundClip MakeMissionLost()
+    {
+        const int rate = 22050;
+        const float length = 1.8f;
+        var samples = new float[(int)(rate * length)];
+        float[] notes = [392f, 311f, 233f]; // G4, E flat 4, B flat 3
+        double phase = 0, drone = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            int n = Math.Min(notes.Length - 1, (int)(t / 0.38f));
+            float local = t - n * 0.38f;
+            float f = notes[n] * (1f - 0.02f * local);
+            phase += 2 * Math.PI * f / rate;
+            drone += 2 * Math.PI * 55.0 / rate;
+            float env = MathF.Exp(-local * (n == notes.Length - 1 ? 1.6f : 5f)) * Mathf.Clamp01(local * 60f);
+            float voice = (float)(Math.Sin(phase) * 0.6 + Math.Sin(phase * 2.01) * 0.25 + Math.Sign(Math.Sin(phase)) * 0.08);
+            float hum = (float)Math.Sin(drone) * 0.25f * Mathf.Clamp01(t * 3f) * Mathf.Clamp01((length - t) * 2f);
+            samples[i] = (voice * env + hum) * 0.6f;
+        }
+        return new SoundClip(samples, rate, 1, "Mission lost");
     }
 }

@@ -43,7 +43,7 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.Same(pc.joystick, OnScreenJoystick.Instance);
 
         var refs = new Component?[] { pc.damageAnimator, pc.joystick, pc.healthBar, pc.healthPercentText, pc.healthPercentText2,
-            pc.ammoPacksText, pc.ammoFill, pc.freeAmmoPanel, pc.freeAmmoButton, ShootButton.Instance!.buttonAnimator };
+            pc.ammoPacksText, pc.ammoFill, pc.freeAmmoPanel, pc.freeAmmoButton, pc.missionLostSound, ShootButton.Instance!.buttonAnimator };
         Assert.All(refs, r =>
         {
             Assert.NotNull(r);
@@ -51,6 +51,8 @@ public sealed class PlayerTemplateTests : IDisposable
         });
         Assert.True(pc.noAmmoText!.Transform.IsChildOf(_player.Transform));
         Assert.False(pc.noAmmoText.ActiveSelf);
+        Assert.False(pc.missionLostSound!.IsPlaying);
+        Assert.True(pc.missionLostSound.Clip!.Length > 1f);
         Assert.True(ShootButton.Instance.Transform.IsChildOf(_player.Transform));
     }
 
