@@ -87,6 +87,32 @@ public sealed class PlayerTemplateTests : IDisposable
     }
 
     [Fact]
+    public void The_damage_overlay_flashes_red_and_fades_and_the_free_ammunition_panel_slides_in_and_out()
+    {
+        var pc = PlayerController.Instance!;
+        var overlay = pc.damageAnimator!.GetComponent<Image>()!;
+        Assert.Equal(0f, overlay.Color.A, 3);
+        pc.damageAnimator.Play("Damage");
+        _host.Frames(4);
+        Assert.True(overlay.Color.A > 0.4f, $"alpha {overlay.Color.A}");
+        Assert.True(overlay.Color.R > overlay.Color.G * 4);
+        _host.Seconds(1);
+        Assert.Equal(0f, overlay.Color.A, 2);
+
+        var panel = pc.freeAmmoPanel!.GetComponent<RectTransform>()!;
+        float Left() => panel.ScreenRect.XMin;
+        Assert.True(Left() >= Screen.Width, "hidden off the right edge");
+        pc.currentAmmo = 0;
+        pc.ammoPacks = 0;
+        _host.Seconds(0.5);
+        Assert.True(Left() < Screen.Width - 300, $"shown at {Left()}");
+        Assert.True(pc.noAmmoText!.ActiveSelf);
+        pc.ammoPacks = 5;
+        _host.Seconds(0.5);
+        Assert.True(Left() >= Screen.Width, $"hidden again at {Left()}");
+    }
+
+    [Fact]
     public void The_body_stands_and_walks_forwards_with_the_keyboard_driving_the_joystick()
     {
         _host.Frames(30);
