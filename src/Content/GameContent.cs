@@ -20,5 +20,11 @@ public static class GameContent
         Game.Progression.Intro.TargetSceneName = Scenes.MainPlaceholderScene.Name;
         SceneManager.Register(Scenes.ArmouryScene.Name, Scenes.ArmouryScene.Build);
         SceneManager.Register(Scenes.ArenaScene.Name, Scenes.ArenaScene.Build);
+
+        // Levels of the catalogue without a scene of their own yet are played in the Arena, so the road
+        // from the menu through the loader into a level and on to the next one can be walked.
+        foreach (var level in Data.Registers.Levels.levels)
+            if (level != null && level.sceneName.Length > 0 && !SceneManager.HasScene(level.sceneName))
+                SceneManager.Register(level.sceneName, Scenes.ArenaScene.Build);
     }
 }

@@ -9,11 +9,12 @@ namespace Nestbreaker.Content.Templates;
 /// <summary>
 /// The player of a level, as one template:
 /// <code>
-/// Player          DesktopControls, PlayerController (stays at the origin: hit effects hang under it)
+/// Player          DesktopControls, PlayerController, ShootingController (stays at the origin: hit effects hang under it)
 ///   Body          tag "Player": rigid body, capsule, RigidbodyFirstPersonController, PlatformSpecificSettings
 ///     FirstPersonCamera   tag "MainCamera": camera, listener
 ///       WeaponMount       WeaponController: the equipped weapons in hand
 ///   Display       the canvas of the in-level display (see PlayerDisplay)
+///   GameUI        the message line and the mission outcome panels (see OutcomePanels)
 /// </code>
 /// The behaviours on the root come first in each frame, so the look turns the view in the frame the
 /// finger or the mouse moves.
@@ -50,6 +51,7 @@ public static class PlayerTemplate
         lost.PlayOnAwake = false;
         lost.Volume = 0.8f;
         player.missionLostSound = lost;
+        Combat.CombatTemplates.AddShooting(root);
 
         var body = new SceneObject("Body", root.Transform) { Tag = "Player" };
         body.Transform.LocalPosition = new Vector3(0, CapsuleHeight / 2f, 0);
@@ -83,6 +85,7 @@ public static class PlayerTemplate
         platform.postProcessLayer = cam;
 
         PlayerDisplay.Build(root.Transform, player);
+        Progression.OutcomePanels.Build(root.Transform);
         return root;
     }
 

@@ -1,0 +1,13 @@
+using Nestbreaker.Engine;
+
+namespace Nestbreaker.Content.Templates.Progression;
+
+/// <summary>Frees the mouse cursor while its panel is shown, so a locked desktop mouse can press the panel's buttons.</summary>
+public sealed class PanelCursorRelease : Behaviour
+{
+    protected override void OnEnable()
+    {
+        Cursor.LockState = CursorLockMode.None;
+        Cursor.Visible = true;
+    }
+}
