@@ -17,7 +17,7 @@ public sealed class XvfbFixture : IDisposable
         }
         for (int n = 90; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (!ClearIfStale(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -54,6 +54,25 @@ public sealed class XvfbFixture : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// True when display <paramref name="n"/> is free. A killed server leaves its lock file and socket
+    /// behind; when the lock names no running process they are removed, so old runs do not use up the range.
+    /// </summary>
+    static bool ClearIfStale(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && Directory.Exists($"/proc/{pid}")) return false;
+            File.Delete(lockFile);
+            if (File.Exists(socket)) File.Delete(socket);
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
     public void Dispose()
     {
         if (_server == null) return;
@@ -67,5 +86,7 @@ public sealed class XvfbFixture : IDisposable
         }
         catch (InvalidOperationException) { }
         _server.Dispose();
+        // Killed, the server cannot remove its own lock and socket.
+        if (Display != null) ClearIfStale(int.Parse(Display.AsSpan(1)));
     }
 }
