@@ -20,13 +20,13 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
     /// <summary>The button's animator, with the states "Idle" and "Pulsate".</summary>
     public Animator? buttonAnimator;
 
-    [NonSerialized] bool _startTaken;
-
     /// <summary>The fire button of the current level; a destroyed one counts as absent.</summary>
     public static ShootButton? Instance;
 
     /// <summary>True while a pointer holds the button.</summary>
     public bool isOver => touchId >= 0;
+
+    [NonSerialized] bool _startTaken;
 
     protected override void Awake()
     {

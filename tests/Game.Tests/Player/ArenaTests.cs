@@ -87,12 +87,7 @@ public sealed class ArenaTests : IDisposable
         _host.Frames(20);
         Assert.Same(lift.SceneObject, Body.ActiveElevator);
 
-        float top = 0;
-        for (int i = 0; i < 400 && lift.Height < lift.travel; i++)
-        {
-            _host.Frame();
-            top = MathF.Max(top, Body.Transform.Position.Y - 0.9f);
-        }
+        for (int i = 0; i < 400 && lift.Height < lift.travel; i++) _host.Frame();
         Assert.Equal(lift.travel, lift.Height, 3);
         _host.Frames(25);
         float feet = Body.Transform.Position.Y - 0.9f;
