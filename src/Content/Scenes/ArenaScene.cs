@@ -125,14 +125,14 @@ public static class ArenaScene
         key.Color = new Color(0.62f, 0.68f, 0.85f);
         key.Intensity = 0.7f;
 
-        PointLight("Start lamp", new Vector3(0, 4.5f, -12), new Color(1f, 0.85f, 0.65f), 1.6f, 14f);
+        PointLight("Start lamp", new Vector3(0, 4.5f, -18.5f), new Color(1f, 0.85f, 0.65f), 1.6f, 14f);
         PointLight("West deck lamp", new Vector3(-18, 6f, -18), new Color(1f, 0.6f, 0.25f), 2f, 14f);
         PointLight("East deck lamp", new Vector3(18, 6.5f, -18), new Color(1f, 0.6f, 0.25f), 2f, 14f);
         PointLight("Bunker glow", new Vector3(0, 3f, -19.5f), new Color(1f, 0.25f, 0.15f), 1.8f, 9f);
         PointLight("Lift light", new Vector3(0, 6f, 20.4f), new Color(0.3f, 0.9f, 1f), 2.2f, 12f);
         PointLight("West zone light", new Vector3(-8, 5f, 4), new Color(0.45f, 1f, 0.5f), 1.5f, 14f);
         PointLight("East zone light", new Vector3(8, 5f, 4), new Color(0.7f, 0.45f, 1f), 1.5f, 14f);
-        foreach (var (name, pos) in new[] { ("Lamp start", new Vector3(0, 4.5f, -12)), ("Lamp lift", new Vector3(0, 6f, 20.4f)) })
+        foreach (var (name, pos) in new[] { ("Lamp start", new Vector3(0, 4.5f, -18.5f)), ("Lamp lift", new Vector3(0, 6f, 20.4f)) })
         {
             var lamp = new SceneObject(name, root.Transform);
             lamp.Transform.LocalPosition = pos;
