@@ -4,7 +4,9 @@ namespace Nestbreaker.Game.Combat;
 
 /// <summary>
 /// The visible projectile of a shot. Its collider is a trigger volume; it removes itself on touching
-/// anything not tagged "Player". The hit itself is resolved by the shooting controller, not here.
+/// anything not tagged "Player". It flies on through other trigger volumes (alien zones, pickups,
+/// mission triggers), which are not things a bullet can strike. The hit itself is resolved by the
+/// shooting controller, not here.
 /// </summary>
 public class Bullet : Behaviour
 {
@@ -16,7 +18,7 @@ public class Bullet : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.IsAlive() || other.SceneObject.Tag == ShootingController.PlayerTag) return;
+        if (!other.IsAlive() || other.IsTrigger || other.SceneObject.Tag == ShootingController.PlayerTag) return;
         var controller = shootingController;
         // A bullet whose controller has gone (the level is closing) still goes.
         if (controller.IsAlive()) controller.OnBulletHit(this, other);

@@ -159,7 +159,7 @@ public sealed class ShootingHitTests
     }
 
     [Fact]
-    public void The_bullet_flies_from_the_muzzle_to_the_aimed_point_passes_the_player_and_goes_at_the_target()
+    public void The_bullet_flies_from_the_muzzle_to_the_aimed_point_through_the_player_and_trigger_volumes_and_goes_at_the_target()
     {
         using var range = new ShootingRange(Mode.Advanced);
         var wall = range.Target("Wall", 12f);
@@ -167,6 +167,12 @@ public sealed class ShootingHitTests
         var shield = new SceneObject("Player shield") { Tag = ShootingController.PlayerTag, Layer = ShootingController.IgnoredLayerA };
         shield.Transform.Position = ShootingRange.Eye + new Vector3(0f, 0f, 4f);
         shield.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 1f);
+        // And a trigger volume (an alien zone, a pickup) across the path: not something a bullet strikes.
+        var zone = new SceneObject("Zone");
+        zone.Transform.Position = ShootingRange.Eye + new Vector3(0f, 0f, 8f);
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(6f, 6f, 2f);
+        volume.IsTrigger = true;
         range.Step(2);
         Assert.Same(wall, range.Shooting.HoveredObject);
 
@@ -178,9 +184,11 @@ public sealed class ShootingHitTests
         var toPoint = Vector3.Normalize(range.Shooting.HitPoint.Point - bullet.Transform.Position);
         Assert.True(Vector3.Distance(toPoint * 30f, bullet.rigidBody!.Velocity) < 1e-3f);
 
-        range.Host.Seconds(0.2); // 6 units: inside the player's shield
+        range.Host.Seconds(0.2); // 6 units: past the player's shield
         Assert.True(bullet.IsAlive());
-        range.Host.Seconds(0.3); // past 11.4 units: at the wall
+        range.Host.Seconds(0.1); // 9 units: inside the trigger volume
+        Assert.True(bullet.IsAlive());
+        range.Host.Seconds(0.2); // past 11.4 units: at the wall
         Assert.False(bullet.IsAlive());
     }
 }
