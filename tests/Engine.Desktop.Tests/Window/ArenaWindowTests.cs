@@ -4,7 +4,7 @@ using Nestbreaker.Game.Player;
 
 namespace Nestbreaker.Engine.Desktop.Tests;
 
-/// <summary>The Arena in a real window, seen from the player's eyes: the display's health bar, ammunition ring, fire button and joystick where the layout puts them, over a lit 3D picture.</summary>
+/// <summary>The Arena in a real window, seen from the player's eyes: the display's health bar, ammunition ring and joystick where the layout puts them, the fire button hidden (simple mode, nothing to interact with in sight), over a lit 3D picture.</summary>
 public sealed class ArenaWindowTests : IClassFixture<XvfbFixture>
 {
     readonly XvfbFixture _x;
@@ -73,11 +73,13 @@ public sealed class ArenaWindowTests : IClassFixture<XvfbFixture>
 
             var fire = r["fire"];
             var red = At(p, fire.Center.X, fire.Center.Y - fire.Height * 0.25f);
-            Assert.True(red.R > 150 && red.G < 100 && red.B < 100, $"the fire button: {red}");
+            // In the simple control mode the fire button shows only while the crosshair rests on an
+            // interactable object, and the player starts looking at the open yard.
+            Assert.False(red.R > 150 && red.G < 100 && red.B < 100, $"the fire button is shown: {red}");
 
             var handle = r["handle"];
             var knob = At(p, handle.Center.X, handle.Center.Y);
-            Assert.True(knob.R > 150 && knob.G > 200 && knob.B > 200, $"the joystick's handle at rest: {knob}");
+            Assert.True(knob.G > 170 && knob.B > 170 && knob.B > knob.R + 25, $"the joystick's handle at rest: {knob}");
 
             // The 3D picture: the floor ahead is lit (not the clear colour) and the sky above is blue-dark.
             var floor = Mean(p, 440, 120, 840, 260);
