@@ -20,6 +20,7 @@ public static class GameContent
         Game.Progression.Intro.TargetSceneName = Scenes.MainPlaceholderScene.Name;
         SceneManager.Register(Scenes.ArmouryScene.Name, Scenes.ArmouryScene.Build);
         SceneManager.Register(Scenes.ArenaScene.Name, Scenes.ArenaScene.Build);
+        SceneManager.Register(Scenes.ArenaFiringScene.Name, Scenes.ArenaFiringScene.Build);
 
         // Levels of the catalogue without a scene of their own yet are played in the Arena, so the road
         // from the menu through the loader into a level and on to the next one can be walked.
