@@ -33,7 +33,7 @@ public static class MainPlaceholderScene
         Box(room, "Left wall", new Vector3(-7, 3, 0), new Vector3(0.2f, 6, 14), wall);
         Box(room, "Right wall", new Vector3(7, 3, 0), new Vector3(0.2f, 6, 14), wall);
         for (int i = 0; i < 4; i++)
-            Box(room, $"Strip {i}", new Vector3(-4.5f + i * 3f, 5.4f, 6.85f), new Vector3(2.2f, 0.08f, 0.05f), strip);
+            Box(room, $"Strip {i}", new Vector3(-4.5f + i * 3f, 0.6f, 6.85f), new Vector3(2.2f, 0.08f, 0.05f), strip);
         Box(room, "Warning left", new Vector3(-6.85f, 0.15f, 0), new Vector3(0.05f, 0.1f, 13), warm);
         Box(room, "Warning right", new Vector3(6.85f, 0.15f, 0), new Vector3(0.05f, 0.1f, 13), warm);
 
