@@ -67,12 +67,12 @@ internal static class Shaders
                 if (gl_FrontFacing) n = -n;
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 diffuse = ambient;
-                vec3 spec = vec3(0.0);
+                vec3 specular = vec3(0.0);
                 float shin = max(matParams.y, 1.0);
                 vec3 l = normalize(-dirLightDir);
                 float nd = max(dot(n, l), 0.0);
                 diffuse += dirLightColor * nd;
-                if (nd > 0.0) spec += dirLightColor * pow(max(dot(n, normalize(l + v)), 0.0), shin);
+                if (nd > 0.0) specular += dirLightColor * pow(max(dot(n, normalize(l + v)), 0.0), shin);
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= pointCount) break;
@@ -85,9 +85,9 @@ internal static class Shaders
                     vec3 pl = d / max(dist, 1e-4);
                     float pnd = max(dot(n, pl), 0.0);
                     diffuse += pointColor[i] * pnd * att;
-                    if (pnd > 0.0) spec += pointColor[i] * att * pow(max(dot(n, normalize(pl + v)), 0.0), shin);
+                    if (pnd > 0.0) specular += pointColor[i] * att * pow(max(dot(n, normalize(pl + v)), 0.0), shin);
                 }
-                color = base.rgb * diffuse + spec * matParams.x + em;
+                color = base.rgb * diffuse + specular * matParams.x + em;
             }
             if (fogParams.z > 0.5)
             {
