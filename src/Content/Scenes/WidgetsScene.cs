@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Engine.Interface;
+using static Nestbreaker.Content.Building.UiKit;
 
 namespace Nestbreaker.Content.Scenes;
 
@@ -25,10 +26,10 @@ public static class WidgetsScene
 
     public static void Build()
     {
-        var panelTex = RoundedPanel(48, 12, "Panel");
+        var panelTex = RoundedPanelTexture(48, 12, 0.86f, "Panel");
         var panel = Sprite.Create(panelTex, new Vector4(14, 14, 14, 14), "Panel");
-        var disc = Sprite.Create(Disc(128, 0f, "Disc"), default, "Disc");
-        var ring = Sprite.Create(Disc(128, 0.78f, "Ring"), default, "Ring");
+        var disc = Sprite.Create(DiscTexture(128, 0f, "Disc"), default, "Disc");
+        var ring = Sprite.Create(DiscTexture(128, 0.78f, "Ring"), default, "Ring");
 
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
@@ -235,45 +236,6 @@ public static class WidgetsScene
 
     // ---- building helpers ----
 
-    static RectTransform Node(string name, Transform parent)
-    {
-        var o = new SceneObject(name, parent);
-        return o.AddComponent<RectTransform>();
-    }
-
-    static RectTransform Stretch(RectTransform rt)
-    {
-        rt.Stretch();
-        return rt;
-    }
-
-    static RectTransform Place(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        rt.SetAnchors(anchorMin, anchorMax);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    static Image Img(RectTransform rt, Color color, Sprite? sprite = null, ImageType type = ImageType.Simple)
-    {
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = color;
-        img.Sprite = sprite;
-        img.Type = type;
-        return img;
-    }
-
-    static Text Label(RectTransform rt, string text, float size, Color color, TextAnchor alignment)
-    {
-        var t = rt.SceneObject.AddComponent<Text>();
-        t.TextValue = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = alignment;
-        return t;
-    }
-
     static Button Button(Transform parent, string name, Sprite sprite, Color color, string caption)
     {
         var rt = Node(name, parent);
@@ -282,40 +244,5 @@ public static class WidgetsScene
         var b = rt.SceneObject.AddComponent<Button>();
         Label(Stretch(Node("Label", rt.Transform)), caption, 44, Color.White, TextAnchor.MiddleCenter);
         return b;
-    }
-
-    /// <summary>A white rounded rectangle with a soft light rim, for nine-slice panels.</summary>
-    static Texture RoundedPanel(int size, int radius, string name)
-    {
-        var t = new Texture(size, size, name) { Mipmaps = false, Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = MathF.Max(0, MathF.Max(radius - x - 0.5f, x + 0.5f - (size - radius)));
-                float dy = MathF.Max(0, MathF.Max(radius - y - 0.5f, y + 0.5f - (size - radius)));
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Mathf.Clamp01(radius - d + 0.5f);
-                float edge = Math.Min(Math.Min(x, y), Math.Min(size - 1 - x, size - 1 - y));
-                float shade = edge < 2 || d > radius - 2.5f ? 1f : 0.86f;
-                t.SetPixel(x, y, new Color(shade, shade, shade, a));
-            }
-        t.Apply();
-        return t;
-    }
-
-    /// <summary>A white disc, or a ring when <paramref name="hole"/> is the inner radius as a fraction.</summary>
-    static Texture Disc(int size, float hole, string name)
-    {
-        var t = new Texture(size, size, name) { Mipmaps = false, Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-        float r = size * 0.5f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
-                float a = Mathf.Clamp01(r - d) * (hole > 0 ? Mathf.Clamp01(d - r * hole) : 1f);
-                t.SetPixel(x, y, new Color(1, 1, 1, a));
-            }
-        t.Apply();
-        return t;
     }
 }

@@ -3,6 +3,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Player;
+using static Nestbreaker.Content.Building.UiKit;
 
 namespace Nestbreaker.Content.Templates;
 
@@ -25,7 +26,7 @@ public static class PlayerDisplay
 
     static Sprite Disc => _disc ??= Sprite.Create(DiscTexture(128, 0f, "Display disc"), default, "Display disc");
     static Sprite Ring => _ring ??= Sprite.Create(DiscTexture(128, 0.74f, "Display ring"), default, "Display ring");
-    static Sprite Panel => _panel ??= Sprite.Create(PanelTexture(48, 12, "Display panel"), new Vector4(14, 14, 14, 14), "Display panel");
+    static Sprite Panel => _panel ??= Sprite.Create(RoundedPanelTexture(48, 12, 0.82f, "Display panel"), new Vector4(14, 14, 14, 14), "Display panel");
     static Sprite Vignette => _vignette ??= Sprite.Create(VignetteTexture(256, "Damage vignette"), default, "Damage vignette");
 
     /// <summary>Builds the display under <paramref name="parent"/> and wires it into the player's behaviours.</summary>
@@ -56,7 +57,7 @@ public static class PlayerDisplay
         Img(Place(Node("Bar H", icon.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 20)), HealthGreen).RaycastTarget = false;
         Img(Place(Node("Bar V", icon.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 60)), HealthGreen).RaycastTarget = false;
         var big = Place(Node("HealthPercentText2", health.Transform), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(165, 0), new Vector2(120, 80));
-        player.healthPercentText2 = Label(big, "100", 64, Color.White, TextAnchor.MiddleCenter);
+        player.healthPercentText2 = Label(big, "100", 64, Color.White, TextAnchor.MiddleCenter, wrap: false);
         var barBack = Place(Node("HealthBarBack", health.Transform), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(150, 0), new Vector2(-330, 44));
         Img(barBack, new Color(0.12f, 0.05f, 0.05f, 0.9f), Panel, ImageType.Sliced).RaycastTarget = false;
         var bar = Img(Stretch(Node("HealthBar", barBack.Transform)), HealthGreen);
@@ -64,7 +65,7 @@ public static class PlayerDisplay
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
         player.healthBar = bar;
-        player.healthPercentText = Label(Stretch(Node("HealthPercentText", barBack.Transform)), "100", 32, Color.White, TextAnchor.MiddleCenter);
+        player.healthPercentText = Label(Stretch(Node("HealthPercentText", barBack.Transform)), "100", 32, Color.White, TextAnchor.MiddleCenter, wrap: false);
 
         // Ammunition: a ring that empties with the pack in use, the spare packs in its middle.
         var ammo = Place(Node("Ammo", root), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-40, -40), new Vector2(330, 170));
@@ -78,14 +79,14 @@ public static class PlayerDisplay
         fill.FillOrigin = 2;
         fill.RaycastTarget = false;
         player.ammoFill = fill;
-        player.ammoPacksText = Label(Stretch(Node("AmmoPacksText", gauge.Transform)), "5", 56, Color.White, TextAnchor.MiddleCenter);
+        player.ammoPacksText = Label(Stretch(Node("AmmoPacksText", gauge.Transform)), "5", 56, Color.White, TextAnchor.MiddleCenter, wrap: false);
         Label(Place(Node("AmmoLabel", ammo.Transform), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(85, 18), new Vector2(150, 50)),
-            "AMMO", 40, AmmoAmber, TextAnchor.MiddleCenter);
+            "AMMO", 40, AmmoAmber, TextAnchor.MiddleCenter, wrap: false);
         Label(Place(Node("PacksLabel", ammo.Transform), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(85, -28), new Vector2(150, 40)),
-            "PACKS", 28, new Color(0.75f, 0.8f, 0.85f), TextAnchor.MiddleCenter);
+            "PACKS", 28, new Color(0.75f, 0.8f, 0.85f), TextAnchor.MiddleCenter, wrap: false);
 
         var noAmmo = Place(Node("NoAmmoText", root), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(600, 70));
-        Label(noAmmo, "NO AMMO", 58, FireRed, TextAnchor.MiddleCenter);
+        Label(noAmmo, "NO AMMO", 58, FireRed, TextAnchor.MiddleCenter, wrap: false);
         noAmmo.SceneObject.SetActive(false);
         player.noAmmoText = noAmmo.SceneObject;
 
@@ -130,13 +131,13 @@ public static class PlayerDisplay
         var panel = Place(Node("FreeAmmoPanel", root), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(hiddenX, 60), new Vector2(440, 250));
         Img(panel, new Color(0.08f, 0.12f, 0.17f, 0.92f), Panel, ImageType.Sliced);
         Label(Place(Node("Title", panel.Transform), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 50)),
-            "OUT OF AMMO", 40, AmmoAmber, TextAnchor.MiddleCenter);
+            "OUT OF AMMO", 40, AmmoAmber, TextAnchor.MiddleCenter, wrap: false);
         Label(Place(Node("Offer", panel.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(400, 40)),
-            "Watch a video for 5 packs", 28, new Color(0.8f, 0.85f, 0.9f), TextAnchor.MiddleCenter);
+            "Watch a video for 5 packs", 28, new Color(0.8f, 0.85f, 0.9f), TextAnchor.MiddleCenter, wrap: false);
         var buttonRt = Place(Node("FreeAmmoButton", panel.Transform), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 70));
         Img(buttonRt, new Color(0.15f, 0.55f, 0.3f), Panel, ImageType.Sliced);
         player.freeAmmoButton = buttonRt.SceneObject.AddComponent<Button>();
-        Label(Stretch(Node("Label", buttonRt.Transform)), "FREE AMMO", 34, Color.White, TextAnchor.MiddleCenter);
+        Label(Stretch(Node("Label", buttonRt.Transform)), "FREE AMMO", 34, Color.White, TextAnchor.MiddleCenter, wrap: false);
 
         var animator = panel.SceneObject.AddComponent<Animator>();
         animator.Controller = new AnimatorController("Free ammo panel") { DefaultState = "Hidden" }
@@ -152,7 +153,7 @@ public static class PlayerDisplay
         Img(fire, new Color(FireRed.R, FireRed.G, FireRed.B, 0.85f), Disc);
         Img(Place(Node("Rim", fire.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200)),
             new Color(1f, 0.75f, 0.7f, 0.8f), Ring).RaycastTarget = false;
-        Label(Stretch(Node("Label", fire.Transform)), "FIRE", 50, Color.White, TextAnchor.MiddleCenter);
+        Label(Stretch(Node("Label", fire.Transform)), "FIRE", 50, Color.White, TextAnchor.MiddleCenter, wrap: false);
         var pulse = new AnimationClip("Pulsate", loop: true)
             .SetCurve("", AnimatedProperty.LocalScaleX, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.45f, 1.12f), new Keyframe(0.9f, 1f)))
             .SetCurve("", AnimatedProperty.LocalScaleY, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.45f, 1.12f), new Keyframe(0.9f, 1f)));
@@ -163,77 +164,6 @@ public static class PlayerDisplay
         animator.Controller = new AnimatorController("Fire button") { DefaultState = "Idle" }.AddState("Idle", idle).AddState("Pulsate", pulse);
         var button = fire.SceneObject.AddComponent<ShootButton>();
         button.buttonAnimator = animator;
-    }
-
-    // ---- building helpers ----
-
-    static RectTransform Node(string name, Transform parent) => new SceneObject(name, parent).AddComponent<RectTransform>();
-
-    static RectTransform Stretch(RectTransform rt)
-    {
-        rt.Stretch();
-        return rt;
-    }
-
-    static RectTransform Place(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        rt.SetAnchors(anchorMin, anchorMax);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    static Image Img(RectTransform rt, Color color, Sprite? sprite = null, ImageType type = ImageType.Simple)
-    {
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = color;
-        img.Sprite = sprite;
-        img.Type = type;
-        return img;
-    }
-
-    static Text Label(RectTransform rt, string text, float size, Color color, TextAnchor alignment)
-    {
-        var t = rt.SceneObject.AddComponent<Text>();
-        t.TextValue = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.Wrap = false;
-        return t;
-    }
-
-    static Texture DiscTexture(int size, float hole, string name)
-    {
-        var t = new Texture(size, size, name) { Mipmaps = false, Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-        float r = size * 0.5f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
-                float a = Mathf.Clamp01(r - d) * (hole > 0 ? Mathf.Clamp01(d - r * hole) : 1f);
-                t.SetPixel(x, y, new Color(1, 1, 1, a));
-            }
-        t.Apply();
-        return t;
-    }
-
-    static Texture PanelTexture(int size, int radius, string name)
-    {
-        var t = new Texture(size, size, name) { Mipmaps = false, Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = MathF.Max(0, MathF.Max(radius - x - 0.5f, x + 0.5f - (size - radius)));
-                float dy = MathF.Max(0, MathF.Max(radius - y - 0.5f, y + 0.5f - (size - radius)));
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Mathf.Clamp01(radius - d + 0.5f);
-                bool rim = Math.Min(Math.Min(x, y), Math.Min(size - 1 - x, size - 1 - y)) < 2 || d > radius - 2.5f;
-                float shade = rim ? 1f : 0.82f;
-                t.SetPixel(x, y, new Color(shade, shade, shade, a));
-            }
-        t.Apply();
-        return t;
     }
 
     /// <summary>Clear in the middle, solid towards the edges.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nestbreaker.Content.Building;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 
@@ -34,29 +35,14 @@ internal sealed class InterfaceKit
 
     /// <summary>A rectangle anchored at a point of its parent (0..1 each way), its centre offset by <paramref name="offset"/>.</summary>
     public RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.SetAnchors(anchor, anchor);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = offset;
-        return rt;
-    }
+        => UiKit.Place(UiKit.Node(name, parent), anchor, anchor, offset, size);
 
     /// <summary>A rectangle over the whole parent.</summary>
-    public RectTransform Fill(Transform parent, string name)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.Stretch();
-        return rt;
-    }
+    public RectTransform Fill(Transform parent, string name) => UiKit.Stretch(UiKit.Node(name, parent));
 
     public Image Image(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Sprite? sprite = null)
     {
-        var img = Rect(parent, name, anchor, offset, size).SceneObject.AddComponent<Image>();
-        img.Color = color;
-        img.Sprite = sprite;
+        var img = UiKit.Img(Rect(parent, name, anchor, offset, size), color, sprite);
         img.RaycastTarget = false;
         return img;
     }
@@ -73,11 +59,7 @@ internal sealed class InterfaceKit
     public Text Text(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
         float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var t = Rect(parent, name, anchor, offset, size).SceneObject.AddComponent<Text>();
-        t.TextValue = text;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Alignment = alignment;
+        var t = UiKit.Label(Rect(parent, name, anchor, offset, size), text, fontSize, color, alignment);
         t.Font = Bold;
         return t;
     }
