@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Content.Templates;
 using Nestbreaker.Engine;
+using static Nestbreaker.Content.Building.SceneKit;
 
 namespace Nestbreaker.Content.Scenes;
 
@@ -59,11 +60,7 @@ public static class ArenaScene
 
     public static void Build()
     {
-        RenderSettings.AmbientColor = new Color(0.26f, 0.28f, 0.34f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.05f, 0.08f, 0.12f);
-        RenderSettings.FogStart = 12f;
-        RenderSettings.FogEnd = 70f;
+        Atmosphere(new Color(0.26f, 0.28f, 0.34f), new Color(0.05f, 0.08f, 0.12f), 12f, 70f);
 
         var m = new Materials();
         var root = new SceneObject("Arena");
@@ -118,12 +115,7 @@ public static class ArenaScene
 
     static void Lights(Materials m, SceneObject root)
     {
-        var sun = new SceneObject("Key light");
-        sun.Transform.LocalEulerAngles = new Vector3(52, 35, 0);
-        var key = sun.AddComponent<Light>();
-        key.Type = LightType.Directional;
-        key.Color = new Color(0.62f, 0.68f, 0.85f);
-        key.Intensity = 0.7f;
+        KeyLight(new Vector3(52, 35, 0), new Color(0.62f, 0.68f, 0.85f), 0.7f);
 
         PointLight("Start lamp", new Vector3(0, 4.5f, -18.5f), new Color(1f, 0.85f, 0.65f), 1.6f, 14f);
         PointLight("West deck lamp", new Vector3(-18, 6f, -18), new Color(1f, 0.6f, 0.25f), 2f, 14f);
@@ -134,11 +126,7 @@ public static class ArenaScene
         PointLight("East zone light", new Vector3(8, 5f, 4), new Color(0.7f, 0.45f, 1f), 1.5f, 14f);
         foreach (var (name, pos) in new[] { ("Lamp start", new Vector3(0, 4.5f, -18.5f)), ("Lamp lift", new Vector3(0, 6f, 20.4f)) })
         {
-            var lamp = new SceneObject(name, root.Transform);
-            lamp.Transform.LocalPosition = pos;
-            var r = lamp.AddComponent<MeshRenderer>();
-            r.Mesh = Primitives.Sphere(0.18f, 12, 8);
-            r.Material = m.Lamp;
+            MeshPart(root, name, Primitives.Sphere(0.18f, 12, 8), pos, m.Lamp);
             var glow = new SceneObject(name + " glow", root.Transform);
             glow.Transform.LocalPosition = pos;
             var bb = glow.AddComponent<Billboard>();
@@ -173,11 +161,7 @@ public static class ArenaScene
 
     static void Pillar(SceneObject root, Vector3 foot, Materials m)
     {
-        var o = new SceneObject("Pillar", root.Transform);
-        o.Transform.LocalPosition = foot + new Vector3(0, 2.5f, 0);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Primitives.Cylinder(0.35f, 5f, 20);
-        r.Material = m.Metal;
+        var o = MeshPart(root, "Pillar", Primitives.Cylinder(0.35f, 5f, 20), foot + new Vector3(0, 2.5f, 0), m.Metal);
         var c = o.AddComponent<CapsuleCollider>();
         c.Radius = 0.35f;
         c.Height = 5f;
@@ -229,24 +213,6 @@ public static class ArenaScene
         return o;
     }
 
-    static SceneObject Visual(SceneObject root, string name, Vector3 center, Vector3 size, Material mat, float uv = 0f)
-    {
-        var o = new SceneObject(name, root.Transform);
-        o.Transform.LocalPosition = center;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Primitives.Box(size, uv);
-        r.Material = mat;
-        return o;
-    }
-
-    static void PointLight(string name, Vector3 pos, Color color, float intensity, float range)
-    {
-        var o = new SceneObject(name);
-        o.Transform.LocalPosition = pos;
-        var l = o.AddComponent<Light>();
-        l.Type = LightType.Point;
-        l.Color = color;
-        l.Intensity = intensity;
-        l.Range = range;
-    }
+    static SceneObject Visual(SceneObject root, string name, Vector3 center, Vector3 size, Material mat, float uv = 0f) =>
+        MeshPart(root, name, Primitives.Box(size, uv), center, mat);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Content.Data;
 using Nestbreaker.Content.Templates.Weapons;
 using Nestbreaker.Engine;
+using static Nestbreaker.Content.Building.SceneKit;
 
 namespace Nestbreaker.Content.Scenes;
 
@@ -15,11 +16,7 @@ public static class ArmouryScene
 
     public static void Build()
     {
-        RenderSettings.AmbientColor = new Color(0.2f, 0.22f, 0.28f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.03f, 0.05f, 0.08f);
-        RenderSettings.FogStart = 5f;
-        RenderSettings.FogEnd = 26f;
+        Atmosphere(new Color(0.2f, 0.22f, 0.28f), new Color(0.03f, 0.05f, 0.08f), 5f, 26f);
 
         var wallTex = TextureGenerator.Panels(512, new Color(0.3f, 0.33f, 0.38f), new Color(0.05f, 0.06f, 0.08f), 3, 5, "Armoury panels");
         var floorTex = TextureGenerator.Grid(256, new Color(0.16f, 0.17f, 0.19f), new Color(0.3f, 0.32f, 0.36f), 4, 3, "Armoury floor");
@@ -29,14 +26,14 @@ public static class ArmouryScene
         var strip = new Material(new Color(0.3f, 0.8f, 1f), null, "Rack light") { EmissiveColor = new Color(0.3f, 0.8f, 1.1f), Unlit = true };
 
         var room = new SceneObject("Room");
-        Part(room, "Floor", Primitives.Box(new Vector3(10, 0.2f, 12)), new Vector3(0, -0.1f, 2), floor);
-        Part(room, "Ceiling", Primitives.Box(new Vector3(10, 0.2f, 12)), new Vector3(0, 3.6f, 2), wall);
-        Part(room, "Back wall", Primitives.Box(new Vector3(10, 3.6f, 0.2f)), new Vector3(0, 1.8f, 4.6f), wall);
-        Part(room, "Left wall", Primitives.Box(new Vector3(0.2f, 3.6f, 12)), new Vector3(-5, 1.8f, 2), wall);
-        Part(room, "Right wall", Primitives.Box(new Vector3(0.2f, 3.6f, 12)), new Vector3(5, 1.8f, 2), wall);
-        Part(room, "Rack", Primitives.Box(new Vector3(5.6f, 2.2f, 0.1f)), new Vector3(0, 1.5f, 4.45f), rack);
-        Part(room, "Rack strip top", Primitives.Box(new Vector3(5.6f, 0.04f, 0.04f)), new Vector3(0, 2.62f, 4.38f), strip);
-        Part(room, "Rack strip low", Primitives.Box(new Vector3(5.6f, 0.04f, 0.04f)), new Vector3(0, 0.38f, 4.38f), strip);
+        MeshPart(room, "Floor", Primitives.Box(new Vector3(10, 0.2f, 12)), new Vector3(0, -0.1f, 2), floor);
+        MeshPart(room, "Ceiling", Primitives.Box(new Vector3(10, 0.2f, 12)), new Vector3(0, 3.6f, 2), wall);
+        MeshPart(room, "Back wall", Primitives.Box(new Vector3(10, 3.6f, 0.2f)), new Vector3(0, 1.8f, 4.6f), wall);
+        MeshPart(room, "Left wall", Primitives.Box(new Vector3(0.2f, 3.6f, 12)), new Vector3(-5, 1.8f, 2), wall);
+        MeshPart(room, "Right wall", Primitives.Box(new Vector3(0.2f, 3.6f, 12)), new Vector3(5, 1.8f, 2), wall);
+        MeshPart(room, "Rack", Primitives.Box(new Vector3(5.6f, 2.2f, 0.1f)), new Vector3(0, 1.5f, 4.45f), rack);
+        MeshPart(room, "Rack strip top", Primitives.Box(new Vector3(5.6f, 0.04f, 0.04f)), new Vector3(0, 2.62f, 4.38f), strip);
+        MeshPart(room, "Rack strip low", Primitives.Box(new Vector3(5.6f, 0.04f, 0.04f)), new Vector3(0, 0.38f, 4.38f), strip);
 
         // Every weapon of the catalogue on the rack, guns above, grenades below, muzzles to the right.
         var weapons = Registers.Weapons.Weapons;
@@ -54,51 +51,19 @@ public static class ArmouryScene
             SceneObject.Destroy(shown.GetComponent<Game.Combat.Weapon>()); // on display, not in hand
         }
 
-        Light(new Vector3(0, 3.1f, 3.2f), new Color(0.85f, 0.9f, 1f), 2.2f, 7f);
-        Light(new Vector3(-3.5f, 2.8f, 0.5f), new Color(0.3f, 0.75f, 1f), 1.4f, 7f);
-        Light(new Vector3(3.5f, 2.8f, 0.5f), new Color(1f, 0.6f, 0.3f), 1.2f, 7f);
-        var sun = new SceneObject("Key light");
-        sun.Transform.LocalEulerAngles = new Vector3(55, 20, 0);
-        var key = sun.AddComponent<Light>();
-        key.Type = LightType.Directional;
-        key.Color = new Color(0.6f, 0.65f, 0.8f);
-        key.Intensity = 0.5f;
+        PointLight("Lamp", new Vector3(0, 3.1f, 3.2f), new Color(0.85f, 0.9f, 1f), 2.2f, 7f);
+        PointLight("Lamp", new Vector3(-3.5f, 2.8f, 0.5f), new Color(0.3f, 0.75f, 1f), 1.4f, 7f);
+        PointLight("Lamp", new Vector3(3.5f, 2.8f, 0.5f), new Color(1f, 0.6f, 0.3f), 1.2f, 7f);
+        KeyLight(new Vector3(55, 20, 0), new Color(0.6f, 0.65f, 0.8f), 0.5f);
 
         // The player's eyes: a camera with the weapon mount and the equipped weapons in hand.
-        var eyes = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        eyes.Transform.LocalPosition = new Vector3(0, 1.65f, -1.2f);
-        eyes.Transform.LookAt(new Vector3(0, 1.45f, 4.4f));
-        var cam = eyes.AddComponent<Camera>();
-        cam.FieldOfView = 62f;
+        var cam = MainCamera(new Vector3(0, 1.65f, -1.2f), new Vector3(0, 1.45f, 4.4f), 62f, 0.75f, 0.8f);
         cam.NearClip = 0.03f;
-        cam.BackgroundColor = RenderSettings.FogColor;
-        cam.PostProcess.BloomThreshold = 0.75f;
-        cam.PostProcess.BloomIntensity = 0.8f;
-        eyes.AddComponent<AudioListener>();
+        var eyes = cam.SceneObject;
         var mount = new SceneObject("WeaponMount", eyes.Transform);
         var controller = WeaponsInHand.Attach(mount.Transform);
         var driver = eyes.AddComponent<ArmouryDriver>();
         driver.controller = controller;
         driver.register = Registers.Weapons;
-    }
-
-    static void Part(SceneObject parent, string name, Mesh mesh, Vector3 pos, Material mat)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.LocalPosition = pos;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = mat;
-    }
-
-    static void Light(Vector3 pos, Color color, float intensity, float range)
-    {
-        var o = new SceneObject("Lamp");
-        o.Transform.LocalPosition = pos;
-        var l = o.AddComponent<Light>();
-        l.Type = LightType.Point;
-        l.Color = color;
-        l.Intensity = intensity;
-        l.Range = range;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Content.Data;
 using Nestbreaker.Content.Templates.Progression;
 using Nestbreaker.Engine;
+using static Nestbreaker.Content.Building.SceneKit;
 
 namespace Nestbreaker.Content.Scenes;
 
@@ -15,11 +16,7 @@ public static class MainPlaceholderScene
 
     public static void Build()
     {
-        RenderSettings.AmbientColor = new Color(0.14f, 0.16f, 0.22f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.03f, 0.05f, 0.08f);
-        RenderSettings.FogStart = 8f;
-        RenderSettings.FogEnd = 30f;
+        Atmosphere(new Color(0.14f, 0.16f, 0.22f), new Color(0.03f, 0.05f, 0.08f), 8f, 30f);
 
         var panels = TextureGenerator.Panels(512, new Color(0.36f, 0.4f, 0.46f), new Color(0.06f, 0.07f, 0.09f), 2, 11, "Bay panels");
         var floor = new Material(Color.White, panels, "Bay floor") { TextureScale = new Vector2(5, 5), Specular = 0.5f, Shininess = 40 };
@@ -37,22 +34,10 @@ public static class MainPlaceholderScene
         Box(room, "Warning left", new Vector3(-6.85f, 0.15f, 0), new Vector3(0.05f, 0.1f, 13), warm);
         Box(room, "Warning right", new Vector3(6.85f, 0.15f, 0), new Vector3(0.05f, 0.1f, 13), warm);
 
-        var sun = new SceneObject("Key light");
-        sun.Transform.LocalEulerAngles = new Vector3(55, -25, 0);
-        var key = sun.AddComponent<Light>();
-        key.Type = LightType.Directional;
-        key.Color = new Color(0.6f, 0.65f, 0.8f);
-        key.Intensity = 0.5f;
+        KeyLight(new Vector3(55, -25, 0), new Color(0.6f, 0.65f, 0.8f), 0.5f);
         PointLight("Strip light", new Vector3(0, 4, 5.5f), new Color(0.3f, 0.85f, 1f), 2.4f, 12f);
 
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.Transform.LocalPosition = new Vector3(0, 1.8f, -5f);
-        camObj.Transform.LookAt(new Vector3(0, 2.4f, 7f));
-        var cam = camObj.AddComponent<Camera>();
-        cam.BackgroundColor = RenderSettings.FogColor;
-        cam.PostProcess.BloomThreshold = 0.7f;
-        cam.PostProcess.BloomIntensity = 0.8f;
-        camObj.AddComponent<AudioListener>();
+        MainCamera(new Vector3(0, 1.8f, -5f), new Vector3(0, 2.4f, 7f), 60f, 0.7f, 0.8f); // 60 degrees: the camera's default view
 
         var kit = new InterfaceKit();
         var canvas = kit.Canvas("Menu canvas");
@@ -66,22 +51,6 @@ public static class MainPlaceholderScene
         menu.playButton = play;
     }
 
-    static void Box(SceneObject parent, string name, Vector3 pos, Vector3 size, Material mat)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.LocalPosition = pos;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Primitives.Box(size);
-        r.Material = mat;
-    }
-
-    static void PointLight(string name, Vector3 pos, Color color, float intensity, float range)
-    {
-        var o = new SceneObject(name);
-        o.Transform.LocalPosition = pos;
-        var l = o.AddComponent<Light>();
-        l.Color = color;
-        l.Intensity = intensity;
-        l.Range = range;
-    }
+    static void Box(SceneObject parent, string name, Vector3 pos, Vector3 size, Material mat) =>
+        MeshPart(parent, name, Primitives.Box(size), pos, mat);
 }

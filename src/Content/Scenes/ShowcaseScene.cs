@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Engine;
+using static Nestbreaker.Content.Building.SceneKit;
 
 namespace Nestbreaker.Content.Scenes;
 
@@ -13,11 +14,7 @@ public static class ShowcaseScene
 
     public static void Build()
     {
-        RenderSettings.AmbientColor = new Color(0.16f, 0.18f, 0.24f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.04f, 0.06f, 0.1f);
-        RenderSettings.FogStart = 6f;
-        RenderSettings.FogEnd = 32f;
+        Atmosphere(new Color(0.16f, 0.18f, 0.24f), new Color(0.04f, 0.06f, 0.1f), 6f, 32f);
 
         var floorTex = TextureGenerator.Panels(512, new Color(0.42f, 0.45f, 0.5f), new Color(0.08f, 0.09f, 0.1f), 2, 3, "Floor panels");
         var wallTex = TextureGenerator.Panels(512, new Color(0.3f, 0.34f, 0.4f), new Color(0.05f, 0.06f, 0.08f), 3, 7, "Wall panels");
@@ -54,29 +51,24 @@ public static class ShowcaseScene
         for (int i = 0; i < 3; i++)
         {
             float z = -3f + i * 4f;
-            Mesh(room, $"Pillar L{i}", Primitives.Cylinder(0.3f, 4f, 24), new Vector3(-4.6f, 2f, z), metalMat);
-            Mesh(room, $"Pillar R{i}", Primitives.Cylinder(0.3f, 4f, 24), new Vector3(4.6f, 2f, z), metalMat);
+            MeshPart(room, $"Pillar L{i}", Primitives.Cylinder(0.3f, 4f, 24), new Vector3(-4.6f, 2f, z), metalMat);
+            MeshPart(room, $"Pillar R{i}", Primitives.Cylinder(0.3f, 4f, 24), new Vector3(4.6f, 2f, z), metalMat);
         }
 
         var crate = Box(room, "Crate", new Vector3(-2.4f, 0.5f, 3.2f), new Vector3(1, 1, 1), crateMat);
         crate.Transform.LocalEulerAngles = new Vector3(0, 20, 0);
         Box(room, "Crate small", new Vector3(-2.2f, 1.3f, 3.1f), new Vector3(0.6f, 0.6f, 0.6f), crateMat).Transform.LocalEulerAngles = new Vector3(0, -10, 0);
-        var orb = Mesh(room, "Orb", Primitives.Sphere(0.55f, 32, 20), new Vector3(2.3f, 0.55f, 2.6f), redMat);
+        var orb = MeshPart(room, "Orb", Primitives.Sphere(0.55f, 32, 20), new Vector3(2.3f, 0.55f, 2.6f), redMat);
         orb.AddComponent<ShowcaseSpinner>().DegreesPerSecond = new Vector3(0, 25, 0);
-        Mesh(room, "Cone", Primitives.Cone(0.45f, 1.1f, 24), new Vector3(3.2f, 0.55f, 4.4f), metalMat);
-        var specimen = Mesh(room, "Specimen", Primitives.Capsule(0.35f, 1.5f, 24, 8), new Vector3(0, 1.05f, 4.6f), alienMat);
+        MeshPart(room, "Cone", Primitives.Cone(0.45f, 1.1f, 24), new Vector3(3.2f, 0.55f, 4.4f), metalMat);
+        var specimen = MeshPart(room, "Specimen", Primitives.Capsule(0.35f, 1.5f, 24, 8), new Vector3(0, 1.05f, 4.6f), alienMat);
         specimen.AddComponent<ShowcaseSpinner>().DegreesPerSecond = new Vector3(0, 40, 0);
         // A glass tube around the specimen.
-        Mesh(room, "Tube", Primitives.Cylinder(0.6f, 2.2f, 32), new Vector3(0, 1.1f, 4.6f), glassMat);
-        Mesh(room, "Tube base", Primitives.Cylinder(0.75f, 0.2f, 32), new Vector3(0, 0.1f, 4.6f), metalMat);
+        MeshPart(room, "Tube", Primitives.Cylinder(0.6f, 2.2f, 32), new Vector3(0, 1.1f, 4.6f), glassMat);
+        MeshPart(room, "Tube base", Primitives.Cylinder(0.75f, 0.2f, 32), new Vector3(0, 0.1f, 4.6f), metalMat);
 
         // Lights: a dim cold key light from above and coloured point lights.
-        var sun = new SceneObject("Key light");
-        sun.Transform.LocalEulerAngles = new Vector3(60, 30, 0);
-        var key = sun.AddComponent<Light>();
-        key.Type = LightType.Directional;
-        key.Color = new Color(0.55f, 0.6f, 0.75f);
-        key.Intensity = 0.45f;
+        KeyLight(new Vector3(60, 30, 0), new Color(0.55f, 0.6f, 0.75f), 0.45f);
         PointLight("Screen light", new Vector3(0, 2.4f, 6.8f), new Color(0.3f, 0.85f, 1f), 2.2f, 9f);
         PointLight("Warm lamp", new Vector3(-3.5f, 3.4f, 1.0f), new Color(1f, 0.65f, 0.3f), 2.0f, 9f);
         PointLight("Tube light", new Vector3(0, 2.5f, 4.6f), new Color(0.4f, 1f, 0.5f), 1.2f, 4f);
@@ -85,7 +77,7 @@ public static class ShowcaseScene
         var bb = glow.AddComponent<Billboard>();
         bb.Color = new Color(1f, 0.55f, 0.25f, 0.55f);
         bb.Size = new Vector2(0.9f, 0.9f);
-        Mesh(room, "Lamp", Primitives.Sphere(0.12f, 12, 8), new Vector3(-3.5f, 3.4f, 1.0f), lampMat);
+        MeshPart(room, "Lamp", Primitives.Sphere(0.12f, 12, 8), new Vector3(-3.5f, 3.4f, 1.0f), lampMat);
 
         // A floor vent streaming sparks.
         Box(room, "Vent", new Vector3(2.6f, 0.02f, 0.2f), new Vector3(0.8f, 0.04f, 0.8f), new Material(new Color(0.1f, 0.1f, 0.11f), grid, "Vent grille") { TextureScale = new Vector2(2, 2) });
@@ -120,40 +112,11 @@ public static class ShowcaseScene
         label.Size = 0.32f;
         label.Color = new Color(0.55f, 0.95f, 1f);
 
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.Transform.LocalPosition = new Vector3(-0.6f, 1.75f, -5.8f);
-        camObj.Transform.LookAt(new Vector3(0.2f, 1.35f, 4f));
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 62f;
-        cam.BackgroundColor = RenderSettings.FogColor;
-        cam.PostProcess.BloomThreshold = 0.7f;
-        cam.PostProcess.BloomIntensity = 0.9f;
-        camObj.AddComponent<AudioListener>();
+        MainCamera(new Vector3(-0.6f, 1.75f, -5.8f), new Vector3(0.2f, 1.35f, 4f), 62f, 0.7f, 0.9f);
     }
 
     static SceneObject Box(SceneObject parent, string name, Vector3 pos, Vector3 size, Material mat) =>
-        Mesh(parent, name, Primitives.Box(size), pos, mat);
-
-    static SceneObject Mesh(SceneObject parent, string name, Engine.Mesh mesh, Vector3 pos, Material mat)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.LocalPosition = pos;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = mat;
-        return o;
-    }
-
-    static void PointLight(string name, Vector3 pos, Color color, float intensity, float range)
-    {
-        var o = new SceneObject(name);
-        o.Transform.LocalPosition = pos;
-        var l = o.AddComponent<Light>();
-        l.Type = LightType.Point;
-        l.Color = color;
-        l.Intensity = intensity;
-        l.Range = range;
-    }
+        MeshPart(parent, name, Primitives.Box(size), pos, mat);
 
     static Texture HazardStripes()
     {
