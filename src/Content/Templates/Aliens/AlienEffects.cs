@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Content.Audio;
+using Nestbreaker.Content.Building;
 using Nestbreaker.Engine;
 using static Nestbreaker.Content.Templates.Aliens.AlienParts;
 
@@ -9,18 +10,7 @@ namespace Nestbreaker.Content.Templates.Aliens;
 internal static class AlienEffects
 {
     /// <summary>A sound the alien keeps as its own child (attack, spotted, unspotted): heard from where the alien is.</summary>
-    public static SoundSource Voice(string name, SoundClip clip, float volume)
-    {
-        var t = SceneObject.CreateTemplate(name);
-        var s = t.AddComponent<SoundSource>();
-        s.Clip = clip;
-        s.Volume = volume;
-        s.PlayOnAwake = false;
-        s.SpatialBlend = 1f;
-        s.MinDistance = 2f;
-        s.MaxDistance = 35f;
-        return s;
-    }
+    public static SoundSource Voice(string name, SoundClip clip, float volume) => EffectKit.SpatialSound(name, clip, volume, 2f, 35f);
 
     /// <summary>A sound copied once per hit or death and played by the alien; the copy removes itself when it stops.</summary>
     public static SoundSource OneShot(string name, SoundClip clip, float volume)
@@ -98,21 +88,9 @@ internal static class AlienEffects
         return t;
     }
 
-    static void Burst(ParticleEmitter e, int count, float life, float speed, float spread, Color color, float size)
-    {
-        e.Burst = count;
-        e.Rate = 0f;
-        e.Duration = 0.05f;
-        e.Loop = false;
-        e.MaxParticles = count;
-        e.Lifetime = life;
-        e.Speed = speed;
-        e.Spread = spread;
-        e.StartColor = color;
-        e.EndColor = new Color(color.R, color.G, color.B, 0f);
-        e.StartSize = size;
-        e.EndSize = size * 0.3f;
-    }
+    /// <summary>A burst that fades out to clear and shrinks to under a third of its size.</summary>
+    static void Burst(ParticleEmitter e, int count, float life, float speed, float spread, Color color, float size) =>
+        EffectKit.Burst(e, count, life, speed, spread, color, new Color(color.R, color.G, color.B, 0f), size, size * 0.3f);
 
     static RigidBody[] Debris(SceneObject parent, string name, int count, float size, Material material, Mesh mesh)
     {

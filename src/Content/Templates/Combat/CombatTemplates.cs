@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Content.Audio;
+using Nestbreaker.Content.Building;
 using Nestbreaker.Content.Templates.Aliens;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Combat;
@@ -130,33 +131,18 @@ public static class CombatTemplates
     /// <summary>A hit sound heard from where the shot landed; the copy removes itself when it stops.</summary>
     static SoundSource HitSound(string name, SoundClip clip, float volume)
     {
-        var t = SceneObject.CreateTemplate(name);
-        var source = t.AddComponent<SoundSource>();
-        source.Clip = clip;
-        source.Volume = volume;
-        source.PlayOnAwake = false;
-        source.SpatialBlend = 1f;
-        source.MinDistance = 3f;
-        source.MaxDistance = 45f;
+        var source = EffectKit.SpatialSound(name, clip, volume, 3f, 45f);
+        var t = source.SceneObject;
         t.AddComponent<TimedEffect>().detach = false;
         t.SetActive(false);
         return source;
     }
 
+    /// <summary>A burst whose particles live more unevenly than the emitter's default, with room for at least four.</summary>
     static void Burst(ParticleEmitter e, int count, float life, float speed, float spread, Color start, Color end, float startSize, float endSize)
     {
-        e.Burst = count;
-        e.Rate = 0f;
-        e.Loop = false;
-        e.Duration = 0.05f;
-        e.Lifetime = life;
+        EffectKit.Burst(e, count, life, speed, spread, start, end, startSize, endSize);
         e.LifetimeRandomness = 0.35f;
-        e.Speed = speed;
-        e.Spread = spread;
-        e.StartColor = start;
-        e.EndColor = end;
-        e.StartSize = startSize;
-        e.EndSize = endSize;
         e.MaxParticles = Math.Max(count, 4);
     }
 
