@@ -56,10 +56,7 @@ public class AliensBenchmarks
         var templates = AlienTemplates.Build();
         for (int i = 0; i < Aliens; i++)
         {
-            // A ring of aliens outside the west wing: east wing, the aisle and the north.
-            float a = MathF.Tau * i / AlienCount;
-            var at = new Vector3(6f + MathF.Cos(a) * 6f, 0f, 6f + MathF.Sin(a) * 9f);
-            var alien = SceneObject.Instantiate(i % 3 == 0 ? templates.Brute : templates.Crawler, at, Quaternion.Identity);
+            var alien = AlienRing.Place(templates, i, AlienCount);
             var behaviour = alien.GetComponent<Alien>()!;
             behaviour.spottingRange = 40f;
             behaviour.SpottedFirstTime = true;

@@ -60,13 +60,7 @@ public class ArenaCombatBenchmarks
 
         var templates = AlienTemplates.Build();
         int present = SceneObject.FindObjectsOfType<Alien>().Count;
-        for (int i = present; i < AlienCount; i++)
-        {
-            // A ring outside the west wing: the east wing, the aisle and the north.
-            float a = MathF.Tau * i / AlienCount;
-            var at = new Vector3(6f + MathF.Cos(a) * 6f, 0f, 6f + MathF.Sin(a) * 9f);
-            SceneObject.Instantiate(i % 3 == 0 ? templates.Brute : templates.Crawler, at, Quaternion.Identity);
-        }
+        for (int i = present; i < AlienCount; i++) AlienRing.Place(templates, i, AlienCount);
         _host.Frame();
         _aliens.AddRange(SceneObject.FindObjectsOfType<Alien>());
         foreach (var alien in _aliens)
