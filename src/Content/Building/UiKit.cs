@@ -48,6 +48,30 @@ internal static class UiKit
         return t;
     }
 
+    /// <summary>
+    /// The movement joystick: a clear "Joystick" area from the lower-left corner of <paramref name="root"/> up to
+    /// <paramref name="areaTop"/> (a fraction of the parent each way) that takes the presses, a "Base" ring placed from
+    /// that corner and a 120-unit "Handle" disc in it.
+    /// </summary>
+    public static OnScreenJoystick Joystick(Transform root, Vector2 areaTop, Vector2 basePosition, Vector2 baseSize,
+        Color baseColor, Sprite ring, Color handleColor, Sprite disc, float deadZone)
+    {
+        var stickArea = Place(Node("Joystick", root), new Vector2(0, 0), areaTop, Vector2.Zero, Vector2.Zero);
+        stickArea.Pivot = Vector2.Zero;
+        stickArea.AnchoredPosition = Vector2.Zero;
+        Img(stickArea, Color.Clear);
+        var stickBase = Place(Node("Base", stickArea.Transform), Vector2.Zero, Vector2.Zero, basePosition, baseSize);
+        Img(stickBase, baseColor, ring).RaycastTarget = false;
+        var stickHandle = Node("Handle", stickBase.Transform);
+        stickHandle.SizeDelta = new Vector2(120, 120);
+        Img(stickHandle, handleColor, disc).RaycastTarget = false;
+        var stick = stickArea.SceneObject.AddComponent<OnScreenJoystick>();
+        stick.Background = stickBase;
+        stick.Handle = stickHandle;
+        stick.DeadZone = deadZone;
+        return stick;
+    }
+
     /// <summary>A white disc, or a ring when <paramref name="hole"/> is the inner radius as a fraction.</summary>
     public static Texture DiscTexture(int size, float hole, string name)
     {

@@ -185,19 +185,8 @@ public static class WidgetsScene
 
         // ---- bottom: joystick and fire button ----
         // The stick takes presses in the lower-left corner, below the controls panel.
-        var stickArea = Place(Node("Joystick", root), new Vector2(0, 0), new Vector2(0.35f, 0.33f), Vector2.Zero, Vector2.Zero);
-        stickArea.Pivot = Vector2.Zero;
-        stickArea.AnchoredPosition = Vector2.Zero;
-        Img(stickArea, Color.Clear);
-        var stickBase = Place(Node("Base", stickArea.Transform), Vector2.Zero, Vector2.Zero, new Vector2(230, 210), new Vector2(260, 260));
-        Img(stickBase, new Color(1f, 1f, 1f, 0.35f), ring).RaycastTarget = false;
-        var stickHandle = Node("Handle", stickBase.Transform);
-        stickHandle.SizeDelta = new Vector2(120, 120);
-        Img(stickHandle, new Color(1f, 1f, 1f, 0.8f), disc).RaycastTarget = false;
-        var stick = stickArea.SceneObject.AddComponent<OnScreenJoystick>();
-        stick.Background = stickBase;
-        stick.Handle = stickHandle;
-        stick.DeadZone = 0.1f;
+        var stick = Joystick(root, new Vector2(0.35f, 0.33f), new Vector2(230, 210), new Vector2(260, 260),
+            new Color(1f, 1f, 1f, 0.35f), ring, new Color(1f, 1f, 1f, 0.8f), disc, 0.1f);
         var stickText = Label(Place(Node("Stick", root), new Vector2(0, 0), new Vector2(0, 0), new Vector2(520, 80), new Vector2(400, 50)),
             "", 34, new Color(0.8f, 0.85f, 0.9f), TextAnchor.MiddleLeft);
 

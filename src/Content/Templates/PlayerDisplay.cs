@@ -93,20 +93,8 @@ public static class PlayerDisplay
         FreeAmmoPanel(root, player);
 
         // The movement joystick over the lower left of the screen.
-        var stickArea = Place(Node("Joystick", root), new Vector2(0, 0), new Vector2(0.4f, 0.55f), Vector2.Zero, Vector2.Zero);
-        stickArea.Pivot = Vector2.Zero;
-        stickArea.AnchoredPosition = Vector2.Zero;
-        Img(stickArea, Color.Clear);
-        var stickBase = Place(Node("Base", stickArea.Transform), Vector2.Zero, Vector2.Zero, new Vector2(250, 240), new Vector2(280, 280));
-        Img(stickBase, new Color(0.6f, 0.95f, 1f, 0.35f), Ring).RaycastTarget = false;
-        var stickHandle = Node("Handle", stickBase.Transform);
-        stickHandle.SizeDelta = new Vector2(120, 120);
-        Img(stickHandle, new Color(0.75f, 0.97f, 1f, 0.75f), Disc).RaycastTarget = false;
-        var stick = stickArea.SceneObject.AddComponent<OnScreenJoystick>();
-        stick.Background = stickBase;
-        stick.Handle = stickHandle;
-        stick.DeadZone = 0.08f;
-        player.joystick = stick;
+        player.joystick = Joystick(root, new Vector2(0.4f, 0.55f), new Vector2(250, 240), new Vector2(280, 280),
+            new Color(0.6f, 0.95f, 1f, 0.35f), Ring, new Color(0.75f, 0.97f, 1f, 0.75f), Disc, 0.08f);
 
         FireButton(root);
         return canvas;
