@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Nestbreaker.Engine.Video;
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Nestbreaker.Bench.Video;
 
@@ -28,24 +27,7 @@ public class VideoDecodeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _jpegs = new byte[Frames][];
-        var rgb = new byte[Width * Height * 3];
-        var rnd = new Random(7);
-        for (int f = 0; f < Frames; f++)
-        {
-            // A moving gradient with a checker and noise: detail like a rendered game scene.
-            for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                int i = (y * Width + x) * 3;
-                rgb[i] = (byte)((x + f * 4) * 255 / Width);
-                rgb[i + 1] = (byte)((y + f * 2) * 255 / Height);
-                rgb[i + 2] = (byte)(((((x + f) >> 4) + (y >> 4)) & 1) * 160 + rnd.Next(48));
-            }
-            using var ms = new MemoryStream();
-            new ImageWriter().WriteJpg(rgb, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms, 85);
-            _jpegs[f] = ms.ToArray();
-        }
+        _jpegs = BenchPictures.MakeJpegs(Frames, Width, Height, seed: 7, quality: 85);
 
         var file = new MemoryStream();
         using (var writer = new MatroskaWriter(file, new MatroskaWriterSettings { Width = Width, Height = Height, FrameRate = 30, AudioSampleRate = 48000, AudioChannels = 2 }))

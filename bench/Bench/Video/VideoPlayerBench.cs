@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Video;
-using StbImageWriteSharp;
 
 namespace Nestbreaker.Bench.Video;
 
@@ -26,23 +25,7 @@ public class VideoPlayerBench
     [GlobalSetup]
     public void Setup()
     {
-        var jpegs = new byte[Pictures][];
-        var rgb = new byte[Width * Height * 3];
-        var rnd = new Random(5);
-        for (int f = 0; f < Pictures; f++)
-        {
-            for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                int i = (y * Width + x) * 3;
-                rgb[i] = (byte)((x + f * 4) * 255 / Width);
-                rgb[i + 1] = (byte)((y + f * 2) * 255 / Height);
-                rgb[i + 2] = (byte)(((((x + f) >> 4) + (y >> 4)) & 1) * 160 + rnd.Next(48));
-            }
-            using var ms = new MemoryStream();
-            new ImageWriter().WriteJpg(rgb, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms, 70);
-            jpegs[f] = ms.ToArray();
-        }
+        var jpegs = BenchPictures.MakeJpegs(Pictures, Width, Height, seed: 5, quality: 70);
         _path = Path.Combine(Path.GetTempPath(), $"nestbreaker-player-bench-{Environment.ProcessId}.mkv");
         using (var file = File.Create(_path))
         using (var writer = new MatroskaWriter(file, new MatroskaWriterSettings { Width = Width, Height = Height, FrameRate = 30, AudioSampleRate = 22050, AudioChannels = 2 }))
