@@ -1,10 +1,31 @@
+using Raylib_cs;
 using StbImageWriteSharp;
 
 namespace Nestbreaker.Engine.Desktop;
 
-/// <summary>Writes screenshots as PNG files (to a temporary name first, so a crash never leaves half a file).</summary>
-internal static class Screenshots
+/// <summary>Saves pictures the renderer drew as PNG files (to a temporary name first, so a crash never leaves half a file).</summary>
+internal static unsafe class Screenshots
 {
+    /// <summary>Reads a render texture back and writes it, opaque, to a PNG; false (and a log line) when it cannot.</summary>
+    public static bool Save(RenderTexture2D target, string path)
+    {
+        if (target.Id == 0) { Log.Error("No frame has been drawn yet, so no screenshot was saved."); return false; }
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref img);
+            int n = img.Width * img.Height * 4;
+            var px = new byte[n];
+            new ReadOnlySpan<byte>(img.Data, n).CopyTo(px);
+            for (int i = 3; i < n; i += 4) px[i] = 255;
+            return WritePng(path, px, img.Width, img.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
     /// <summary>A new file name in the data folder's screenshots folder, by date and time.</summary>
     public static string NextPath()
     {

@@ -37,6 +37,9 @@ public sealed class Mesh : SharedAsset
     /// <summary>The renderer's handle for the uploaded copy; engine code leaves it alone.</summary>
     [NonSerialized] internal object? BackendHandle;
 
+    /// <summary>Sort key of this mesh for the renderer's draw order.</summary>
+    [NonSerialized] internal readonly int RenderId = RenderIds.Next();
+
     /// <summary>Checks the arrays, fills missing normals, refreshes the bounds and marks the mesh changed. False (and a log line) when the data is inconsistent.</summary>
     public bool Apply()
     {
