@@ -70,9 +70,6 @@ public sealed class DesktopHost : EngineHost
 
     protected override void BeforeFrame()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _renderer.RequestScreenshot(Screenshots.NextPath());
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
         if (Screen.FullScreen != Raylib.IsWindowFullscreen()) ToggleFullScreen();
         int fps = Screen.TargetFrameRate;
         if (fps != _appliedFps)
@@ -82,6 +79,14 @@ public sealed class DesktopHost : EngineHost
         }
         UpdateScreen();
         App.SetFocus(Raylib.IsWindowFocused());
+    }
+
+    // The host's own keys, read from the frame's events so that a quick tap counts.
+    protected override void AfterFrame()
+    {
+        if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
+        if (Input.GetKeyDown(Key.F12)) _renderer.RequestScreenshot(Screenshots.NextPath());
+        if (Input.GetKeyDown(Key.F3)) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
     }
 
     void ToggleFullScreen()
@@ -111,6 +116,7 @@ public sealed class DesktopHost : EngineHost
     protected override void OnDispose()
     {
         if (!_windowOpen) return;
+        GlfwEventQueue.Uninstall();
         _renderer.Release();
         var audio = GetSystem<AudioSystem>();
         if (audio != null) audio.Output = null;

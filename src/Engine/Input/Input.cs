@@ -3,22 +3,42 @@ using System.Numerics;
 namespace Nestbreaker.Engine;
 
 /// <summary>
-/// This frame's input: keys, mouse, touches, and named axes and buttons. A named axis or button
-/// reads the registered virtual one when there is one (<see cref="VirtualInput"/>), else the
+/// This frame's input: keys, mouse, touches, gamepad, and named axes and buttons. "Went down" and
+/// "went up" come from the frame's events, not from comparing two samples, so a press and release
+/// between two frames reads as both down and up in that frame (and "held" as false). A named axis or
+/// button reads the registered virtual one when there is one (<see cref="VirtualInput"/>), else the
 /// device's own: "Horizontal" (A/D, arrows, left stick), "Vertical" (W/S, arrows, left stick),
-/// "Mouse X" and "Mouse Y" (mouse motion, right stick), "Mouse ScrollWheel", buttons "Jump"
-/// (Space) and "Fire1" (left mouse button).
+/// "Mouse X" and "Mouse Y" (mouse motion, right stick), "Mouse ScrollWheel", buttons "Jump" (Space,
+/// pad A), "Fire1" (left mouse button, right trigger), "Submit" (Enter, pad A) and "Cancel" (Escape, pad B).
 /// </summary>
 public static class Input
 {
     static InputSnapshot _now = new(), _prev = new();
     static float _hSmooth, _vSmooth;
 
+    // Presses and releases seen this frame, per key, mouse button and pad button.
+    static readonly byte[] KeyDowns = new byte[(int)Key.Count], KeyUps = new byte[(int)Key.Count];
+    static readonly byte[] MouseDowns = new byte[InputSnapshot.MouseButtons], MouseUps = new byte[InputSnapshot.MouseButtons];
+    static readonly byte[] PadDowns = new byte[(int)PadButton.Count], PadUps = new byte[(int)PadButton.Count];
+    static bool _fireTriggerHeld, _fireTriggerWasHeld;
+
+    /// <summary>Stick travel (a fraction of full) that counts as none.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>Trigger travel that counts as none.</summary>
+    public const float TriggerDeadZone = 0.1f;
+
+    /// <summary>Trigger travel beyond which the trigger counts as pressed (for "Fire1").</summary>
+    public const float TriggerPressPoint = 0.5f;
+
     /// <summary>Degrees-per-pixel style factor for mouse axes, as "Mouse X" = pixels * MouseSensitivity.</summary>
     public static float MouseSensitivity { get; set; } = 0.1f;
 
     /// <summary>The device sampled each frame; the headless host leaves a scripted device here.</summary>
     public static IInputDevice? Device { get; internal set; }
+
+    /// <summary>The kind of input the player used last; touch (or the free mouse) until anything else is used.</summary>
+    public static InputKind LastUsedKind { get; private set; }
 
     internal static void Reset()
     {
@@ -27,6 +47,9 @@ public static class Input
         _hSmooth = _vSmooth = 0;
         MouseSensitivity = 0.1f;
         Device = null;
+        LastUsedKind = InputKind.Touch;
+        ClearCounts();
+        _fireTriggerHeld = _fireTriggerWasHeld = false;
         VirtualInput.Reset();
         Cursor.Reset();
     }
@@ -35,6 +58,9 @@ public static class Input
     {
         (_prev, _now) = (_now, _prev);
         _now.ClearFrame();
+        // Levels carry over until the device says otherwise, so a device that only reports changes works too.
+        _prev.CopyLevelsTo(_now);
+        bool locked = Cursor.LockState == CursorLockMode.Locked;
         if (device != null)
         {
             Device = device;
@@ -48,9 +74,98 @@ public static class Input
                 Log.Error($"Input device failed: {e.Message}");
             }
         }
+        if (!_now.GamepadConnected) _now.ForgetPad();
+        CountEvents();
+        _fireTriggerWasHeld = _fireTriggerHeld;
+        _fireTriggerHeld = _now.GamepadConnected && _now.RightTrigger > TriggerPressPoint;
+        UpdateLastUsedKind(locked);
+
         float dt = Time.UnscaledDeltaTime;
         _hSmooth = Smooth(_hSmooth, RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left), dt);
         _vSmooth = Smooth(_vSmooth, RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down), dt);
+    }
+
+    static void ClearCounts()
+    {
+        Array.Clear(KeyDowns);
+        Array.Clear(KeyUps);
+        Array.Clear(MouseDowns);
+        Array.Clear(MouseUps);
+        Array.Clear(PadDowns);
+        Array.Clear(PadUps);
+    }
+
+    // Tallies the frame's events, then turns every level change that came without an event into one.
+    static void CountEvents()
+    {
+        ClearCounts();
+        var events = _now.Events;
+        for (int i = 0; i < events.Length; i++)
+        {
+            ref readonly var e = ref events[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.KeyDown: Bump(KeyDowns, (int)e.Key); break;
+                case InputEventKind.KeyUp: Bump(KeyUps, (int)e.Key); break;
+                case InputEventKind.MouseDown: Bump(MouseDowns, e.Button); break;
+                case InputEventKind.MouseUp: Bump(MouseUps, e.Button); break;
+                case InputEventKind.PadDown: Bump(PadDowns, (int)e.Pad); break;
+                case InputEventKind.PadUp: Bump(PadUps, (int)e.Pad); break;
+            }
+        }
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            if (_now.Keys[i] == _prev.Keys[i] || KeyDowns[i] != 0 || KeyUps[i] != 0) continue;
+            bool down = _now.Keys[i];
+            Bump(down ? KeyDowns : KeyUps, i);
+            _now.Add(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: (Key)i));
+        }
+        for (int i = 0; i < InputSnapshot.MouseButtons; i++)
+        {
+            if (_now.Mouse[i] == _prev.Mouse[i] || MouseDowns[i] != 0 || MouseUps[i] != 0) continue;
+            bool down = _now.Mouse[i];
+            Bump(down ? MouseDowns : MouseUps, i);
+            _now.Add(new InputEvent(down ? InputEventKind.MouseDown : InputEventKind.MouseUp, Button: i, Position: _now.MousePosition));
+        }
+        for (int i = 1; i < (int)PadButton.Count; i++)
+        {
+            if (_now.PadButtons[i] == _prev.PadButtons[i] || PadDowns[i] != 0 || PadUps[i] != 0) continue;
+            bool down = _now.PadButtons[i];
+            Bump(down ? PadDowns : PadUps, i);
+            _now.Add(new InputEvent(down ? InputEventKind.PadDown : InputEventKind.PadUp, Pad: (PadButton)i));
+        }
+    }
+
+    static void Bump(byte[] counts, int i)
+    {
+        if ((uint)i < (uint)counts.Length && counts[i] < byte.MaxValue) counts[i]++;
+    }
+
+    static void UpdateLastUsedKind(bool cursorLocked)
+    {
+        bool pad = false, keys = false, touch = false;
+        var events = _now.Events;
+        for (int i = 0; i < events.Length; i++)
+        {
+            switch (events[i].Kind)
+            {
+                case InputEventKind.PadDown: pad = true; break;
+                case InputEventKind.KeyDown: keys = true; break;
+                case InputEventKind.MouseDown: if (cursorLocked) keys = true; else touch = true; break;
+            }
+        }
+        if (_now.GamepadConnected && (DeadZone(_now.LeftStick) != Vector2.Zero || DeadZone(_now.RightStick) != Vector2.Zero
+            || _now.LeftTrigger > TriggerPressPoint || _now.RightTrigger > TriggerPressPoint)) pad = true;
+        if (_now.MouseDelta != Vector2.Zero || _now.MouseWheel != 0)
+        {
+            if (cursorLocked) keys = true; else touch = true;
+        }
+        for (int i = 0; i < _now.TouchCount; i++)
+            if (_now.Touches[i].Phase is TouchPhase.Began or TouchPhase.Moved) touch = true;
+        // Within one frame the pad wins over keys and keys over the pointer: the rarer device is the deliberate one.
+        if (pad) LastUsedKind = InputKind.Gamepad;
+        else if (keys) LastUsedKind = InputKind.KeyboardMouse;
+        else if (touch) LastUsedKind = InputKind.Touch;
     }
 
     // Keys ramp the axis at 3 units per second and fall back at 3, snapping through zero on reversal.
@@ -71,20 +186,23 @@ public static class Input
 
     // ---- keys and mouse ----
 
-    public static bool GetKey(Key key) => _now.Keys[(int)key];
+    /// <summary>The key is held at the end of this frame.</summary>
+    public static bool GetKey(Key key) => (uint)key < (uint)Key.Count && _now.Keys[(int)key];
 
-    public static bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_prev.Keys[(int)key];
+    /// <summary>The key went down during this frame (also when it came up again before the frame).</summary>
+    public static bool GetKeyDown(Key key) => (uint)key < (uint)Key.Count && KeyDowns[(int)key] != 0;
 
-    public static bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _prev.Keys[(int)key];
+    /// <summary>The key came up during this frame.</summary>
+    public static bool GetKeyUp(Key key) => (uint)key < (uint)Key.Count && KeyUps[(int)key] != 0;
 
+    /// <summary>Some key, mouse button or pad button went down this frame.</summary>
     public static bool AnyKeyDown
     {
         get
         {
-            for (int i = 1; i < _now.Keys.Length; i++)
-                if (_now.Keys[i] && !_prev.Keys[i]) return true;
-            for (int i = 0; i < InputSnapshot.MouseButtons; i++)
-                if (_now.Mouse[i] && !_prev.Mouse[i]) return true;
+            var events = _now.Events;
+            for (int i = 0; i < events.Length; i++)
+                if (events[i].IsDown) return true;
             return false;
         }
     }
@@ -92,9 +210,9 @@ public static class Input
     /// <summary>Mouse button held: 0 left, 1 right, 2 middle.</summary>
     public static bool GetMouseButton(int button) => (uint)button < InputSnapshot.MouseButtons && _now.Mouse[button];
 
-    public static bool GetMouseButtonDown(int button) => (uint)button < InputSnapshot.MouseButtons && _now.Mouse[button] && !_prev.Mouse[button];
+    public static bool GetMouseButtonDown(int button) => (uint)button < InputSnapshot.MouseButtons && MouseDowns[button] != 0;
 
-    public static bool GetMouseButtonUp(int button) => (uint)button < InputSnapshot.MouseButtons && !_now.Mouse[button] && _prev.Mouse[button];
+    public static bool GetMouseButtonUp(int button) => (uint)button < InputSnapshot.MouseButtons && MouseUps[button] != 0;
 
     /// <summary>Mouse position in screen pixels, origin bottom-left, y up.</summary>
     public static Vector2 MousePosition => _now.MousePosition;
@@ -103,9 +221,47 @@ public static class Input
 
     public static float MouseWheel => _now.MouseWheel;
 
+    /// <summary>Characters typed this frame, in the order they were typed.</summary>
     public static string TypedText => _now.TypedText;
 
+    /// <summary>This frame's presses, releases and typed characters in the order they happened.</summary>
+    public static ReadOnlySpan<InputEvent> Events => _now.Events;
+
+    // ---- gamepad ----
+
     public static bool GamepadConnected => _now.GamepadConnected;
+
+    public static bool GetPadButton(PadButton button) => (uint)button < (uint)PadButton.Count && _now.PadButtons[(int)button];
+
+    public static bool GetPadButtonDown(PadButton button) => (uint)button < (uint)PadButton.Count && PadDowns[(int)button] != 0;
+
+    public static bool GetPadButtonUp(PadButton button) => (uint)button < (uint)PadButton.Count && PadUps[(int)button] != 0;
+
+    /// <summary>The left stick after the dead zone: 0 inside it, then rising smoothly to 1 at full travel (y up).</summary>
+    public static Vector2 LeftStick => DeadZone(_now.LeftStick);
+
+    /// <summary>The right stick after the dead zone (y up).</summary>
+    public static Vector2 RightStick => DeadZone(_now.RightStick);
+
+    public static float LeftTrigger => TriggerDeadZoneOf(_now.LeftTrigger);
+
+    public static float RightTrigger => TriggerDeadZoneOf(_now.RightTrigger);
+
+    /// <summary>Radial dead zone, rescaled so the output starts at 0 at its edge and reaches 1 at full travel.</summary>
+    public static Vector2 DeadZone(Vector2 stick)
+    {
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y)) return Vector2.Zero;
+        float len = stick.Length();
+        if (len <= StickDeadZone) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        return stick / len * scaled;
+    }
+
+    static float TriggerDeadZoneOf(float t)
+    {
+        if (!float.IsFinite(t) || t <= TriggerDeadZone) return 0f;
+        return MathF.Min(1f, (t - TriggerDeadZone) / (1f - TriggerDeadZone));
+    }
 
     // ---- touches ----
 
@@ -113,6 +269,7 @@ public static class Input
 
     public static Touch GetTouch(int index) => _now.Touches[index];
 
+    /// <summary>This frame's touches in order; see <see cref="InputSnapshot.Touches"/>.</summary>
     public static ReadOnlySpan<Touch> Touches => new(_now.Touches, 0, _now.TouchCount);
 
     // ---- named axes and buttons ----
@@ -136,13 +293,13 @@ public static class Input
         switch (name)
         {
             case "Horizontal":
-                return Math.Clamp((raw ? RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left) : _hSmooth) + DeadZone(_now.LeftStick.X), -1f, 1f);
+                return Math.Clamp((raw ? RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left) : _hSmooth) + LeftStick.X, -1f, 1f);
             case "Vertical":
-                return Math.Clamp((raw ? RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down) : _vSmooth) + DeadZone(_now.LeftStick.Y), -1f, 1f);
+                return Math.Clamp((raw ? RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down) : _vSmooth) + LeftStick.Y, -1f, 1f);
             case "Mouse X":
-                return _now.MouseDelta.X * MouseSensitivity + DeadZone(_now.RightStick.X) * 2.5f;
+                return _now.MouseDelta.X * MouseSensitivity + RightStick.X * 2.5f;
             case "Mouse Y":
-                return _now.MouseDelta.Y * MouseSensitivity + DeadZone(_now.RightStick.Y) * 2.5f;
+                return _now.MouseDelta.Y * MouseSensitivity + RightStick.Y * 2.5f;
             case "Mouse ScrollWheel":
                 return _now.MouseWheel;
             default:
@@ -150,35 +307,45 @@ public static class Input
         }
     }
 
-    static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
-
     public static bool GetButton(string name)
     {
         var vb = VirtualInput.Button(name);
         if (vb != null) return vb.IsHeld;
-        return DeviceButton(name, _now);
+        return name switch
+        {
+            "Jump" => GetKey(Key.Space) || GetPadButton(PadButton.A),
+            "Fire1" => GetMouseButton(0) || _fireTriggerHeld,
+            "Cancel" => GetKey(Key.Escape) || GetPadButton(PadButton.B),
+            "Submit" => GetKey(Key.Enter) || GetPadButton(PadButton.A),
+            _ => false,
+        };
     }
 
     public static bool GetButtonDown(string name)
     {
         var vb = VirtualInput.Button(name);
         if (vb != null) return vb.WentDown;
-        return DeviceButton(name, _now) && !DeviceButton(name, _prev);
+        return name switch
+        {
+            "Jump" => GetKeyDown(Key.Space) || GetPadButtonDown(PadButton.A),
+            "Fire1" => GetMouseButtonDown(0) || (_fireTriggerHeld && !_fireTriggerWasHeld),
+            "Cancel" => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.B),
+            "Submit" => GetKeyDown(Key.Enter) || GetPadButtonDown(PadButton.A),
+            _ => false,
+        };
     }
 
     public static bool GetButtonUp(string name)
     {
         var vb = VirtualInput.Button(name);
         if (vb != null) return vb.WentUp;
-        return !DeviceButton(name, _now) && DeviceButton(name, _prev);
+        return name switch
+        {
+            "Jump" => GetKeyUp(Key.Space) || GetPadButtonUp(PadButton.A),
+            "Fire1" => GetMouseButtonUp(0) || (!_fireTriggerHeld && _fireTriggerWasHeld),
+            "Cancel" => GetKeyUp(Key.Escape) || GetPadButtonUp(PadButton.B),
+            "Submit" => GetKeyUp(Key.Enter) || GetPadButtonUp(PadButton.A),
+            _ => false,
+        };
     }
-
-    static bool DeviceButton(string name, InputSnapshot s) => name switch
-    {
-        "Jump" => s.Keys[(int)Key.Space] || s.GamepadJump,
-        "Fire1" => s.Mouse[0] || s.GamepadFire,
-        "Cancel" => s.Keys[(int)Key.Escape],
-        "Submit" => s.Keys[(int)Key.Enter],
-        _ => false,
-    };
 }

@@ -125,7 +125,8 @@ public class ShootingController : Behaviour
         fireDelta -= Time.DeltaTime;
         var button = ShootButton.Instance;
         bool hasButton = button.IsAlive();
-        bool held = hasButton ? button!.isOver : Input.GetMouseButton(0);
+        // Without a button, a click shorter than a frame still counts as held for its frame.
+        bool held = hasButton ? button!.isOver : Input.GetMouseButton(0) || Input.GetMouseButtonDown(0);
         bool rearm = hasButton ? !held : Input.GetMouseButtonUp(0);
 
         var weapon = PrimaryWeapon();

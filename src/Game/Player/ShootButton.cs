@@ -27,6 +27,8 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
     public bool isOver => touchId >= 0;
 
     [NonSerialized] bool _startTaken;
+    [NonSerialized] int _pressFrame = -1;
+    [NonSerialized] bool _releaseAfterFrame;
 
     protected override void Awake()
     {
@@ -53,7 +55,10 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
     {
         var player = PlayerController.Instance;
         int lookFinger = player.IsAlive() ? player!.rightFingerId : -1;
-        if (pointerId != lookFinger) touchId = pointerId;
+        if (pointerId == lookFinger) return;
+        touchId = pointerId;
+        _pressFrame = Time.FrameCount;
+        _releaseAfterFrame = false;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -64,7 +69,20 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
         Transform.Position = new Vector3(x, eventData.Position.Y, 0f);
     }
 
-    public void OnPointerUp(PointerEventData eventData) => Release();
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        // A tap that began and ended between two frames still holds the button through this frame,
+        // so the gun sees one whole press; the button lets go after the frame.
+        if (touchId >= 0 && _pressFrame == Time.FrameCount) _releaseAfterFrame = true;
+        else Release();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_releaseAfterFrame) return;
+        _releaseAfterFrame = false;
+        Release();
+    }
 
     public void OnPointerExit(PointerEventData eventData)
     {
@@ -77,6 +95,7 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
     internal void Release()
     {
         touchId = -1;
+        _releaseAfterFrame = false;
         // Switched off before its first frame, the button still stands where it was placed.
         if (_startTaken) Transform.LocalPosition = startPos;
     }

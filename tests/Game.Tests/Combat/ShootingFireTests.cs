@@ -243,4 +243,31 @@ public sealed class ShootingFireTests
         range.Step(25);
         Assert.InRange(range.Shots, 5, 6);
     }
+
+    [Fact]
+    public void A_tap_on_the_fire_button_inside_one_frame_fires_once_and_lets_go_after_the_frame()
+    {
+        using var range = new ShootingRange(Mode.Advanced, fireButton: true, fireRate: 0.3f);
+        Screen.SetSize(1920, 1080);
+        range.Button!.GetComponent<Nestbreaker.Engine.Interface.RectTransform>()!.SizeDelta = new Vector2(200, 200);
+        range.Host.Frame();
+        range.Host.Input.Tap(4, new Vector2(960, 540));
+        range.Host.Frame();
+        Assert.Equal(1, range.Bullets);
+        Assert.False(range.Button.isOver);
+        range.Host.Frames(30);
+        Assert.Equal(1, range.Bullets);
+    }
+
+    [Fact]
+    public void Without_a_fire_button_a_click_inside_one_frame_fires_once()
+    {
+        using var range = new ShootingRange(Mode.Advanced, fireRate: 0.3f);
+        range.Host.Frame();
+        range.Host.Input.Click(0);
+        range.Host.Frame();
+        Assert.Equal(1, range.Bullets);
+        range.Host.Frames(30);
+        Assert.Equal(1, range.Bullets);
+    }
 }
