@@ -110,25 +110,42 @@ public sealed class PreferenceStoreTests : IDisposable
         return Path.Combine(tests, "Fixtures", "PrefsWriter", "bin", config, tfm, "Nestbreaker.PrefsWriter.dll");
     }
 
+    /// <summary>
+    /// A copy of the writer fixture that runs the very engine assembly this test process has loaded, so a
+    /// fault in the store's own write path shows in the child as it would in the game.
+    /// </summary>
+    string WriterWithThisEngine()
+    {
+        string built = WriterPath();
+        Assert.True(File.Exists(built), $"the writer fixture is built: {built}");
+        string copy = Path.Combine(_dir, "writer");
+        Directory.CreateDirectory(copy);
+        foreach (var f in Directory.GetFiles(Path.GetDirectoryName(built)!))
+            File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        string engine = typeof(PreferenceStore).Assembly.Location;
+        File.Copy(engine, Path.Combine(copy, Path.GetFileName(engine)), overwrite: true);
+        return Path.Combine(copy, Path.GetFileName(built));
+    }
+
     [Fact]
     public void A_writer_killed_at_random_moments_always_leaves_a_whole_file()
     {
-        string writer = WriterPath();
-        Assert.True(File.Exists(writer), $"the writer fixture is built: {writer}");
+        string writer = WriterWithThisEngine();
+        string data = Path.Combine(_dir, "data");
         var rng = new Random(1234);
         int lastSeen = 0;
         for (int round = 0; round < 12; round++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add(writer);
-            psi.ArgumentList.Add(_dir);
+            psi.ArgumentList.Add(data);
             using var p = Process.Start(psi)!;
             Assert.Equal("ready", p.StandardOutput.ReadLine());
             Thread.Sleep(rng.Next(5, 60));
             p.Kill(); // SIGKILL: no chance to finish a write
             p.WaitForExit();
 
-            string file = Path.Combine(_dir, PreferenceStore.FileName);
+            string file = Path.Combine(data, PreferenceStore.FileName);
             if (!File.Exists(file)) continue; // killed before its first save
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
             var root = doc.RootElement;
@@ -141,6 +158,6 @@ public sealed class PreferenceStoreTests : IDisposable
             lastSeen = a;
         }
         Assert.True(lastSeen > 0, "the writer saved at least once");
-        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
     }
 }
