@@ -28,7 +28,7 @@ internal sealed class ShootingRange : IDisposable
     public readonly SoundClip ShotClip = new(new float[4410], 44100, 1, "shot");
     public ShootButton? Button;
 
-    public ShootingRange(PanelLevels.ControlMode mode, bool fireButton = false, float fireRate = 0.1f, bool oneShot = false)
+    public ShootingRange(PanelLevels.ControlMode mode, bool fireButton = false, float fireRate = 0.1f, bool oneShot = false, Action<SceneObject>? dressGun = null)
     {
         GameStatics.Reset();
         Host = HeadlessHost.ForTests();
@@ -70,6 +70,7 @@ internal sealed class ShootingRange : IDisposable
         var muzzle = new SceneObject("Muzzle", gun.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
         weapon.bulletSpawnPoint = muzzle.Transform;
+        dressGun?.Invoke(gun);
         var controller = PlayerObject.AddComponent<WeaponController>();
         controller.weaponsRegister = new WeaponsRegister
         {
