@@ -300,4 +300,65 @@ public sealed class GameUIManagerTests : IDisposable
         var across = new Vector3(x, 0f, z);
         if (across.LengthSquared() > 0f) Assert.True(Vector3.Dot(body - centre, across) > 0f);
     }
+
+    [Theory]
+    [InlineData(0f, -0.8f)] // the alien in front (+Z): the body falls back (-Z)
+    [InlineData(0.8f, 0f)]
+    [InlineData(-0.8f, 0f)]
+    [InlineData(-0.6f, -0.6f)]
+    public void The_body_falls_away_from_the_source_of_the_fatal_blow_from_any_side(float x, float z)
+    {
+        Enter("map-Station");
+        _host.Seconds(1.0);
+        _ui!.ShowMissionFailed(new Vector3(x, 0.3f, z));
+        _host.Seconds(4.0);
+        var up = _body!.Transform.Up;
+        var away = Vector3.Normalize(new Vector3(x, 0f, z));
+        Assert.True(up.Y < 0.5f, $"the body still stands: up {up}");
+        Assert.True(Vector3.Dot(up, away) > 0.3f, $"the body fell the wrong way: up {up}, away {away}");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(-4f, 1f, -3f)]
+    [InlineData(0.5f, -2f, -0.5f)]
+    public void The_push_comes_from_the_side_of_the_source_behind_the_player_too(float x, float y, float z)
+    {
+        var body = new Vector3(-12f, 1f, -40f);
+        var centre = GameUIManager.FallCentre(body, 1.9f, new Vector3(x, y, z));
+        var towardsSource = -Vector3.Normalize(new Vector3(x, 0f, z));
+        var expected = new Vector3(body.X + towardsSource.X, 1.9f, body.Z + towardsSource.Z);
+        Assert.True(Vector3.Distance(expected, centre) < 1e-4f, $"centre {centre}, expected {expected}");
+    }
+
+    [Fact]
+    public void Restart_pressed_twice_reloads_and_reports_once()
+    {
+        Enter("map-PlanetDunesa");
+        _ui!.ShowMissionFailed(Vector3.UnitX);
+        var first = _ui;
+        first.buttonMissionFailedRestart!.Press();
+        first.buttonMissionFailedRestart.Press();
+        first.buttonMissionFailedMainMenu!.Press(); // already leaving: the menu button does nothing either
+        _host.Frames(6);
+        Assert.Equal("map-PlanetDunesa", SceneManager.ActiveSceneName);
+        Assert.Equal(2, _builds);
+        Assert.Single(_analytics.Events, e => e == "RestartMissionFailed_map-PlanetDunesa");
+        Assert.DoesNotContain("BackToMenuMissionFailed_map-PlanetDunesa", _analytics.Events);
+    }
+
+    [Fact]
+    public void The_menu_button_pressed_twice_reports_once_and_a_later_restart_press_does_nothing()
+    {
+        Enter("map-Station");
+        _ui!.ShowMissionFailed(Vector3.UnitX);
+        _ui.buttonMissionFailedMainMenu!.Press();
+        _ui.buttonMissionFailedMainMenu.Press();
+        _ui.buttonMissionFailedRestart!.Press();
+        Assert.Single(_analytics.Events, e => e == "BackToMenuMissionFailed_map-Station");
+        Assert.DoesNotContain("RestartMissionFailed_map-Station", _analytics.Events);
+        _host.Frames(6);
+        Assert.Equal("Main", SceneManager.ActiveSceneName);
+        Assert.Equal(1, _builds);
+    }
 }
