@@ -15,9 +15,9 @@ public static class GameContent
         SceneManager.Register(Scenes.VideoTestScene.Name, Scenes.VideoTestScene.Build);
         SceneManager.Register(Scenes.WidgetsScene.Name, Scenes.WidgetsScene.Build);
         SceneManager.Register(Scenes.IntroScene.Name, Scenes.IntroScene.Build);
-        SceneManager.Register(Scenes.MainPlaceholderScene.Name, Scenes.MainPlaceholderScene.Build);
+        SceneManager.Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
         // The loader run at app start, before any level was picked, leads into the menu.
-        Game.Progression.Intro.TargetSceneName = Scenes.MainPlaceholderScene.Name;
+        Game.Progression.Intro.TargetSceneName = Scenes.MainScene.Name;
         SceneManager.Register(Scenes.ArmouryScene.Name, Scenes.ArmouryScene.Build);
         SceneManager.Register(Scenes.ArenaScene.Name, Scenes.ArenaScene.Build);
         SceneManager.Register(Scenes.ArenaFiringScene.Name, Scenes.ArenaFiringScene.Build);

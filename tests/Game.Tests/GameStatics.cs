@@ -18,6 +18,11 @@ internal static class GameStatics
         PanelSettings.Instance = null;
         PanelShop.Instance = null;
         GameUIManager.Instance = null;
+        SoundManager.Instance = null;
+        AdsManagerMediation.Instance = null;
+        AdsManagerMediation.OnRewardedVideoFinish = null;
+        MainMenu.gameStarted = true;
+        CrystalCoins.ResetReports();
         Intro.VideoName = "0001-1429 Intro v2.mkv";
         Intro.TargetSceneName = "SciFiScene";
         PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Easy;

@@ -112,6 +112,30 @@ public sealed class InterfaceSystem : EngineSystem
             if (s.InUse && s.Seen != _frame) Release(s, cancelled: true); // the device lost the finger
         }
         ProcessWheel();
+        UpdateMouseHover();
+    }
+
+    Selectable? _mouseHover;
+
+    /// <summary>
+    /// On the desktop the free mouse lights up the widget under it even with no button held. Only the
+    /// tint follows it: no enter or exit events are sent, so press logic sees fingers alone.
+    /// </summary>
+    void UpdateMouseHover()
+    {
+        Selectable? now = null;
+        if (App.Platform != RuntimePlatform.Headless && Cursor.LockState == CursorLockMode.None && !AnyPointerInUse())
+        {
+            for (var t = Raycast(Input.MousePosition)?.Transform; t != null && now == null; t = t.Parent)
+            {
+                var sel = t.SceneObject.GetComponent<Selectable>();
+                if (sel != null && sel.IsInteractable) now = sel;
+            }
+        }
+        if (ReferenceEquals(now, _mouseHover)) return;
+        if (_mouseHover.IsAlive()) _mouseHover.SetMouseHover(false);
+        now?.SetMouseHover(true);
+        _mouseHover = now;
     }
 
     public override void EndFrame() => Refresh(draw: true);
@@ -135,6 +159,7 @@ public sealed class InterfaceSystem : EngineSystem
         _targets.Clear();
         _drawList.Clear();
         foreach (var p in _pointers) Forget(p);
+        _mouseHover = null;
     }
 
     /// <summary>Lays out every canvas now and rebuilds the hit list (and the draw list when asked).</summary>

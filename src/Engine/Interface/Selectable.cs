@@ -20,6 +20,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     [NonSerialized] int _pressCount;
     [NonSerialized] int _insideCount;
+    [NonSerialized] bool _mouseHover;
 
     /// <summary>Takes presses when true; drawn with the disabled tint when false.</summary>
     public bool Interactable
@@ -43,6 +44,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>True while a pointer is over the widget.</summary>
     public bool IsPointerInside => _insideCount > 0;
 
+    /// <summary>True while the free desktop mouse rests over the widget with no button held.</summary>
+    public bool IsMouseOver => _mouseHover;
+
+    internal void SetMouseHover(bool over)
+    {
+        if (_mouseHover == over) return;
+        _mouseHover = over;
+        ApplyTint(false);
+    }
+
     Graphic? Target => TargetGraphic.IsAlive() ? TargetGraphic : GetComponent<Graphic>();
 
     /// <summary>The image that is tinted (the target graphic when it is an image, else the image on this object).</summary>
@@ -54,6 +65,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         _pressCount = 0;
         _insideCount = 0;
+        _mouseHover = false;
         var g = Target;
         if (g != null && UseColorTint) g.CrossFadeTint(Color.White, 0f, instant: true);
     }
@@ -87,7 +99,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color StateColor =>
         !_interactable ? Colors.Disabled :
         IsPressed ? Colors.Pressed :
-        IsPointerInside ? Colors.Highlighted :
+        IsPointerInside || _mouseHover ? Colors.Highlighted :
         Colors.Normal;
 
     void ApplyTint(bool instant)

@@ -15,10 +15,10 @@ namespace Nestbreaker.Game.Progression;
 public class GameUIManager : Behaviour
 {
     /// <summary>Preference key of the coin balance.</summary>
-    public const string CrystalCoinsKey = "CrystalCoins";
+    public const string CrystalCoinsKey = Economy.CrystalCoins.Key;
 
     /// <summary>The balance of a fresh install.</summary>
-    public const int StartingCoins = 500;
+    public const int StartingCoins = Economy.CrystalCoins.StartingCoins;
 
     /// <summary>Coins paid for a won mission.</summary>
     public const int MissionReward = 500;
@@ -118,8 +118,7 @@ public class GameUIManager : Behaviour
         if (panelMissionComplete.IsAlive()) panelMissionComplete.SetActive(true);
         if (soundMissionComplete.IsAlive()) soundMissionComplete.Play();
         levelsRegister?.SetNextLevelUnlocked();
-        long coins = (long)Prefs.GetInt(CrystalCoinsKey, StartingCoins) + MissionReward;
-        Prefs.SetInt(CrystalCoinsKey, (int)Math.Min(coins, int.MaxValue));
+        Economy.CrystalCoins.Add(MissionReward);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Progression;
+using Nestbreaker.Game.Services;
 
 namespace Nestbreaker.Game.Ui;
 
@@ -22,6 +23,9 @@ public class PanelSettings : Behaviour
 
     /// <summary>Any further panel that pauses the game while shown.</summary>
     public SceneObject? customPanel;
+
+    /// <summary>The panel saying that the video earned no reward; it does not pause the game.</summary>
+    public SceneObject? videoSkippedNoRewardPanel;
 
     /// <summary>The settings panel created last; a destroyed one counts as absent.</summary>
     public static PanelSettings? Instance;
@@ -59,6 +63,26 @@ public class PanelSettings : Behaviour
     }
 
     protected override void Awake() => Instance = this;
+
+    /// <summary>
+    /// The rating outcome: 10 stars (the request after winning the game) is reported as such; any
+    /// rating then opens the game's page in the store.
+    /// </summary>
+    public static void RateUs(int stars)
+    {
+        if (stars == 10) Analytics.Send(AnalyticsEvents.RateUsWonGame);
+        App.OpenUrl(StoreLinks.GamePage(App.PackageId, AmazonStore));
+    }
+
+    /// <summary>Opens the publisher's other games in the store.</summary>
+    public static void MoreGames()
+    {
+        Analytics.Send(AnalyticsEvents.MoreGamesPressed);
+        App.OpenUrl(StoreLinks.PublisherPage(App.PackageId, App.Publisher, AmazonStore));
+    }
+
+    // The desktop build is not sold through the Amazon appstore, so its links are the Android store's.
+    static bool AmazonStore => false;
 
     static bool Shown(SceneObject? panel) => panel.IsAlive() && panel.ActiveSelf;
 }

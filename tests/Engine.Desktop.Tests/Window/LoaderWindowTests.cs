@@ -31,10 +31,10 @@ public sealed class LoaderWindowTests : IClassFixture<XvfbFixture>
         using (var host = HeadlessHost.ForTests())
         {
             Screen.SetSize(1280, 720);
-            SceneManager.Register(MainPlaceholderScene.Name, MainPlaceholderScene.Build);
-            SceneManager.LoadScene(MainPlaceholderScene.Name);
+            SceneManager.Register(MainScene.Name, MainScene.Build);
+            SceneManager.LoadScene(MainScene.Name);
             host.Frames(2);
-            play = SceneObject.FindObjectOfType<MainPlaceholderMenu>()!.playButton!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            play = SceneObject.FindObjectOfType<Nestbreaker.Game.Ui.MainMenu>()!.startButton!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         }
 
         string data = Path.Combine(Path.GetTempPath(), $"nestbreaker-data-{Guid.NewGuid():N}");
@@ -53,16 +53,18 @@ public sealed class LoaderWindowTests : IClassFixture<XvfbFixture>
             double mean = sum / (double)(during.Width / 8 * (during.Height / 8) * 3);
             Assert.True(mean > 50, $"the video picture's mean brightness: {mean:0.0}");
             var menuSpot = At(during, play.XMin + 20, play.Center.Y);
-            Assert.False(menuSpot.B > 200 && menuSpot.G > 200 && menuSpot.R < 140, "the menu shows during the video");
+            Assert.False(menuSpot.B > 170 && menuSpot.G > 150 && menuSpot.R < 120, "the menu shows during the video");
 
-            // Past the nine-second video (a seen video now, but nothing taps): the menu with its Play button.
-            var after = Run(660, data, out _);
+            // Past the nine-second video (nothing taps): the menu with its start button. A fresh install,
+            // so the menu's welcome-back movie (every second start) stays away.
+            var after = Run(660, data + "-fresh", out _);
             var button = At(after, play.XMin + 20, play.Center.Y);
-            Assert.True(button.B > 200 && button.G > 200 && button.R < 140, $"the menu's Play button: {button}");
+            Assert.True(button.B > 170 && button.G > 150 && button.R < 120, $"the menu's start button: {button}");
         }
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
+            try { Directory.Delete(data + "-fresh", true); } catch (IOException) { }
         }
     }
 }

@@ -5,6 +5,7 @@ using Nestbreaker.Content.Scenes;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Progression;
+using Nestbreaker.Game.Tests.Ui;
 
 namespace Nestbreaker.Game.Tests.Progression;
 
@@ -41,9 +42,9 @@ public sealed class LevelLoopTests : IDisposable
     [Fact]
     public void A_won_level_unlocks_the_next_pays_500_and_continue_enters_it_through_the_loader()
     {
-        SceneManager.LoadScene(MainPlaceholderScene.Name);
+        SceneManager.LoadScene(MainScene.Name);
         RunUntilScene("Main");
-        SceneObject.FindObjectOfType<MainPlaceholderMenu>()!.playButton!.Press();
+        MenuRoad.PlayFurthestLevel(_host);
         RunUntilScene("Intro");
         Assert.Equal("Station", Intro.TargetSceneName);
         RunUntilScene("Station");

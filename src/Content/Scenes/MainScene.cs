@@ -1,0 +1,138 @@
+using System.Numerics;
+using Nestbreaker.Content.Audio;
+using Nestbreaker.Content.Data;
+using Nestbreaker.Content.Templates.Menu;
+using Nestbreaker.Content.Templates.Progression;
+using Nestbreaker.Engine;
+using Nestbreaker.Engine.Animation;
+using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Ui;
+
+namespace Nestbreaker.Content.Scenes;
+
+/// <summary>
+/// The main menu "Main": the station's weapons bay seen through a slowly swaying camera, and over it
+/// the title, the crystal balance, start (its ring bursts, then the shop opens), info, quit, the
+/// information panel and the rating request; the shop and the level selection open from templates.
+/// The interface sounds' registry lives here and survives into the levels.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = Game.Progression.LevelsRegister.MenuScene;
+
+    /// <summary>Set for a run that plays itself: the menu then presses its own buttons with this.</summary>
+    public static MenuAutoplaySetup? Autoplay { get; set; }
+
+    public static void Build()
+    {
+        MenuBay.Build();
+
+        var w = new MenuWidgets();
+        var kit = w.Kit;
+        var c = MenuWidgets.Centre;
+        var canvas = kit.Canvas("Menu canvas");
+        var root = canvas.Transform;
+        var menuObject = new SceneObject("MainMenu", root);
+        menuObject.AddComponent<RectTransform>().Stretch();
+        var menu = menuObject.AddComponent<MainMenu>();
+
+        kit.Text(root, "Title", "NESTBREAKER", c, new Vector2(0, 300), new Vector2(1500, 160), 140, InterfaceKit.Accent);
+        kit.Text(root, "Subtitle", "Clear the nests. Bring the crew home.", c, new Vector2(0, 195), new Vector2(1400, 50), 36, MenuWidgets.Body);
+
+        // The balance, top right, always in view (the shop shows its own while it is open).
+        var coins = w.CoinLine(root, "Balance", new Vector2(1, 1), new Vector2(-230, -70), 60);
+        var display = menuObject.AddComponent<CoinBalanceDisplay>();
+        display.line = coins.Transform.Parent!.SceneObject;
+        display.amount = coins;
+
+        // Start, with the ring behind it that the start animation bursts.
+        var group = kit.Rect(root, "StartButtonGroup", c, new Vector2(0, -250), new Vector2(520, 520));
+        var ring = kit.Image(group.Transform, "Ring", c, Vector2.Zero, new Vector2(300, 300), new Color(0.35f, 0.9f, 1f, 0.5f), kit.RingSprite());
+        var start = w.Button(group.Transform, "StartButton", "START", c, Vector2.Zero, new Vector2(440, 130), InterfaceKit.Accent);
+        menu.startButton = start;
+        menu.startButtonAnimator = StartAnimator(group.SceneObject, ring);
+
+        menu.buttonShowInfo = w.Button(root, "ButtonShowInfo", "INFO", new Vector2(0, 0), new Vector2(190, 80), new Vector2(260, 90), new Color(0.6f, 0.7f, 0.8f));
+        var quit = w.Button(root, "ButtonQuit", "QUIT", new Vector2(1, 0), new Vector2(-190, 80), new Vector2(260, 90), InterfaceKit.Danger);
+        quit.SceneObject.AddComponent<QuitButton>();
+
+        // The places the panels open under: in front of the menu's own widgets, behind its messages.
+        menu.shopParent = kit.Fill(root, "ShopParent").Transform;
+        menu.levelsParent = kit.Fill(root, "LevelsParent").Transform;
+        menu.panelShopPrefab = ShopPanelTemplate.Build(w, Registers.Weapons);
+        menu.panelLevelsPrefab = LevelsPanelTemplate.Build(w, Registers.Levels);
+
+        // The information panel.
+        var info = w.Message(root, "PanelInfo", "NESTBREAKER",
+            "Five levels, one mission each. Buy weapons with crystals, pick a level, a difficulty and a control mode.\n" +
+            "W A S D walk, the mouse looks, the left button fires, Space jumps, Escape pauses.\n" +
+            "In the menus Escape or Backspace goes back and Enter goes on.",
+            InterfaceKit.Accent, new Vector2(1300, 620));
+        var infoText = info.Transform.Find("Text")!.SceneObject.GetComponent<RectTransform>()!;
+        infoText.SizeDelta = new Vector2(1180, 300);
+        infoText.AnchoredPosition = new Vector2(0, 20);
+        var closeInfo = w.Button(info.Transform, "ButtonHideInfo", "CLOSE", c, new Vector2(0, -220), new Vector2(300, 90), InterfaceKit.Accent);
+        menu.panelInfo = info;
+        menu.buttonsHideInfo = [closeInfo];
+
+        // The rating request, shown once after the last level is won.
+        var ask = w.Message(root, "AskToRate", "YOU CLEARED EVERY NEST", "Would you rate Nestbreaker? It helps us a lot.", MenuWidgets.Gold, new Vector2(1000, 480));
+        menu.askToRate = ask;
+        menu.askToRateRateButton = w.Button(ask.Transform, "RateButton", "RATE", c, new Vector2(-180, -150), new Vector2(300, 90), MenuWidgets.Gold);
+        menu.closeAskToRate = w.Button(ask.Transform, "CloseButton", "NOT NOW", c, new Vector2(180, -150), new Vector2(300, 90), new Color(0.6f, 0.7f, 0.8f));
+
+        menuObject.AddComponent<MenuKeys>().mainMenu = menu;
+        SoundRegistry();
+
+        var auto = Autoplay;
+        if (auto != null)
+        {
+            var player = new SceneObject("MenuAutoplay").AddComponent<MenuAutoplay>();
+            player.mainMenu = menu;
+            player.levelsRegister = Registers.Levels;
+            player.difficulty = auto.Difficulty;
+            player.controlMode = auto.ControlMode;
+            player.tap = auto.Tap;
+        }
+    }
+
+    /// <summary>"Start Idle": the ring breathes. "Start Pressed": it bursts outwards and fades.</summary>
+    static Animator StartAnimator(SceneObject group, Image ring)
+    {
+        string path = ring.SceneObject.Name;
+        var idle = new AnimationClip("Start Idle", loop: true)
+            .SetCurve(path, AnimatedProperty.LocalScaleX, AnimationCurve.Linear((0f, 1f), (1.2f, 1.08f), (2.4f, 1f)))
+            .SetCurve(path, AnimatedProperty.LocalScaleY, AnimationCurve.Linear((0f, 1f), (1.2f, 1.08f), (2.4f, 1f)))
+            .SetCurve(path, AnimatedProperty.ColorA, AnimationCurve.Linear((0f, 0.35f), (1.2f, 0.7f), (2.4f, 0.35f)));
+        var pressed = new AnimationClip("Start Pressed")
+            .SetCurve(path, AnimatedProperty.LocalScaleX, AnimationCurve.EaseInOut(0f, 1f, 0.8f, 2.6f))
+            .SetCurve(path, AnimatedProperty.LocalScaleY, AnimationCurve.EaseInOut(0f, 1f, 0.8f, 2.6f))
+            .SetCurve(path, AnimatedProperty.ColorA, AnimationCurve.EaseInOut(0f, 1f, 0.8f, 0f));
+        var animator = group.AddComponent<Animator>();
+        animator.Controller = new AnimatorController("Start button") { DefaultState = "Start Idle" }
+            .AddState("Start Idle", idle)
+            .AddState("Start Pressed", pressed);
+        return animator;
+    }
+
+    /// <summary>The interface sounds: the click in three pitches, played at random.</summary>
+    static void SoundRegistry()
+    {
+        var registry = new SceneObject("SoundManager");
+        var variants = new SoundSource[3];
+        float[] pitches = [0.94f, 1f, 1.07f];
+        for (int i = 0; i < variants.Length; i++)
+        {
+            var source = new SceneObject($"Click {i}", registry.Transform).AddComponent<SoundSource>();
+            source.Clip = InterfaceSounds.Click(pitches[i], 11 + i);
+            source.Volume = 0.55f;
+            source.PlayOnAwake = false;
+            variants[i] = source;
+        }
+        var manager = registry.AddComponent<SoundManager>();
+        manager.sounds = [new SoundManager.SoundItem { soundType = SoundManager.SoundType.Click, sounds = variants }];
+    }
+}
+
+/// <summary>How the menu plays itself: the game options to choose and the pointer it presses with.</summary>
+public sealed record MenuAutoplaySetup(Game.Ui.PanelLevels.Difficulty Difficulty, Game.Ui.PanelLevels.ControlMode ControlMode, Action<Vector2> Tap);

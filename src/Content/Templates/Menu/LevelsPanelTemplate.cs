@@ -1,0 +1,138 @@
+using System.Numerics;
+using Nestbreaker.Content.Building;
+using Nestbreaker.Content.Templates.Progression;
+using Nestbreaker.Engine;
+using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Progression;
+using Nestbreaker.Game.Ui;
+
+namespace Nestbreaker.Content.Templates.Menu;
+
+/// <summary>
+/// The level selection panel of the menu: the five levels as cards in one row (picture, title, the
+/// lock on locked ones, a glowing frame on the picked one), back and start, the difficulty and
+/// control-mode questions, and the loading panel.
+/// </summary>
+internal static class LevelsPanelTemplate
+{
+    /// <summary>Cells of the level grid: five columns, one row in view.</summary>
+    public static readonly Vector2 Cell = new(320, 400);
+
+    public static SceneObject Build(MenuWidgets w, LevelsRegister register)
+    {
+        var kit = w.Kit;
+        var c = MenuWidgets.Centre;
+        var root = SceneObject.CreateTemplate("PanelLevels");
+        UiKit.Stretch(root.AddComponent<RectTransform>());
+        var panel = root.AddComponent<PanelLevels>();
+        panel.levelsRegister = register;
+
+        w.Dimmer(root.Transform, "Gradient", MenuWidgets.Dim);
+        kit.Panel(root.Transform, "Plate", c, Vector2.Zero, new Vector2(1760, 900));
+        kit.Text(root.Transform, "Title", "SELECT LEVEL", c, new Vector2(-520, 375), new Vector2(700, 90), 64, InterfaceKit.Accent, TextAnchor.MiddleLeft);
+        kit.Text(root.Transform, "Hint", "Each won mission opens the next level and pays 500 crystals", c, new Vector2(320, 375), new Vector2(900, 40), 26, MenuWidgets.Body, TextAnchor.MiddleRight).Font = null;
+
+        var view = kit.Rect(root.Transform, "ScrollView", c, new Vector2(0, 5), new Vector2(1700, 610));
+        view.SceneObject.AddComponent<RectMask>();
+        view.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        var content = UiKit.Place(UiKit.Node("Levels", view.Transform), new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 610));
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchoredPosition = Vector2.Zero;
+        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = Cell;
+        grid.Spacing = new Vector2(14, 14);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 5;
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        scroll.Content = content;
+        scroll.Viewport = view;
+        panel.levelItemParent = content;
+        panel.levelItemPrefab = Row(w, register);
+
+        panel.backButton = w.Button(root.Transform, "BackButton", "BACK", c, new Vector2(-640, -375), new Vector2(320, 96), new Color(0.6f, 0.7f, 0.8f));
+        panel.startButton = w.Button(root.Transform, "StartButton", "START", c, new Vector2(640, -375), new Vector2(360, 96), InterfaceKit.Accent);
+        panel.startButtonText = panel.startButton.SceneObject.GetComponentInChildren<Text>();
+
+        // The difficulty question.
+        var difficulty = Question(w, root.Transform, "PanelDifficulty", "DIFFICULTY", "How tough are the aliens?");
+        panel.panelDifficulty = difficulty;
+        panel.buttonEasy = Choice(w, difficulty.Transform, "ButtonEasy", "EASY", "Weaker aliens", -360, InterfaceKit.Success);
+        panel.buttonMedium = Choice(w, difficulty.Transform, "ButtonMedium", "MEDIUM", "The nest as it is", 0, MenuWidgets.Gold);
+        panel.buttonHard = Choice(w, difficulty.Transform, "ButtonHard", "HARD", "Tougher, harder hitting", 360, InterfaceKit.Danger);
+        panel.buttonCloseDifficulty = CloseButton(w, difficulty.Transform);
+
+        // The control-mode question.
+        var control = Question(w, root.Transform, "PanelControlMode", "CONTROLS", "How do you want to fire?");
+        panel.panelControlMode = control;
+        panel.buttonSimple = Choice(w, control.Transform, "ButtonSimple", "SIMPLE", "Fires by itself at aliens", -200, InterfaceKit.Accent);
+        panel.buttonAdvanced = Choice(w, control.Transform, "ButtonAdvanced", "ADVANCED", "Hold the fire button", 200, MenuWidgets.Gold);
+        panel.buttonCloseControlMode = CloseButton(w, control.Transform);
+
+        panel.loadingBarPanel = w.Loading(root.Transform, out var bar1, out var bar2);
+        panel.loadingBar1 = bar1;
+        panel.loadingBar2 = bar2;
+
+        MenuWidgets.Entrance(root, "Gradient", MenuWidgets.Dim.A);
+        return root;
+    }
+
+    /// <summary>One level's card: the picture (a plain night sky until the level has its own), the title under it, the lock, and the pick and picked buttons over the whole card.</summary>
+    static SceneObject Row(MenuWidgets w, LevelsRegister register)
+    {
+        var kit = w.Kit;
+        var c = MenuWidgets.Centre;
+        var row = SceneObject.CreateTemplate("LevelItem");
+        row.AddComponent<RectTransform>().SizeDelta = Cell;
+        var item = row.AddComponent<PanelLevelsItem>();
+        item.levelsRegister = register;
+
+        var plate = kit.Image(row.Transform, "Plate", c, Vector2.Zero, Cell, new Color(0.09f, 0.16f, 0.24f, 0.95f), w.Plate);
+        plate.Type = ImageType.Sliced;
+        var picture = kit.Image(row.Transform, "LevelScreenshot", c, new Vector2(0, 40), new Vector2(290, 290), Color.White);
+        picture.Texture = MenuPictures.LevelCard(256, 256);
+        item.levelScreenshot = picture;
+        item.levelName = kit.Text(row.Transform, "LevelName", "", c, new Vector2(0, -150), new Vector2(300, 60), 36, Color.White);
+        item.levelName.Wrap = false;
+
+        var locked = kit.Image(row.Transform, "LevelLockedImage", c, new Vector2(0, 40), new Vector2(120, 120), new Color(1f, 1f, 1f, 0.85f), w.Lock);
+        item.levelLockedImage = locked.SceneObject;
+
+        var pick = kit.Image(row.Transform, "SelectLevelButton", c, Vector2.Zero, Cell, new Color(0.35f, 0.9f, 1f, 0.35f), w.Frame);
+        pick.Type = ImageType.Sliced;
+        pick.RaycastTarget = true;
+        item.selectLevelButton = MenuWidgets.Dress(pick.SceneObject.AddComponent<Button>());
+        item.selectLevelButton.Colors = MenuWidgets.CardTints; // a locked card shows no frame at all
+
+        var picked = kit.Image(row.Transform, "LevelSelectedButton", c, Vector2.Zero, Cell, InterfaceKit.Accent, w.Frame);
+        picked.Type = ImageType.Sliced;
+        picked.RaycastTarget = true;
+        var tag = kit.Image(picked.Transform, "Tag", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(150, 40), InterfaceKit.Accent, w.Plate);
+        tag.Type = ImageType.Sliced;
+        kit.Text(tag.Transform, "Label", "PICKED", c, Vector2.Zero, new Vector2(150, 40), 24, new Color(0.02f, 0.05f, 0.08f));
+        item.levelSelectedButton = MenuWidgets.Dress(picked.SceneObject.AddComponent<Button>());
+        item.levelSelectedButton.Colors = MenuWidgets.CardTints;
+        return row;
+    }
+
+    static SceneObject Question(MenuWidgets w, Transform parent, string name, string title, string text)
+    {
+        var panel = w.Message(parent, name, title, text, InterfaceKit.Accent, new Vector2(1240, 560));
+        var line = panel.Transform.Find("Text")!.SceneObject.GetComponent<RectTransform>()!;
+        line.AnchoredPosition = new Vector2(0, 120);
+        line.SizeDelta = new Vector2(1100, 60);
+        return panel;
+    }
+
+    static Button Choice(MenuWidgets w, Transform parent, string name, string label, string hint, float x, Color tint)
+    {
+        var c = MenuWidgets.Centre;
+        var button = w.Button(parent, name, label, c, new Vector2(x, -20), new Vector2(320, 130), tint);
+        var t = w.Kit.Text(parent, name + "Hint", hint, c, new Vector2(x, -130), new Vector2(340, 50), 26, MenuWidgets.Body);
+        t.Font = null;
+        return button;
+    }
+
+    static Button CloseButton(MenuWidgets w, Transform parent) =>
+        w.Button(parent, "ButtonClose", "X", MenuWidgets.Centre, new Vector2(560, 220), new Vector2(80, 80), new Color(0.6f, 0.7f, 0.8f));
+}

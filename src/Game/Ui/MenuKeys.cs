@@ -1,0 +1,94 @@
+using Nestbreaker.Engine;
+using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Economy;
+
+namespace Nestbreaker.Game.Ui;
+
+/// <summary>
+/// The menu's keys on the desktop: Escape or Backspace goes back one step (a message, a question, the
+/// level selection to the shop, the shop to the menu), Enter presses the main button of what is in
+/// front (start, the picked level's start, the last chosen difficulty and control mode, OK). Keys press
+/// the same buttons a pointer would, so the panels' own rules (and their click sounds) apply.
+/// </summary>
+public class MenuKeys : Behaviour
+{
+    public MainMenu? mainMenu;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace)) Back();
+        else if (Input.GetKeyDown(Key.Enter)) Confirm();
+    }
+
+    /// <summary>Goes back one step from whatever is in front.</summary>
+    public void Back()
+    {
+        var menu = mainMenu;
+        if (menu.IsAlive() && Shown(menu.askToRate)) { Press(menu.closeAskToRate); return; }
+        if (menu.IsAlive() && Shown(menu.panelInfo)) { menu.HideInfoButtonPresse(); return; }
+
+        var levels = SceneObject.FindObjectOfType<PanelLevels>();
+        if (levels.IsAlive())
+        {
+            if (Shown(levels.loadingBarPanel)) return; // the level is loading: no way back
+            if (Shown(levels.panelControlMode)) Press(levels.buttonCloseControlMode);
+            else if (Shown(levels.panelDifficulty)) Press(levels.buttonCloseDifficulty);
+            else Press(levels.backButton);
+            return;
+        }
+
+        var shop = PanelShop.Instance;
+        if (shop.IsAlive())
+        {
+            if (Shown(shop.PanelNotEnoughCoins)) Press(shop.buttonNotEnoughCoins);
+            else if (Shown(shop.panelReward)) Press(shop.panelRewardOkButton);
+            else if (Shown(shop.panelRewardNotAvailable)) Press(shop.buttonRewardNotAvailableCancel);
+            else if (Shown(shop.videoSkippedNoRewardPanel)) Press(shop.videoSkippedNoRewardOkButton);
+            else Press(shop.panelShopBackButton);
+        }
+    }
+
+    /// <summary>Presses the main button of whatever is in front.</summary>
+    public void Confirm()
+    {
+        var menu = mainMenu;
+        if (menu.IsAlive() && Shown(menu.askToRate)) return; // a choice the player makes with the pointer
+        if (menu.IsAlive() && Shown(menu.panelInfo)) { menu.HideInfoButtonPresse(); return; }
+
+        var levels = SceneObject.FindObjectOfType<PanelLevels>();
+        if (levels.IsAlive())
+        {
+            if (Shown(levels.loadingBarPanel)) return;
+            if (Shown(levels.panelControlMode))
+                Press(PanelLevels.CurrentControlMode == PanelLevels.ControlMode.Advanced ? levels.buttonAdvanced : levels.buttonSimple);
+            else if (Shown(levels.panelDifficulty))
+                Press(PanelLevels.CurrentDifficulty switch
+                {
+                    PanelLevels.Difficulty.Hard => levels.buttonHard,
+                    PanelLevels.Difficulty.Medium => levels.buttonMedium,
+                    _ => levels.buttonEasy,
+                });
+            else Press(levels.startButton);
+            return;
+        }
+
+        var shop = PanelShop.Instance;
+        if (shop.IsAlive())
+        {
+            if (Shown(shop.PanelNotEnoughCoins)) Press(shop.buttonNotEnoughCoins);
+            else if (Shown(shop.panelReward)) Press(shop.panelRewardOkButton);
+            else if (Shown(shop.videoSkippedNoRewardPanel)) Press(shop.videoSkippedNoRewardOkButton);
+            else if (!Shown(shop.panelRewardNotAvailable)) Press(shop.startButton);
+            return;
+        }
+
+        if (menu.IsAlive()) Press(menu.startButton);
+    }
+
+    static bool Shown(SceneObject? panel) => panel.IsAlive() && panel.ActiveInHierarchy;
+
+    static void Press(Button? button)
+    {
+        if (button.IsAlive() && button.SceneObject.ActiveInHierarchy) button.Press();
+    }
+}
