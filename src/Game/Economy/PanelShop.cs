@@ -146,9 +146,10 @@ public class PanelShop : Behaviour
             for (int i = 0; i < weapons.Length; i++)
             {
                 var entry = weapons[i];
-                if (entry == null)
+                string? fault = RowFault(entry);
+                if (fault != null)
                 {
-                    Log.Warning($"The weapon catalogue \"{register.Name}\" has an empty entry at position {i}; the shop leaves it out.");
+                    Log.Warning($"The weapon catalogue \"{register.Name}\" entry {i} {fault}; the shop leaves it out.");
                     continue;
                 }
                 var row = SceneObject.Instantiate(shopItemPrefab, parent.Transform);
@@ -169,6 +170,15 @@ public class PanelShop : Behaviour
         var scroll = parent.SceneObject.GetComponentInParent<ScrollRect>();
         if (scroll != null && register != null)
             scroll.VerticalNormalizedPosition = register.GetEquippedPrimaryWeaponIndex() > 1 ? 0f : 1f;
+    }
+
+    /// <summary>Why a catalogue entry cannot be sold, or null: a weapon needs its model (for its damage and energy rate) and a price.</summary>
+    static string? RowFault(WeaponInfo? entry)
+    {
+        if (entry == null) return "is empty";
+        if (!entry.prefab.IsAlive() || entry.prefab.GetComponent<Combat.Weapon>() == null) return $"({entry.weapon}) has no weapon template";
+        if (entry.price < 0) return $"({entry.weapon}) has no valid price ({entry.price})";
+        return null;
     }
 
     /// <summary>Shows the balance in decimal digits and lays out the balance's line again for the new width.</summary>

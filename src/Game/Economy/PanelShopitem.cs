@@ -70,6 +70,7 @@ public class PanelShopitem : Behaviour
             icon.Sprite = null;
             // No picture: the row is shown plain rather than with an empty white plate.
             icon.Enabled = weaponInfo.Icon != null;
+            if (weaponInfo.Icon == null) Log.Warning($"The shop row of {weaponInfo.weapon} has no picture; it is shown without one.");
         }
         if (price.IsAlive()) price.SetNumber(weaponInfo.price);
         UpdateButtonsState();

@@ -1,0 +1,66 @@
+using Nestbreaker.Content;
+using Nestbreaker.Content.Data;
+using Nestbreaker.Content.Scenes;
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Services;
+using Nestbreaker.Game.Tests.Services;
+using Nestbreaker.Game.Ui;
+
+namespace Nestbreaker.Game.Tests.Ui;
+
+/// <summary>
+/// The build's own scenes on a headless host with a recording analytics service, the store's data in a
+/// folder of the test's own; <see cref="OpenMenu"/> enters "Main" as the player would.
+/// </summary>
+internal sealed class MenuFixture : IDisposable
+{
+    public HeadlessHost Host { get; private set; }
+    public readonly FakeAnalyticsService Analytics = FakeAnalyticsService.Completed(DependencyStatus.Available);
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "nestbreaker-tests", Guid.NewGuid().ToString("N"));
+
+    public MenuFixture(bool analytics = true, Action? beforeStart = null)
+    {
+        GameStatics.Reset();
+        Registers.Levels.ActiveLevel = null;
+        Host = HeadlessHost.ForTests(DataDir);
+        Screen.SetSize(1280, 720);
+        GameContent.RegisterScenes();
+        beforeStart?.Invoke();
+        if (!analytics) return;
+        var services = new SceneObject("Services");
+        var controller = services.AddComponent<AnalyticsController>();
+        controller.analyticsService = Analytics;
+        SceneObject.DontDestroyOnLoad(services);
+        Frames.Until(Host, () => controller.analyticsInitialized);
+    }
+
+    /// <summary>Ends this app run and starts the next one on the same data: class-wide state starts over.</summary>
+    public void Restart()
+    {
+        Host.Dispose();
+        GameStatics.Reset();
+        Registers.Levels.ActiveLevel = null;
+        Host = HeadlessHost.ForTests(DataDir);
+        Screen.SetSize(1280, 720);
+        GameContent.RegisterScenes();
+    }
+
+    public MainMenu OpenMenu()
+    {
+        SceneManager.LoadScene(MainScene.Name);
+        Host.Frames(2);
+        var menu = SceneObject.FindObjectOfType<MainMenu>();
+        Assert.NotNull(menu);
+        return menu!;
+    }
+
+    public void Dispose()
+    {
+        MainScene.Autoplay = null;
+        App.UrlLauncher = null;
+        Host.Dispose();
+        Registers.Levels.ActiveLevel = null;
+        GameStatics.Reset();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
