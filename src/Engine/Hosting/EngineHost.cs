@@ -14,7 +14,8 @@ public abstract class EngineHost : IDisposable
         Options = options;
         EngineRuntime.Reset();
         App.DataPath = options.DataDir ?? App.DefaultDataPath();
-        if (options.StreamingAssetsDir != null) App.StreamingAssetsPath = options.StreamingAssetsDir;
+        // Every host starts from the build's folder unless told otherwise; a folder of an earlier host does not linger.
+        App.StreamingAssetsPath = options.StreamingAssetsDir ?? App.DefaultStreamingAssetsPath;
         try { Directory.CreateDirectory(App.DataPath); }
         catch (Exception e) { Log.Error($"Cannot create the data folder {App.DataPath}: {e.Message}"); }
         if (options.LogToFile) Log.OpenFile(System.IO.Path.Combine(App.DataPath, "nestbreaker.log"));

@@ -18,7 +18,10 @@ public static class App
     public static string DataPath { get; internal set; } = DefaultDataPath();
 
     /// <summary>Folder of the content's streaming assets (videos).</summary>
-    public static string StreamingAssetsPath { get; internal set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "content", "streaming");
+    public static string StreamingAssetsPath { get; internal set; } = DefaultStreamingAssetsPath;
+
+    /// <summary>The build's own streaming-assets folder, next to the program.</summary>
+    public static string DefaultStreamingAssetsPath => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "streaming");
 
     /// <summary>Store package id, a setting of the build.</summary>
     public static string PackageId { get; set; } = "com.nestbreaker.game";
