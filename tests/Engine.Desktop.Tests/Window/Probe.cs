@@ -31,10 +31,12 @@ internal static class Probe
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        // Only a guard against a hung child: software rendering on a machine busy with other builds can
+        // take several minutes for a long run, which is no fault of the game.
+        if (!p.WaitForExit(360_000))
         {
             p.Kill(true);
-            throw new TimeoutException($"{Path.GetFileName(dll)} did not finish in two minutes.");
+            throw new TimeoutException($"{Path.GetFileName(dll)} did not finish in six minutes.");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
