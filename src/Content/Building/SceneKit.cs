@@ -6,14 +6,35 @@ namespace Nestbreaker.Content.Building;
 /// <summary>Small builders for lit 3D rooms: fog and ambience, key and point lights, mesh parts and the viewing camera.</summary>
 internal static class SceneKit
 {
-    /// <summary>Sets the ambient light and turns on fog from <paramref name="fogStart"/> to <paramref name="fogEnd"/>.</summary>
-    public static void Atmosphere(Color ambient, Color fog, float fogStart, float fogEnd)
+    /// <summary>
+    /// The atmosphere of the scene being built: its ambient light and fog from <paramref name="fogStart"/>
+    /// to <paramref name="fogEnd"/>, put into effect when the scene becomes active.
+    /// </summary>
+    public static SceneAtmosphere Atmosphere(Color ambient, Color fog, float fogStart, float fogEnd)
     {
-        RenderSettings.AmbientColor = ambient;
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = fog;
-        RenderSettings.FogStart = fogStart;
-        RenderSettings.FogEnd = fogEnd;
+        var a = CurrentAtmosphere;
+        a.Ambient = ambient;
+        a.Fog = true;
+        a.FogColor = fog;
+        a.FogStart = fogStart;
+        a.FogEnd = fogEnd;
+        return a;
+    }
+
+    /// <summary>The atmosphere of the scene being built (a free-standing one when no scene is, which changes nothing on screen).</summary>
+    public static SceneAtmosphere CurrentAtmosphere => SceneManager.SceneInPreparation?.Atmosphere ?? new SceneAtmosphere();
+
+    /// <summary>
+    /// <paramref name="camera"/> clears to the scene's gradient sky, whose colours straight up, at the
+    /// horizon and below it become part of the scene being built.
+    /// </summary>
+    public static void Sky(Camera camera, Color zenith, Color horizon, Color ground)
+    {
+        camera.ClearMode = CameraClearMode.Sky;
+        var a = CurrentAtmosphere;
+        a.SkyZenith = zenith;
+        a.SkyHorizon = horizon;
+        a.SkyGround = ground;
     }
 
     /// <summary>The directional "Key light" at the root of the scene, turned by <paramref name="euler"/> degrees.</summary>
@@ -63,7 +84,7 @@ internal static class SceneKit
         camObj.Transform.LookAt(lookAt);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = fieldOfView;
-        cam.BackgroundColor = RenderSettings.FogColor;
+        cam.BackgroundColor = CurrentAtmosphere.FogColor;
         cam.PostProcess.BloomThreshold = bloomThreshold;
         cam.PostProcess.BloomIntensity = bloomIntensity;
         camObj.AddComponent<AudioListener>();

@@ -65,6 +65,16 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Objects the renderer drew in the last frame.</summary>
     public int LastDrawnCount => _renderer.LastDrawnCount;
 
+    /// <summary>3D draw calls the renderer sent to the GPU in the last frame.</summary>
+    public int LastDrawCallCount => _renderer.LastDrawCallCount;
+
+    /// <summary>Repeated meshes with the same material drawn instanced (on by default; off to compare pictures or costs).</summary>
+    public bool Instancing
+    {
+        get => _renderer.Instancing;
+        set => _renderer.Instancing = value;
+    }
+
     /// <summary>Saves the last drawn frame as a PNG; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string path) => _renderer.SaveScreenshot(path);
 

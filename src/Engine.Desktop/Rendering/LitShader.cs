@@ -5,65 +5,99 @@ using static Nestbreaker.Engine.Desktop.ShaderValues;
 namespace Nestbreaker.Engine.Desktop;
 
 /// <summary>
-/// The lit surface program and its uniforms: per frame the camera position, ambient light, the key
-/// light, the nearest point lights and fog; per material its colour, pictures, glow and shininess.
-/// Single meshes go through raylib's mesh drawing with <see cref="Material"/>.
+/// The lit surface programs and their uniforms: one for single meshes (drawn through raylib's mesh
+/// drawing with <see cref="Material"/>) and one for instanced groups (world matrices per instance),
+/// sharing the fragment stage. Per frame: the camera position, ambient light, the key light, the
+/// nearest point lights and fog; per material: colour, pictures, glow and shininess.
 /// </summary>
 internal sealed unsafe class LitShader
 {
-    Shader _shader;
+    /// <summary>Uniform locations of one lit program.</summary>
+    struct Locations
+    {
+        public int Uv, Emissive, MatParams, ViewPos, Ambient, DirDir, DirColor, PointCount, PointPos, PointColor, FogColor, FogParams;
+        public int Mvp, Diffuse, Texture0, EmissiveMap;
+
+        public static Locations Of(Shader s) => new()
+        {
+            Uv = Raylib.GetShaderLocation(s, "uvTransform"),
+            Emissive = Raylib.GetShaderLocation(s, "emissive"),
+            MatParams = Raylib.GetShaderLocation(s, "matParams"),
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos"),
+            Ambient = Raylib.GetShaderLocation(s, "ambient"),
+            DirDir = Raylib.GetShaderLocation(s, "dirLightDir"),
+            DirColor = Raylib.GetShaderLocation(s, "dirLightColor"),
+            PointCount = Raylib.GetShaderLocation(s, "pointCount"),
+            PointPos = Raylib.GetShaderLocation(s, "pointPosRange"),
+            PointColor = Raylib.GetShaderLocation(s, "pointColor"),
+            FogColor = Raylib.GetShaderLocation(s, "fogColor"),
+            FogParams = Raylib.GetShaderLocation(s, "fogParams"),
+            Mvp = Raylib.GetShaderLocation(s, "mvp"),
+            Diffuse = Raylib.GetShaderLocation(s, "colDiffuse"),
+            Texture0 = Raylib.GetShaderLocation(s, "texture0"),
+            EmissiveMap = Raylib.GetShaderLocation(s, "emissiveMap"),
+        };
+    }
+
+    Shader _single, _instanced;
+    Locations _singleLoc, _instancedLoc;
     Raylib_cs.Material _material;
-    int _locUv, _locEmissive, _locMatParams, _locViewPos, _locAmbient, _locDirDir, _locDirColor, _locPointCount, _locPointPos, _locPointColor, _locFogColor, _locFogParams;
 
-    public Shader Shader => _shader;
+    /// <summary>First of the four attribute locations of the instanced program's per-instance matrix.</summary>
+    public uint InstanceAttribute { get; private set; }
 
-    /// <summary>The raylib material that carries this program and the current material's pictures.</summary>
+    public Shader Single => _single;
+
+    public Shader Instanced => _instanced;
+
+    /// <summary>The raylib material that carries the single-mesh program and the current material's pictures.</summary>
     public Raylib_cs.Material Material => _material;
 
     public void Load()
     {
-        _shader = ShaderValues.Load(Shaders.LitVertex, Shaders.LitFragment, "lit surface");
-        _shader.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(_shader, "emissiveMap");
-        _locUv = Raylib.GetShaderLocation(_shader, "uvTransform");
-        _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
-        _locMatParams = Raylib.GetShaderLocation(_shader, "matParams");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locDirDir = Raylib.GetShaderLocation(_shader, "dirLightDir");
-        _locDirColor = Raylib.GetShaderLocation(_shader, "dirLightColor");
-        _locPointCount = Raylib.GetShaderLocation(_shader, "pointCount");
-        _locPointPos = Raylib.GetShaderLocation(_shader, "pointPosRange");
-        _locPointColor = Raylib.GetShaderLocation(_shader, "pointColor");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_shader, "fogParams");
+        _single = ShaderValues.Load(Shaders.LitVertex, Shaders.LitFragment, "lit surface");
+        _single.Locs[(int)ShaderLocationIndex.MapEmission] = Raylib.GetShaderLocation(_single, "emissiveMap");
+        _singleLoc = Locations.Of(_single);
+        _instanced = ShaderValues.Load(Shaders.LitInstancedVertex, Shaders.LitFragment, "instanced lit surface");
+        _instancedLoc = Locations.Of(_instanced);
+        InstanceAttribute = (uint)Math.Max(0, Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform"));
+        // The instanced program binds its own pictures: the base picture on unit 0, the glow mask on unit 1.
+        Set(_instanced, _instancedLoc.Texture0, 0);
+        Set(_instanced, _instancedLoc.EmissiveMap, 1);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _single;
     }
 
-    /// <summary>Camera, lights, ambient and fog for the draws that follow.</summary>
+    /// <summary>Camera, lights, ambient and fog for the draws that follow, in both programs.</summary>
     public void SetScene(Vector3 eye, SceneLights lights)
     {
-        Set(_shader, _locViewPos, eye);
-        Set(_shader, _locAmbient, RenderColors.Rgb(RenderSettings.AmbientColor));
+        SetScene(_single, _singleLoc, eye, lights);
+        SetScene(_instanced, _instancedLoc, eye, lights);
+    }
+
+    static void SetScene(Shader s, in Locations loc, Vector3 eye, SceneLights lights)
+    {
+        Set(s, loc.ViewPos, eye);
+        Set(s, loc.Ambient, RenderColors.Rgb(RenderSettings.AmbientColor));
         var key = lights.Key;
         if (key != null)
         {
-            Set(_shader, _locDirDir, key.Transform.Forward);
-            Set(_shader, _locDirColor, RenderColors.Rgb(key.Color) * key.Intensity);
+            Set(s, loc.DirDir, key.Transform.Forward);
+            Set(s, loc.DirColor, RenderColors.Rgb(key.Color) * key.Intensity);
         }
         else
         {
-            Set(_shader, _locDirDir, -Vector3.UnitY);
-            Set(_shader, _locDirColor, Vector3.Zero);
+            Set(s, loc.DirDir, -Vector3.UnitY);
+            Set(s, loc.DirColor, Vector3.Zero);
         }
-        Set(_shader, _locPointCount, lights.PointCount);
-        fixed (Vector4* pp = lights.PointPosRange) Raylib.SetShaderValueV(_shader, _locPointPos, pp, ShaderUniformDataType.Vec4, Light.MaxPointLights);
-        fixed (Vector3* pc = lights.PointColor) Raylib.SetShaderValueV(_shader, _locPointColor, pc, ShaderUniformDataType.Vec3, Light.MaxPointLights);
-        Set(_shader, _locFogColor, RenderColors.Rgb(RenderSettings.FogColor));
-        Set(_shader, _locFogParams, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f));
+        Set(s, loc.PointCount, lights.PointCount);
+        fixed (Vector4* pp = lights.PointPosRange) Raylib.SetShaderValueV(s, loc.PointPos, pp, ShaderUniformDataType.Vec4, Light.MaxPointLights);
+        fixed (Vector3* pc = lights.PointColor) Raylib.SetShaderValueV(s, loc.PointColor, pc, ShaderUniformDataType.Vec3, Light.MaxPointLights);
+        Set(s, loc.FogColor, RenderColors.Rgb(RenderSettings.FogColor));
+        Set(s, loc.FogParams, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f));
     }
 
-    /// <summary>Colour, pictures, glow and shininess of the draws that follow.</summary>
+    /// <summary>The material of the single meshes drawn next through <see cref="Material"/>.</summary>
     public void SetMaterial(Engine.Material mat, GpuCache gpu)
     {
         var maps = _material.Maps;
@@ -71,14 +105,48 @@ internal sealed unsafe class LitShader
         maps[(int)MaterialMapIndex.Albedo].Color = RenderColors.ToRaylib(mat.BaseColor);
         bool emMap = mat.EmissiveTexture != null;
         maps[(int)MaterialMapIndex.Emission].Texture = emMap ? gpu.Get(mat.EmissiveTexture) : gpu.White;
-        Set(_shader, _locUv, new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y));
-        Set(_shader, _locEmissive, RenderColors.Rgb(mat.EmissiveColor));
-        Set(_shader, _locMatParams, new Vector4(mat.Specular, mat.Shininess, mat.Unlit ? 1f : 0f, emMap ? 1f : 0f));
+        SetSurface(_single, _singleLoc, mat, emMap);
+    }
+
+    /// <summary>
+    /// Makes the instanced program current with <paramref name="mat"/>'s uniforms and pictures bound
+    /// and <paramref name="viewProjection"/> (row-vector world to clip) as its transform.
+    /// </summary>
+    public void BeginInstanced(Engine.Material mat, GpuCache gpu, in Matrix4x4 viewProjection)
+    {
+        bool emMap = mat.EmissiveTexture != null;
+        var albedo = gpu.Get(mat.Texture);
+        var emissive = emMap ? gpu.Get(mat.EmissiveTexture) : gpu.White;
+        SetSurface(_instanced, _instancedLoc, mat, emMap);
+        Set(_instanced, _instancedLoc.Diffuse, new Vector4(mat.BaseColor.R, mat.BaseColor.G, mat.BaseColor.B, mat.BaseColor.A));
+        Rlgl.EnableShader(_instanced.Id);
+        Rlgl.SetUniformMatrix(_instancedLoc.Mvp, Matrix4x4.Transpose(viewProjection));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(albedo.Id);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(emissive.Id);
+    }
+
+    public static void EndInstanced()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    static void SetSurface(Shader s, in Locations loc, Engine.Material mat, bool emMap)
+    {
+        Set(s, loc.Uv, new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y));
+        Set(s, loc.Emissive, RenderColors.Rgb(mat.EmissiveColor));
+        Set(s, loc.MatParams, new Vector4(mat.Specular, mat.Shininess, mat.Unlit ? 1f : 0f, emMap ? 1f : 0f));
     }
 
     public void Unload()
     {
-        Raylib.UnloadShader(_shader);
-        _shader = default;
+        Raylib.UnloadShader(_single);
+        Raylib.UnloadShader(_instanced);
+        _single = _instanced = default;
     }
 }

@@ -3,17 +3,36 @@ using Raylib_cs;
 
 namespace Nestbreaker.Engine.Desktop;
 
-/// <summary>Draws engine meshes with the lit program: one at a time, or a group that shares mesh and material.</summary>
-internal sealed class MeshDrawer
+/// <summary>
+/// Draws engine meshes with the lit programs: one at a time through raylib, or a whole group that
+/// shares mesh and material as one instanced draw a mesh part. The world matrices of a frame's
+/// opaque draws go to the GPU once, in the draw list's sorted order, so a group's instances are the
+/// slice of that buffer starting at the group's first draw.
+/// </summary>
+internal sealed unsafe class MeshDrawer
 {
+    /// <summary>Groups at least this large are drawn instanced.</summary>
+    public const int MinInstances = 2;
+
+    const int GlFloat = 0x1406;
+
     readonly GpuCache _gpu;
     readonly LitShader _lit;
+    Matrix4x4[] _matrices = new Matrix4x4[256];
+    uint _instanceBuffer;
+    int _instanceCapacity;
 
     public MeshDrawer(GpuCache gpu, LitShader lit)
     {
         _gpu = gpu;
         _lit = lit;
     }
+
+    /// <summary>GPU draw calls issued since the counter was last cleared.</summary>
+    public int Calls { get; set; }
+
+    /// <summary>Instancing on (the default) or off (every draw one at a time, for comparisons).</summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>One mesh at one placement.</summary>
     public void Draw(Engine.Mesh mesh, Engine.Material mat, in Matrix4x4 world)
@@ -26,8 +45,11 @@ internal sealed class MeshDrawer
         if (mat.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Every draw of a group: the material is set once.</summary>
-    public void DrawGroup(in DrawGroup group, ReadOnlySpan<OpaqueDraw> draws)
+    /// <summary>True when this group goes to the GPU as instanced draws.</summary>
+    public bool DrawsInstanced(in DrawGroup g) => Instancing && g.Count >= MinInstances;
+
+    /// <summary>The draws of a group one at a time; the material is set once.</summary>
+    public void DrawEach(in DrawGroup group, ReadOnlySpan<OpaqueDraw> draws)
     {
         var gm = _gpu.Get(group.Mesh);
         if (gm == null) return;
@@ -38,11 +60,72 @@ internal sealed class MeshDrawer
         if (mat.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Sends the world matrices of the opaque draws to the instance buffer, in list order.</summary>
+    public void UploadInstances(ReadOnlySpan<OpaqueDraw> draws)
+    {
+        int n = draws.Length;
+        if (n == 0) return;
+        if (_matrices.Length < n) _matrices = new Matrix4x4[Math.Max(n, _matrices.Length * 2)];
+        for (int i = 0; i < n; i++) _matrices[i] = draws[i].World;
+        int bytes = n * sizeof(Matrix4x4);
+        fixed (Matrix4x4* p = _matrices)
+        {
+            if (_instanceBuffer == 0 || n > _instanceCapacity)
+            {
+                if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+                _instanceCapacity = _matrices.Length;
+                _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
+            }
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, p, bytes, 0);
+        }
+    }
+
+    /// <summary>A whole group in one instanced draw a mesh part, from the buffer <see cref="UploadInstances"/> filled.</summary>
+    public void DrawInstanced(in DrawGroup group, in Matrix4x4 viewProjection)
+    {
+        var gm = _gpu.Get(group.Mesh);
+        if (gm == null || _instanceBuffer == 0) return;
+        var mat = group.Material;
+        if (mat.TwoSided) Rlgl.DisableBackfaceCulling();
+        _lit.BeginInstanced(mat, _gpu, viewProjection);
+        uint loc = _lit.InstanceAttribute;
+        int offset = group.Start * sizeof(Matrix4x4);
+        var parts = gm.Parts;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var part = parts[p];
+            Rlgl.EnableVertexArray(part.VaoId);
+            Rlgl.EnableVertexBuffer(_instanceBuffer);
+            for (uint c = 0; c < 4; c++)
+            {
+                Rlgl.EnableVertexAttribute(loc + c);
+                Rlgl.SetVertexAttribute(loc + c, 4, GlFloat, false, sizeof(Matrix4x4), offset + (int)c * 16);
+                Rlgl.SetVertexAttributeDivisor(loc + c, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, part.TriangleCount * 3, null, group.Count);
+            Calls++;
+            // Leave the mesh's vertex array as raylib set it up, so single draws of it read nothing extra.
+            for (uint c = 0; c < 4; c++) Rlgl.DisableVertexAttribute(loc + c);
+            Rlgl.DisableVertexBuffer();
+            Rlgl.DisableVertexArray();
+        }
+        LitShader.EndInstanced();
+        if (mat.TwoSided) Rlgl.EnableBackfaceCulling();
+    }
+
     void DrawParts(GpuMesh gm, in Matrix4x4 world)
     {
         var m = Matrix4x4.Transpose(world);
         var material = _lit.Material;
         var parts = gm.Parts;
         for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], material, m);
+        Calls += parts.Length;
+    }
+
+    public void Release()
+    {
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = 0;
+        _instanceCapacity = 0;
     }
 }

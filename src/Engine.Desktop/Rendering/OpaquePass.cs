@@ -15,11 +15,23 @@ internal sealed class OpaquePass
         _meshes = meshes;
     }
 
-    public void Draw(DrawList list)
+    /// <summary>Single draws first, then the instanced groups, so each program is made current once a pass.</summary>
+    public void Draw(DrawList list, in Matrix4x4 viewProjection)
     {
         var groups = list.Groups;
         var draws = list.Opaque;
-        for (int i = 0; i < groups.Length; i++) _meshes.DrawGroup(groups[i], draws);
+        bool anyInstanced = false;
+        for (int i = 0; i < groups.Length; i++)
+        {
+            if (_meshes.DrawsInstanced(groups[i])) { anyInstanced = true; continue; }
+            _meshes.DrawEach(groups[i], draws);
+        }
+        if (anyInstanced)
+        {
+            _meshes.UploadInstances(draws);
+            for (int i = 0; i < groups.Length; i++)
+                if (_meshes.DrawsInstanced(groups[i])) _meshes.DrawInstanced(groups[i], viewProjection);
+        }
         DrawDecals(list);
     }
 
@@ -45,6 +57,7 @@ internal sealed class OpaquePass
             WorldQuads.BlendFor(d.Additive);
             WorldQuads.Quad(_gpu.Get(d.Texture).Id, pos, t.Right * half.X, t.Up * half.Y, RenderColors.ToRaylib(d.Color));
             Rlgl.DrawRenderBatchActive();
+            _meshes.Calls++;
         }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();

@@ -45,6 +45,16 @@ internal sealed class Renderer : EngineSystem
     /// <summary>Objects drawn in the last frame (after culling), for tests and the overlay.</summary>
     public int LastDrawnCount { get; private set; }
 
+    /// <summary>3D draw calls sent to the GPU in the last frame (an instanced group counts once a mesh part).</summary>
+    public int LastDrawCallCount { get; private set; }
+
+    /// <summary>Repeated meshes with the same material drawn instanced (on by default; off for comparisons).</summary>
+    public bool Instancing
+    {
+        get => _meshes.Instancing;
+        set => _meshes.Instancing = value;
+    }
+
     /// <summary>Loads shaders and targets; needs the window open.</summary>
     public void Init()
     {
@@ -84,6 +94,7 @@ internal sealed class Renderer : EngineSystem
         Raylib.EndTextureMode();
 
         int drawn = 0;
+        _meshes.Calls = 0;
         int camCount = SortCameras();
         for (int ci = 0; ci < camCount; ci++)
         {
@@ -97,6 +108,7 @@ internal sealed class Renderer : EngineSystem
         }
         for (int i = 0; i < camCount; i++) _cams[i] = null!;
         LastDrawnCount = drawn;
+        LastDrawCallCount = _meshes.Calls;
 
         Raylib.BeginTextureMode(_final);
         _painter.Begin(w, h);
@@ -127,7 +139,8 @@ internal sealed class Renderer : EngineSystem
         var view = cam.WorldToCameraMatrix;
         var proj = cam.ProjectionMatrix((float)_w / _h);
         var eye = cam.Transform.Position;
-        _list.Build(eye, view * proj, cam.CullingMask);
+        var viewProj = view * proj;
+        _list.Build(eye, viewProj, cam.CullingMask);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -136,7 +149,7 @@ internal sealed class Renderer : EngineSystem
         Rlgl.SetCullFace(0); // GL's front faces (anticlockwise) are our back faces
         _lights.Gather(eye);
         _lit.SetScene(eye, _lights);
-        _opaque.Draw(_list);
+        _opaque.Draw(_list, viewProj);
         _transparent.Draw(_list, cam.Transform);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -189,6 +202,7 @@ internal sealed class Renderer : EngineSystem
         if (!_ready) return;
         _ready = false;
         _gpu.Clear();
+        _meshes.Release();
         FreeTargets();
         _lit.Unload();
         _sky.Unload();

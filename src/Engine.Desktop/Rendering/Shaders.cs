@@ -29,6 +29,37 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit vertex stage for many copies of one mesh in one draw: each copy's world matrix comes as a per-instance attribute.</summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;             // world to clip: the model matrix is the instance's
+        uniform vec4 uvTransform;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragUv = vec2(uv.x, 1.0 - uv.y);
+            // Normals turn with the inverse transpose, which is the cofactor matrix over the determinant:
+            // three cross products instead of an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float det = dot(m[0], cof[0]);
+            fragNormal = normalize(cof * vertexNormal) * (det < 0.0 ? -1.0 : 1.0);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;

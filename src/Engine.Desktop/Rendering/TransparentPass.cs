@@ -40,12 +40,15 @@ internal sealed unsafe class TransparentPass
                 }
                 case DrawableKind.Billboard:
                     DrawBillboard(boards[it.Index], right, up);
+                    _meshes.Calls++;
                     break;
                 case DrawableKind.Particles:
                     DrawParticles(emitters[it.Index], right, up);
+                    _meshes.Calls++;
                     break;
                 case DrawableKind.Label:
                     DrawLabel(labels[it.Index]);
+                    _meshes.Calls++;
                     break;
             }
         }

@@ -16,7 +16,8 @@ namespace Nestbreaker.Engine;
 /// <item>animation, sound and video advance (<see cref="EngineSystem.Advance"/>);</item>
 /// <item>every LateUpdate (the after-frame step);</item>
 /// <item>end-of-frame destruction, then scene loads (which destroy the old scene and wake the new one);</item>
-/// <item><see cref="EngineSystem.EndFrame"/>, the preference store's timed save, and drawing (desktop only).</item>
+/// <item><see cref="EngineSystem.EndFrame"/>, the preference store's timed save, drawing (desktop only), and the
+///       "ready" line of a scene activated in this frame.</item>
 /// </list>
 /// Behaviours enabled during a pass get their first call in the next pass of that kind.
 /// </summary>
@@ -90,6 +91,7 @@ public sealed class FrameLoop
                 catch (Exception e) { SystemFault(systems[i], e); }
             }
         }
+        SceneManager.FrameDrawn();
         Time.FrameCount++;
     }
 

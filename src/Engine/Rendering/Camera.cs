@@ -4,7 +4,7 @@ namespace Nestbreaker.Engine;
 
 /// <summary>
 /// Draws the scene from its object's placement, looking along the object's forward (+Z): vertical
-/// field of view, clip planes, a background colour or gradient sky, and screen effects that can be
+/// field of view, clip planes, a background colour or the scene's gradient sky, and screen effects that can be
 /// switched per camera. Cameras draw in order of <see cref="Depth"/>.
 /// </summary>
 public sealed class Camera : Behaviour, ISlotListItem
@@ -29,15 +29,6 @@ public sealed class Camera : Behaviour, ISlotListItem
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Color;
 
     public Color BackgroundColor { get; set; } = new(0.05f, 0.06f, 0.08f);
-
-    /// <summary>Sky colour straight up.</summary>
-    public Color SkyZenith { get; set; } = new(0.05f, 0.08f, 0.2f);
-
-    /// <summary>Sky colour at the horizon.</summary>
-    public Color SkyHorizon { get; set; } = new(0.35f, 0.45f, 0.6f);
-
-    /// <summary>Colour below the horizon.</summary>
-    public Color SkyGround { get; set; } = new(0.12f, 0.12f, 0.14f);
 
     /// <summary>Screen effects on or off for this camera (the quality menu's switch).</summary>
     public bool PostProcessing { get; set; } = true;

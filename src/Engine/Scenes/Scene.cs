@@ -9,6 +9,7 @@ public sealed class Scene
     {
         Name = name;
         BuildIndex = buildIndex;
+        Atmosphere = new SceneAtmosphere(this);
     }
 
     public string Name { get; }
@@ -22,6 +23,9 @@ public sealed class Scene
     public bool IsUnloaded { get; internal set; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Ambient light, fog and sky of this scene, applied when it becomes active.</summary>
+    public SceneAtmosphere Atmosphere { get; }
 
     internal void AddRoot(SceneObject o)
     {

@@ -35,6 +35,11 @@ public sealed class SceneLoadOperation : YieldInstruction
     internal Scene? Prepared;
     internal int FramesPreparing;
 
+    // Real time of the request, and how long the prepared scene was held back on purpose, for the "ready in" line.
+    internal readonly long RequestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+    internal long HeldSince;
+    internal long HeldTicks;
+
     internal void RaiseCompleted()
     {
         try { Completed?.Invoke(this); }

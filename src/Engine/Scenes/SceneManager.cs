@@ -15,6 +15,7 @@ public static class SceneManager
         public Scene? Building;
         public readonly Queue<SceneLoadOperation> Pending = new();
         public readonly Scene[] Running = new Scene[2];
+        public SceneLoadOperation? AwaitingFirstFrame;
     }
 
     internal static State S = new();
@@ -60,6 +61,9 @@ public static class SceneManager
     public static string ActiveSceneName => S.Active?.Name ?? "";
 
     public static int ActiveSceneIndex => S.Active?.BuildIndex ?? -1;
+
+    /// <summary>The scene whose builder is running, else the active scene: the one a builder describes (its atmosphere, its objects).</summary>
+    public static Scene? SceneInPreparation => S.Building ?? S.Active;
 
     /// <summary>Where new objects go: the scene being prepared, else the active scene, else the surviving-objects scene.</summary>
     internal static Scene? CreationScene => S.Building ?? S.Active ?? S.Persistent;
@@ -146,9 +150,15 @@ public static class SceneManager
                 }
                 op.Progress = 0.9f;
             }
-            if (!op.AllowSceneActivation) return; // held at 90 %; later loads wait behind it
+            if (!op.AllowSceneActivation)
+            {
+                if (op.HeldSince == 0) op.HeldSince = System.Diagnostics.Stopwatch.GetTimestamp();
+                return; // held at 90 %; later loads wait behind it
+            }
+            if (op.HeldSince != 0) op.HeldTicks += System.Diagnostics.Stopwatch.GetTimestamp() - op.HeldSince;
             S.Pending.Dequeue();
             Activate(op.Prepared);
+            S.AwaitingFirstFrame = op;
             op.Progress = 1f;
             op.IsDone = true;
             op.RaiseCompleted();
@@ -189,12 +199,26 @@ public static class SceneManager
         }
         S.Active = scene;
         scene.IsLive = true;
+        scene.Atmosphere.Apply();
         Time._sceneLoadTime = Time._time;
         foreach (var root in scene._roots.ToArray())
             if (!root._destroyed) root.RefreshActivation();
         EngineRuntime.NotifySceneActivated(scene);
         try { SceneActivated?.Invoke(scene); }
         catch (Exception e) { Log.Error($"A scene-activated handler threw: {e}"); }
+    }
+
+    /// <summary>
+    /// Called once a frame is drawn: the first frame after an activation logs how long the scene took
+    /// from the load request to its first picture, leaving out the time it was held back on purpose.
+    /// </summary>
+    internal static void FrameDrawn()
+    {
+        var op = S.AwaitingFirstFrame;
+        if (op == null) return;
+        S.AwaitingFirstFrame = null;
+        double seconds = (System.Diagnostics.Stopwatch.GetTimestamp() - op.RequestedAt - op.HeldTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
+        Log.Info($"Scene \"{op.SceneName}\" ready in {seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s");
     }
 
     internal static void ActivateBootstrapScene()

@@ -42,13 +42,25 @@ internal static class Probe
     }
 
     /// <summary>Renders a probe scene and returns the screenshot.</summary>
-    public static Picture Render(XvfbFixture x, string scene, params string[] options)
+    public static Picture Render(XvfbFixture x, string scene, params string[] options) => Render(x, scene, out _, options);
+
+    /// <summary>Renders a probe scene and returns the screenshot and what the probe printed.</summary>
+    public static Picture Render(XvfbFixture x, string scene, out string output, params string[] options)
     {
         string png = Path.Combine(Path.GetTempPath(), $"nestbreaker-probe-{Guid.NewGuid():N}.png");
         var r = Run(ProbeDll, x.Display, [scene, png, .. options]);
         Assert.True(r.ExitCode == 0, $"probe exited {r.ExitCode}: {r.Output}\n{r.Error}");
+        output = r.Output;
         try { return Picture.Load(png); }
         finally { File.Delete(png); }
+    }
+
+    /// <summary>The number after "<paramref name="label"/> " on a line of the probe's output.</summary>
+    public static int Figure(string output, string label)
+    {
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith(label + " ", StringComparison.Ordinal)) return int.Parse(line[(label.Length + 1)..].Trim());
+        throw new Xunit.Sdk.XunitException($"the probe printed no \"{label}\" line: {output}");
     }
 }
 
@@ -80,6 +92,16 @@ internal sealed class Picture
         for (int i = 0; i < Rgba.Length; i += 4)
             sum += Math.Abs(Rgba[i] - o.Rgba[i]) + Math.Abs(Rgba[i + 1] - o.Rgba[i + 1]) + Math.Abs(Rgba[i + 2] - o.Rgba[i + 2]);
         return sum / (Width * (double)Height * 3);
+    }
+
+    /// <summary>Pixels inside the rectangle from (<paramref name="x0"/>, <paramref name="y0"/>) to (<paramref name="x1"/>, <paramref name="y1"/>) (exclusive) whose colour passes <paramref name="test"/>.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (test(At(x, y))) n++;
+        return n;
     }
 
     /// <summary>Number of distinct colours, a quick check that a picture is not blank.</summary>

@@ -46,6 +46,27 @@ public sealed class WindowTests : IClassFixture<XvfbFixture>
     }
 
     [WindowFact]
+    public void Instanced_and_merged_crowds_look_like_the_one_draw_per_object_crowd()
+    {
+        RequireDisplay();
+        var plain = Probe.Render(_x, "crowd", out var plainOut, "--instancing", "off");
+        var instanced = Probe.Render(_x, "crowd", out var instancedOut, "--instancing", "on");
+        var merged = Probe.Render(_x, "crowd-merged", out var mergedOut, "--instancing", "off");
+        // The crowd is there: orange lit crates in the middle of the picture, blue glowing balls above them.
+        int cratePixels = plain.Count(400, 280, 880, 430, c => c.R > 120 && c.R > c.B + 50);
+        int ballPixels = plain.Count(400, 240, 880, 310, c => c.B > 180 && c.G > 120 && c.B > c.R + 60);
+        Assert.True(cratePixels > 5000, $"orange crate pixels in the middle: {cratePixels}");
+        Assert.True(ballPixels > 2000, $"blue ball pixels above them: {ballPixels}");
+        // The same pixels within a rounding tolerance, from far fewer GPU draws.
+        Assert.True(instanced.DifferenceFrom(plain) < 0.5, $"instanced vs plain differ by {instanced.DifferenceFrom(plain):0.000}");
+        Assert.True(merged.DifferenceFrom(plain) < 0.5, $"merged vs plain differ by {merged.DifferenceFrom(plain):0.000}");
+        int plainCalls = Probe.Figure(plainOut, "calls"), instancedCalls = Probe.Figure(instancedOut, "calls");
+        Assert.Equal(33, plainCalls); // floor, 24 crates, 8 balls
+        Assert.Equal(3, instancedCalls); // floor, one draw of crates, one of balls
+        Assert.Equal(3, Probe.Figure(mergedOut, "calls"));
+    }
+
+    [WindowFact]
     public void Texture_limit_changes_the_picture()
     {
         // Anisotropic filtering is applied too, but Mesa 22's llvmpipe accepts the level and samples

@@ -6,9 +6,11 @@ namespace Nestbreaker.RenderProbe;
 
 /// <summary>
 /// Opens the desktop window on a small known scene and saves a screenshot, for the window tests:
-/// RenderProbe SCENE OUT.png [--post on|off] [--limit N] [--aniso on|off] [--frames N].
+/// RenderProbe SCENE OUT.png [--post on|off] [--limit N] [--aniso on|off] [--frames N] [--instancing on|off].
 /// Scenes: "sides" (red box left, green box right, blue background, unlit), "checker" (a floor of fine
-/// stripes seen at a grazing angle), "lit" (a white box lit by a red point light, in fog).
+/// stripes seen at a grazing angle), "lit" (a white box lit by a red point light, in fog), "crowd" (rows
+/// of the same lit boxes and glowing spheres on a floor, turned and stretched), "crowd-merged" (the same
+/// crowd merged into one mesh a material).
 /// </summary>
 public static class Program
 {
@@ -18,7 +20,7 @@ public static class Program
         string scene = args[0], output = args[1];
         bool post = false;
         int limit = 0, frames = 3;
-        bool aniso = true;
+        bool aniso = true, instancing = true;
         for (int i = 2; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -27,6 +29,7 @@ public static class Program
                 case "--limit": limit = int.Parse(args[i + 1]); break;
                 case "--aniso": aniso = args[i + 1] == "on"; break;
                 case "--frames": frames = int.Parse(args[i + 1]); break;
+                case "--instancing": instancing = args[i + 1] == "on"; break;
             }
         }
         var options = new HostOptions
@@ -42,8 +45,10 @@ public static class Program
         var cam = Build(scene);
         if (cam == null) { Console.Error.WriteLine("unknown scene " + scene); return 2; }
         cam.PostProcessing = post;
+        host.Instancing = instancing;
         host.Run(frames);
         Console.WriteLine($"drawn {host.LastDrawnCount}");
+        Console.WriteLine($"calls {host.LastDrawCallCount}");
         return host.SaveScreenshot(output) ? 0 : 1;
     }
 
@@ -94,9 +99,78 @@ public static class Program
                 l.Range = 6;
                 return cam;
             }
+            case "crowd":
+            case "crowd-merged":
+                Crowd(scene == "crowd-merged");
+                camObj.Transform.LocalPosition = new Vector3(0, 5, -9);
+                camObj.Transform.LookAt(new Vector3(0, 0, 2));
+                return cam;
             default:
                 return null;
         }
+    }
+
+    // Boxes and spheres that repeat with one material each, some turned and stretched, on a floor,
+    // under a key light and a warm lamp in light fog: every path of the lit program shows.
+    static void Crowd(bool merged)
+    {
+        RenderSettings.AmbientColor = new Color(0.15f, 0.15f, 0.18f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.1f, 0.12f, 0.2f);
+        RenderSettings.FogStart = 6;
+        RenderSettings.FogEnd = 30;
+        var sun = new SceneObject("Key");
+        sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
+        var key = sun.AddComponent<Light>();
+        key.Type = LightType.Directional;
+        key.Intensity = 0.9f;
+        var lamp = new SceneObject("Lamp");
+        lamp.Transform.LocalPosition = new Vector3(-2, 2, 1);
+        var l = lamp.AddComponent<Light>();
+        l.Color = new Color(1f, 0.7f, 0.4f);
+        l.Intensity = 1.5f;
+        l.Range = 8;
+        var panels = TextureGenerator.Panels(128, new Color(0.7f, 0.72f, 0.8f), new Color(0.15f, 0.15f, 0.2f));
+        var floorMat = new Material(Color.White, panels) { TextureScale = new Vector2(4, 4) };
+        var boxMat = new Material(new Color(0.9f, 0.6f, 0.3f), panels) { Specular = 0.6f };
+        var ballMat = new Material(new Color(0.3f, 0.6f, 0.9f)) { EmissiveColor = new Color(0.1f, 0.3f, 0.5f) };
+        var floor = new SceneObject("Floor");
+        var fr = floor.AddComponent<MeshRenderer>();
+        fr.Mesh = Primitives.Plane(16, 16);
+        fr.Material = floorMat;
+        var box = Primitives.Box(0.7f);
+        var ball = Primitives.Sphere(0.35f, 16, 12);
+        var boxes = new MeshBuilder();
+        var balls = new MeshBuilder();
+        for (int i = 0; i < 24; i++)
+        {
+            var t = new SceneObject($"Box {i}").Transform;
+            t.LocalPosition = new Vector3(i % 6 * 1.3f - 3.25f, 0.35f, i / 6 * 1.4f);
+            t.LocalEulerAngles = new Vector3(0, i * 17, i % 5 == 0 ? 20 : 0);
+            if (i % 7 == 3) t.LocalScale = new Vector3(1.6f, 0.6f, 1f);
+            Place(t.SceneObject, box, boxMat, merged, boxes);
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            var t = new SceneObject($"Ball {i}").Transform;
+            t.LocalPosition = new Vector3(i * 1.1f - 3.8f, 1.3f + (i % 2) * 0.3f, 2.5f);
+            Place(t.SceneObject, ball, ballMat, merged, balls);
+        }
+        if (!merged) return;
+        foreach (var (b, mat) in new[] { (boxes, boxMat), (balls, ballMat) })
+        {
+            var r = new SceneObject("Merged " + mat.Name).AddComponent<MeshRenderer>();
+            r.Mesh = b.ToMesh();
+            r.Material = mat;
+        }
+    }
+
+    static void Place(SceneObject o, Mesh mesh, Material mat, bool merged, MeshBuilder into)
+    {
+        if (merged) { into.AddMesh(mesh, o.Transform.LocalToWorldMatrix); return; }
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = mat;
     }
 
     static void Unlit(string name, Vector3 pos, Color c)
