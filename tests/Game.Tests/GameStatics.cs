@@ -15,6 +15,14 @@ internal static class GameStatics
     public static void Reset()
     {
         AnalyticsController.Instance = null;
+        AdsManagerMediation.Instance = null;
+        AdsManagerMediation.testAds = false;
+        AdsManagerMediation.OnRewardedVideoFinish = null;
+        AdsManagerMediation.OnInterstitialFinish = null;
+        AdsManagerMediation.Device = new Nestbreaker.Game.Services.Adverts.DesktopDeviceBridge();
+        AdsManagerMediation.consentStatus = AdsManagerMediation.ConsentStatus.Undefined;
+        ConsentController.Instance = null;
+        ServiceSettings.Current = new ServiceSettings();
         PanelSettings.Instance = null;
         PanelShop.Instance = null;
         GameUIManager.Instance = null;

@@ -1,0 +1,84 @@
+namespace Nestbreaker.Game.Services.Adverts;
+
+/// <summary>
+/// A loaded house advert. It can be shown once; its events and reward are raised on the service's
+/// worker thread, as a phone's advertising service would.
+/// </summary>
+public sealed class HouseAdvert : Advert, IAdvertViewer
+{
+    const int Loaded = 0, OnShow = 1, Done = 2, Gone = 3;
+
+    readonly HouseAdService _service;
+    int _state;
+    Action<Reward>? _onReward;
+    bool _watched;
+
+    internal HouseAdvert(HouseAdService service, AdFormat format, string unitId, HouseCreative creative) : base(format, unitId)
+    {
+        _service = service;
+        Creative = creative;
+    }
+
+    public HouseCreative Creative { get; }
+
+    public override bool CanShowAd() => Volatile.Read(ref _state) == Loaded;
+
+    public override bool IsDestroyed => Volatile.Read(ref _state) == Gone;
+
+    public override void Show() => Begin(null);
+
+    public override void Show(Action<Reward> onReward) => Begin(onReward);
+
+    /// <summary>Releases the advert; one on the screen stays until the player closes it, and its events still come.</summary>
+    public override void Destroy() => Volatile.Write(ref _state, Gone);
+
+    void Begin(Action<Reward>? onReward)
+    {
+        int was = Interlocked.CompareExchange(ref _state, OnShow, Loaded);
+        if (was != Loaded)
+        {
+            string why = was == Gone ? "The advert was destroyed." : "The advert has already been shown.";
+            _service.Answer(() => RaiseFailedToShow(new AdError(why)));
+            return;
+        }
+        if (_service.TakeFault(_service.Faults.ShowError, Format, HouseAdService.FaultKind.Show))
+        {
+            Volatile.Write(ref _state, Done);
+            _service.Answer(() => RaiseFailedToShow(new AdError("The house advert could not be shown (show failures are switched on).")));
+            return;
+        }
+        _onReward = onReward;
+        string? problem;
+        try { problem = _service.Presenter.Present(Creative, Format, _service.CloseDelayFor(Format), this); }
+        catch (Exception e) { problem = e.Message; }
+        if (problem != null)
+        {
+            Volatile.Write(ref _state, Done);
+            _service.Answer(() => RaiseFailedToShow(new AdError(problem)));
+        }
+    }
+
+    void IAdvertViewer.Shown() => _service.Answer(() =>
+    {
+        RaiseOpened();
+        RaiseImpression();
+        RaisePaid(new AdValue("USD", 0));
+    });
+
+    void IAdvertViewer.Clicked() => _service.Answer(RaiseClicked);
+
+    void IAdvertViewer.Watched()
+    {
+        if (_watched) return;
+        _watched = true;
+        var onReward = _onReward;
+        double amount = Creative.RewardAmount;
+        if (onReward != null) _service.Answer(() => onReward(new Reward("coins", amount)));
+    }
+
+    void IAdvertViewer.Closed()
+    {
+        Interlocked.CompareExchange(ref _state, Done, OnShow);
+        _service.Answer(RaiseClosed);
+    }
+}
