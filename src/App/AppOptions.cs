@@ -1,4 +1,6 @@
 using System.Globalization;
+using Nestbreaker.Game.Services;
+using Nestbreaker.Game.Services.Adverts;
 
 namespace Nestbreaker.App;
 
@@ -14,6 +16,12 @@ public sealed class AppOptions
     public string? Screenshot { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>The data-protection rules apply in this run (the consent dialog is asked for).</summary>
+    public bool ConsentRules { get; set; }
+
+    /// <summary>Advert faults switched on for this run, over those of the services settings file.</summary>
+    public AdFaults AdFaults { get; } = new();
+
     public const string Usage =
         "Usage: nestbreaker [options]\n" +
         "  --headless          run without a window\n" +
@@ -23,7 +31,21 @@ public sealed class AppOptions
         "  --fixed-step        every frame advances exactly 1/60 s (repeatable runs)\n" +
         "  --data-dir DIR      keep preferences, log and screenshots in DIR\n" +
         "  --screenshot PATH   save a PNG of the last frame when the run ends\n" +
+        "  --consent-rules     the data-protection rules apply in this run (consent dialog)\n" +
+        "  --ads-load-error F  advert loads of the formats F fail (interstitial,rewarded,app-open or all)\n" +
+        "  --ads-no-fill F     advert loads of the formats F find nothing to show\n" +
+        "  --ads-show-error F  adverts of the formats F fail to show\n" +
         "  --help              show this text";
+
+    /// <summary>Layers this run's service options over the settings read from the file.</summary>
+    public ServiceSettings ApplyTo(ServiceSettings settings)
+    {
+        if (ConsentRules) settings.ConsentRulesApply = true;
+        settings.Faults.LoadError.UnionWith(AdFaults.LoadError);
+        settings.Faults.NoFill.UnionWith(AdFaults.NoFill);
+        settings.Faults.ShowError.UnionWith(AdFaults.ShowError);
+        return settings;
+    }
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -64,6 +86,12 @@ public sealed class AppOptions
                     o.Screenshot = Next();
                     if (string.IsNullOrEmpty(o.Screenshot)) { error = "--screenshot needs a file path"; return null; }
                     o.Screenshot = Path.GetFullPath(o.Screenshot);
+                    break;
+                case "--consent-rules": o.ConsentRules = true; break;
+                case "--ads-load-error" or "--ads-no-fill" or "--ads-show-error":
+                    var formats = AdFaults.ParseFormats(Next(), out var formatError);
+                    if (formats == null) { error = $"{a}: {formatError}"; return null; }
+                    (a == "--ads-load-error" ? o.AdFaults.LoadError : a == "--ads-no-fill" ? o.AdFaults.NoFill : o.AdFaults.ShowError).UnionWith(formats);
                     break;
                 default:
                     error = $"unknown option \"{a}\"";

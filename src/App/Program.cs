@@ -47,6 +47,8 @@ public static class Program
             host = desktop;
         }
         using var owned = host;
+        Game.Services.ServiceSettings.Current = options.ApplyTo(Game.Services.ServiceSettings.Load(Engine.App.DataPath));
+        GameContent.WithServices = true;
         GameContent.RegisterScenes();
         string start = options.Scene ?? GameContent.StartScene;
         if (!SceneManager.HasScene(start))

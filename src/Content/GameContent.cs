@@ -8,24 +8,37 @@ public static class GameContent
     /// <summary>The scene a plain start opens: the loader, which plays the game's intro and then opens the menu.</summary>
     public const string StartScene = Scenes.IntroScene.Name;
 
+    /// <summary>
+    /// When set (a real run of the game), every scene also holds the start-up services: analytics,
+    /// the ad manager and the consent controller. Whichever scene a run starts in brings them up;
+    /// in later scenes the copies find them running and remove themselves. Tests leave it off.
+    /// </summary>
+    public static bool WithServices { get; set; }
+
     public static void RegisterScenes()
     {
-        SceneManager.Register("Boot", Scenes.BootScene.Build);
-        SceneManager.Register(Scenes.ShowcaseScene.Name, Scenes.ShowcaseScene.Build);
-        SceneManager.Register(Scenes.VideoTestScene.Name, Scenes.VideoTestScene.Build);
-        SceneManager.Register(Scenes.WidgetsScene.Name, Scenes.WidgetsScene.Build);
-        SceneManager.Register(Scenes.IntroScene.Name, Scenes.IntroScene.Build);
-        SceneManager.Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
+        Register("Boot", Scenes.BootScene.Build);
+        Register(Scenes.ShowcaseScene.Name, Scenes.ShowcaseScene.Build);
+        Register(Scenes.VideoTestScene.Name, Scenes.VideoTestScene.Build);
+        Register(Scenes.WidgetsScene.Name, Scenes.WidgetsScene.Build);
+        Register(Scenes.IntroScene.Name, Scenes.IntroScene.Build);
+        Register(Scenes.MainScene.Name, Scenes.MainScene.Build);
         // The loader run at app start, before any level was picked, leads into the menu.
         Game.Progression.Intro.TargetSceneName = Scenes.MainScene.Name;
-        SceneManager.Register(Scenes.ArmouryScene.Name, Scenes.ArmouryScene.Build);
-        SceneManager.Register(Scenes.ArenaScene.Name, Scenes.ArenaScene.Build);
-        SceneManager.Register(Scenes.ArenaFiringScene.Name, Scenes.ArenaFiringScene.Build);
+        Register(Scenes.ArmouryScene.Name, Scenes.ArmouryScene.Build);
+        Register(Scenes.ArenaScene.Name, Scenes.ArenaScene.Build);
+        Register(Scenes.ArenaFiringScene.Name, Scenes.ArenaFiringScene.Build);
 
         // Levels of the catalogue without a scene of their own yet are played in the Arena, so the road
         // from the menu through the loader into a level and on to the next one can be walked.
         foreach (var level in Data.Registers.Levels.levels)
             if (level != null && level.sceneName.Length > 0 && !SceneManager.HasScene(level.sceneName))
-                SceneManager.Register(level.sceneName, Scenes.ArenaScene.Build);
+                Register(level.sceneName, Scenes.ArenaScene.Build);
     }
+
+    static void Register(string name, Action build) => SceneManager.Register(name, () =>
+    {
+        if (WithServices) Services.StartupServices.Place();
+        build();
+    });
 }

@@ -1,4 +1,6 @@
 using Nestbreaker.App;
+using Nestbreaker.Game.Services;
+using Nestbreaker.Game.Services.Adverts;
 
 namespace Nestbreaker.App.Tests;
 
@@ -19,7 +21,39 @@ public sealed class AppOptionsTests
         Assert.True(Path.IsPathRooted(o.Screenshot));
     }
 
+    [Fact]
+    public void The_service_options_turn_the_rules_on_and_switch_advert_faults_over_the_settings_file()
+    {
+        var o = AppOptions.Parse(new[] { "--consent-rules", "--ads-load-error", "interstitial,app-open", "--ads-no-fill", "all", "--ads-show-error", "rewarded" }, out var error)!;
+        Assert.Null(error);
+        var file = new ServiceSettings { AnswerDelaySeconds = 2 };
+        file.Faults.ShowError.Add(AdFormat.Interstitial);
+        var run = o.ApplyTo(file);
+        Assert.True(run.ConsentRulesApply);
+        Assert.Equal(2, run.AnswerDelaySeconds);
+        Assert.Equal([AdFormat.Interstitial, AdFormat.AppOpen], run.Faults.LoadError.Order());
+        Assert.Equal(Enum.GetValues<AdFormat>(), run.Faults.NoFill.Order());
+        Assert.Equal([AdFormat.Interstitial, AdFormat.Rewarded], run.Faults.ShowError.Order());
+        Assert.False(AppOptions.Parse(Array.Empty<string>(), out _)!.ApplyTo(new ServiceSettings()).ConsentRulesApply);
+    }
+
+    [Fact]
+    public void A_real_run_starts_the_services_in_the_scene_it_is_given_and_records_its_events()
+    {
+        // The player stands among the Arena's aliens and falls within the half minute.
+        string dir = Path.Combine(Path.GetTempPath(), "nestbreaker-app-" + Guid.NewGuid().ToString("N"));
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--fixed-step", "--scene", "Arena", "--seconds", "30", "--data-dir", dir }));
+        var events = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
+        Assert.Contains(events, e => e.Contains("\"event\":\"Lost_Arena\""));
+        string log = File.ReadAllText(Path.Combine(dir, "nestbreaker.log"));
+        Assert.Contains("House Adverts Initialization complete", log);
+        Assert.Contains("Interstitial ad loaded.", log);
+    }
+
     [Theory]
+    [InlineData("--ads-no-fill", "banner")]
+    [InlineData("--ads-load-error")]
+    [InlineData("--ads-show-error", ",")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "ten")]

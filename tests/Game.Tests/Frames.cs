@@ -14,4 +14,12 @@ internal static class Frames
         }
         Assert.True(done(), $"The condition did not hold within {maxFrames} frames.");
     }
+
+    /// <summary>Runs frames until <paramref name="value"/> gives something, and returns it.</summary>
+    public static T UntilValue<T>(HeadlessHost host, Func<T?> value, int maxFrames = 2000) where T : class
+    {
+        T? found = null;
+        Until(host, () => (found = value()) != null, maxFrames);
+        return found!;
+    }
 }

@@ -23,6 +23,8 @@ internal static class GameStatics
         AdsManagerMediation.consentStatus = AdsManagerMediation.ConsentStatus.Undefined;
         ConsentController.Instance = null;
         ServiceSettings.Current = new ServiceSettings();
+        Nestbreaker.Content.GameContent.WithServices = false;
+        Nestbreaker.Content.Services.HouseAdOverlay.Current = null;
         PanelSettings.Instance = null;
         PanelShop.Instance = null;
         GameUIManager.Instance = null;

@@ -16,7 +16,8 @@ internal sealed class MakerOptions
     public const string Usage = """
         usage: dotnet run --project tools/VideoMaker -- [options]
           --out DIR        folder for the videos (default: src/Content/content/streaming of this repository)
-          --only NAME      make only this video: intro or welcome (may be given twice)
+          --only NAME      make only this video: intro, welcome, ad-dunesa or ad-t1000 (may repeat);
+                           the adverts go to src/Content/content/adverts unless --out is given
           --size WxH       picture size (default 640x360)
           --fps N          pictures a second (default 24)
           --quality N      JPEG quality 1-100 (default 50)
@@ -43,7 +44,7 @@ internal sealed class MakerOptions
                     break;
                 case "--only":
                     var name = Next();
-                    if (name is not ("intro" or "welcome")) { error = $"--only takes intro or welcome, not '{name}'"; return null; }
+                    if (name is not ("intro" or "welcome" or "ad-dunesa" or "ad-t1000")) { error = $"--only takes intro, welcome, ad-dunesa or ad-t1000, not '{name}'"; return null; }
                     o.Only.Add(name);
                     break;
                 case "--size":

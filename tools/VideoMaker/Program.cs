@@ -38,13 +38,16 @@ public static class Program
             return 1;
         }
 
-        Movie[] movies = { new IntroMovie(), new WelcomeBackMovie() };
+        Movie[] movies = { new IntroMovie(), new WelcomeBackMovie(), AdvertMovie.Dunesa(), AdvertMovie.T1000() };
         foreach (var movie in movies)
         {
             if (options.Only.Count > 0 && !options.Only.Contains(movie.Key)) continue;
             try
             {
-                MovieEncoder.Make(movie, options, outDir);
+                // The house adverts go beside their list in the content's adverts folder.
+                string folder = movie is AdvertMovie ? AdvertsFolder(outDir, options.OutDir != null) : outDir;
+                Directory.CreateDirectory(folder);
+                MovieEncoder.Make(movie, options, folder);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -54,6 +57,8 @@ public static class Program
         }
         return 0;
     }
+
+    static string AdvertsFolder(string outDir, bool given) => given ? outDir : Path.Combine(Path.GetDirectoryName(outDir)!, "adverts");
 
     static string? DefaultOutDir()
     {

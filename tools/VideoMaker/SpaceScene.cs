@@ -10,6 +10,13 @@ internal sealed class SpaceScene
     public Vector3 SunDirection { get; init; } = Vector3.Normalize(new Vector3(-0.8f, 0.35f, 0.45f));
     public float StarCell { get; init; } = 0.012f;
 
+    /// <summary>The planet's ground between its dark and its bright bands.</summary>
+    public Vector3 GroundDark { get; init; } = new(0.05f, 0.16f, 0.18f);
+    public Vector3 GroundBright { get; init; } = new(0.42f, 0.3f, 0.16f);
+
+    /// <summary>How much of the planet the clouds cover (0 none, 1 the default cover).</summary>
+    public float CloudCover { get; init; } = 1f;
+
     /// <summary>Share of grid cells that hold a star.</summary>
     public float StarDensity { get; init; } = 0.09f;
 
@@ -81,8 +88,8 @@ internal sealed class SpaceScene
         // Longitude seam on the far side, away from the camera.
         float lon = MathF.Atan2(n.X, -n.Z) + time * 0.01f, lat = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
         float bands = Noise.Fbm(lon * 3.0f, lat * 9.0f + Noise.Fbm(lon * 2, lat * 2, 3, 5) * 2.5f, 5, 41);
-        var ground = Vector3.Lerp(new Vector3(0.05f, 0.16f, 0.18f), new Vector3(0.42f, 0.3f, 0.16f), Noise.Smooth(0.35f, 0.7f, bands));
-        float clouds = Noise.Smooth(0.55f, 0.8f, Noise.Fbm(lon * 5 + time * 0.02f, lat * 7, 4, 77));
+        var ground = Vector3.Lerp(GroundDark, GroundBright, Noise.Smooth(0.35f, 0.7f, bands));
+        float clouds = Noise.Smooth(0.55f, 0.8f, Noise.Fbm(lon * 5 + time * 0.02f, lat * 7, 4, 77)) * CloudCover;
         ground = Vector3.Lerp(ground, new Vector3(0.75f, 0.78f, 0.8f), clouds * 0.7f);
         float light = Vector3.Dot(n, SunDirection);
         float day = MathF.Max(0, light);

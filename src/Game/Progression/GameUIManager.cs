@@ -179,7 +179,7 @@ public class GameUIManager : Behaviour
         if (!BeginLeaving()) return;
         SendEvent(AnalyticsEvents.RestartMissionFailed(SceneManager.ActiveSceneName));
         SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
-        // The interstitial advert between levels comes with the ad manager.
+        ShowInterstitial();
     }
 
     /// <summary>Back to the main menu after a lost mission.</summary>
@@ -187,7 +187,7 @@ public class GameUIManager : Behaviour
     {
         if (!BeginLeaving()) return;
         SendEvent(AnalyticsEvents.BackToMenuMissionFailed(SceneManager.ActiveSceneName));
-        // The interstitial advert between levels comes with the ad manager.
+        ShowInterstitial();
         SceneManager.LoadSceneAsync(LevelsRegister.MenuScene);
     }
 
@@ -196,6 +196,13 @@ public class GameUIManager : Behaviour
         if (_leaving) return false;
         _leaving = true;
         return true;
+    }
+
+    /// <summary>Asks the ad manager, when there is one, for an interstitial; its own rules decide whether one shows.</summary>
+    static void ShowInterstitial()
+    {
+        var ads = AdsManagerMediation.Instance;
+        if (ads.IsAlive()) ads.ShowInterstitial();
     }
 
     static void SendEvent(string name)

@@ -287,6 +287,33 @@ public sealed class GameUIManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_a_lost_level_by_restart_or_menu_shows_the_loaded_interstitial(bool restart)
+    {
+        var service = new ScriptedAdvertService();
+        var adsObject = new SceneObject("AdsManager");
+        adsObject.SetActive(false);
+        var ads = adsObject.AddComponent<AdsManagerMediation>();
+        ads.advertService = service;
+        adsObject.SetActive(true);
+        _host.Frames(2);
+        service.CompleteInit();
+        Frames.Until(_host, () => service.Loads.Count == 3);
+        var advert = service.Fill(Nestbreaker.Game.Services.Adverts.AdFormat.Interstitial);
+        Frames.Until(_host, () => ads.interstitialAd == advert);
+
+        Enter("map-Station");
+        _ui!.ShowMissionFailed(Vector3.UnitX);
+        (restart ? _ui.buttonMissionFailedRestart : _ui.buttonMissionFailedMainMenu)!.Press();
+        Assert.Equal(1, advert.Shows);
+        _host.Frames(6);
+        Assert.Equal(restart ? "map-Station" : "Main", SceneManager.ActiveSceneName);
+        Assert.True(ads.IsAlive()); // the manager outlives the level
+        Assert.Equal(1, advert.Shows);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(-3f, 5f, 4f)]
     [InlineData(0f, 2f, 0f)]
