@@ -41,7 +41,11 @@ public sealed class AppOptionsTests
     public void A_real_run_starts_the_services_in_the_scene_it_is_given_and_records_its_events()
     {
         // The player stands among the Arena's aliens and falls within the half minute.
+        // With the fixed step the half minute passes in about a second of real time; the house
+        // adverts answer at once so their answers come well within it.
         string dir = Path.Combine(Path.GetTempPath(), "nestbreaker-app-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, ServiceSettings.FileName), "{ \"answerDelaySeconds\": 0 }");
         Assert.Equal(0, Program.Main(new[] { "--headless", "--fixed-step", "--scene", "Arena", "--seconds", "30", "--data-dir", dir }));
         var events = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
         Assert.Contains(events, e => e.Contains("\"event\":\"Lost_Arena\""));
@@ -82,7 +86,11 @@ public sealed class AppOptionsTests
     [Fact]
     public void A_headless_run_for_some_frames_exits_0_and_an_unknown_scene_exits_2()
     {
+        // With the fixed step the half minute passes in about a second of real time; the house
+        // adverts answer at once so their answers come well within it.
         string dir = Path.Combine(Path.GetTempPath(), "nestbreaker-app-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, ServiceSettings.FileName), "{ \"answerDelaySeconds\": 0 }");
         Assert.Equal(0, Program.Main(new[] { "--headless", "--fixed-step", "--frames", "10", "--data-dir", dir }));
         Assert.True(File.Exists(Path.Combine(dir, "nestbreaker.log")));
         Assert.Equal(2, Program.Main(new[] { "--headless", "--frames", "1", "--scene", "NoSuchScene", "--data-dir", dir }));
