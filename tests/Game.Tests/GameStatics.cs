@@ -29,8 +29,6 @@ internal static class GameStatics
         PanelShop.Instance = null;
         GameUIManager.Instance = null;
         SoundManager.Instance = null;
-        AdsManagerMediation.Instance = null;
-        AdsManagerMediation.OnRewardedVideoFinish = null;
         MainMenu.gameStarted = true;
         CrystalCoins.ResetReports();
         Intro.VideoName = "0001-1429 Intro v2.mkv";
