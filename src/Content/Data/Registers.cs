@@ -67,6 +67,7 @@ public static class Registers
         levelName = level,
         sceneName = level.ToString(),
         videoName = "",
+        levelScreenshot = LevelPictures.For(level),
         keepPostProcessing = keepPostProcessing,
     };
 
