@@ -64,9 +64,9 @@ public static class MainScene
 
         // The information panel.
         var info = w.Message(root, "PanelInfo", "NESTBREAKER",
-            "Five levels, one mission each. Buy weapons with crystals, pick a level, a difficulty and a control mode.\n" +
-            "W A S D walk, the mouse looks, the left button fires, Space jumps, Escape pauses.\n" +
-            "In the menus Escape or Backspace goes back and Enter goes on.",
+            "Five levels, one mission each. Buy weapons with crystals,\nthen pick a level, a difficulty and a control mode.\n\n" +
+            "W A S D walk, the mouse looks, the left button fires,\nSpace jumps, Escape pauses.\n\n" +
+            "In the menus Escape or Backspace goes back, Enter goes on.",
             InterfaceKit.Accent, new Vector2(1300, 620));
         var infoText = info.Transform.Find("Text")!.SceneObject.GetComponent<RectTransform>()!;
         infoText.SizeDelta = new Vector2(1180, 300);

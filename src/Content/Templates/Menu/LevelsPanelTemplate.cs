@@ -28,7 +28,7 @@ internal static class LevelsPanelTemplate
         panel.levelsRegister = register;
 
         w.Dimmer(root.Transform, "Gradient", MenuWidgets.Dim);
-        kit.Panel(root.Transform, "Plate", c, Vector2.Zero, new Vector2(1760, 900));
+        w.PanelPlate(root.Transform, new Vector2(1760, 900));
         kit.Text(root.Transform, "Title", "SELECT LEVEL", c, new Vector2(-520, 375), new Vector2(700, 90), 64, InterfaceKit.Accent, TextAnchor.MiddleLeft);
         kit.Text(root.Transform, "Hint", "Each won mission opens the next level and pays 500 crystals", c, new Vector2(320, 375), new Vector2(900, 40), 26, MenuWidgets.Body, TextAnchor.MiddleRight).Font = null;
 

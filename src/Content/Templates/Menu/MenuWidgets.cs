@@ -65,6 +65,16 @@ internal sealed class MenuWidgets
         return button;
     }
 
+    /// <summary>
+    /// A panel's plate, drawn twice over itself so that it is all but opaque: the menu's title and
+    /// buttons behind a panel do not show through the text on it.
+    /// </summary>
+    public Image PanelPlate(Transform parent, Vector2 size)
+    {
+        Kit.Panel(parent, "Backing", Centre, Vector2.Zero, size).RaycastTarget = false;
+        return Kit.Panel(parent, "Plate", Centre, Vector2.Zero, size);
+    }
+
     /// <summary>A full-screen dark layer that swallows presses meant for what lies under it.</summary>
     public Image Dimmer(Transform parent, string name, Color color)
     {
@@ -79,7 +89,7 @@ internal sealed class MenuWidgets
     public SceneObject Message(Transform parent, string name, string title, string text, Color titleColor, Vector2 size)
     {
         var dim = Dimmer(parent, name, new Color(0f, 0f, 0f, 0.55f));
-        Kit.Panel(dim.Transform, "Plate", Centre, Vector2.Zero, size);
+        PanelPlate(dim.Transform, size);
         Kit.Text(dim.Transform, "Title", title, Centre, new Vector2(0, size.Y * 0.5f - 80), new Vector2(size.X - 60, 90), 60, titleColor);
         var line = Kit.Text(dim.Transform, "Text", text, Centre, new Vector2(0, 10), new Vector2(size.X - 100, 140), 34, Body);
         line.Font = null; // the regular face reads better in sentences

@@ -28,7 +28,7 @@ internal static class ShopPanelTemplate
 
         var gradient = w.Dimmer(root.Transform, "Gradient", MenuWidgets.Dim);
         shop.gradient = gradient;
-        kit.Panel(root.Transform, "Plate", c, Vector2.Zero, new Vector2(1760, 960));
+        w.PanelPlate(root.Transform, new Vector2(1760, 960));
         kit.Text(root.Transform, "Title", "ARMOURY", c, new Vector2(-560, 410), new Vector2(600, 90), 64, InterfaceKit.Accent, TextAnchor.MiddleLeft);
         kit.Text(root.Transform, "Hint", "Buy with crystals, equip one gun and one grenade", c, new Vector2(-420, 360), new Vector2(880, 40), 26, MenuWidgets.Body, TextAnchor.MiddleLeft).Font = null;
         shop.crystalCoinsAmount = w.CoinLine(root.Transform, "CrystalCoins", c, new Vector2(380, 405), 64);
