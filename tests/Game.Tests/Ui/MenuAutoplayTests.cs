@@ -58,4 +58,84 @@ public sealed class MenuAutoplayTests : IDisposable
         _host.Frames(2);
         Assert.False(shop.panelReward!.ActiveSelf);
     }
+
+    /// <summary>
+    /// Runs the menu on its own: every press the autoplay asks for becomes a finger down in one frame
+    /// and up in the next, at the place it gave. Stops when the menu autoplay has gone (it reported).
+    /// </summary>
+    void PlayMenu(PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control, List<Vector2> presses)
+    {
+        Vector2? down = null, up = null;
+        MainScene.Autoplay = new MenuAutoplaySetup(difficulty, control, at =>
+        {
+            presses.Add(at);
+            down = at;
+        });
+        SceneManager.LoadScene(MainScene.Name);
+        _host.Frames(2);
+        Assert.NotNull(SceneObject.FindObjectOfType<MenuAutoplay>());
+        for (int i = 0; i < 60 * 60 && SceneObject.FindObjectOfType<MenuAutoplay>() != null; i++)
+        {
+            if (up is Vector2 u)
+            {
+                _host.Input.AddTouch(0, TouchPhase.Ended, u);
+                up = null;
+            }
+            else if (down is Vector2 d)
+            {
+                _host.Input.AddTouch(0, TouchPhase.Began, d);
+                up = d;
+                down = null;
+            }
+            _host.Frame();
+        }
+    }
+
+    [Fact]
+    public void On_a_fresh_install_it_presses_its_way_into_Station_with_the_given_options()
+    {
+        using var log = Log.Capture();
+        var presses = new List<Vector2>();
+        PlayMenu(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Advanced, presses);
+
+        Assert.True(log.Contains("autoplay: menu -> Station"));
+        Assert.Equal("Station", SceneManager.ActiveSceneName);
+        Assert.Equal(PanelLevels.Difficulty.Hard, PanelLevels.CurrentDifficulty);
+        Assert.Equal(PanelLevels.ControlMode.Advanced, PanelLevels.CurrentControlMode);
+        // 500 coins buy nothing new (the two free weapons are owned): start, shop start, level start,
+        // difficulty, control mode. The picked level is already the last unlocked one.
+        Assert.Equal(5, presses.Count);
+        Assert.Equal(500, CrystalCoins.Balance);
+        Assert.All(presses, p => Assert.InRange(p.X, 0, 1280));
+    }
+
+    [Fact]
+    public void With_coins_to_spend_it_buys_and_equips_the_dearest_weapon_they_pay_for_and_picks_the_furthest_level()
+    {
+        Prefs.SetInt("CrystalCoins", 2400);
+        Prefs.SetInt("PlanetDunesa", 1);
+        var presses = new List<Vector2>();
+        PlayMenu(PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple, presses);
+
+        Assert.Equal("PlanetDunesa", SceneManager.ActiveSceneName);
+        var weapons = Registers.Weapons;
+        // 2400 pays for the S35 (2000); then 400 is left, which buys nothing more.
+        Assert.True(weapons.PlayerOwnWeapon(WeaponInfo.WeaponName.S35));
+        Assert.Equal(WeaponInfo.WeaponName.S35, weapons.GetEquippedPrimaryWeapon());
+        Assert.False(weapons.PlayerOwnWeapon(WeaponInfo.WeaponName.M400));
+        Assert.Equal(400, CrystalCoins.Balance);
+        Assert.Same(Registers.Levels.levels[1], Registers.Levels.ActiveLevel);
+        Assert.Equal(PanelLevels.Difficulty.Easy, PanelLevels.CurrentDifficulty);
+    }
+
+    [Fact]
+    public void Best_affordable_weapon_is_the_dearest_not_owned_within_the_balance()
+    {
+        var weapons = Registers.Weapons;
+        Assert.Null(MenuAutoplay.BestAffordable(weapons, 499)); // owned defaults do not count
+        Assert.Equal(WeaponInfo.WeaponName.M400, MenuAutoplay.BestAffordable(weapons, 1000)!.weapon); // a gun before a grenade at the same price
+        Assert.Equal(WeaponInfo.WeaponName.S35, MenuAutoplay.BestAffordable(weapons, 2999)!.weapon);
+        Assert.Equal(WeaponInfo.WeaponName.T1000, MenuAutoplay.BestAffordable(weapons, 100000)!.weapon);
+        Assert.Null(MenuAutoplay.BestAffordable(null, 100000));
+    }
 }
