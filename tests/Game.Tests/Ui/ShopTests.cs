@@ -3,6 +3,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Services;
+using Nestbreaker.Game.Services.Adverts;
 using Nestbreaker.Game.Ui;
 using W = Nestbreaker.Game.Economy.WeaponInfo.WeaponName;
 
@@ -136,6 +137,53 @@ public sealed class ShopTests : IDisposable
         SceneObject.Destroy(manager.SceneObject);
         _f.Host.Frame();
         shop.watchAdButton.Press();
+        Assert.Equal(1000, CrystalCoins.Balance);
+    }
+
+    /// <summary>A running ad manager over a scripted advertising service, its three adverts requested.</summary>
+    (AdsManagerMediation Manager, Services.ScriptedAdvertService Service) RunningAdManager()
+    {
+        var service = new Services.ScriptedAdvertService();
+        var obj = new SceneObject("AdsManager");
+        obj.SetActive(false);
+        var manager = obj.AddComponent<AdsManagerMediation>();
+        manager.advertService = service;
+        obj.SetActive(true);
+        _f.Host.Frames(2);
+        service.CompleteInit();
+        Frames.Until(_f.Host, () => service.Loads.Count == 3);
+        return (manager, service);
+    }
+
+    [Fact]
+    public void With_a_running_ad_manager_a_watched_video_pays_500_once_and_one_that_earns_nothing_pays_none()
+    {
+        var shop = Open();
+        var (manager, service) = RunningAdManager();
+        var video = service.Fill(AdFormat.Rewarded);
+        Frames.Until(_f.Host, () => manager.rewardedAd == video);
+
+        shop.watchAdButton!.Press();
+        Assert.Equal(1, video.Shows);
+        Assert.Equal(500, CrystalCoins.Balance); // nothing until the service says the reward was earned
+        video.Grant(1);
+        video.Close();
+        Frames.Until(_f.Host, () => shop.panelReward!.ActiveSelf);
+        _f.Host.Frames(5);
+        Assert.Equal(1000, CrystalCoins.Balance);
+        Assert.Equal("1000", shop.crystalCoinsAmount!.TextValue);
+        shop.panelRewardOkButton!.Press();
+
+        // The next video is still loading: the not-available message; then a video that earns nothing.
+        shop.watchAdButton.Press();
+        Assert.True(shop.panelRewardNotAvailable!.ActiveSelf);
+        var second = service.Fill(AdFormat.Rewarded);
+        Frames.Until(_f.Host, () => manager.rewardedAd == second);
+        shop.buttonRewardNotAvailableTryAgain!.Press();
+        second.Grant(0);
+        second.Close();
+        Frames.Until(_f.Host, () => shop.videoSkippedNoRewardPanel!.ActiveSelf);
+        Assert.False(shop.panelRewardNotAvailable.ActiveSelf);
         Assert.Equal(1000, CrystalCoins.Balance);
     }
 
