@@ -11,7 +11,8 @@ namespace Nestbreaker.Content.Templates;
 /// The in-level display of the player, laid out for 1920x1080: health (icon, number and bar) at the
 /// top left, the ammunition gauge with the spare packs at the top right, a crosshair, the
 /// no-ammunition warning, the free-ammunition panel that slides in from the right, the red damage
-/// overlay, the fire button at the bottom right and the movement joystick at the bottom left.
+/// overlay, the fire button at the bottom right and the movement joystick at the bottom left (both
+/// hidden while the player uses keys, the locked mouse or a gamepad).
 /// </summary>
 public static class PlayerDisplay
 {
@@ -96,7 +97,12 @@ public static class PlayerDisplay
         player.joystick = Joystick(root, new Vector2(0.4f, 0.55f), new Vector2(250, 240), new Vector2(280, 280),
             new Color(0.6f, 0.95f, 1f, 0.35f), Ring, new Color(0.75f, 0.97f, 1f, 0.75f), Disc, 0.08f);
 
-        FireButton(root);
+        var fire = FireButton(root);
+
+        // The joystick and the fire button hide while the player plays with keys, the locked mouse or a pad.
+        var visibility = canvasObj.AddComponent<TouchControlsVisibility>();
+        visibility.joystick = player.joystick.SceneObject;
+        visibility.fireButton = fire;
         return canvas;
     }
 
@@ -135,7 +141,7 @@ public static class PlayerDisplay
         player.freeAmmoPanel = animator;
     }
 
-    static void FireButton(Transform root)
+    static SceneObject FireButton(Transform root)
     {
         var fire = Place(Node("FireButton", root), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-270, 250), new Vector2(230, 230));
         Img(fire, new Color(FireRed.R, FireRed.G, FireRed.B, 0.85f), Disc);
@@ -152,6 +158,7 @@ public static class PlayerDisplay
         animator.Controller = new AnimatorController("Fire button") { DefaultState = "Idle" }.AddState("Idle", idle).AddState("Pulsate", pulse);
         var button = fire.SceneObject.AddComponent<ShootButton>();
         button.buttonAnimator = animator;
+        return fire.SceneObject;
     }
 
     /// <summary>Clear in the middle, solid towards the edges.</summary>

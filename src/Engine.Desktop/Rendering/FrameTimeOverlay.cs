@@ -2,15 +2,25 @@ using System.Numerics;
 
 namespace Nestbreaker.Engine.Desktop;
 
-/// <summary>The F3 overlay: the last frame times as bars and the average in milliseconds and frames a second.</summary>
+/// <summary>
+/// The F3 overlay: the last frame times as bars, the average and longest frame in milliseconds, frames
+/// a second, and the draw calls of the last frame. It sits centred at the top edge, where the game's
+/// display keeps nothing (the health panel is top-left, the ammunition top-right, messages lower down).
+/// </summary>
 internal sealed class FrameTimeOverlay : IOverlayDrawer
 {
+    /// <summary>Size of the overlay in pixels at a 720-pixel-high window; it scales with the height beyond that.</summary>
+    const float BaseWidth = 250, BaseHeight = 86, BaseHeightOfWindow = 720;
+
     readonly float[] _ms = new float[120];
     readonly char[] _text = new char[64];
     int _next;
     int _filled;
 
     public bool Visible { get; set; }
+
+    /// <summary>Draw calls of the frame the overlay is drawn over.</summary>
+    public int DrawCalls { get; set; }
 
     public int OverlayOrder => int.MaxValue;
 
@@ -21,31 +31,41 @@ internal sealed class FrameTimeOverlay : IOverlayDrawer
         if (_filled < _ms.Length) _filled++;
     }
 
+    /// <summary>Where the overlay goes in a window of that size (pixels, origin bottom-left): centred, 8 pixels below the top.</summary>
+    public static Rect Place(int width, int height)
+    {
+        float s = MathF.Max(1f, height / BaseHeightOfWindow);
+        float w = BaseWidth * s, h = BaseHeight * s;
+        return new Rect(MathF.Round((width - w) * 0.5f), height - h - 8, w, h);
+    }
+
     public void DrawOverlay(I2DPainter p)
     {
         if (!Visible) return;
         float avg = 0, max = 0;
         for (int i = 0; i < _filled; i++) { avg += _ms[i]; max = MathF.Max(max, _ms[i]); }
         if (_filled > 0) avg /= _filled;
-        const float x = 10, w = 240, h = 70;
-        float y = p.Height - h - 10;
-        p.FillRect(new Rect(x, y, w, h), new Color(0, 0, 0, 0.6f));
+        var box = Place(p.Width, p.Height);
+        float s = box.Height / BaseHeight, font = 15 * s;
+        p.FillRect(box, new Color(0, 0, 0, 0.6f));
         // Bars: 33 ms is the full height; green under 16.7 ms, amber under 33 ms, red above.
-        float bw = w / _ms.Length;
+        float bw = box.Width / _ms.Length, barsTop = box.Height - 2 * (font + 4 * s);
         for (int i = 0; i < _filled; i++)
         {
             float ms = _ms[(_next - _filled + i + _ms.Length) % _ms.Length];
-            float bh = MathF.Min(1f, ms / 33.3f) * (h - 24);
+            float bh = MathF.Min(1f, ms / 33.3f) * barsTop;
             var c = ms < 16.7f ? new Color(0.3f, 0.9f, 0.4f, 0.9f) : ms < 33.3f ? new Color(1f, 0.75f, 0.2f, 0.9f) : new Color(1f, 0.3f, 0.25f, 0.9f);
-            p.FillRect(new Rect(x + i * bw, y + 2, MathF.Max(1, bw - 0.5f), bh), c);
+            p.FillRect(new Rect(box.XMin + i * bw, box.YMin + 2, MathF.Max(1, bw - 0.5f), bh), c);
         }
-        int n = Format(avg, max);
-        p.DrawText(Font.Default, _text.AsSpan(0, n), new Vector2(x + 6, y + h - 20), 16, Color.White);
+        int n = FormatTimes(_text, avg, max);
+        p.DrawText(Font.Default, _text.AsSpan(0, n), new Vector2(box.XMin + 6 * s, box.YMax - font - 3 * s), font, Color.White);
+        n = FormatDrawCalls(_text, DrawCalls);
+        p.DrawText(Font.Default, _text.AsSpan(0, n), new Vector2(box.XMin + 6 * s, box.YMax - 2 * font - 7 * s), font, Color.White);
     }
 
-    int Format(float avg, float max)
+    /// <summary>"frame 16.67 ms  max 20.1  60 fps".</summary>
+    internal static int FormatTimes(Span<char> span, float avg, float max)
     {
-        var span = _text.AsSpan();
         int n = 0;
         n += Write(span[n..], "frame ");
         avg.TryFormat(span[n..], out int k, "0.00", System.Globalization.CultureInfo.InvariantCulture); n += k;
@@ -55,6 +75,14 @@ internal sealed class FrameTimeOverlay : IOverlayDrawer
         (avg > 0 ? 1000f / avg : 0f).TryFormat(span[n..], out k, "0", System.Globalization.CultureInfo.InvariantCulture); n += k;
         n += Write(span[n..], " fps");
         return n;
+    }
+
+    /// <summary>"draw calls 123".</summary>
+    internal static int FormatDrawCalls(Span<char> span, int calls)
+    {
+        int n = Write(span, "draw calls ");
+        calls.TryFormat(span[n..], out int k, default, System.Globalization.CultureInfo.InvariantCulture);
+        return n + k;
     }
 
     static int Write(Span<char> dst, string s)

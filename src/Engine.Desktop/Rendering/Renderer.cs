@@ -109,6 +109,7 @@ internal sealed class Renderer : EngineSystem
         for (int i = 0; i < camCount; i++) _cams[i] = null!;
         LastDrawnCount = drawn;
         LastDrawCallCount = _meshes.Calls;
+        _overlays.FrameTime.DrawCalls = LastDrawCallCount;
 
         Raylib.BeginTextureMode(_final);
         _painter.Begin(w, h);

@@ -9,7 +9,8 @@ namespace Nestbreaker.Engine;
 /// button reads the registered virtual one when there is one (<see cref="VirtualInput"/>), else the
 /// device's own: "Horizontal" (A/D, arrows, left stick), "Vertical" (W/S, arrows, left stick),
 /// "Mouse X" and "Mouse Y" (mouse motion, right stick), "Mouse ScrollWheel", buttons "Jump" (Space,
-/// pad A), "Fire1" (left mouse button, right trigger), "Submit" (Enter, pad A) and "Cancel" (Escape, pad B).
+/// pad A), "Fire1" (left mouse button, right trigger), "Submit" (Enter, pad A), "Cancel" (Escape, pad B)
+/// and "Pause" (Escape, pad Start).
 /// </summary>
 public static class Input
 {
@@ -247,6 +248,12 @@ public static class Input
 
     public static float RightTrigger => TriggerDeadZoneOf(_now.RightTrigger);
 
+    /// <summary>The right trigger is pulled past its press point (it holds "Fire1").</summary>
+    public static bool RightTriggerHeld => _fireTriggerHeld;
+
+    /// <summary>The right trigger went past its press point this frame.</summary>
+    public static bool RightTriggerDown => _fireTriggerHeld && !_fireTriggerWasHeld;
+
     /// <summary>Radial dead zone, rescaled so the output starts at 0 at its edge and reaches 1 at full travel.</summary>
     public static Vector2 DeadZone(Vector2 stick)
     {
@@ -317,6 +324,7 @@ public static class Input
             "Fire1" => GetMouseButton(0) || _fireTriggerHeld,
             "Cancel" => GetKey(Key.Escape) || GetPadButton(PadButton.B),
             "Submit" => GetKey(Key.Enter) || GetPadButton(PadButton.A),
+            "Pause" => GetKey(Key.Escape) || GetPadButton(PadButton.Start),
             _ => false,
         };
     }
@@ -331,6 +339,7 @@ public static class Input
             "Fire1" => GetMouseButtonDown(0) || (_fireTriggerHeld && !_fireTriggerWasHeld),
             "Cancel" => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.B),
             "Submit" => GetKeyDown(Key.Enter) || GetPadButtonDown(PadButton.A),
+            "Pause" => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.Start),
             _ => false,
         };
     }
@@ -345,6 +354,7 @@ public static class Input
             "Fire1" => GetMouseButtonUp(0) || (!_fireTriggerHeld && _fireTriggerWasHeld),
             "Cancel" => GetKeyUp(Key.Escape) || GetPadButtonUp(PadButton.B),
             "Submit" => GetKeyUp(Key.Enter) || GetPadButtonUp(PadButton.A),
+            "Pause" => GetKeyUp(Key.Escape) || GetPadButtonUp(PadButton.Start),
             _ => false,
         };
     }

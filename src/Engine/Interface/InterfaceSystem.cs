@@ -210,6 +210,9 @@ public sealed class InterfaceSystem : EngineSystem
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ScrollRect s && s.IsActiveAndEnabled) s.KeepInBounds();
 
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup group && group.IsActiveAndEnabled && !group.Visible) draw = false;
+
         bool clipped = _clipStack.Count > 0;
         Rect clip = clipped ? _clipStack.Peek() : default;
         bool pushed = false;
@@ -269,6 +272,14 @@ public sealed class InterfaceSystem : EngineSystem
     }
 
     static bool InsideInclusive(Rect r, Vector2 p) => p.X >= r.XMin && p.X <= r.XMax && p.Y >= r.YMin && p.Y <= r.YMax;
+
+    /// <summary>A widget at this screen point would take a press there (it handles pointer down, click or drag).</summary>
+    public bool TakesPointerAt(Vector2 screenPoint)
+    {
+        var hit = Raycast(screenPoint)?.SceneObject;
+        if (hit == null) return false;
+        return FindHandler(hit, EventKind.Down) != null || FindHandler(hit, EventKind.Click) != null || FindHandler(hit, EventKind.Drag) != null;
+    }
 
     /// <summary>True while the pointer with this finger id is over a widget that catches hits.</summary>
     public bool IsPointerOverWidget(int pointerId)

@@ -8,7 +8,8 @@ namespace Nestbreaker.Engine.Interface;
 /// the base's radius; on release the base goes back to where it stood before the first frame.
 /// <see cref="Horizontal"/> and <see cref="Vertical"/> are in [-1, 1] after the dead zone and the
 /// optional snapping to the axes, and 0 when released. With no finger on it, the keyboard
-/// (W/A/S/D and the arrow keys) drives the values. One instance is reachable as <see cref="Instance"/>.
+/// (W/A/S/D and the arrow keys) and a gamepad's left stick (after its dead zone) drive the values.
+/// One instance is reachable as <see cref="Instance"/>.
 /// </summary>
 public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -32,7 +33,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     /// <summary>Snaps the vertical value to -1, 0 or 1.</summary>
     public bool SnapY;
 
-    /// <summary>The keyboard drives the values while no finger does.</summary>
+    /// <summary>The keyboard and a gamepad's left stick drive the values while no finger does.</summary>
     public bool KeyboardInput = true;
 
     [NonSerialized] Vector2 _input;
@@ -56,7 +57,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
 
     public float Vertical => Value.Y;
 
-    /// <summary>Both values; from the finger when one drives the stick, else from the keyboard.</summary>
+    /// <summary>Both values; from the finger when one drives the stick, else from the keyboard and the pad.</summary>
     public Vector2 Direction => Value;
 
     Vector2 Value
@@ -65,7 +66,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
         {
             if (_fingerId >= 0) return _input;
             if (!KeyboardInput || !IsActiveAndEnabled) return Vector2.Zero;
-            return Process(KeyVector());
+            return Process(KeyVector() + Input.LeftStick);
         }
     }
 

@@ -1,22 +1,32 @@
+using System.Numerics;
 using Nestbreaker.Engine;
 
 namespace Nestbreaker.Game.Player;
 
 /// <summary>
-/// Keyboard and mouse play on a desktop, on top of the touch controls. While the cursor is locked,
-/// mouse motion is the look input (scaled by the same gains as a look finger) and the left button
-/// holds the fire button. While the cursor is free the mouse is pointer 0 of the touch screen and
-/// nothing here acts. The movement joystick reads WASD and the arrow keys itself, and Space is the
-/// device's "Jump" button. Sits on the player before <see cref="PlayerController"/>, so that its
-/// frame step comes first and the view turns in the frame the mouse moves.
+/// Keyboard, mouse and gamepad play on a desktop, on top of the touch controls. While the cursor is
+/// locked, mouse motion is the look input (scaled by the same gains as a look finger) and the left
+/// button holds the fire button. While the cursor is free the mouse is pointer 0 of the touch screen
+/// and the mouse does nothing here. A gamepad's right stick looks (through the same gains) and its
+/// right trigger holds the fire button, with the cursor locked or free; its left stick drives the
+/// movement joystick, which also reads WASD and the arrow keys itself, and its A is the device's
+/// "Jump" button like Space. Sits on the player before <see cref="PlayerController"/>, so that its
+/// frame step comes first and the view turns in the frame the mouse or the stick moves.
 /// </summary>
 public class DesktopControls : Behaviour
 {
     /// <summary>The pointer id the locked mouse presses the fire button with (the mouse is pointer 0).</summary>
     public const int MousePointerId = 0;
 
+    /// <summary>The pointer id the pad's right trigger presses the fire button with, clear of fingers and the mouse.</summary>
+    public const int PadPointerId = 99;
+
+    /// <summary>Look input, in screen pixels a second, of the right stick at full travel (a look finger's pixels).</summary>
+    public static float PadLookSpeed = 1500f;
+
     [NonSerialized] bool _feedingLook;
     [NonSerialized] bool _holdingFire;
+    [NonSerialized] bool _padFire;
 
     protected override void Update()
     {
@@ -24,22 +34,12 @@ public class DesktopControls : Behaviour
         if (!player.IsAlive()) return;
         bool locked = Cursor.LockState == CursorLockMode.Locked;
 
-        if (locked && player!.rightFingerId == -1)
-        {
-            player.lookInput = Input.MouseDelta;
-            _feedingLook = true;
-        }
-        else if (_feedingLook)
-        {
-            // The last mouse motion must not keep turning the view once the cursor is free.
-            if (player!.rightFingerId == -1) player.lookInput = default;
-            _feedingLook = false;
-        }
+        Look(player!, locked);
 
         var fire = ShootButton.Instance;
         if (!fire.IsAlive() || !fire!.IsActiveAndEnabled)
         {
-            _holdingFire = false;
+            _holdingFire = _padFire = false;
             return;
         }
         if (locked && Input.GetMouseButtonDown(0))
@@ -52,13 +52,57 @@ public class DesktopControls : Behaviour
             if (fire.touchId == MousePointerId) fire.Release();
             _holdingFire = false;
         }
+
+        if (Input.RightTriggerDown && !fire.isOver)
+        {
+            fire.Press(PadPointerId);
+            _padFire = fire.touchId == PadPointerId;
+        }
+        else if (_padFire && !Input.RightTriggerHeld)
+        {
+            if (fire.touchId == PadPointerId) fire.Release();
+            _padFire = false;
+        }
+    }
+
+    void Look(PlayerController player, bool locked)
+    {
+        if (player.rightFingerId != -1)
+        {
+            _feedingLook = false; // a finger looks; it owns the look input
+            return;
+        }
+        var look = Vector2.Zero;
+        bool feeding = false;
+        if (locked)
+        {
+            look += Input.MouseDelta;
+            feeding = true;
+        }
+        var stick = Input.RightStick;
+        if (stick != Vector2.Zero)
+        {
+            look += stick * (PadLookSpeed * Time.DeltaTime);
+            feeding = true;
+        }
+        if (feeding)
+        {
+            player.lookInput = look;
+            _feedingLook = true;
+        }
+        else if (_feedingLook)
+        {
+            // The last mouse or stick motion must not keep turning the view.
+            player.lookInput = default;
+            _feedingLook = false;
+        }
     }
 
     protected override void OnDisable()
     {
         var fire = ShootButton.Instance;
-        if (_holdingFire && fire.IsAlive() && fire!.touchId == MousePointerId) fire.Release();
-        _holdingFire = false;
+        if (fire.IsAlive() && (_holdingFire && fire!.touchId == MousePointerId || _padFire && fire!.touchId == PadPointerId)) fire!.Release();
+        _holdingFire = _padFire = false;
         _feedingLook = false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Engine.Interface;
 
 namespace Nestbreaker.Game.Player;
 
@@ -84,10 +85,23 @@ public sealed class MouseLook
         }
     }
 
+    /// <summary>The free mouse's press went down on a widget (the joystick, the fire button), so its release keeps the cursor free.</summary>
+    [NonSerialized] bool _pressOnWidget;
+
+    /// <summary>
+    /// Escape (or a pad's Start) frees the cursor; a click of the free mouse takes it back, unless the
+    /// click went down on a widget: dragging the movement joystick or holding the fire button with the
+    /// free mouse leaves the cursor free, as a finger would.
+    /// </summary>
     public void InternalLockUpdate()
     {
-        if (Input.GetKeyUp(Key.Escape)) m_cursorIsLocked = false;
-        else if (Input.GetMouseButtonUp(0)) m_cursorIsLocked = true;
+        if (!m_cursorIsLocked && Input.GetMouseButtonDown(0)) _pressOnWidget = PressLandsOnWidget();
+        if (Input.GetButtonUp("Pause")) m_cursorIsLocked = false;
+        else if (Input.GetMouseButtonUp(0))
+        {
+            if (!_pressOnWidget) m_cursorIsLocked = true;
+            _pressOnWidget = false;
+        }
 
         if (m_cursorIsLocked)
         {
@@ -99,6 +113,21 @@ public sealed class MouseLook
             Cursor.LockState = CursorLockMode.None;
             Cursor.Visible = true;
         }
+    }
+
+    // Where this frame's first press of the left button went down; a widget there that takes the press.
+    static bool PressLandsOnWidget()
+    {
+        var ui = InterfaceSystem.Current;
+        if (ui == null) return false;
+        var at = Input.MousePosition;
+        foreach (var e in Input.Events)
+        {
+            if (e.Kind != InputEventKind.MouseDown || e.Button != 0) continue;
+            at = e.Position;
+            break;
+        }
+        return ui.TakesPointerAt(at);
     }
 
     /// <summary>

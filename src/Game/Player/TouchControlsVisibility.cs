@@ -1,0 +1,50 @@
+using Nestbreaker.Engine;
+using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Ui;
+
+namespace Nestbreaker.Game.Player;
+
+/// <summary>
+/// Hides the touch controls while the player plays with something else: the movement joystick, and in
+/// the advanced control mode the fire button, are drawn only while touch (or the free desktop mouse,
+/// which acts as a finger) is the input used last, or while a finger holds the stick. Hidden controls
+/// still take presses, so a touch on them works at once and shows them again. In the simple mode the
+/// fire button appears only when something to use is aimed at, and then it shows whatever the input.
+/// </summary>
+public class TouchControlsVisibility : Behaviour
+{
+    /// <summary>The movement joystick's area.</summary>
+    public SceneObject? joystick;
+
+    /// <summary>The fire button.</summary>
+    public SceneObject? fireButton;
+
+    [NonSerialized] CanvasGroup? _stickGroup, _fireGroup;
+
+    /// <summary>The controls are drawn now.</summary>
+    public bool ControlsShown { get; private set; } = true;
+
+    protected override void Start()
+    {
+        _stickGroup = GroupOf(joystick);
+        _fireGroup = GroupOf(fireButton);
+        Apply();
+    }
+
+    protected override void LateUpdate() => Apply();
+
+    static CanvasGroup? GroupOf(SceneObject? o)
+    {
+        if (!o.IsAlive()) return null;
+        return o!.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
+    }
+
+    void Apply()
+    {
+        var stick = joystick.IsAlive() ? joystick!.GetComponent<OnScreenJoystick>() : null;
+        bool shown = Input.LastUsedKind == InputKind.Touch || (stick.IsAlive() && stick!.FingerId >= 0);
+        ControlsShown = shown;
+        if (_stickGroup.IsAlive()) _stickGroup!.Visible = shown;
+        if (_fireGroup.IsAlive()) _fireGroup!.Visible = shown || PanelLevels.CurrentControlMode == PanelLevels.ControlMode.Simple;
+    }
+}
