@@ -29,11 +29,15 @@ public static class GameContent
         Register(Scenes.ArenaScene.Name, Scenes.ArenaScene.Build);
         Register(Scenes.ArenaFiringScene.Name, Scenes.ArenaFiringScene.Build);
 
-        // Levels of the catalogue without a scene of their own yet are played in the Arena, so the road
-        // from the menu through the loader into a level and on to the next one can be walked.
+        // A catalogue level with a level file is built from it; the others are played in the Arena for
+        // now, so the road from the menu through the loader into a level and on to the next can be walked.
         foreach (var level in Data.Registers.Levels.levels)
-            if (level != null && level.sceneName.Length > 0 && !SceneManager.HasScene(level.sceneName))
-                Register(level.sceneName, Scenes.ArenaScene.Build);
+        {
+            if (level == null || level.sceneName.Length == 0 || SceneManager.HasScene(level.sceneName)) continue;
+            string scene = level.sceneName;
+            if (Levels.LevelLoader.HasLevelFile(scene)) Register(scene, () => Levels.LevelLoader.Build(scene));
+            else Register(scene, Scenes.ArenaScene.Build);
+        }
     }
 
     static void Register(string name, Action build) => SceneManager.Register(name, () =>

@@ -178,7 +178,8 @@ public static class SceneManager
         }
         catch (Exception e)
         {
-            Log.Error($"Building scene \"{op.SceneName}\" failed, staying in \"{ActiveSceneName}\": {e}");
+            string reason = e is SceneBuildException ? e.Message : e.ToString();
+            Log.Error($"Building scene \"{op.SceneName}\" failed, staying in \"{ActiveSceneName}\": {reason}");
             foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
             return null;
         }

@@ -1,5 +1,6 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Combat;
+using Nestbreaker.Game.Levels;
 
 namespace Nestbreaker.Game.Aliens;
 
@@ -82,6 +83,9 @@ public class AlienEgg : Alien
 
         if (eggCollider.IsAlive()) eggCollider.Enabled = false;
         if (_alienHealthBar.IsAlive()) _alienHealthBar.SceneObject.SetActive(false);
+
+        // A hatched egg no longer holds any door shut; the alien it released is on no door's list.
+        foreach (var door in SceneObject.FindObjectsOfType<Doors>(includeInactive: true)) door.ForgetAlien(SceneObject);
 
         Destroy(this);
     }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Nestbreaker.Engine;
+using Nestbreaker.Engine.Animation;
+using Nestbreaker.Game.Aliens;
+
+namespace Nestbreaker.Content.Levels;
+
+/// <summary>The aliens, eggs and navigation zones of a level file.</summary>
+internal static class LevelActors
+{
+    /// <summary>
+    /// One alien: its kind (crawler, brute or egg), place and facing, with overrides of its health, speed
+    /// and spotting range; an egg may override its hatchling's range and awareness and have a trigger
+    /// volume that hatches it when the player walks in.
+    /// </summary>
+    public static void Alien(LevelNode item, SceneObject parent, LevelContext ctx, int index)
+    {
+        var m = item.Map();
+        var kindNode = m.Need("kind");
+        string kind = kindNode.Text();
+        var template = kind switch
+        {
+            "crawler" => ctx.Aliens.Crawler,
+            "brute" => ctx.Aliens.Brute,
+            "egg" => ctx.Aliens.Egg,
+            _ => throw kindNode.Error($"unknown alien kind \"{kind}\" (known: crawler, brute, egg)"),
+        };
+        var o = SceneObject.Instantiate(template, parent.Transform);
+        o.Name = m.Text("name", $"{char.ToUpperInvariant(kind[0])}{kind[1..]} {index}");
+        if (m.Get("id") is { } id) ctx.AddId(id, o);
+        o.Transform.LocalPosition = m.Need("at").Vector3();
+        o.Transform.LocalRotation = Mathf.Euler(0f, m.Float("facing", 0f), 0f);
+        var alien = o.GetComponent<Alien>()!;
+        if (m.Get("health") is { } health) alien.defaultHealth = Positive(health);
+        if (m.Get("moveSpeed") is { } speed) alien.moveSpeed = Positive(speed);
+        if (m.Get("spottingRange") is { } range) alien.spottingRange = Positive(range);
+        if (alien is AlienEgg egg)
+        {
+            egg.rangeOverride = m.Float("rangeOverride", egg.rangeOverride);
+            egg.SpottedFirstTimeOverride = m.Bool("spottedFirstTimeOverride", egg.SpottedFirstTimeOverride);
+            if (m.Get("trigger") is { } trigger) EggTrigger(trigger, egg, parent);
+        }
+        else
+        {
+            foreach (var eggOnly in new[] { "rangeOverride", "spottedFirstTimeOverride", "trigger" })
+                if (m.Has(eggOnly)) throw m.KeyNode(eggOnly).Error($"\"{eggOnly}\" belongs to eggs only, and this is a {kind}");
+        }
+        m.Finish();
+        // Neighbours should not breathe and step in time with each other.
+        var animator = o.Transform.Find("Model")?.SceneObject.GetComponent<Animator>();
+        if (animator != null) animator.Speed = 0.88f + (index * 37 % 25) / 100f;
+    }
+
+    static float Positive(LevelNode n)
+    {
+        float v = n.Float();
+        if (v <= 0) throw n.Error($"{n.What} must be above 0");
+        return v;
+    }
+
+    static void EggTrigger(LevelNode node, AlienEgg egg, SceneObject parent)
+    {
+        var m = node.Map();
+        var o = new SceneObject(egg.SceneObject.Name + " trigger", parent.Transform);
+        o.Transform.LocalPosition = m.Need("at").Vector3();
+        var box = o.AddComponent<BoxCollider>();
+        var sizeNode = m.Need("size");
+        box.Size = sizeNode.Vector3();
+        if (box.Size.X <= 0 || box.Size.Y <= 0 || box.Size.Z <= 0) throw sizeNode.Error("size must be above 0 on every axis");
+        box.IsTrigger = true;
+        o.AddComponent<AlienEggTrigger>().alienEgg = egg;
+        m.Finish();
+    }
+
+    /// <summary>A navigation zone: a box volume and its patrol chains, each chain's first point an entry.</summary>
+    public static void Zone(LevelNode item, SceneObject parent, LevelContext ctx)
+    {
+        var m = item.Map();
+        string name = m.Text("name", "Zone");
+        var zoneObj = new SceneObject(name, parent.Transform);
+        if (m.Get("id") is { } id) ctx.AddId(id, zoneObj);
+        zoneObj.Transform.LocalPosition = m.Need("at").Vector3();
+        var box = zoneObj.AddComponent<BoxCollider>();
+        box.Size = m.Need("size").Vector3();
+        box.IsTrigger = true;
+        var zone = zoneObj.AddComponent<AlienZone>();
+        zone.zone = box;
+        var chains = m.Need("chains").List();
+        var entries = new AlienZonePoint[chains.Count];
+        for (int c = 0; c < chains.Count; c++)
+        {
+            var points = chains[c].List();
+            if (points.Count == 0) throw chains[c].Error("a patrol chain needs at least one point");
+            AlienZonePoint? previous = null;
+            for (int i = 0; i < points.Count; i++)
+            {
+                var pointObj = new SceneObject($"{name} chain {c + 1} point {i + 1}", parent.Transform);
+                pointObj.Transform.LocalPosition = points[i].Vector3();
+                var point = pointObj.AddComponent<AlienZonePoint>();
+                if (previous != null) previous.nextPoint = point;
+                else entries[c] = point;
+                previous = point;
+            }
+        }
+        zone.points = entries;
+        m.Finish();
+    }
+}

@@ -1,0 +1,17 @@
+using Nestbreaker.Engine;
+using YamlDotNet.Core;
+
+namespace Nestbreaker.Content.Levels;
+
+/// <summary>
+/// A mistake in a level file, with the file, the line and column (from 1) where it is, and why. Its
+/// message is the one line the log shows: "file:line:column: reason".
+/// </summary>
+public static class LevelFileError
+{
+    public static SceneBuildException At(string file, Mark mark, string reason) =>
+        new($"{file}:{mark.Line}:{mark.Column}: {reason}");
+
+    public static SceneBuildException At(string file, long line, long column, string reason) =>
+        new($"{file}:{line}:{column}: {reason}");
+}

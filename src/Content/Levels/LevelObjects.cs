@@ -1,0 +1,200 @@
+using System.Numerics;
+using Nestbreaker.Content.Audio;
+using Nestbreaker.Content.Building;
+using Nestbreaker.Engine;
+using Nestbreaker.Engine.Animation;
+
+namespace Nestbreaker.Content.Levels;
+
+/// <summary>
+/// The objects of a level file: props and mission pieces placed with an id, seen through their parts,
+/// with trigger volumes, solid boxes, kinematic bodies, sounds, a light, an effect, an opening
+/// animation, children, and the behaviours that give them their rules.
+/// </summary>
+internal static class LevelObjects
+{
+    public static SceneObject Build(LevelNode item, SceneObject parent, LevelContext ctx)
+    {
+        var m = item.Map();
+        var o = new SceneObject(m.Text("name", m.Has("id") ? m.Get("id")!.Value.Text() : "Object"), parent.Transform);
+        if (m.Get("id") is { } id) ctx.AddId(id, o);
+        o.Transform.LocalPosition = m.Vector3("at", Vector3.Zero);
+        if (m.Get("rotate") is { } rotate) o.Transform.LocalEulerAngles = rotate.Vector3();
+        if (m.Get("tag") is { } tag) o.Tag = tag.Text();
+        if (m.Get("layer") is { } layer)
+        {
+            int l = layer.Int();
+            if (l is < 0 or > 31) throw layer.Error("layer must be from 0 to 31");
+            o.Layer = l;
+        }
+
+        if (m.Get("parts") is { } parts)
+            foreach (var p in parts.List()) LevelPieces.Build(p, o, ctx);
+        if (m.Get("collider") is { } collider) o.AddComponent<BoxCollider>().Size = Size(collider);
+        if (m.Get("trigger") is { } trigger) Trigger(trigger, o);
+        if (m.Bool("kinematic", false))
+        {
+            var body = o.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+        }
+        if (m.Get("sound") is { } sound) Sound(sound, o);
+        if (m.Get("sounds") is { } sounds)
+        {
+            var map = sounds.Map();
+            foreach (var key in map.Keys.ToList()) Sound(map.Get(key)!.Value, new SceneObject(key, o.Transform));
+        }
+        if (m.Get("light") is { } light) Light(light, o);
+        if (m.Get("glow") is { } glow) Glow(glow, o);
+        if (m.Get("effect") is { } effect) Effect(effect, o);
+        if (m.Get("open") is { } open) Opening(open, o);
+        if (m.Get("children") is { } children)
+            foreach (var c in children.List()) Build(c, o, ctx);
+        if (m.Get("behaviours") is { } behaviours)
+        {
+            var map = behaviours.Map();
+            foreach (var key in map.Keys.ToList())
+            {
+                var fields = map.Get(key)!.Value;
+                LevelFields.Place(map.KeyNode(key), fields.IsEmpty ? null : fields, o, ctx);
+            }
+        }
+        bool hidden = m.Bool("hidden", false);
+        m.Finish();
+        if (hidden) o.SetActive(false);
+        return o;
+    }
+
+    static Vector3 Size(LevelNode node)
+    {
+        var v = node.Vector3();
+        if (v.X <= 0 || v.Y <= 0 || v.Z <= 0) throw node.Error($"{node.What} must be above 0 on every axis");
+        return v;
+    }
+
+    /// <summary>A box trigger volume: its size, or a map with its size and its centre on the object.</summary>
+    static void Trigger(LevelNode node, SceneObject o)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        if (node.IsList)
+        {
+            box.Size = Size(node);
+            return;
+        }
+        var m = node.Map();
+        box.Size = Size(m.Need("size"));
+        box.Center = m.Vector3("center", Vector3.Zero);
+        m.Finish();
+    }
+
+    /// <summary>A sound source: a named clip of <see cref="LevelSounds"/>, its volume, looping, whether it starts by itself, and how far it carries.</summary>
+    static void Sound(LevelNode node, SceneObject o)
+    {
+        var m = node.IsScalar ? null : node.Map();
+        var clipNode = m == null ? node : m.Need("clip");
+        string clip = clipNode.Text();
+        if (!LevelSounds.Exists(clip))
+            throw clipNode.Error($"unknown sound \"{clip}\" (known: {string.Join(", ", LevelSounds.Names)})");
+        var s = o.AddComponent<SoundSource>();
+        s.Clip = LevelSounds.Get(clip);
+        s.PlayOnAwake = false;
+        s.SpatialBlend = 1f;
+        s.MinDistance = 2f;
+        s.MaxDistance = 40f;
+        if (m == null) return;
+        s.Volume = m.Float("volume", 1f);
+        s.Loop = m.Bool("loop", false);
+        s.PlayOnAwake = m.Bool("play", false);
+        if (!m.Bool("spatial", true)) s.SpatialBlend = 0f;
+        s.MaxDistance = m.Float("range", 40f);
+        m.Finish();
+    }
+
+    static void Light(LevelNode node, SceneObject o)
+    {
+        var m = node.Map();
+        var l = o.AddComponent<Light>();
+        l.Type = LightType.Point;
+        l.Color = m.Color("color", Color.White);
+        l.Intensity = m.Float("intensity", 1f);
+        l.Range = m.Float("range", 10f);
+        m.Finish();
+    }
+
+    /// <summary>A soft glowing halo that always faces the camera.</summary>
+    static void Glow(LevelNode node, SceneObject o)
+    {
+        var m = node.Map();
+        var b = o.AddComponent<Billboard>();
+        b.Color = m.Color("color", new Color(1f, 0.8f, 0.5f, 0.5f));
+        float size = m.Float("size", 1f);
+        b.Size = new Vector2(size, size);
+        m.Finish();
+    }
+
+    /// <summary>A particle effect: fire and smoke that burst when the object is shown, sparks, or a steady steam.</summary>
+    static void Effect(LevelNode node, SceneObject o)
+    {
+        var m = node.Map();
+        var kindNode = m.Need("kind");
+        string kind = kindNode.Text();
+        var e = o.AddComponent<ParticleEmitter>();
+        float scale = m.Float("scale", 1f);
+        switch (kind)
+        {
+            case "fireball":
+                EffectKit.Burst(e, 160, 1.6f, 7f * scale, 180f, new Color(1.6f, 1.1f, 0.45f, 1f), new Color(0.5f, 0.12f, 0.05f, 0f), 1.4f * scale, 3.2f * scale);
+                e.Drag = 1.8f;
+                e.Gravity = new Vector3(0, 1.5f, 0);
+                break;
+            case "smoke":
+                EffectKit.Burst(e, 90, 3.5f, 2.5f * scale, 120f, new Color(0.28f, 0.26f, 0.25f, 0.85f), new Color(0.12f, 0.12f, 0.12f, 0f), 1.6f * scale, 5f * scale);
+                e.Additive = false;
+                e.Drag = 0.8f;
+                e.Gravity = new Vector3(0, 1.2f, 0);
+                break;
+            case "sparks":
+                EffectKit.Burst(e, 120, 1.1f, 11f * scale, 170f, new Color(1.8f, 1.4f, 0.6f, 1f), new Color(1f, 0.3f, 0.05f, 0f), 0.14f * scale, 0.04f * scale);
+                e.Gravity = new Vector3(0, -9f, 0);
+                break;
+            case "steam":
+                e.Rate = 14f;
+                e.Loop = true;
+                e.Lifetime = 1.8f;
+                e.Speed = 1.6f * scale;
+                e.Spread = 14f;
+                e.StartColor = new Color(0.8f, 0.85f, 0.9f, 0.35f);
+                e.EndColor = new Color(0.8f, 0.85f, 0.9f, 0f);
+                e.StartSize = 0.25f * scale;
+                e.EndSize = 1.2f * scale;
+                e.Additive = false;
+                break;
+            default:
+                throw kindNode.Error($"unknown effect \"{kind}\" (known: fireball, smoke, sparks, steam)");
+        }
+        m.Finish();
+    }
+
+    /// <summary>
+    /// An animator with the states "Closed" and "Open": opening moves the object by "move" (local units)
+    /// over "seconds", easing in and out, and it stays open.
+    /// </summary>
+    static void Opening(LevelNode node, SceneObject o)
+    {
+        var m = node.Map();
+        var move = m.Need("move").Vector3();
+        float seconds = m.Float("seconds", 1.2f);
+        if (seconds <= 0) throw m.Need("seconds").Error("seconds must be above 0");
+        m.Finish();
+        var start = o.Transform.LocalPosition;
+        var open = new AnimationClip(o.Name + " open");
+        open.SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.EaseInOut(0, start.X, seconds, start.X + move.X));
+        open.SetCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.EaseInOut(0, start.Y, seconds, start.Y + move.Y));
+        open.SetCurve("", AnimatedProperty.LocalPositionZ, AnimationCurve.EaseInOut(0, start.Z, seconds, start.Z + move.Z));
+        var controller = new AnimatorController(o.Name);
+        controller.AddState("Closed", null);
+        controller.AddState(Game.Levels.Doors.OpenState, open);
+        o.AddComponent<Animator>().Controller = controller;
+    }
+}
