@@ -37,5 +37,6 @@ internal static class GameStatics
         PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Simple;
         PlayerController._aimSpeed = 0.03f;
         PlayerController._freeLookSpeed = 0.045f;
+        Nestbreaker.Content.Levels.LevelLoader.Folder = Nestbreaker.Content.Levels.LevelLoader.DefaultFolder;
     }
 }

@@ -10,8 +10,8 @@ internal static class LevelActors
 {
     /// <summary>
     /// One alien: its kind (crawler, brute or egg), place and facing, with overrides of its health, speed
-    /// and spotting range; an egg may override its hatchling's range and awareness and have a trigger
-    /// volume that hatches it when the player walks in.
+    /// and spotting range; an egg may override its hatchling's range and awareness and change or
+    /// take away the volume that hatches it when the player walks in.
     /// </summary>
     public static void Alien(LevelNode item, SceneObject parent, LevelContext ctx, int index)
     {
@@ -38,7 +38,7 @@ internal static class LevelActors
         {
             egg.rangeOverride = m.Float("rangeOverride", egg.rangeOverride);
             egg.SpottedFirstTimeOverride = m.Bool("spottedFirstTimeOverride", egg.SpottedFirstTimeOverride);
-            if (m.Get("trigger") is { } trigger) EggTrigger(trigger, egg, parent);
+            if (m.Get("trigger") is { } trigger) EggTrigger(trigger, egg);
         }
         else
         {
@@ -58,17 +58,28 @@ internal static class LevelActors
         return v;
     }
 
-    static void EggTrigger(LevelNode node, AlienEgg egg, SceneObject parent)
+    /// <summary>
+    /// The egg's hatching volume (the template's, around the egg): "off" takes it away so that only shots
+    /// hatch the egg; a map sets its size and its centre relative to the egg.
+    /// </summary>
+    static void EggTrigger(LevelNode node, AlienEgg egg)
     {
+        var volume = egg.Transform.Find("HatchTrigger")?.SceneObject;
+        if (volume == null) throw node.Error("this egg has no hatching volume to change");
+        if (node.IsScalar)
+        {
+            if (node.Text() != "off") throw node.Error("an egg's trigger is \"off\" or a map with size and center");
+            volume.SetActive(false);
+            SceneObject.Destroy(volume);
+            return;
+        }
         var m = node.Map();
-        var o = new SceneObject(egg.SceneObject.Name + " trigger", parent.Transform);
-        o.Transform.LocalPosition = m.Need("at").Vector3();
-        var box = o.AddComponent<BoxCollider>();
+        var box = volume.GetComponent<BoxCollider>()!;
         var sizeNode = m.Need("size");
-        box.Size = sizeNode.Vector3();
-        if (box.Size.X <= 0 || box.Size.Y <= 0 || box.Size.Z <= 0) throw sizeNode.Error("size must be above 0 on every axis");
-        box.IsTrigger = true;
-        o.AddComponent<AlienEggTrigger>().alienEgg = egg;
+        var size = sizeNode.Vector3();
+        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) throw sizeNode.Error("size must be above 0 on every axis");
+        box.Size = size;
+        box.Center = m.Vector3("center", new Vector3(0f, size.Y / 2f, 0f));
         m.Finish();
     }
 

@@ -16,8 +16,11 @@ namespace Nestbreaker.Content.Levels;
 /// </summary>
 public static class LevelLoader
 {
-    /// <summary>The folder of the level files: beside the game's executable.</summary>
-    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    /// <summary>Where the build puts the level files: beside the game's executable.</summary>
+    public static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    /// <summary>The folder the level files are read from (tests point it elsewhere).</summary>
+    public static string Folder { get; set; } = DefaultFolder;
 
     static readonly Dictionary<string, IReadOnlyList<LevelRouteStep>> Routes = new(StringComparer.Ordinal);
 
@@ -61,7 +64,9 @@ public static class LevelLoader
         var ctx = new LevelContext(file);
 
         if (top.Get("materials") is { } materials) LevelMaterials.Read(materials, ctx);
+        // The level comes alive only once every reference is joined up, so its behaviours wake with their fields set.
         var root = new SceneObject("Level");
+        root.SetActive(false);
         var geometry = new SceneObject("Geometry", root.Transform);
         if (top.Get("geometry") is { } pieces)
             foreach (var p in pieces.List()) LevelPieces.Build(p, geometry, ctx);
@@ -87,6 +92,7 @@ public static class LevelLoader
         if (atmosphere is { } a) ApplyAtmosphere(a, player);
         if (ambience is { } am) Ambience(am, root);
         top.Finish();
+        root.SetActive(true);
         return new LevelBuild(root, geometry, player, route, lights);
     }
 

@@ -1,0 +1,104 @@
+using Nestbreaker.Content;
+using Nestbreaker.Content.Levels;
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Levels;
+using Nestbreaker.Game.Player;
+
+namespace Nestbreaker.Game.Tests.Levels;
+
+/// <summary>The catalogue's Station scene, built from its level file in the build output.</summary>
+public sealed class StationLevelTests : IDisposable
+{
+    readonly HeadlessHost _host;
+
+    public StationLevelTests()
+    {
+        GameStatics.Reset();
+        _host = HeadlessHost.ForTests(frameSeconds: 0.02);
+        GameContent.RegisterScenes();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameStatics.Reset();
+    }
+
+    void Enter(string scene)
+    {
+        SceneManager.LoadScene(scene);
+        _host.Frames(2);
+        Assert.Equal(scene, SceneManager.ActiveSceneName);
+    }
+
+    static T One<T>() where T : class => Assert.Single(SceneObject.FindObjectsOfType<T>(includeInactive: true));
+
+    [Fact]
+    public void The_station_places_its_mission_pieces_wired_to_each_other()
+    {
+        using var log = Log.Capture();
+        Enter("Station");
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Warning") || l.Contains("Error"));
+
+        var computer = One<Map1Computer>();
+        var doors = One<Map1ElevatorDoors>();
+        var elevator = One<Map1ElevatorTrigger>();
+        var target = One<Map1Explosion>();
+        One<Map1Key>();
+        Assert.False(computer.keyInComputer!.ActiveSelf);
+        Assert.Same(GameUiOf(), computer.gameUiManager);
+        Assert.NotNull(computer.elevatorLockedSound);
+        Assert.False(doors.OtherConditions);
+        Assert.Equal(3, doors.aliens!.Length);
+        Assert.All(doors.aliens, a => Assert.NotNull(a!.GetComponent<Alien>()));
+        Assert.NotNull(elevator.rigidBody);
+        Assert.True(elevator.rigidBody!.IsKinematic);
+        Assert.True(target.zone!.IsTrigger);
+        Assert.All(target.explosionParticles!, p => Assert.False(p!.ActiveSelf));
+        Assert.All(target.explosionParticles2!, p => Assert.False(p!.ActiveSelf));
+        // The alarm lights wait, hidden, for the player to reach the shelter.
+        var alarm = One<EnableOnTrigger>();
+        Assert.All(alarm.enableOnTrigger!, o => Assert.False(o!.ActiveSelf));
+
+        // The platform's top lines up with the hall floor, and its ride ends level with the reactor floor.
+        var body = RigidbodyFirstPersonController.Instance!;
+        Assert.InRange(body.Transform.Position.Y, 0.85f, 0.95f);
+        var route = LevelLoader.RouteOf("Station");
+        Assert.Equal(LevelRouteKind.FireAt, route[^1].Kind);
+        Assert.Same(target.SceneObject, route[^1].Target);
+        Assert.Contains(route, s => s.Kind == LevelRouteKind.WaitOpen && s.Target == doors.SceneObject);
+        Assert.Contains(route, s => s.Kind == LevelRouteKind.Stand && s.Target == elevator.SceneObject);
+    }
+
+    static Game.Progression.GameUIManager GameUiOf() => SceneObject.FindObjectOfType<Game.Progression.GameUIManager>()!;
+
+    [Fact]
+    public void Nothing_attacks_a_player_who_stands_at_the_start_for_ten_seconds()
+    {
+        Enter("Station");
+        var player = PlayerController.Instance!;
+        _host.Frames(500);
+        Assert.Equal(100f, player.health);
+        Assert.All(SceneObject.FindObjectsOfType<Alien>(), a => Assert.False(a.SpottedFirstTime, a.SceneObject.Path));
+        Assert.All(SceneObject.FindObjectsOfType<Alien>(), a => Assert.Equal(a.maxHealth, a.health));
+    }
+
+    [Fact]
+    public void An_edited_level_file_shows_at_the_next_build_of_its_scene()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "nestbreaker-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "Station.yaml");
+        const string level = "player: { at: [0, 0, 0] }\nobjects:\n  - { id: probe, name: NAME, at: [1, 2, 3] }\n";
+        File.WriteAllText(file, level.Replace("NAME", "First"));
+        LevelLoader.Folder = folder;
+        Enter("Station");
+        Assert.NotNull(SceneObject.Find("First"));
+
+        File.WriteAllText(file, level.Replace("NAME", "Second"));
+        Enter("Station");
+        Assert.Null(SceneObject.Find("First"));
+        Assert.NotNull(SceneObject.Find("Second"));
+    }
+}
