@@ -14,6 +14,17 @@ internal abstract class Movie
     /// <summary>Draws the picture at <paramref name="time"/> seconds into the cleared buffer.</summary>
     public abstract void Render(FrameBuffer frame, float time);
 
+    /// <summary>
+    /// The picture at <paramref name="time"/> as packed RGB bytes. Movies drawn in linear light render
+    /// into the buffer, which is then tone-mapped; movies recorded from the game give its pixels as they are.
+    /// </summary>
+    public virtual void RenderRgb(FrameBuffer frame, byte[] rgb, float time)
+    {
+        Array.Clear(frame.Pixels);
+        Render(frame, time);
+        frame.ToRgb(rgb);
+    }
+
     /// <summary>The whole sound track.</summary>
     public abstract Synth Sound(int sampleRate);
 

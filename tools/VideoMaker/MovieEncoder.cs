@@ -34,9 +34,7 @@ internal static class MovieEncoder
             for (int f = 0; f < frames; f++)
             {
                 double t = f / options.Fps;
-                Array.Clear(fb.Pixels);
-                movie.Render(fb, (float)t);
-                fb.ToRgb(rgb);
+                movie.RenderRgb(fb, rgb, (float)t);
                 jpeg.SetLength(0);
                 new ImageWriter().WriteJpg(rgb, options.Width, options.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, jpeg, options.Quality);
                 jpegBytes += jpeg.Length;

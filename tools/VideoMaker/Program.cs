@@ -38,6 +38,18 @@ public static class Program
             return 1;
         }
 
+        if (options.PictureOnly && options.Levels.Count == 0)
+        {
+            Console.Error.WriteLine("videomaker: --picture-only goes with --level");
+            return 2;
+        }
+        foreach (var scene in options.Levels)
+        {
+            int code = MakeLevel(scene, options, outDir);
+            if (code != 0) return code;
+        }
+        if (options.Levels.Count > 0 && options.Only.Count == 0) return 0;
+
         Movie[] movies = { new IntroMovie(), new WelcomeBackMovie(), AdvertMovie.Dunesa(), AdvertMovie.T1000() };
         foreach (var movie in movies)
         {
@@ -59,6 +71,55 @@ public static class Program
     }
 
     static string AdvertsFolder(string outDir, bool given) => given ? outDir : Path.Combine(Path.GetDirectoryName(outDir)!, "adverts");
+
+    /// <summary>A level's intro video should stay under this size.</summary>
+    const long MaxLevelVideoBytes = 4L * 1024 * 1024;
+
+    /// <summary>Records a level's intro video into <paramref name="outDir"/> and its picture beside its level file.</summary>
+    static int MakeLevel(string scene, MakerOptions options, string outDir)
+    {
+        string? pictures = options.PictureDir ?? RepositoryFolder("src", "Content", "content", "levels");
+        if (pictures == null)
+        {
+            Console.Error.WriteLine("videomaker: not inside the repository; give --pictures DIR");
+            return 2;
+        }
+        // The level files are read from the repository, so a change shows without a rebuild.
+        string? levels = RepositoryFolder("src", "Content", "content", "levels");
+        if (levels != null) Content.Levels.LevelLoader.Folder = levels;
+        using var movie = LevelMovie.Open(scene, options, out string error);
+        if (movie == null)
+        {
+            Console.Error.WriteLine($"videomaker: {scene}: {error}");
+            return 1;
+        }
+        try
+        {
+            if (!options.PictureOnly)
+            {
+                MovieEncoder.Make(movie, options, outDir);
+                long size = new FileInfo(Path.Combine(outDir, movie.FileName)).Length;
+                if (size > MaxLevelVideoBytes)
+                    Console.Error.WriteLine($"videomaker: {movie.FileName} is {size / 1048576.0:0.00} MB, above 4 MB: give a lower --quality, --size or --fps, or a shorter intro");
+            }
+            Directory.CreateDirectory(pictures);
+            movie.SavePicture(Path.Combine(Path.GetFullPath(pictures), Content.Levels.LevelMedia.PictureName(scene)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"\nvideomaker: {scene}: {e.Message}");
+            return 1;
+        }
+        return 0;
+    }
+
+    static string? RepositoryFolder(params string[] parts)
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Nestbreaker.slnx")))
+                return Path.Combine([dir.FullName, .. parts]);
+        return null;
+    }
 
     static string? DefaultOutDir()
     {

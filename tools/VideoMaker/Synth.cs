@@ -141,6 +141,28 @@ internal sealed class Synth
         }
     }
 
+    /// <summary>
+    /// Mixes a recorded mono sound in from <paramref name="start"/> seconds, centred, resampled to the
+    /// track's rate; a looping one repeats to the end of the track.
+    /// </summary>
+    public void Sample(double start, float[] mono, int rate, float amplitude, bool loop)
+    {
+        if (mono.Length == 0) return;
+        double step = rate / (double)SampleRate;
+        int s0 = At(start);
+        for (int i = s0; i < Length; i++)
+        {
+            double pos = (i - s0) * step;
+            if (!loop && pos >= mono.Length - 1) break;
+            pos %= mono.Length;
+            int a = (int)pos, b = (a + 1) % mono.Length;
+            float f = (float)(pos - a);
+            float v = (mono[a] * (1 - f) + mono[b] * f) * amplitude;
+            _left[i] += v;
+            _right[i] += v;
+        }
+    }
+
     /// <summary>Fades the whole track in and out.</summary>
     public void Fade(double fadeIn, double fadeOut)
     {

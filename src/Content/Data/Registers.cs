@@ -23,7 +23,7 @@ public static class Registers
     /// <summary>A new level register with the catalogue's content, in playing order.</summary>
     public static LevelsRegister CreateLevels()
     {
-        // Scene names are the level names; the intro videos come with the video content.
+        // Scene names are the level names.
         return new LevelsRegister
         {
             Name = "LevelsRegister",
@@ -61,15 +61,28 @@ public static class Registers
         };
     }
 
-    static LevelInfo Level(LevelInfo.Level level, bool keepPostProcessing) => new()
+    static LevelInfo Level(LevelInfo.Level level, bool keepPostProcessing)
     {
-        Name = level.ToString(),
-        levelName = level,
-        sceneName = level.ToString(),
-        videoName = "",
-        levelScreenshot = LevelPictures.For(level),
-        keepPostProcessing = keepPostProcessing,
-    };
+        string scene = level.ToString();
+        return new LevelInfo
+        {
+            Name = scene,
+            levelName = level,
+            sceneName = scene,
+            // A level's intro video and picture are made from its level file by the video tool, under
+            // names that follow the scene's; a level that has none yet plays without a video.
+            videoName = File.Exists(Path.Combine(Engine.App.StreamingAssetsPath, Content.Levels.LevelMedia.VideoName(scene))) ? Content.Levels.LevelMedia.VideoName(scene) : "",
+            levelScreenshot = LevelPicture(scene) ?? LevelPictures.For(level),
+            keepPostProcessing = keepPostProcessing,
+        };
+    }
+
+    /// <summary>The level picture the video tool rendered from the level file, or null when it has none yet.</summary>
+    static Engine.Texture? LevelPicture(string scene)
+    {
+        string path = Path.Combine(Content.Levels.LevelLoader.Folder, Content.Levels.LevelMedia.PictureName(scene));
+        return File.Exists(path) ? Engine.Texture.Load(path) : null;
+    }
 
     static WeaponInfo Weapon(WeaponInfo.WeaponName weapon, WeaponInfo.WeaponType type, int price)
     {

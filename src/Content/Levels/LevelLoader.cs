@@ -23,6 +23,7 @@ public static class LevelLoader
     public static string Folder { get; set; } = DefaultFolder;
 
     static readonly Dictionary<string, IReadOnlyList<LevelRouteStep>> Routes = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, LevelIntro?> Intros = new(StringComparer.Ordinal);
 
     public static string PathOf(string scene) => Path.Combine(Folder, scene + ".yaml");
 
@@ -32,6 +33,9 @@ public static class LevelLoader
     /// <summary>The autoplay route of the scene as its level file was last built (empty before).</summary>
     public static IReadOnlyList<LevelRouteStep> RouteOf(string scene) =>
         Routes.TryGetValue(scene, out var r) ? r : Array.Empty<LevelRouteStep>();
+
+    /// <summary>The intro flight of the scene as its level file was last built; null before, or when the file has none.</summary>
+    public static LevelIntro? IntroOf(string scene) => Intros.TryGetValue(scene, out var i) ? i : null;
 
     /// <summary>Builds the named scene's level file into the scene being built.</summary>
     public static LevelBuild Build(string scene)
@@ -46,6 +50,7 @@ public static class LevelLoader
         }
         var build = BuildText(text, shown);
         Routes[scene] = build.Route;
+        Intros[scene] = build.Intro;
         return build;
     }
 
@@ -88,12 +93,13 @@ public static class LevelLoader
         var lights = top.Get("lights") is { } lightList ? Lights(lightList, root) : new List<Light>();
         var atmosphere = top.Get("atmosphere");
         var ambience = top.Get("ambience");
+        var intro = top.Get("intro") is { } introNode ? LevelIntro.Read(introNode) : null;
         // The scene-wide settings come last, so a file that fails leaves the running scene's look alone.
         if (atmosphere is { } a) ApplyAtmosphere(a, player);
         if (ambience is { } am) Ambience(am, root);
         top.Finish();
         root.SetActive(true);
-        return new LevelBuild(root, geometry, player, route, lights);
+        return new LevelBuild(root, geometry, player, route, lights, intro);
     }
 
     static string Reason(YamlException e)
@@ -191,5 +197,5 @@ public static class LevelLoader
     }
 }
 
-/// <summary>What building a level file made: the level's root, its static geometry, the player, the autoplay route and the lights.</summary>
-public sealed record LevelBuild(SceneObject Root, SceneObject Geometry, SceneObject Player, IReadOnlyList<LevelRouteStep> Route, IReadOnlyList<Light> Lights);
+/// <summary>What building a level file made: the level's root, its static geometry, the player, the autoplay route, the lights and the intro flight (null when the file has none).</summary>
+public sealed record LevelBuild(SceneObject Root, SceneObject Geometry, SceneObject Player, IReadOnlyList<LevelRouteStep> Route, IReadOnlyList<Light> Lights, LevelIntro? Intro);

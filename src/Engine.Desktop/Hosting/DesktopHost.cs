@@ -78,6 +78,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Saves the last drawn frame as a PNG; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string path) => _renderer.SaveScreenshot(path);
 
+    /// <summary>The last drawn frame's pixels (RGBA, top row first), for tools that record what the game draws; null before the first frame.</summary>
+    public byte[]? CaptureFrame(out int width, out int height) => _renderer.CaptureFrame(out width, out height);
+
     protected override void BeforeFrame()
     {
         if (Screen.FullScreen != Raylib.IsWindowFullscreen()) ToggleFullScreen();

@@ -165,6 +165,14 @@ internal sealed class Renderer : EngineSystem
         return Screenshots.Save(_final, path);
     }
 
+    /// <summary>The last finished frame's pixels (RGBA, top row first); null (and a log line) before the first frame.</summary>
+    public byte[]? CaptureFrame(out int width, out int height)
+    {
+        width = height = 0;
+        if (!_ready) { Log.Error("No frame has been drawn yet, so there is no picture to read."); return null; }
+        return Screenshots.Read(_final, out width, out height);
+    }
+
     void EnsureTargets(int w, int h)
     {
         if (w == _w && h == _h && _final.Id != 0) return;

@@ -9,7 +9,15 @@ internal static unsafe class Screenshots
     /// <summary>Reads a render texture back and writes it, opaque, to a PNG; false (and a log line) when it cannot.</summary>
     public static bool Save(RenderTexture2D target, string path)
     {
-        if (target.Id == 0) { Log.Error("No frame has been drawn yet, so no screenshot was saved."); return false; }
+        var px = Read(target, out int w, out int h);
+        return px != null && WritePng(path, px, w, h);
+    }
+
+    /// <summary>The pixels of a render texture, opaque, top row first (RGBA); null (and a log line) before anything was drawn.</summary>
+    public static byte[]? Read(RenderTexture2D target, out int width, out int height)
+    {
+        width = height = 0;
+        if (target.Id == 0) { Log.Error("No frame has been drawn yet, so there is no picture to read."); return null; }
         var img = Raylib.LoadImageFromTexture(target.Texture);
         try
         {
@@ -18,7 +26,8 @@ internal static unsafe class Screenshots
             var px = new byte[n];
             new ReadOnlySpan<byte>(img.Data, n).CopyTo(px);
             for (int i = 3; i < n; i += 4) px[i] = 255;
-            return WritePng(path, px, img.Width, img.Height);
+            (width, height) = (img.Width, img.Height);
+            return px;
         }
         finally
         {
