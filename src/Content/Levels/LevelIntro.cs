@@ -23,8 +23,12 @@ public sealed class LevelIntro
     /// <summary>Vertical field of view of the camera, degrees.</summary>
     public float FieldOfView { get; }
 
-    // The flight in takes (a cut starts a new one), each with the distance along it at each position.
-    readonly List<(int First, float[] Along)> _takes = new();
+    /// <summary>Samples of the curve a segment is measured with, for an even speed along it.</summary>
+    const int SamplesPerSegment = 24;
+
+    // The flight in takes (a cut starts a new one): each take's first position and a table of
+    // (segment + fraction, distance along the curve) from which the camera moves at an even speed.
+    readonly List<(int First, int Count, float[] Param, float[] Along)> _takes = new();
     readonly float[] _takeStart;
     readonly float _total;
 
@@ -41,15 +45,19 @@ public sealed class LevelIntro
             if (i < flight.Count && !flight[i].Cut) continue;
             int n = i - first;
             if (n < 2) throw new ArgumentException($"the take from position {first + 1} needs at least two positions", nameof(flight));
-            var along = new float[n];
-            for (int k = 1; k < n; k++)
+            int samples = (n - 1) * SamplesPerSegment + 1;
+            var param = new float[samples];
+            var along = new float[samples];
+            var last = Sample(first, n, 0f);
+            for (int k = 1; k < samples; k++)
             {
-                var a = flight[first + k - 1];
-                var b = flight[first + k];
-                // A position that only turns the camera still takes some time.
-                along[k] = along[k - 1] + MathF.Max(Vector3.Distance(b.At, a.At), Vector3.Distance(b.Look, a.Look) * 0.25f);
+                param[k] = k / (float)SamplesPerSegment;
+                var here = Sample(first, n, param[k]);
+                // A stretch that only turns the camera still takes some time.
+                along[k] = along[k - 1] + MathF.Max(Vector3.Distance(here.At, last.At), Vector3.Distance(here.Look, last.Look) * 0.25f);
+                last = here;
             }
-            _takes.Add((first, along));
+            _takes.Add((first, n, param, along));
             first = i;
         }
         _takeStart = new float[_takes.Count + 1];
@@ -71,14 +79,23 @@ public sealed class LevelIntro
         float d = u * _total;
         int take = 0;
         while (take < _takes.Count - 1 && d >= _takeStart[take + 1]) take++;
-        var (first, along) = _takes[take];
+        var (first, count, param, along) = _takes[take];
         float length = along[^1];
         float local = length > 0f ? Ease(Math.Clamp((d - _takeStart[take]) / length, 0f, 1f)) * length : 0f;
-        int i = 0;
-        while (i < along.Length - 2 && local > along[i + 1]) i++;
-        float span = along[i + 1] - along[i];
-        float t = span > 0f ? Math.Clamp((local - along[i]) / span, 0f, 1f) : 1f;
-        int last = first + along.Length - 1;
+        int hi = Array.BinarySearch(along, local);
+        if (hi < 0) hi = ~hi;
+        hi = Math.Clamp(hi, 1, along.Length - 1);
+        float span = along[hi] - along[hi - 1];
+        float f = span > 0f ? Math.Clamp((local - along[hi - 1]) / span, 0f, 1f) : 1f;
+        return Sample(first, count, param[hi - 1] + (param[hi] - param[hi - 1]) * f);
+    }
+
+    /// <summary>The curve of a take at <paramref name="s"/>: segment index plus the fraction through it.</summary>
+    LevelShot Sample(int first, int count, float s)
+    {
+        int i = Math.Clamp((int)MathF.Floor(s), 0, count - 2);
+        float t = Math.Clamp(s - i, 0f, 1f);
+        int last = first + count - 1;
         var p0 = Flight[Math.Max(first + i - 1, first)];
         var p1 = Flight[first + i];
         var p2 = Flight[first + i + 1];

@@ -43,32 +43,37 @@ public sealed class LevelFileErrorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("geometry:\n  - solid: { at: [0, 0, 0], size: [1, 1, 1], material: grey\n", 10, "")]
-    [InlineData("weather: rain\n", 8, "unknown key \"weather\" in the level")]
-    [InlineData("lights:\n  - point: { at: [0, 3, 0], colour: [1, 1, 1] }\n", 9, "unknown key \"colour\"")]
-    [InlineData("zones:\n  - { at: [0, 2, 0], size: big, chains: [] }\n", 9, "size must be a list of 3 numbers")]
-    [InlineData("aliens:\n  - { kind: crawler, at: [0, zero, 4] }\n", 9, "at item 2 must be a number, not \"zero\"")]
-    [InlineData("aliens:\n  - { kind: dragon, at: [0, 0, 4] }\n", 9, "unknown alien kind \"dragon\"")]
-    [InlineData("aliens:\n  - { kind: crawler, at: [0, 0, 4], rangeOverride: 3 }\n", 9, "belongs to eggs only")]
-    [InlineData("  - { id: lamp, parts: [ { visual: { size: [1, 1, 1], material: gold } } ] }\n", 8, "unknown material \"gold\"")]
-    [InlineData("  - { id: lamp, parts: [ { cube: { size: [1, 1, 1], material: grey } } ] }\n", 8, "unknown piece \"cube\"")]
-    [InlineData("  - id: door\n    behaviours:\n      Teleporter:\n", 10, "unknown behaviour \"Teleporter\"")]
-    [InlineData("  - id: door\n    behaviours:\n      Doors: { colour: red }\n", 10, "Doors has no field \"colour\"")]
-    [InlineData("  - id: door\n    behaviours:\n      Doors:\n        updateTime: soon\n", 11, "updateTime must be a number, not \"soon\"")]
-    [InlineData("  - id: door\n    behaviours:\n      Doors:\n        aliens: [crate, ghost]\n", 11, "no object has the id \"ghost\"")]
-    [InlineData("  - id: door\n    behaviours:\n      Map1Explosion: { zone: door }\n", 10, "needs a BoxCollider, and \"door\" has none")]
-    [InlineData("  - id: door\n    behaviours:\n      Map1ElevatorTrigger: { elevatorPlane: crate/lid }\n", 10, "\"crate\" has no child \"lid\"")]
-    [InlineData("  - { id: horn, sound: { clip: kazoo } }\n", 8, "unknown sound \"kazoo\"")]
-    [InlineData("  - { id: crate }\n", 8, "id \"crate\" is used twice")]
-    [InlineData("  - { id: box, hidden: maybe }\n", 8, "hidden must be true or false")]
-    [InlineData("route:\n  - walk: [0, 0, 5]\n  - teleport: [0, 0, 9]\n", 10, "unknown route step \"teleport\"")]
-    [InlineData("route:\n  - waitOpen: crate\n", 9, "waitOpen needs a door")]
-    [InlineData("materials:\n  gold: { color: [1, 0.8, 0.2] }\n", 8, "Duplicate key")]
-    [InlineData("atmosphere:\n  fog: { color: [0, 0, 0], start: near }\n", 9, "start must be a number")]
-    public void A_broken_file_names_the_line_and_the_reason(string addition, int line, string reason)
+    [InlineData("geometry:\n  - solid: { at: [0, 0, 0], size: [1, 1, 1], material: grey\n", "10:1", "While parsing a flow mapping")]
+    [InlineData("weather: rain\n", "8:1", "unknown key \"weather\" in the level")]
+    [InlineData("lights:\n  - point: { at: [0, 3, 0], colour: [1, 1, 1] }\n", "9:29", "unknown key \"colour\"")]
+    [InlineData("zones:\n  - { at: [0, 2, 0], size: big, chains: [] }\n", "9:28", "size must be a list of 3 numbers")]
+    [InlineData("aliens:\n  - { kind: crawler, at: [0, zero, 4] }\n", "9:30", "at item 2 must be a number, not \"zero\"")]
+    [InlineData("aliens:\n  - { kind: dragon, at: [0, 0, 4] }\n", "9:13", "unknown alien kind \"dragon\"")]
+    [InlineData("aliens:\n  - { kind: crawler, at: [0, 0, 4], rangeOverride: 3 }\n", "9:37", "belongs to eggs only")]
+    [InlineData("  - { id: lamp, parts: [ { visual: { size: [1, 1, 1], material: gold } } ] }\n", "8:65", "unknown material \"gold\"")]
+    [InlineData("  - { id: lamp, parts: [ { cube: { size: [1, 1, 1], material: grey } } ] }\n", "8:26", "unknown piece \"cube\"")]
+    [InlineData("  - id: door\n    behaviours:\n      Teleporter:\n", "10:7", "unknown behaviour \"Teleporter\"")]
+    [InlineData("  - id: door\n    behaviours:\n      Doors: { colour: red }\n", "10:16", "Doors has no field \"colour\"")]
+    [InlineData("  - id: door\n    behaviours:\n      Doors:\n        updateTime: soon\n", "11:21", "updateTime must be a number, not \"soon\"")]
+    [InlineData("  - id: door\n    behaviours:\n      Doors:\n        aliens: [crate, ghost]\n", "11:25", "no object has the id \"ghost\"")]
+    [InlineData("  - id: door\n    behaviours:\n      Map1Explosion: { zone: door }\n", "10:30", "needs a BoxCollider, and \"door\" has none")]
+    [InlineData("  - id: door\n    behaviours:\n      Map1ElevatorTrigger: { elevatorPlane: crate/lid }\n", "10:45", "\"crate\" has no child \"lid\"")]
+    [InlineData("  - { id: horn, sound: { clip: kazoo } }\n", "8:32", "unknown sound \"kazoo\"")]
+    [InlineData("  - { id: crate }\n", "8:11", "id \"crate\" is used twice")]
+    [InlineData("  - { id: box, hidden: maybe }\n", "8:24", "hidden must be true or false")]
+    [InlineData("route:\n  - walk: [0, 0, 5]\n  - teleport: [0, 0, 9]\n", "10:5", "unknown route step \"teleport\"")]
+    [InlineData("route:\n  - waitOpen: crate\n", "9:15", "waitOpen needs a door")]
+    [InlineData("materials:\n  gold: { color: [1, 0.8, 0.2] }\n", "8:1", "Duplicate key")]
+    [InlineData("atmosphere:\n  fog: { color: [0, 0, 0], start: near }\n", "9:35", "start must be a number")]
+    [InlineData("intro:\n  seconds: 10\n  flight:\n    - { at: [0, 2, 0], look: [0, 2, 5] }\n", "11:5", "flight needs at least two positions")]
+    [InlineData("intro:\n  seconds: 10\n  flight:\n    - { at: [0, 2, 0], look: [0, 2, 5] }\n    - { at: [0, 2, 3], look: [0, 2, 5], cut: true }\n", "12:7", "a cut must come after a take of at least two positions")]
+    [InlineData("intro:\n  seconds: 10\n  flight:\n    - { at: [0, 2, 0], look: [0, 2, 5] }\n    - { at: [0, 2, 3], look: [0, 2, 3] }\n", "12:7", "look must be a point away from at")]
+    [InlineData("intro:\n  seconds: 0\n  flight: []\n", "9:12", "seconds must be above 0")]
+    [InlineData("intro:\n  seconds: 5\n  fligth: []\n", "9:3", "intro needs a \"flight\"")]
+    public void A_broken_file_names_the_line_the_column_and_the_reason(string addition, string lineAndColumn, string reason)
     {
         var error = Assert.Throws<SceneBuildException>(() => LevelLoader.BuildText(Base + addition, File));
-        Assert.StartsWith($"{File}:{line}:", error.Message);
+        Assert.StartsWith($"{File}:{lineAndColumn}: ", error.Message);
         Assert.Contains(reason, error.Message);
         Assert.DoesNotContain("\n", error.Message);
     }

@@ -32,6 +32,8 @@ public sealed class StationLevelTests : IDisposable
         Assert.Equal(scene, SceneManager.ActiveSceneName);
     }
 
+    static float Bright(Color c) => (c.R + c.G + c.B) / 3f;
+
     static T One<T>() where T : class => Assert.Single(SceneObject.FindObjectsOfType<T>(includeInactive: true));
 
     [Fact]
@@ -100,5 +102,26 @@ public sealed class StationLevelTests : IDisposable
         Enter("Station");
         Assert.Null(SceneObject.Find("First"));
         Assert.NotNull(SceneObject.Find("Second"));
+    }
+
+    [Fact]
+    public void The_catalogue_names_the_stations_intro_video_and_picture_and_leaves_levels_without_them_plain()
+    {
+        var levels = Nestbreaker.Content.Data.Registers.CreateLevels().levels;
+        var station = levels[0];
+        Assert.Equal("Station", station.sceneName);
+        Assert.Equal("Station Intro.mkv", station.videoName);
+        Assert.True(File.Exists(Path.Combine(App.StreamingAssetsPath, station.videoName)));
+        Assert.True(new FileInfo(Path.Combine(App.StreamingAssetsPath, station.videoName)).Length < 4 * 1024 * 1024);
+        Assert.NotNull(station.levelScreenshot);
+        Assert.True(station.levelScreenshot!.Width >= 256 && station.levelScreenshot.Height >= 144);
+        // A level picture of the level, not a blank: a good share of its pixels are neither black nor alike.
+        int lit = 0;
+        for (int y = 0; y < station.levelScreenshot.Height; y += 4)
+            for (int x = 0; x < station.levelScreenshot.Width; x += 4)
+                if (Bright(station.levelScreenshot.GetPixel(x, y)) > 0.12f) lit++;
+        Assert.True(lit > station.levelScreenshot.Width * station.levelScreenshot.Height / 16 / 5, $"lit samples: {lit}");
+        // The levels that have no level file of their own yet have neither.
+        Assert.All(levels.Skip(1), l => Assert.Equal("", l.videoName));
     }
 }
