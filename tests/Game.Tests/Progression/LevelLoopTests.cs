@@ -47,7 +47,9 @@ public sealed class LevelLoopTests : IDisposable
         MenuRoad.PlayFurthestLevel(_host);
         RunUntilScene("Intro");
         Assert.Equal("Station", Intro.TargetSceneName);
-        RunUntilScene("Station");
+        // The Station's own intro video plays first (16 seconds), then the level takes over.
+        Assert.Equal("Station Intro.mkv", Intro.VideoName);
+        RunUntilScene("Station", maxFrames: 1200);
 
         var levels = Registers.Levels;
         Assert.Same(levels.levels[0], levels.ActiveLevel);
