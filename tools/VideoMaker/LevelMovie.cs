@@ -81,7 +81,7 @@ internal sealed class LevelMovie : Movie, IDisposable
             return null;
         }
 
-        // The flight camera sees what the player's camera sees: the same sky, the same layers.
+        // The flight camera sees what the player's camera sees: the scene's sky, the same layers.
         var player = Nestbreaker.Game.Player.PlayerController.Instance;
         var playerCamera = player.IsAlive() ? player!.SceneObject.GetComponentInChildren<Camera>() : null;
         var o = new SceneObject("Flight camera") { Tag = Camera.MainCameraTag };
@@ -92,9 +92,6 @@ internal sealed class LevelMovie : Movie, IDisposable
         {
             cam.ClearMode = playerCamera.ClearMode;
             cam.BackgroundColor = playerCamera.BackgroundColor;
-            cam.SkyZenith = playerCamera.SkyZenith;
-            cam.SkyHorizon = playerCamera.SkyHorizon;
-            cam.SkyGround = playerCamera.SkyGround;
             cam.CullingMask = playerCamera.CullingMask;
         }
         if (player.IsAlive()) player!.SceneObject.SetActive(false);

@@ -37,15 +37,6 @@ internal static class SceneKit
         a.SkyGround = ground;
     }
 
-    /// <summary>The sky seen by <paramref name="camera"/>: its colours straight up, at the horizon and below it.</summary>
-    public static void Sky(Camera camera, Color zenith, Color horizon, Color ground)
-    {
-        camera.ClearMode = CameraClearMode.Sky;
-        camera.SkyZenith = zenith;
-        camera.SkyHorizon = horizon;
-        camera.SkyGround = ground;
-    }
-
     /// <summary>The directional "Key light" at the root of the scene, turned by <paramref name="euler"/> degrees.</summary>
     public static Light KeyLight(Vector3 euler, Color color, float intensity)
     {

@@ -164,7 +164,8 @@ public static class LevelLoader
     static void ApplyAtmosphere(LevelNode node, SceneObject player)
     {
         var m = node.Map();
-        var ambient = m.Color("ambient", RenderSettings.AmbientColor);
+        var current = CurrentAtmosphere;
+        var ambient = m.Color("ambient", current.Ambient);
         var fog = m.Get("fog")?.Map();
         var fogColor = fog?.Color("color", new Color(0.05f, 0.07f, 0.1f)) ?? new Color(0.05f, 0.07f, 0.1f);
         float start = fog?.Float("start", 12f) ?? 12f, end = fog?.Float("end", 70f) ?? 70f;
@@ -173,8 +174,8 @@ public static class LevelLoader
         Color zenith = sky?.Color("zenith", fogColor) ?? fogColor, horizon = sky?.Color("horizon", fogColor) ?? fogColor, ground = sky?.Color("ground", fogColor) ?? fogColor;
         sky?.Finish();
         m.Finish();
-        Atmosphere(ambient, fogColor, start, end);
-        if (fog == null) RenderSettings.Fog = false;
+        var atmosphere = Atmosphere(ambient, fogColor, start, end);
+        if (fog == null) atmosphere.Fog = false;
         var cam = player.GetComponentInChildren<Camera>();
         if (cam != null) Sky(cam, zenith, horizon, ground);
     }
