@@ -31,6 +31,7 @@ public static class MainScene
         var kit = w.Kit;
         var c = MenuWidgets.Centre;
         var canvas = kit.Canvas("Menu canvas");
+        canvas.SceneObject.AddComponent<CanvasFitInside>().canvas = canvas; // the wide panels fit 4:3 screens too
         var root = canvas.Transform;
         var menuObject = new SceneObject("MainMenu", root);
         menuObject.AddComponent<RectTransform>().Stretch();
