@@ -5,7 +5,7 @@ using Nestbreaker.Game.Economy;
 namespace Nestbreaker.Game.Ui;
 
 /// <summary>
-/// The menu's keys on the desktop: Escape or Backspace goes back one step (a message, a question, the
+/// The menu's keys on the desktop (and a pad's B and A): Escape or Backspace goes back one step (a message, a question, the
 /// level selection to the shop, the shop to the menu), Enter presses the main button of what is in
 /// front (start, the picked level's start, the last chosen difficulty and control mode, OK). Keys press
 /// the same buttons a pointer would, so the panels' own rules (and their click sounds) apply.
@@ -16,8 +16,8 @@ public class MenuKeys : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace)) Back();
-        else if (Input.GetKeyDown(Key.Enter)) Confirm();
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.B)) Back();
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.A)) Confirm();
     }
 
     /// <summary>Goes back one step from whatever is in front.</summary>
