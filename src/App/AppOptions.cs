@@ -1,6 +1,7 @@
 using System.Globalization;
 using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Services.Adverts;
+using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.App;
 
@@ -15,6 +16,10 @@ public sealed class AppOptions
     public string? DataDir { get; set; }
     public string? Screenshot { get; set; }
     public bool Help { get; set; }
+    public bool Autoplay { get; set; }
+    public bool Rig { get; set; }
+    public PanelLevels.Difficulty? Difficulty { get; set; }
+    public PanelLevels.ControlMode? Control { get; set; }
 
     /// <summary>The data-protection rules apply in this run (the consent dialog is asked for).</summary>
     public bool ConsentRules { get; set; }
@@ -35,6 +40,10 @@ public sealed class AppOptions
         "  --ads-load-error F  advert loads of the formats F fail (interstitial,rewarded,app-open or all)\n" +
         "  --ads-no-fill F     advert loads of the formats F find nothing to show\n" +
         "  --ads-show-error F  adverts of the formats F fail to show\n" +
+        "  --autoplay          the level plays itself; ends when the mission is won or lost (exit code 0 for a win)\n" +
+        "  --difficulty D      easy, medium or hard, before the first scene starts\n" +
+        "  --control C         simple (the gun fires by itself) or advanced (hold fire), before the first scene starts\n" +
+        "  --rig               a plain walk-and-look rig takes the player's place in every scene\n" +
         "  --help              show this text";
 
     /// <summary>Layers this run's service options over the settings read from the file.</summary>
@@ -65,6 +74,25 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--rig": o.Rig = true; break;
+                case "--difficulty":
+                    switch (Next())
+                    {
+                        case "easy": o.Difficulty = PanelLevels.Difficulty.Easy; break;
+                        case "medium": o.Difficulty = PanelLevels.Difficulty.Medium; break;
+                        case "hard": o.Difficulty = PanelLevels.Difficulty.Hard; break;
+                        default: error = "--difficulty needs easy, medium or hard"; return null;
+                    }
+                    break;
+                case "--control":
+                    switch (Next())
+                    {
+                        case "simple": o.Control = PanelLevels.ControlMode.Simple; break;
+                        case "advanced": o.Control = PanelLevels.ControlMode.Advanced; break;
+                        default: error = "--control needs simple or advanced"; return null;
+                    }
+                    break;
                 case "--scene":
                     o.Scene = Next();
                     if (string.IsNullOrEmpty(o.Scene)) { error = "--scene needs a scene name"; return null; }

@@ -1,6 +1,9 @@
 using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Desktop;
+using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Tools;
+using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.App;
 
@@ -46,9 +49,30 @@ public static class Program
             }
             host = desktop;
         }
-        using var owned = host;
-        Game.Services.ServiceSettings.Current = options.ApplyTo(Game.Services.ServiceSettings.Load(Engine.App.DataPath));
-        GameContent.WithServices = true;
+        int code;
+        string? autoplayLine = null;
+        using (host)
+        {
+            Game.Services.ServiceSettings.Current = options.ApplyTo(Game.Services.ServiceSettings.Load(Engine.App.DataPath));
+            GameContent.WithServices = true;
+            code = RunHost(host, options);
+            if (options.Autoplay && code != 2) autoplayLine = AutoplayDirector.ResultLine;
+        }
+        // Printed after the host has shut down and the preferences are written, so it is the run's last line.
+        if (autoplayLine != null)
+        {
+            Console.Out.WriteLine(autoplayLine);
+            Console.Out.Flush();
+            if (code == 0 && AutoplayDirector.Outcome != AutoplayOutcome.Won) code = 1;
+        }
+        return code;
+    }
+
+    static int RunHost(EngineHost host, AppOptions options)
+    {
+        // The game options a level reads when it starts, as the level selection would set them.
+        if (options.Difficulty is PanelLevels.Difficulty d) PanelLevels.CurrentDifficulty = d;
+        if (options.Control is PanelLevels.ControlMode c) PanelLevels.CurrentControlMode = c;
         GameContent.RegisterScenes();
         string start = options.Scene ?? GameContent.StartScene;
         if (!SceneManager.HasScene(start))
@@ -56,6 +80,8 @@ public static class Program
             Log.Error($"Scene \"{start}\" is not in the build list. Scenes: {string.Join(", ", BuildListNames())}.");
             return 2;
         }
+        if (options.Rig) TestFps.ReplacePlayerInEveryScene();
+        if (options.Autoplay) AutoplayDirector.Create();
         SceneManager.LoadScene(start);
         host.Frame(); // the load takes effect at the end of the first frame
         int? frames = options.Frames is int f ? Math.Max(0, f - 1) : null;
@@ -64,9 +90,9 @@ public static class Program
         host.Run(frames, options.Seconds);
         if (options.Screenshot != null)
         {
-            if (host is DesktopHost d)
+            if (host is DesktopHost desktop)
             {
-                if (!d.SaveScreenshot(options.Screenshot)) return 1;
+                if (!desktop.SaveScreenshot(options.Screenshot)) return 1;
             }
             else Log.Warning("--screenshot has no picture to save in a headless run.");
         }

@@ -1,6 +1,7 @@
 using Nestbreaker.App;
 using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Services.Adverts;
+using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.App.Tests;
 
@@ -65,10 +66,41 @@ public sealed class AppOptionsTests
     [InlineData("--seconds", "NaN")]
     [InlineData("--scene")]
     [InlineData("--data-dir")]
+    [InlineData("--difficulty")]
+    [InlineData("--difficulty", "Easy")]
+    [InlineData("--difficulty", "nightmare")]
+    [InlineData("--control", "auto")]
+    [InlineData("--control")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData("easy", "simple", PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple)]
+    [InlineData("medium", "advanced", PanelLevels.Difficulty.Medium, PanelLevels.ControlMode.Advanced)]
+    [InlineData("hard", "simple", PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Simple)]
+    public void Game_options_and_autoplay_are_understood(string difficulty, string control, PanelLevels.Difficulty d, PanelLevels.ControlMode c)
+    {
+        var o = AppOptions.Parse(new[] { "--autoplay", "--difficulty", difficulty, "--control", control, "--rig" }, out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Autoplay);
+        Assert.True(o.Rig);
+        Assert.Equal(d, o.Difficulty);
+        Assert.Equal(c, o.Control);
+    }
+
+    [Fact]
+    public void A_bad_game_option_value_prints_the_usage_and_exits_with_code_2()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Program.Main(new[] { "--difficulty", "insane" })); }
+        finally { Console.SetError(old); }
+        Assert.Contains("--difficulty needs easy, medium or hard", err.ToString());
+        Assert.Contains("Usage:", err.ToString());
     }
 
     [Fact]

@@ -109,6 +109,7 @@ public static class ArenaScene
         Lights(m, root);
         ArenaZones.AddAlienZones(root);
         ArenaAliens.AddAliens(root);
+        ArenaRoute.Add(root);
 
         PlayerTemplate.Spawn(SpawnPoint, SpawnYaw);
     }

@@ -26,6 +26,7 @@ internal sealed class RaylibInput : IInputDevice
 
     bool _hookTried, _hooked;
     bool _pointerDown;
+    int _skipMotion = 2; // frames whose mouse motion is a jump, not the player's: the first ones and those after a lock change
     Vector2 _lastPointer;
     CursorLockMode _appliedLock = CursorLockMode.None;
     bool _appliedVisible = true;
@@ -117,7 +118,9 @@ internal sealed class RaylibInput : IInputDevice
 
         var md = Raylib.GetMouseDelta();
         s.MousePosition = pos;
-        s.MouseDelta = new Vector2(md.X, -md.Y);
+        // Locking or freeing the cursor warps it, and the first readings measure from the window's corner.
+        s.MouseDelta = _skipMotion > 0 ? Vector2.Zero : new Vector2(md.X, -md.Y);
+        if (_skipMotion > 0) _skipMotion--;
 
         // Pointer 0 while it stays down: moved or still; a press taken by a lock of the cursor ends.
         if (_pointerDown && (!free || !s.Mouse[0]))
@@ -192,6 +195,7 @@ internal sealed class RaylibInput : IInputDevice
             if (mode == CursorLockMode.Locked) Raylib.DisableCursor();
             else if (_appliedLock == CursorLockMode.Locked) Raylib.EnableCursor();
             _appliedLock = mode;
+            _skipMotion = 2;
             _appliedVisible = mode != CursorLockMode.Locked;
         }
         if (mode != CursorLockMode.Locked && visible != _appliedVisible)

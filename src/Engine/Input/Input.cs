@@ -16,6 +16,7 @@ public static class Input
 {
     static InputSnapshot _now = new(), _prev = new();
     static float _hSmooth, _vSmooth;
+    static readonly List<IInputLayer> Layers = new();
 
     // Presses and releases seen this frame, per key, mouse button and pad button.
     static readonly byte[] KeyDowns = new byte[(int)Key.Count], KeyUps = new byte[(int)Key.Count];
@@ -51,6 +52,7 @@ public static class Input
         LastUsedKind = InputKind.Touch;
         ClearCounts();
         _fireTriggerHeld = _fireTriggerWasHeld = false;
+        Layers.Clear();
         VirtualInput.Reset();
         Cursor.Reset();
     }
@@ -74,6 +76,11 @@ public static class Input
             {
                 Log.Error($"Input device failed: {e.Message}");
             }
+        }
+        for (int i = 0; i < Layers.Count; i++)
+        {
+            try { Layers[i].Apply(_now); }
+            catch (Exception e) { Log.Error($"Input layer {Layers[i].GetType().Name} failed: {e.Message}"); }
         }
         if (!_now.GamepadConnected) _now.ForgetPad();
         CountEvents();
@@ -168,6 +175,16 @@ public static class Input
         else if (keys) LastUsedKind = InputKind.KeyboardMouse;
         else if (touch) LastUsedKind = InputKind.Touch;
     }
+
+    /// <summary>Adds a layer whose input joins the device's from the next frame on (once; a second add is ignored).</summary>
+    public static void AddLayer(IInputLayer layer)
+    {
+        if (!Layers.Contains(layer)) Layers.Add(layer);
+    }
+
+    public static void RemoveLayer(IInputLayer layer) => Layers.Remove(layer);
+
+    public static bool HasLayer(IInputLayer layer) => Layers.Contains(layer);
 
     // Keys ramp the axis at 3 units per second and fall back at 3, snapping through zero on reversal.
     static float Smooth(float current, float target, float dt)
@@ -294,6 +311,9 @@ public static class Input
         if (VirtualInput.TryGetAxis(name, out float v)) return v;
         return DeviceAxis(name, raw: true);
     }
+
+    /// <summary>The device's own axis of that name (smoothed for keys), even while a virtual axis replaces it.</summary>
+    public static float GetDeviceAxis(string name) => DeviceAxis(name, raw: false);
 
     static float DeviceAxis(string name, bool raw)
     {

@@ -1,0 +1,369 @@
+using System.Numerics;
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Combat;
+using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Ui;
+
+namespace Nestbreaker.Game.Autoplay;
+
+/// <summary>
+/// Plays the level through the player's own inputs: it holds W/A/S/D, moves the locked mouse to look,
+/// holds the left button on the fire button and presses Space to jump, all through an
+/// <see cref="InjectedInput"/> layer, so the body, the look and the gun react exactly as they do for a
+/// player. Each frame, after the view has turned, it first fights: the nearest alien in sight gets the
+/// crosshair (the simple mode then fires by itself, the advanced mode holds the fire button); with none
+/// in sight it follows the current step of the <see cref="AutoplayRoute"/>. Sits on the player's root.
+/// </summary>
+public class AutoplayBot : Behaviour
+{
+    /// <summary>Aliens farther than this are left alone.</summary>
+    public float engageRange = 40f;
+
+    /// <summary>Fastest turn of the view, degrees per second: quick, but a watcher can follow it.</summary>
+    public float turnSpeed = 270f;
+
+    /// <summary>Walk only while the way ahead is within this many degrees of the view; turn first otherwise.</summary>
+    public float walkCone = 35f;
+
+    /// <summary>The route followed; found in the scene when not set.</summary>
+    public AutoplayRoute? route;
+
+    [NonSerialized] readonly InjectedInput _input = new();
+    [NonSerialized] readonly List<Alien> _aliens = new();
+    [NonSerialized] RigidbodyFirstPersonController? _body;
+    [NonSerialized] int _stepIndex = -1;
+    [NonSerialized] bool _begun;
+    [NonSerialized] Vector2 _move;
+    [NonSerialized] bool _jump;
+    [NonSerialized] bool _turned;
+    [NonSerialized] float _stuckTimer, _unstickTimer;
+    [NonSerialized] Vector3 _stuckFrom;
+    [NonSerialized] int _unstickSide = 1;
+
+    /// <summary>Wanted this frame: hold the fire control. Steps set it; it is cleared every frame.</summary>
+    public bool Fire { get; set; }
+
+    /// <summary>The input layer the bot presses through.</summary>
+    public InjectedInput Input => _input;
+
+    /// <summary>Index of the current step; -1 before the first, the step count once the route is done.</summary>
+    public int StepIndex => _stepIndex;
+
+    public RouteStep? CurrentStep => route != null && _stepIndex >= 0 && _stepIndex < route.steps.Count ? route.steps[_stepIndex] : null;
+
+    public bool RouteDone => route == null || _stepIndex >= route.steps.Count;
+
+    /// <summary>The alien being fought in the last frame, or null.</summary>
+    public Alien? Target { get; private set; }
+
+    /// <summary>Where the body's feet are.</summary>
+    public Vector3 Feet => BodyCentre - new Vector3(0, HalfHeight, 0);
+
+    public Vector3 BodyCentre => _body.IsAlive() ? _body!.Transform.Position : Transform.Position;
+
+    float HalfHeight => _body.IsAlive() && _body!.m_Capsule != null ? _body.m_Capsule.Height * 0.5f : 0.9f;
+
+    Transform? Eye => _body.IsAlive() && _body!.cam.IsAlive() ? _body.cam!.Transform : null;
+
+    protected override void Awake()
+    {
+        Alien.OnAlienInstantiated += AlienCreated;
+        Alien.OnAlienDestroyed += AlienGone;
+        Engine.Input.AddLayer(_input);
+    }
+
+    protected override void OnDestroy()
+    {
+        Alien.OnAlienInstantiated -= AlienCreated;
+        Alien.OnAlienDestroyed -= AlienGone;
+        Engine.Input.RemoveLayer(_input);
+    }
+
+    protected override void OnDisable() => _input.ReleaseAll();
+
+    void AlienCreated(Alien a)
+    {
+        if (!_aliens.Contains(a)) _aliens.Add(a);
+    }
+
+    void AlienGone(Alien a) => _aliens.Remove(a);
+
+    protected override void Start()
+    {
+        _body = RigidbodyFirstPersonController.Instance.IsAlive() ? RigidbodyFirstPersonController.Instance : GetComponentInChildren<RigidbodyFirstPersonController>();
+        route ??= SceneObject.FindObjectOfType<AutoplayRoute>();
+        foreach (var a in SceneObject.FindObjectsOfType<Alien>()) AlienCreated(a);
+        if (route == null) Log.Info("autoplay: this scene has no route; the bot only fights.");
+        _stuckFrom = Feet;
+    }
+
+    // After the frame's look has turned the view, so what the bot sees is what the player sees, and what
+    // it presses now is read at the start of the next frame, as a player's hand would be.
+    protected override void LateUpdate()
+    {
+        _move = default;
+        _jump = false;
+        _turned = false;
+        Fire = false;
+        var player = PlayerController.Instance;
+        if (!_body.IsAlive() || !_body!.IsActiveAndEnabled || !player.IsAlive() || player!.health <= 0f || PanelSettings.IsGamePaused)
+        {
+            _input.ReleaseAll();
+            return;
+        }
+
+        Target = NearestAlienInSight(out var aim);
+        if (Target != null) Engage(Target.SceneObject, aim);
+        else StepRoute();
+
+        if (!_turned) Face(Eye != null ? Eye.Position + FlatForward() * 10f : Feet, levelOnly: true);
+        Unstick();
+        Press();
+    }
+
+    void StepRoute()
+    {
+        if (route == null) return;
+        var steps = route.steps;
+        if (!_begun)
+        {
+            _begun = true;
+            Next(0);
+        }
+        // A step that finishes at once lets the next one act in the same frame, up to a few per frame.
+        for (int guard = 0; guard < 8 && _stepIndex < steps.Count; guard++)
+        {
+            var step = steps[_stepIndex];
+            bool done;
+            try { done = step == null || step.Tick(this); }
+            catch (Exception e)
+            {
+                Log.Error($"autoplay: step {_stepIndex + 1} ({step?.Describe()}) failed: {e.Message}; moving on.");
+                done = true;
+            }
+            if (!done) return;
+            Next(_stepIndex + 1);
+        }
+    }
+
+    void Next(int index)
+    {
+        _stepIndex = index;
+        var steps = route!.steps;
+        if (index >= steps.Count)
+        {
+            Log.Info(FormattableString.Invariant($"autoplay: route done at {Time.TimeSinceLevelLoad:0.0} s"));
+            return;
+        }
+        var step = steps[index];
+        Log.Info(FormattableString.Invariant($"autoplay: step {index + 1}/{steps.Count} at {Time.TimeSinceLevelLoad:0.0} s: {step?.Describe() ?? "(empty)"}"));
+        try { step?.Begin(this); }
+        catch (Exception e) { Log.Error($"autoplay: step {index + 1} failed to start: {e.Message}"); }
+        _stuckFrom = Feet;
+        _stuckTimer = 0f;
+    }
+
+    // ---- what steps ask for ----
+
+    /// <summary>Turns towards the point and walks there; true once the feet are within <paramref name="radius"/> (height ignored).</summary>
+    public bool WalkTowards(Vector3 point, float radius)
+    {
+        var feet = Feet;
+        var to = new Vector2(point.X - feet.X, point.Z - feet.Z);
+        float distance = to.Length();
+        if (distance <= radius) return true;
+        var eye = Eye;
+        if (eye == null) return false;
+        // Look along the way at eye height, so the view stays level while walking.
+        var ahead = new Vector3(point.X, eye.Position.Y - 0.15f * MathF.Min(distance, 6f), point.Z);
+        float yawError = YawTo(ahead);
+        Face(ahead);
+        if (MathF.Abs(yawError) < walkCone)
+        {
+            _move.Y = 1f;
+            // Slow the last metre with short steps, so the body does not run past a small target.
+            if (distance < 1.2f && Time.FrameCount % 2 == 0) _move.Y = 0f;
+        }
+        return false;
+    }
+
+    /// <summary>Turns the view towards a point (as fast as <see cref="turnSpeed"/> allows); returns the angle left, in degrees.</summary>
+    public float Face(Vector3 point) => Face(point, levelOnly: false);
+
+    float Face(Vector3 point, bool levelOnly)
+    {
+        var eye = Eye;
+        if (eye == null || !_body.IsAlive()) return 180f;
+        _turned = !levelOnly;
+        var look = _body!.mouseLook;
+        var dir = point - eye.Position;
+        if (dir.LengthSquared() < 1e-6f) return 0f;
+        float yawError = YawTo(point);
+        float wantPitch = MathF.Atan2(dir.Y, new Vector2(dir.X, dir.Z).Length()) * Mathf.Rad2Deg;
+        float pitch = MathF.Asin(Math.Clamp(eye.Forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        float pitchError = wantPitch - pitch;
+
+        float limit = turnSpeed * MathF.Max(Time.DeltaTime, 1f / 240f);
+        float yawStep = Math.Clamp(yawError, -limit, limit);
+        float pitchStep = Math.Clamp(pitchError, -limit * 0.6f, limit * 0.6f);
+        // Degrees a pixel of mouse motion turns: the look gain of the frame (aiming while the fire
+        // button is held) times the look's sensitivity.
+        bool aiming = ShootButton.Instance.IsAlive() && ShootButton.Instance!.isOver;
+        float gain = aiming ? PlayerController._aimSpeed : PlayerController._freeLookSpeed;
+        float xPerPixel = gain * look.XSensitivity, yPerPixel = gain * look.YSensitivity;
+        if (MathF.Abs(xPerPixel) > 1e-6f && MathF.Abs(yPerPixel) > 1e-6f)
+            _input.MoveMouse(new Vector2(yawStep / xPerPixel, pitchStep / yPerPixel));
+        var fwd = eye.Forward;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(fwd), Vector3.Normalize(dir)), -1f, 1f)) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>Signed degrees from the body's heading to the point, about the up axis (positive turns right).</summary>
+    float YawTo(Vector3 point)
+    {
+        var f = FlatForward();
+        var c = BodyCentre;
+        var to = new Vector2(point.X - c.X, point.Z - c.Z);
+        if (to.LengthSquared() < 1e-8f) return 0f;
+        float want = MathF.Atan2(to.X, to.Y);
+        float have = MathF.Atan2(f.X, f.Z);
+        float d = (want - have) * Mathf.Rad2Deg;
+        while (d > 180f) d -= 360f;
+        while (d < -180f) d += 360f;
+        return d;
+    }
+
+    Vector3 FlatForward()
+    {
+        var f = _body.IsAlive() ? _body!.Transform.Forward : Vector3.UnitZ;
+        f.Y = 0;
+        return f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
+
+    /// <summary>Presses jump in the next frame.</summary>
+    public void PressJump() => _jump = true;
+
+    /// <summary>Puts the crosshair on a target and fires once it is on it.</summary>
+    public void Engage(SceneObject target, Vector3 aimPoint)
+    {
+        Face(aimPoint);
+        Fire = IsAimedAt(target);
+    }
+
+    /// <summary>True when the aim ray through the screen centre ends on the object (or on one of its children).</summary>
+    public bool IsAimedAt(SceneObject target)
+    {
+        var eye = Eye;
+        if (eye == null) return false;
+        return Physics.Raycast(eye.Position, eye.Forward, out var hit, 200f, ShootingController.AimLayerMask)
+            && hit.Collider.IsAlive() && BelongsTo(hit.Collider.SceneObject, target);
+    }
+
+    /// <summary>True when a straight line from the eyes reaches the object's collider first; gives the point to aim at.</summary>
+    public bool CanSee(SceneObject target, out Vector3 aimPoint)
+    {
+        aimPoint = TryGetBounds(target, out var box) ? box.Center : target.Transform.Position;
+        var eye = Eye;
+        if (eye == null) return false;
+        var dir = aimPoint - eye.Position;
+        float distance = dir.Length();
+        if (distance < 1e-3f) return true;
+        return Physics.Raycast(eye.Position, dir / distance, out var hit, distance + 1f, ShootingController.AimLayerMask)
+            && hit.Collider.IsAlive() && BelongsTo(hit.Collider.SceneObject, target);
+    }
+
+    Alien? NearestAlienInSight(out Vector3 aim)
+    {
+        aim = default;
+        Alien? best = null;
+        float bestDistance = engageRange * engageRange;
+        var eye = Eye;
+        if (eye == null) return null;
+        for (int i = _aliens.Count - 1; i >= 0; i--)
+        {
+            var a = _aliens[i];
+            if (!a.IsAlive()) { _aliens.RemoveAt(i); continue; }
+            // Eggs are left alone unless a step asks for them: shooting one only lets its alien out.
+            if (a is AlienEgg || a.health <= 0f || !a.SceneObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(a.Transform.Position, eye.Position);
+            if (d >= bestDistance) continue;
+            if (!CanSee(a.SceneObject, out var point)) continue;
+            best = a;
+            bestDistance = d;
+            aim = point;
+        }
+        return best;
+    }
+
+    static bool BelongsTo(SceneObject hit, SceneObject target)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == target) return true;
+        return false;
+    }
+
+    /// <summary>The world box of the object's first collider (its own, else a child's); false when it has none or is gone.</summary>
+    public static bool TryGetBounds(SceneObject? obj, out Bounds bounds)
+    {
+        bounds = default;
+        if (!obj.IsAlive()) return false;
+        var c = obj!.GetComponent<Collider>() ?? obj.GetComponentInChildren<Collider>();
+        if (c == null) return false;
+        bounds = c.Bounds;
+        return true;
+    }
+
+    // ---- turning wishes into presses ----
+
+    // A body that is told to walk but does not get anywhere hops and side-steps out of it.
+    void Unstick()
+    {
+        float dt = Time.DeltaTime;
+        if (_unstickTimer > 0f)
+        {
+            _unstickTimer -= dt;
+            _move.X = _unstickSide;
+            return;
+        }
+        if (_move.Y <= 0f)
+        {
+            _stuckTimer = 0f;
+            _stuckFrom = Feet;
+            return;
+        }
+        _stuckTimer += dt;
+        if (_stuckTimer < 1.2f) return;
+        var moved = Feet - _stuckFrom;
+        if (new Vector2(moved.X, moved.Z).Length() < 0.4f)
+        {
+            _jump = true;
+            _unstickTimer = 0.5f;
+            _unstickSide = -_unstickSide;
+        }
+        _stuckTimer = 0f;
+        _stuckFrom = Feet;
+    }
+
+    void Press()
+    {
+        _input.SetKey(Key.W, _move.Y > 0f);
+        _input.SetKey(Key.S, _move.Y < 0f);
+        _input.SetKey(Key.D, _move.X > 0f);
+        _input.SetKey(Key.A, _move.X < 0f);
+        if (_jump) _input.TapKey(Key.Space);
+
+        // The locked mouse's left button holds the fire button. A press only takes while the button is
+        // shown (in the simple mode, over an interactable object), so one held before that is let go
+        // for a frame and pressed again.
+        var button = ShootButton.Instance;
+        bool shown = button.IsAlive() && button!.IsActiveAndEnabled;
+        bool held = _input.IsMouseButtonHeld(0);
+        if (!Fire || !shown) _input.SetMouseButton(0, false);
+        else if (button!.isOver) _input.SetMouseButton(0, true);
+        else _input.SetMouseButton(0, !held);
+
+        // A one-shot weapon fires once a press: let go for a frame after each shot.
+        var weapon = WeaponController.Instance.IsAlive() ? WeaponController.Instance!.ActivePrimaryWeapon : null;
+        if (Fire && weapon.IsAlive() && weapon!.oneShotMode && weapon.OneShotExecuted && held) _input.SetMouseButton(0, false);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
+
+namespace Nestbreaker.Game.Autoplay;
+
+/// <summary>
+/// Runs autoplay for a whole app run: lives across scene loads, puts an <see cref="AutoplayBot"/> on
+/// the player of every level that starts, and watches the in-level interface for the outcome. Once
+/// the mission is won or lost it writes the preferences to disk (so the outcome is stored) and ends
+/// the run; <see cref="ResultLine"/> then holds the line to print.
+/// </summary>
+public class AutoplayDirector : Behaviour
+{
+    /// <summary>The outcome of this app run so far.</summary>
+    public static AutoplayOutcome Outcome { get; private set; }
+
+    /// <summary>The scene in which the outcome was decided (or the current one while undecided).</summary>
+    public static string DecidedScene { get; private set; } = "";
+
+    /// <summary>Seconds of level time at which it was decided.</summary>
+    public static float DecidedAt { get; private set; }
+
+    /// <summary>The director of this app run, or null when autoplay is off.</summary>
+    public static AutoplayDirector? Instance { get; private set; }
+
+    /// <summary>Starts autoplay: one director object that survives scene loads.</summary>
+    public static AutoplayDirector Create()
+    {
+        Outcome = AutoplayOutcome.Undecided;
+        DecidedScene = "";
+        DecidedAt = 0f;
+        var o = new SceneObject("Autoplay");
+        SceneObject.DontDestroyOnLoad(o);
+        return Instance = o.AddComponent<AutoplayDirector>();
+    }
+
+    /// <summary>The one line that ends an autoplay run: won, lost, or still undecided now.</summary>
+    public static string ResultLine => Outcome switch
+    {
+        AutoplayOutcome.Won => Line("won in", DecidedScene, DecidedAt),
+        AutoplayOutcome.Lost => Line("lost at", DecidedScene, DecidedAt),
+        _ => Line("undecided after", SceneManager.ActiveSceneName, Time.TimeSinceLevelLoad),
+    };
+
+    static string Line(string what, string scene, float seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"autoplay: {scene} {what} {seconds:0.0} s");
+
+    protected override void Update()
+    {
+        if (Outcome != AutoplayOutcome.Undecided) return;
+        var player = PlayerController.Instance;
+        if (player.IsAlive() && player!.GetComponent<AutoplayBot>() == null) player.SceneObject.AddComponent<AutoplayBot>();
+
+        var ui = GameUIManager.Instance;
+        if (!ui.IsAlive()) return;
+        if (ui!.panelMissionComplete.IsAlive() && ui.panelMissionComplete!.ActiveSelf) Decide(AutoplayOutcome.Won);
+        else if (ui.panelMissionFailed.IsAlive() && ui.panelMissionFailed!.ActiveSelf) Decide(AutoplayOutcome.Lost);
+    }
+
+    void Decide(AutoplayOutcome outcome)
+    {
+        Outcome = outcome;
+        DecidedScene = SceneManager.ActiveSceneName;
+        DecidedAt = Time.TimeSinceLevelLoad;
+        var bot = PlayerController.Instance.IsAlive() ? PlayerController.Instance!.GetComponent<AutoplayBot>() : null;
+        if (bot != null) bot.Enabled = false;
+        if (!Prefs.Save()) Log.Error("autoplay: the preferences could not be written; the outcome is not stored.");
+        App.Quit();
+    }
+}
