@@ -48,7 +48,7 @@ public sealed class InjectedInputTests : UiFixture
             Assert.True(Input.GetKey(Key.W));
         }
         Assert.Equal(new[] { true, false, false, false }, downs);
-        Assert.Empty(Events().Skip(0).Where(e => e.Kind == InputEventKind.KeyDown));
+        Assert.DoesNotContain(Events(), e => e.Kind == InputEventKind.KeyDown);
         _layer.SetKey(Key.W, false);
         Host.Frame();
         Assert.Equal(new[] { new InputEvent(InputEventKind.KeyUp, Key: Key.W) }, Events());
