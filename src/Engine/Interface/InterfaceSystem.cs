@@ -113,7 +113,15 @@ public sealed class InterfaceSystem : EngineSystem
         }
         ProcessWheel();
         UpdateMouseHover();
+        Navigation.Step(this);
     }
+
+    /// <summary>The gamepad's way through the buttons.</summary>
+    public PadNavigation Navigation { get; } = new();
+
+    internal int TargetCount => _targets.Count;
+
+    internal Graphic TargetAt(int i) => _targets[i].Graphic;
 
     Selectable? _mouseHover;
 
@@ -160,6 +168,7 @@ public sealed class InterfaceSystem : EngineSystem
         _drawList.Clear();
         foreach (var p in _pointers) Forget(p);
         _mouseHover = null;
+        Navigation.Forget();
     }
 
     /// <summary>Lays out every canvas now and rebuilds the hit list (and the draw list when asked).</summary>

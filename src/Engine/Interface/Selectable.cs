@@ -47,6 +47,18 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>True while the free desktop mouse rests over the widget with no button held.</summary>
     public bool IsMouseOver => _mouseHover;
 
+    /// <summary>True while a gamepad's focus is on the widget (see <see cref="PadNavigation"/>).</summary>
+    public bool HasPadFocus => _padFocus;
+
+    [NonSerialized] bool _padFocus;
+
+    internal void SetPadFocus(bool focused)
+    {
+        if (_padFocus == focused) return;
+        _padFocus = focused;
+        ApplyTint(false);
+    }
+
     internal void SetMouseHover(bool over)
     {
         if (_mouseHover == over) return;
@@ -66,6 +78,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         _pressCount = 0;
         _insideCount = 0;
         _mouseHover = false;
+        _padFocus = false;
         var g = Target;
         if (g != null && UseColorTint) g.CrossFadeTint(Color.White, 0f, instant: true);
     }
@@ -99,7 +112,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color StateColor =>
         !_interactable ? Colors.Disabled :
         IsPressed ? Colors.Pressed :
-        IsPointerInside || _mouseHover ? Colors.Highlighted :
+        IsPointerInside || _mouseHover || _padFocus ? Colors.Highlighted :
         Colors.Normal;
 
     void ApplyTint(bool instant)

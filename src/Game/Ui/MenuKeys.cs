@@ -5,10 +5,12 @@ using Nestbreaker.Game.Economy;
 namespace Nestbreaker.Game.Ui;
 
 /// <summary>
-/// The menu's keys on the desktop (and a pad's B and A): Escape or Backspace goes back one step (a message, a question, the
+/// The menu's keys on the desktop: Escape or Backspace goes back one step (a message, a question, the
 /// level selection to the shop, the shop to the menu), Enter presses the main button of what is in
-/// front (start, the picked level's start, the last chosen difficulty and control mode, OK). Keys press
-/// the same buttons a pointer would, so the panels' own rules (and their click sounds) apply.
+/// front (start, the picked level's start, the last chosen difficulty and control mode, OK). A
+/// gamepad's B is Escape, and its A is Enter while its D-pad has put the focus on no button (with a
+/// focused button, A presses that one). Keys press the same buttons a pointer would, so the panels'
+/// own rules (and their click sounds) apply.
 /// </summary>
 public class MenuKeys : Behaviour
 {
@@ -17,7 +19,15 @@ public class MenuKeys : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.B)) Back();
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.A)) Confirm();
+        else if (Input.GetKeyDown(Key.Enter) || PadConfirms()) Confirm();
+    }
+
+    // A gamepad's A with no button in the pad's focus is Enter; with one, the focus has pressed it.
+    static bool PadConfirms()
+    {
+        if (!Input.GetPadButtonDown(PadButton.A)) return false;
+        var nav = InterfaceSystem.Current?.Navigation;
+        return nav == null || (nav.Focused == null && !nav.PressedThisFrame);
     }
 
     /// <summary>Goes back one step from whatever is in front.</summary>

@@ -185,4 +185,27 @@ public sealed class GamepadPlayTests : IDisposable
         Assert.True(Vector3.Distance(start, Body.Transform.Position) < 0.05f);
         Assert.Equal(InputKind.Touch, Input.LastUsedKind);
     }
+
+    [Fact]
+    public void The_d_pad_and_A_press_restart_on_the_mission_failed_panel()
+    {
+        var ui = GameUIManager.Instance!;
+        var before = PlayerController.Instance;
+        ui.panelMissionFailed!.SetActive(true);
+        _host.Frame();
+        _host.Input.TapPad(PadButton.DPadLeft);
+        _host.Frame();
+        var nav = InterfaceSystem.Current!.Navigation;
+        Assert.NotNull(nav.Focused);
+        if (nav.Focused != ui.buttonMissionFailedRestart)
+        {
+            _host.Input.TapPad(PadButton.DPadLeft);
+            _host.Frame();
+        }
+        Assert.Same(ui.buttonMissionFailedRestart!, nav.Focused);
+        _host.Input.TapPad(PadButton.A);
+        _host.Frames(3);
+        Assert.NotSame(before, PlayerController.Instance);
+        Assert.True(PlayerController.Instance.IsAlive());
+    }
 }
