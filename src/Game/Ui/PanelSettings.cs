@@ -31,13 +31,15 @@ public class PanelSettings : Behaviour
     public static PanelSettings? Instance;
 
     /// <summary>
-    /// The game counts as paused while the settings or reward panels are shown (by their own active
-    /// flag), while a shop exists, while a mission outcome is shown, or while the custom panel is shown.
+    /// The game counts as paused while an advert covers the screen, while the settings or reward panels
+    /// are shown (by their own active flag), while a shop exists, while a mission outcome is shown, or
+    /// while the custom panel is shown.
     /// </summary>
     public bool GamePaused
     {
         get
         {
+            if (AdvertOnScreen) return true;
             if (Shown(panelSettings)) return true;
             if (Shown(panelRewardNotAvailable)) return true;
             if (Shown(panelReward)) return true;
@@ -57,8 +59,22 @@ public class PanelSettings : Behaviour
     {
         get
         {
+            if (AdvertOnScreen) return true;
             var panel = Instance;
             return panel.IsAlive() && panel.GamePaused;
+        }
+    }
+
+    /// <summary>
+    /// A full-screen advert of the ad manager is up. On a phone the advert's own screen stops the game
+    /// beneath it; here the game keeps drawing, so its aliens and gun must hold still until it closes.
+    /// </summary>
+    static bool AdvertOnScreen
+    {
+        get
+        {
+            var ads = AdsManagerMediation.Instance;
+            return ads.IsAlive() && ads.AdvertOnShow;
         }
     }
 

@@ -2,6 +2,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Services.Adverts;
 using Nestbreaker.Game.Services.Adverts.Networks;
+using Nestbreaker.Game.Ui;
 using static Nestbreaker.Game.Services.AdsManagerMediation;
 
 namespace Nestbreaker.Game.Tests.Services;
@@ -200,6 +201,29 @@ public sealed class AdsManagerMediationTests : IDisposable
         Assert.True(ShowRewardedVideo());
         ad.Grant(1);
         Frames.Until(_host, () => manager.rewardedRetryTime == 60f);
+    }
+
+    [Fact]
+    public void The_game_holds_still_while_an_advert_is_on_the_screen_and_goes_on_once_it_is_gone()
+    {
+        var manager = Running();
+        var inter = Loaded(manager, AdFormat.Interstitial);
+        Assert.False(PanelSettings.IsGamePaused);
+        Assert.True(manager.ShowInterstitial());
+        Assert.True(PanelSettings.IsGamePaused); // also in a scene without a settings panel
+        var settings = new SceneObject("Settings").AddComponent<PanelSettings>();
+        _host.Frame();
+        Assert.True(settings.GamePaused);
+        inter.Close();
+        Frames.Until(_host, () => !PanelSettings.IsGamePaused);
+        Assert.False(settings.GamePaused);
+
+        // A video that cannot be shown does not leave the game held.
+        var video = Loaded(manager, AdFormat.Rewarded);
+        Assert.True(ShowRewardedVideo());
+        Assert.True(PanelSettings.IsGamePaused);
+        video.FailToShow("busy");
+        Frames.Until(_host, () => !PanelSettings.IsGamePaused);
     }
 
     [Fact]
