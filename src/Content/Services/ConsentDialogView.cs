@@ -10,7 +10,7 @@ namespace Nestbreaker.Content.Services;
 /// Our consent dialog: a plate over the dimmed screen with a short explanation, each section's title,
 /// text and switch (off until the player turns it on), the privacy-policy links, and three answers:
 /// accept, refuse, or save the switches as set. The corner button closes it without an answer.
-/// It lives in the running scene.
+/// It stays up across scene loads (the loader moves on to the menu beneath it) until it is answered.
 /// </summary>
 public sealed class ConsentDialogView : IConsentDialogPresenter
 {
@@ -25,6 +25,7 @@ public sealed class ConsentDialogView : IConsentDialogPresenter
     {
         var kit = new InterfaceKit();
         var canvas = kit.Canvas("Consent dialog", null, SortingOrder);
+        SceneObject.DontDestroyOnLoad(canvas.SceneObject);
         var root = canvas.Transform;
         var centre = new Vector2(0.5f, 0.5f);
         var dim = kit.Fill(root, "Dimmer").SceneObject.AddComponent<Image>();

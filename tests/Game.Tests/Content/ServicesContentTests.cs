@@ -64,8 +64,34 @@ public sealed class ServicesContentTests : IDisposable
         _host.Frames(3);
         Assert.Same(ads, AdsManagerMediation.Instance);
         Assert.Single(SceneObject.FindObjectsOfType<AnalyticsController>());
-        Assert.Single(SceneObject.FindObjectsOfType<AdsManagerMediation>(includeInactive: false));
-        Assert.Empty(SceneObject.FindObjectsOfType<ConsentController>());
+        Assert.Single(SceneObject.FindObjectsOfType<AdsManagerMediation>(includeInactive: true));
+        // The consent controller stays for the run, for the settings panel's privacy button.
+        Assert.Same(ConsentController.Instance, Assert.Single(SceneObject.FindObjectsOfType<ConsentController>()));
+    }
+
+    [Fact]
+    public void A_dialog_open_when_the_scene_changes_stays_up_alone_and_its_answer_starts_the_adverts()
+    {
+        ServiceSettings.Current.ConsentRulesApply = true;
+        GameContent.WithServices = true;
+        GameContent.RegisterScenes();
+        SceneManager.LoadScene("Widgets");
+        _host.Frames(5);
+        var dialog = SceneObject.Find("Consent dialog")!;
+
+        SceneManager.LoadScene("Arena");
+        _host.Frames(5);
+        Assert.True(dialog.IsAlive());
+        Assert.Single(SceneObject.FindObjectsOfType<ConsentController>());
+        Assert.Single(SceneObject.FindObjectsOfType<AdsManagerMediation>(includeInactive: true));
+        Assert.False(AdsManagerMediation.Instance.IsAlive());
+
+        ButtonNamed("AcceptButton").Press();
+        _host.Frames(3);
+        Assert.False(dialog.IsAlive());
+        Assert.Null(SceneObject.Find("Consent dialog"));
+        Assert.Equal(AdsManagerMediation.ConsentStatus.Accepted, AdsManagerMediation.consentStatus);
+        Frames.Until(_host, () => AdsManagerMediation.Instance is { Started: true });
     }
 
     [Fact]
