@@ -12,15 +12,19 @@ namespace Nestbreaker.Bench.Game;
 /// <summary>
 /// A house advert on the screen while the Arena with its aliens runs behind it, one frame of 1/60 s
 /// per operation: the bare Arena frame as the baseline, a picture interstitial counting down to its
-/// close button, and a rewarded video being decoded onto the screen (looped, so it keeps decoding).
+/// close button, and a rewarded video being decoded onto the screen. The video starts again before
+/// each iteration (not measured) and an iteration of 300 frames stays within its 7 seconds.
 /// Bytes allocated per frame must be 0 in all three; the advert's screen is built once when it is
-/// shown, in the setup, and not measured here.
+/// shown, in the setup, and not measured here. No ad manager runs, so the level is not held still
+/// behind the advert as it is in the game: the worse case. The allocation column counts every
+/// thread, the video's decode worker included.
 /// </summary>
 [MemoryDiagnoser]
 public class AdvertBenchmarks
 {
     HeadlessHost _host = null!;
     HouseAdService _service = null!;
+    HouseAdOverlay? _overlay;
 
     public enum Showing { Nothing, Picture, Video }
 
@@ -42,10 +46,9 @@ public class AdvertBenchmarks
         {
             var ad = LoadWhere(Advert == Showing.Picture ? AdFormat.Interstitial : AdFormat.Rewarded, c => c.IsVideo == (Advert == Showing.Video));
             if (Advert == Showing.Picture) ad.Show(); else ad.Show(_ => { });
-            var overlay = HouseAdOverlay.Current ?? throw new InvalidOperationException("the advert did not come up");
-            if (overlay.video != null) overlay.video.IsLooping = true;
+            _overlay = HouseAdOverlay.Current ?? throw new InvalidOperationException("the advert did not come up");
         }
-        for (int i = 0; i < 240; i++) Frame(); // pictures decoded, buffers pooled, lists grown
+        for (int i = 0; i < 400; i++) Frame(); // past the countdown: pictures decoded, buffers pooled, lists grown, close button up
         if (Advert != Showing.Nothing && HouseAdOverlay.Current?.picture?.Texture == null)
             throw new InvalidOperationException("the advert shows no picture");
     }
@@ -69,9 +72,19 @@ public class AdvertBenchmarks
         _host.Frame();
     }
 
+    [IterationSetup]
+    public void RestartVideo()
+    {
+        var video = _overlay?.video;
+        if (video == null) return;
+        video.Stop();
+        video.Play();
+        for (int i = 0; i < 4; i++) Frame(); // the first pictures fill the pool and the texture
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    [Benchmark]
+    [Benchmark, InvocationCount(300)]
     public void ArenaFrame() => Frame();
 }
