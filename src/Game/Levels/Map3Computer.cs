@@ -1,0 +1,62 @@
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Ui;
+
+namespace Nestbreaker.Game.Levels;
+
+/// <summary>
+/// Where the person of the third level is found: once every listed alien is dead (a hatched egg
+/// counts as dead), the player walking in wins the mission. Shortly after the start it shows the
+/// mission panel, which pauses the level while it is open.
+/// </summary>
+public class Map3Computer : Behaviour
+{
+    public const string VipFoundMessage = "VIP Found";
+    public const float VipFoundSeconds = 1.5f;
+    public const float MissionPanelDelay = 0.5f;
+    public const float MissionCompleteDelay = 2f;
+
+    /// <summary>The aliens that must be dead first; an empty or destroyed entry counts as dead.</summary>
+    public Alien?[]? aliensRequired;
+
+    public SoundSource? vipFoundSound;
+
+    /// <summary>The mission panel shown after the start; optional.</summary>
+    public SceneObject? missionPanel;
+
+    /// <summary>The mission has been completed here.</summary>
+    public bool missionComplete;
+
+    protected override void Start() => Invoke(nameof(ShowMissionPanel), MissionPanelDelay);
+
+    public void ShowMissionPanel()
+    {
+        if (!missionPanel.IsAlive()) return;
+        // The panel is read like the settings panel: while it is open the aliens and the automatic fire wait.
+        var settings = PanelSettings.Instance;
+        if (settings.IsAlive() && !settings.customPanel.IsAlive()) settings.customPanel = missionPanel;
+        missionPanel.SetActive(true);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(LevelTags.Player)) return;
+        if (AnyAlienLeft() || missionComplete) return;
+        missionComplete = true;
+        InfoLine.Show(VipFoundMessage, VipFoundSeconds);
+        if (vipFoundSound.IsAlive()) vipFoundSound.Play();
+        Invoke(nameof(ShowMissionComplete), MissionCompleteDelay);
+    }
+
+    /// <summary>True while a listed alien lives; an egg's own behaviour goes when it hatches.</summary>
+    public bool AnyAlienLeft()
+    {
+        var list = aliensRequired;
+        if (list == null) return false;
+        for (int i = 0; i < list.Length; i++)
+            if (list[i].IsAlive()) return true;
+        return false;
+    }
+
+    public void ShowMissionComplete() => MissionOutcome.CompleteIfAlive(SceneObject);
+}
