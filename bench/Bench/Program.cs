@@ -2,12 +2,19 @@ using BenchmarkDotNet.Running;
 
 namespace Nestbreaker.Bench;
 
-/// <summary>Runs the benchmarks: `dotnet run -c Release --project bench/Bench -- --filter '*'`; `-- render` for the whole-frame render benchmark (needs a display).</summary>
+/// <summary>
+/// Runs the benchmarks: `dotnet run -c Release --project bench/Bench -- --filter '*'`; `-- render` for the
+/// whole-frame render benchmark and `-- merge [SCENE]` for a level with and without merged geometry (both
+/// need a display); `-- autoplay [SCENE] [DIFFICULTY]` for autoplay's speed headless.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render") return Rendering.RenderBenchmark.Run();
+        if (args.Length > 0 && args[0] == "merge") return Levels.LevelMergeBenchmark.Run(args.Length > 1 ? args[1] : "Station");
+        if (args.Length > 0 && args[0] == "autoplay")
+            return Levels.AutoplaySpeedBenchmark.Run(args.Length > 1 ? args[1] : "Station", args.Length > 2 ? args[2] : "easy");
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

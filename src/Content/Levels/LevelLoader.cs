@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Content.Audio;
 using Nestbreaker.Content.Templates;
 using Nestbreaker.Engine;
+using Nestbreaker.Game.Tools;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 using static Nestbreaker.Content.Building.SceneKit;
@@ -98,6 +99,9 @@ public static class LevelLoader
         if (atmosphere is { } a) ApplyAtmosphere(a, player);
         if (ambience is { } am) Ambience(am, root);
         top.Finish();
+        RouteMapping.Place(route, root);
+        // The static geometry is drawn as one mesh for each material, merged before the first frame.
+        geometry.AddComponent<MeshCombine>();
         root.SetActive(true);
         return new LevelBuild(root, geometry, player, route, lights, intro);
     }

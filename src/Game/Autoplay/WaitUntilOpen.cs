@@ -1,12 +1,13 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
+using Nestbreaker.Game.Levels;
 
 namespace Nestbreaker.Game.Autoplay;
 
 /// <summary>
-/// Waits, standing where the route brought the bot, until a door has opened: its animator has played
-/// the state "Open" through (or the door is gone). A door opens only with the player near, so walk
-/// up to it first.
+/// Waits, standing where the route brought the bot, until a door has opened: a level door has said it
+/// opened, and its animator (when it has one) has played the state "Open" through; or the door is gone.
+/// A door opens only with the player near, so walk up to it first.
 /// </summary>
 public sealed class WaitUntilOpen : RouteStep
 {
@@ -21,12 +22,14 @@ public sealed class WaitUntilOpen : RouteStep
 
     public override bool Tick(AutoplayBot bot) => IsOpen(door);
 
-    /// <summary>True once the door's "Open" state has run to its end, or when the door no longer exists.</summary>
+    /// <summary>True once the door has opened and its "Open" state has run to its end, or when the door no longer exists.</summary>
     public static bool IsOpen(SceneObject? door)
     {
         if (!door.IsAlive() || !door!.ActiveInHierarchy) return true;
+        var doors = door.GetComponent<Doors>();
+        if (doors != null && !doors.IsOpened) return false;
         var animator = door.GetComponent<Animator>() ?? door.GetComponentInChildren<Animator>();
-        if (animator == null) return false;
+        if (animator == null) return doors != null;
         return animator.IsInState(OpenState) && animator.NormalizedTime >= 1f;
     }
 

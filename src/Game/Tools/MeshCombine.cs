@@ -22,17 +22,26 @@ public class MeshCombine : Behaviour
     /// <summary>The root whose meshes are merged; this behaviour's own object when not set.</summary>
     public SceneObject? target;
 
-    protected override void Start() => Combine(target.IsAlive() ? target! : SceneObject);
+    /// <summary>The merged meshes' renderers made at start (empty before).</summary>
+    [NonSerialized] public readonly List<MeshRenderer> Merged = new();
+
+    /// <summary>The pieces' renderers switched off at start because a merged mesh draws them.</summary>
+    [NonSerialized] public readonly List<MeshRenderer> Pieces = new();
+
+    protected override void Start() => Merged.AddRange(Combine(target.IsAlive() ? target! : SceneObject, Pieces));
 
     /// <summary>Merges the static meshes under <paramref name="root"/> now; returns the renderers of the merged meshes.</summary>
-    public static List<MeshRenderer> Combine(SceneObject root)
+    public static List<MeshRenderer> Combine(SceneObject root) => Combine(root, null);
+
+    /// <summary>Merges the static meshes under <paramref name="root"/> now; adds the renderers it switched off to <paramref name="pieces"/>.</summary>
+    public static List<MeshRenderer> Combine(SceneObject root, List<MeshRenderer>? pieces)
     {
         var groups = new List<(Material Material, int Layer, List<MeshMerger.Part> Parts, List<MeshRenderer> Pieces)>();
         var toRoot = root.Transform.WorldToLocalMatrix;
         Collect(root, root, toRoot, groups);
 
         var results = new List<MeshRenderer>(groups.Count);
-        int pieces = 0;
+        int count = 0;
         foreach (var (material, layer, parts, renderers) in groups)
         {
             var o = new SceneObject(MergedPrefix + material.Name, root.Transform) { Layer = layer };
@@ -41,9 +50,10 @@ public class MeshCombine : Behaviour
             r.Material = material;
             results.Add(r);
             foreach (var piece in renderers) piece.Enabled = false;
-            pieces += renderers.Count;
+            pieces?.AddRange(renderers);
+            count += renderers.Count;
         }
-        if (pieces > 0) Log.Info($"Merged {pieces} meshes under '{root.Path}' into {results.Count}.");
+        if (count > 0) Log.Info($"Merged {count} meshes under '{root.Path}' into {results.Count}.");
         return results;
     }
 

@@ -120,6 +120,12 @@ public sealed class MeshCombineTests : IDisposable
         protected override void Update() => Frames++;
     }
 
+    sealed class Entered : Behaviour
+    {
+        public readonly List<string> Names = new();
+        protected override void OnTriggerEnter(Collider other) => Names.Add(other.SceneObject.Name);
+    }
+
     [Fact]
     public void Pieces_are_no_longer_drawn_but_keep_their_colliders_triggers_behaviours_and_children()
     {
@@ -131,21 +137,38 @@ public sealed class MeshCombineTests : IDisposable
         var ticker = wall.AddComponent<Ticker>();
         var lamp = Piece("Lamp", wall.Transform, Primitives.Sphere(0.2f, 8, 6), _glow, new Vector3(0, 2.5f, 0));
         var lampLight = lamp.AddComponent<Light>();
+        // A floor plate that is also a trigger volume, 6 units to the side, and a ball rolling into it.
+        var plate = Piece("Plate", root.Transform, Primitives.Box(new Vector3(2, 2, 2), 1f), _steel, new Vector3(6, 0, -10));
+        var volume = plate.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(2, 2, 2);
+        volume.IsTrigger = true;
+        var entered = plate.AddComponent<Entered>();
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(2, 0, 0);
+        var rb = ball.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        ball.AddComponent<SphereCollider>().Radius = 0.3f;
         var comb = new SceneObject("Merger").AddComponent<MeshCombine>();
         comb.target = root;
 
         _host.Frame(); // merges before the first frame
         _host.Frame();
 
-        Assert.False(wall.GetComponent<MeshRenderer>()!.IsActiveAndEnabled);
-        Assert.False(lamp.GetComponent<MeshRenderer>()!.IsActiveAndEnabled);
-        Assert.Equal(2, root.GetComponentsInChildren<MeshRenderer>().Count(r => r.IsActiveAndEnabled));
+        var pieces = new[] { wall, lamp, plate }.Select(o => o.GetComponent<MeshRenderer>()!).ToArray();
+        Assert.All(pieces, r => Assert.False(r.IsActiveAndEnabled));
+        Assert.Equal(pieces.OrderBy(r => r.SceneObject.Name), comb.Pieces.OrderBy(r => r.SceneObject.Name));
+        Assert.Equal(2, comb.Merged.Count);
+        Assert.Equal(comb.Merged, root.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled));
         Assert.True(wall.ActiveInHierarchy && lamp.ActiveInHierarchy && lampLight.IsActiveAndEnabled);
         Assert.True(Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out var hit, 50f));
         Assert.Same(wall, hit.Collider!.SceneObject);
         int before = ticker.Frames;
         _host.Frames(3);
         Assert.Equal(before + 3, ticker.Frames);
+        Assert.Empty(entered.Names);
+        rb.Velocity = new Vector3(8, 0, 0);
+        _host.Seconds(1.0);
+        Assert.Equal(new[] { "Ball" }, entered.Names);
     }
 
     [Fact]
