@@ -1,6 +1,5 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
-using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Levels;
 
@@ -29,33 +28,16 @@ public class Map3Computer : Behaviour
 
     protected override void Start() => Invoke(nameof(ShowMissionPanel), MissionPanelDelay);
 
-    public void ShowMissionPanel()
-    {
-        if (!missionPanel.IsAlive()) return;
-        // The panel is read like the settings panel: while it is open the aliens and the automatic fire wait.
-        var settings = PanelSettings.Instance;
-        if (settings.IsAlive() && !settings.customPanel.IsAlive()) settings.customPanel = missionPanel;
-        missionPanel.SetActive(true);
-    }
+    public void ShowMissionPanel() => MissionPanel.Show(missionPanel);
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(LevelTags.Player)) return;
-        if (AnyAlienLeft() || missionComplete) return;
+        if (MissionOutcome.AnyAlive(aliensRequired) || missionComplete) return;
         missionComplete = true;
         InfoLine.Show(VipFoundMessage, VipFoundSeconds);
         if (vipFoundSound.IsAlive()) vipFoundSound.Play();
         Invoke(nameof(ShowMissionComplete), MissionCompleteDelay);
-    }
-
-    /// <summary>True while a listed alien lives; an egg's own behaviour goes when it hatches.</summary>
-    public bool AnyAlienLeft()
-    {
-        var list = aliensRequired;
-        if (list == null) return false;
-        for (int i = 0; i < list.Length; i++)
-            if (list[i].IsAlive()) return true;
-        return false;
     }
 
     public void ShowMissionComplete() => MissionOutcome.CompleteIfAlive(SceneObject);

@@ -1,4 +1,5 @@
 using Nestbreaker.Engine;
+using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Progression;
 
@@ -24,5 +25,14 @@ public static class MissionOutcome
         }
         ui.ShowMissionComplete();
         return true;
+    }
+
+    /// <summary>True while an alien of <paramref name="required"/> lives; an egg's own behaviour goes when it hatches.</summary>
+    public static bool AnyAlive(Alien?[]? required)
+    {
+        if (required == null) return false;
+        for (int i = 0; i < required.Length; i++)
+            if (required[i].IsAlive()) return true;
+        return false;
     }
 }

@@ -1,0 +1,108 @@
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Aliens;
+
+namespace Nestbreaker.Game.Levels;
+
+/// <summary>
+/// The mission of the fifth level: every alien of the nest dead and five red crystals taken, in either
+/// order; each task ticks its mark on the mission panel, and the mission is won two seconds after the
+/// second one is done. Every alien of the level counts from the start, also those that wait switched
+/// off until a trigger shows them; an egg counts until it hatches, and its hatchling from then on.
+/// </summary>
+public class Map5Computer : Behaviour
+{
+    public const int CrystalsNeeded = 5;
+    public const string CrystalCollectedFormat = "Red crystal collected: {0}/5";
+    public const string AllCrystalsMessage = "All crystals have been collected!";
+    public const string AliensEliminatedMessage = "Aliens have been eliminated!";
+    public const float MessageSeconds = 2f;
+    public const float MissionPanelDelay = 0.5f;
+    public const float MissionCompleteDelay = 2f;
+
+    /// <summary>The mission panel shown after the start; optional.</summary>
+    public SceneObject? missionPanel;
+
+    public SoundSource? aliensElimiatedSound;
+    public SoundSource? crystalsCollectedSound;
+
+    /// <summary>The tick of the alien task; hidden on creation.</summary>
+    public SceneObject? taskCompleted1;
+
+    /// <summary>The tick of the crystal task; hidden on creation.</summary>
+    public SceneObject? taskCompleted2;
+
+    /// <summary>Aliens of the level not yet destroyed.</summary>
+    public int aliensCount;
+
+    /// <summary>Crystals picked up.</summary>
+    public int crystalsCollected;
+
+    [NonSerialized] readonly HashSet<Alien> _counted = new();
+    [NonSerialized] bool _completed;
+
+    protected override void Awake()
+    {
+        Alien.OnAlienInstantiated += OnAlienInstantiated;
+        Alien.OnAlienDestroyed += OnAlienDestroyed;
+        if (taskCompleted1.IsAlive()) taskCompleted1.SetActive(false);
+        if (taskCompleted2.IsAlive()) taskCompleted2.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        Alien.OnAlienInstantiated -= OnAlienInstantiated;
+        Alien.OnAlienDestroyed -= OnAlienDestroyed;
+    }
+
+    protected override void Start()
+    {
+        // The aliens that have not started yet, switched-off ones included, are counted now; the set
+        // keeps an alien that starts later from being counted twice.
+        foreach (var alien in SceneObject.FindObjectsOfType<Alien>(includeInactive: true)) Count(alien);
+        Invoke(nameof(ShowMissionPanel), MissionPanelDelay);
+    }
+
+    public void ShowMissionPanel() => MissionPanel.Show(missionPanel);
+
+    public void OnAlienInstantiated(Alien obj) => Count(obj);
+
+    public void OnAlienDestroyed(Alien alien)
+    {
+        _counted.Remove(alien);
+        // An alien removed without ever starting says nothing when it goes; it is dropped here.
+        _counted.RemoveWhere(a => !a.IsAlive());
+        aliensCount = _counted.Count;
+        if (aliensCount > 0) return;
+        if (alien is AlienEgg) return; // its hatchling is counted when it starts
+        if (taskCompleted1.IsAlive()) taskCompleted1.SetActive(true);
+        InfoLine.Show(AliensEliminatedMessage, MessageSeconds);
+        if (aliensElimiatedSound.IsAlive()) aliensElimiatedSound.Play();
+        if (crystalsCollected >= CrystalsNeeded) Invoke(nameof(ShowMissionComplete), MissionCompleteDelay);
+    }
+
+    public void OnCrystalPickedUp()
+    {
+        crystalsCollected++;
+        if (crystalsCollected < CrystalsNeeded)
+        {
+            InfoLine.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, CrystalCollectedFormat, crystalsCollected), MessageSeconds);
+            return;
+        }
+        if (taskCompleted2.IsAlive()) taskCompleted2.SetActive(true);
+        InfoLine.Show(AllCrystalsMessage, MessageSeconds);
+        if (crystalsCollectedSound.IsAlive()) crystalsCollectedSound.Play();
+        if (aliensCount <= 0) Invoke(nameof(ShowMissionComplete), MissionCompleteDelay);
+    }
+
+    /// <summary>The win, once per visit of the level, and only for a player still alive.</summary>
+    public void ShowMissionComplete()
+    {
+        if (_completed) return;
+        if (MissionOutcome.CompleteIfAlive(SceneObject)) _completed = true;
+    }
+
+    void Count(Alien alien)
+    {
+        if (alien.IsAlive() && _counted.Add(alien)) aliensCount = _counted.Count;
+    }
+}
