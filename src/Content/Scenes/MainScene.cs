@@ -6,6 +6,7 @@ using Nestbreaker.Content.Templates.Progression;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Content.Scenes;
@@ -85,15 +86,15 @@ public static class MainScene
         menuObject.AddComponent<MenuKeys>().mainMenu = menu;
         SoundRegistry();
 
+        // A run that plays itself: the menu presses its own buttons, then the level's autoplay takes over.
         var auto = Autoplay;
-        if (auto != null)
+        if (auto != null || AutoplayDirector.Instance.IsAlive())
         {
             var player = new SceneObject("MenuAutoplay").AddComponent<MenuAutoplay>();
             player.mainMenu = menu;
             player.levelsRegister = Registers.Levels;
-            player.difficulty = auto.Difficulty;
-            player.controlMode = auto.ControlMode;
-            player.tap = auto.Tap;
+            player.difficulty = auto?.Difficulty ?? PanelLevels.CurrentDifficulty;
+            player.controlMode = auto?.ControlMode ?? PanelLevels.CurrentControlMode;
         }
     }
 
@@ -135,5 +136,5 @@ public static class MainScene
     }
 }
 
-/// <summary>How the menu plays itself: the game options to choose and the pointer it presses with.</summary>
-public sealed record MenuAutoplaySetup(Game.Ui.PanelLevels.Difficulty Difficulty, Game.Ui.PanelLevels.ControlMode ControlMode, Action<Vector2> Tap);
+/// <summary>A menu that plays itself without the rest of autoplay (tests): the game options it chooses.</summary>
+public sealed record MenuAutoplaySetup(Game.Ui.PanelLevels.Difficulty Difficulty, Game.Ui.PanelLevels.ControlMode ControlMode);

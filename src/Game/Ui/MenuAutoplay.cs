@@ -24,8 +24,8 @@ public class MenuAutoplay : Behaviour
     public PanelLevels.Difficulty difficulty = PanelLevels.Difficulty.Easy;
     public PanelLevels.ControlMode controlMode = PanelLevels.ControlMode.Simple;
 
-    /// <summary>Presses and releases the pointer at a screen point (pixels, origin bottom-left) over the next frames.</summary>
-    public Action<Vector2>? tap;
+    // The pointer it presses with: code-made input the interface sees exactly like a finger.
+    [NonSerialized] readonly InjectedInput _input = new();
 
     [NonSerialized] float _wait = PressInterval;
     [NonSerialized] string? _target;
@@ -39,6 +39,13 @@ public class MenuAutoplay : Behaviour
     {
         if (Transform.Parent != null) Transform.SetParent(null, true);
         SceneObject.DontDestroyOnLoad(SceneObject);
+        Input.AddLayer(_input);
+    }
+
+    protected override void OnDestroy()
+    {
+        _input.ReleaseAll();
+        Input.RemoveLayer(_input);
     }
 
     protected override void Update()
@@ -68,14 +75,8 @@ public class MenuAutoplay : Behaviour
             return;
         }
         if (!Reachable(button, centre)) return;
-        if (tap == null)
-        {
-            Log.Error("MenuAutoplay has no pointer to press with; the menu is left alone.");
-            Enabled = false;
-            return;
-        }
         if (IsFinalChoice(button)) _target = levelsRegister?.ActiveLevel?.sceneName;
-        tap(centre);
+        _input.Tap(centre);
         _candidate = null;
         _wait = PressInterval;
     }

@@ -60,34 +60,20 @@ public sealed class MenuAutoplayTests : IDisposable
     }
 
     /// <summary>
-    /// Runs the menu on its own: every press the autoplay asks for becomes a finger down in one frame
-    /// and up in the next, at the place it gave. Stops when the menu autoplay has gone (it reported).
+    /// Runs the menu on its own: the autoplay presses with its own injected pointer. Every press it makes
+    /// is recorded where the interface received it. Stops when the menu autoplay has gone (it reported).
     /// </summary>
     void PlayMenu(PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control, List<Vector2> presses)
     {
-        Vector2? down = null, up = null;
-        MainScene.Autoplay = new MenuAutoplaySetup(difficulty, control, at =>
-        {
-            presses.Add(at);
-            down = at;
-        });
+        MainScene.Autoplay = new MenuAutoplaySetup(difficulty, control);
         SceneManager.LoadScene(MainScene.Name);
         _host.Frames(2);
         Assert.NotNull(SceneObject.FindObjectOfType<MenuAutoplay>());
         for (int i = 0; i < 60 * 60 && SceneObject.FindObjectOfType<MenuAutoplay>() != null; i++)
         {
-            if (up is Vector2 u)
-            {
-                _host.Input.AddTouch(0, TouchPhase.Ended, u);
-                up = null;
-            }
-            else if (down is Vector2 d)
-            {
-                _host.Input.AddTouch(0, TouchPhase.Began, d);
-                up = d;
-                down = null;
-            }
             _host.Frame();
+            foreach (var t in Input.Touches)
+                if (t.Phase == TouchPhase.Began) presses.Add(t.Position);
         }
     }
 

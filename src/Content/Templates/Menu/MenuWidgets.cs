@@ -117,7 +117,7 @@ internal sealed class MenuWidgets
     /// <summary>The loading panel: a dark layer, a faint ring and two bright arcs that turn against each other, and a label.</summary>
     public SceneObject Loading(Transform parent, out SceneObject bar1, out SceneObject bar2)
     {
-        var dim = Dimmer(parent, "LoadingBarPanel", new Color(0.01f, 0.02f, 0.04f, 0.92f));
+        var dim = Dimmer(parent, "LoadingBarPanel", new Color(0.01f, 0.02f, 0.04f, 0.97f)); // the question under it no longer reads through
         Kit.Image(dim.Transform, "Track", Centre, new Vector2(0, 30), new Vector2(220, 220), new Color(0.35f, 0.9f, 1f, 0.5f), Kit.RingSprite());
         bar1 = Kit.Image(dim.Transform, "LoadingBar1", Centre, new Vector2(0, 30), new Vector2(220, 220), InterfaceKit.Accent, Kit.ArcSprite()).SceneObject;
         bar2 = Kit.Image(dim.Transform, "LoadingBar2", Centre, new Vector2(0, 30), new Vector2(170, 170), new Color(1f, 0.6f, 0.25f), Kit.ArcSprite()).SceneObject;
