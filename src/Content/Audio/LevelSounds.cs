@@ -60,6 +60,42 @@ public static class LevelSounds
         // A quick mechanical click and a rising blip.
         ["ammo-pickup"] = () => Make("Ammo pickup", 0.35f, 41, loopable: false, (t, n, p) =>
             n * 0.6f * Hit(t, 0.02f) + MathF.Sin(p(0, 600f + 1400f * t)) * 0.35f * Env(t, 0.01f, 0.33f)),
+        // Desert wind: low rushing noise in slow gusts, with a thin whistle on the strongest. Loops seamlessly.
+        ["desert-wind"] = () => Make("Desert wind", 10f, 43, loopable: true, (t, n, p) =>
+        {
+            float gust = 0.55f + 0.3f * MathF.Sin(MathF.Tau * t / 5f) + 0.15f * MathF.Sin(MathF.Tau * t / 2.5f + 1f);
+            return n * 0.5f * gust + MathF.Sin(p(0, 620f + 80f * MathF.Sin(MathF.Tau * t / 10f))) * 0.025f * gust * gust;
+        }),
+        // A city under a dome: the air plant's low drone, far traffic rumble and a soft chime now and then. Loops seamlessly.
+        ["city-hum"] = () => Make("City hum", 8f, 44, loopable: true, (t, n, p) =>
+            MathF.Sin(p(0, 60f)) * 0.18f + MathF.Sin(p(1, 90.5f)) * 0.08f
+            + n * 0.22f * (0.7f + 0.3f * MathF.Sin(MathF.Tau * t / 8f))
+            + MathF.Sin(p(2, 784f)) * 0.06f * Env(t - 2f, 0.01f, 1.2f) + MathF.Sin(p(3, 659f)) * 0.05f * Env(t - 6f, 0.01f, 1.2f)),
+        // A platform in space: a deep structural drone with slow metal groans. Loops seamlessly.
+        ["space-hum"] = () => Make("Space platform hum", 8f, 45, loopable: true, (t, n, p) =>
+            MathF.Sin(p(0, 41f)) * 0.3f + MathF.Sin(p(1, 82.4f)) * 0.1f + n * 0.08f
+            + MathF.Sin(p(2, 140f + 30f * MathF.Sin(MathF.Tau * t / 8f))) * 0.06f * (0.5f + 0.5f * MathF.Sin(MathF.Tau * t / 4f))),
+        // The nest breathing: a slow wet swell of low noise and a heartbeat-like thud. Loops seamlessly.
+        ["nest-breath"] = () => Make("Nest breath", 6f, 46, loopable: true, (t, n, p) =>
+        {
+            float swell = 0.5f + 0.5f * MathF.Sin(MathF.Tau * t / 3f);
+            return n * 0.45f * swell * swell + MathF.Sin(p(0, 38f)) * 0.5f * (Hit(t % 1.5f, 0.25f) + 0.6f * Hit((t - 0.3f) % 1.5f, 0.2f))
+                + MathF.Sin(p(1, 73f)) * 0.08f * swell;
+        }),
+        // A crystal taken: a bright shimmering chord.
+        ["crystal-pickup"] = () => Make("Crystal pickup", 0.9f, 47, loopable: false, (t, n, p) =>
+            (MathF.Sin(p(0, 1568f)) * 0.25f + MathF.Sin(p(1, 2093f)) * 0.2f + MathF.Sin(p(2, 2637f)) * 0.15f) * Env(t, 0.005f, 0.85f)
+            * (0.8f + 0.2f * MathF.Sin(MathF.Tau * t * 14f))),
+        // A keypad key: one short clean beep.
+        ["keypad-beep"] = () => Make("Keypad beep", 0.12f, 48, loopable: false, (t, n, p) =>
+            MathF.Sin(p(0, 1480f)) * 0.35f * Env(t, 0.003f, 0.11f)),
+        // A wrong code: a long harsh buzz, during which the keypad takes no keys.
+        ["pin-error"] = () => Make("Pin error", 0.9f, 49, loopable: false, (t, n, p) =>
+            MathF.Tanh((MathF.Sin(p(0, 160f)) + MathF.Sin(p(1, 167f))) * 2.5f) * 0.25f * Env(t, 0.01f, 0.85f)),
+        // Data streaming in: fast random chirps over a carrier.
+        ["data-chirps"] = () => Make("Data chirps", 2.8f, 50, loopable: false, (t, n, p) =>
+            MathF.Sin(p(0, 1200f + 900f * MathF.Sign(MathF.Sin(MathF.Tau * t * 23f)) * MathF.Sign(MathF.Sin(MathF.Tau * t * 7f)))) * 0.15f
+            * Env(t, 0.05f, 2.7f) + MathF.Sin(p(1, 300f)) * 0.05f * Env(t, 0.1f, 2.6f)),
         // A console's idle chirps.
         ["console-beep"] = () => Make("Console beeps", 3f, 42, loopable: true, (t, n, p) =>
             MathF.Sin(p(0, 2093f)) * 0.12f * (Gate(t, 0.2f, 0.26f) + Gate(t, 1.1f, 1.15f) + Gate(t, 1.25f, 1.3f) + Gate(t, 2.4f, 2.5f))),

@@ -170,8 +170,37 @@ internal static class LevelObjects
                 e.EndSize = 1.2f * scale;
                 e.Additive = false;
                 break;
+            case "dust":
+                // Sand blown through the air: big faint puffs drifting downwind, around the emitter.
+                e.MaxParticles = 60;
+                e.Rate = 7f;
+                e.Loop = true;
+                e.Lifetime = 6f;
+                e.Speed = 1.4f * scale;
+                e.Spread = 180f;
+                e.Gravity = new Vector3(1.1f, 0.04f, 0.35f) * scale;
+                e.StartColor = new Color(0.86f, 0.68f, 0.45f, 0.2f);
+                e.EndColor = new Color(0.8f, 0.62f, 0.42f, 0f);
+                e.StartSize = 1.6f * scale;
+                e.EndSize = 4.5f * scale;
+                e.Additive = false;
+                break;
+            case "spores":
+                // Glowing motes rising slowly from the nest's growths.
+                e.MaxParticles = 80;
+                e.Rate = 9f;
+                e.Loop = true;
+                e.Lifetime = 5f;
+                e.Speed = 0.35f * scale;
+                e.Spread = 180f;
+                e.Gravity = new Vector3(0f, 0.18f, 0f);
+                e.StartColor = new Color(0.6f, 1.4f, 0.5f, 0.9f);
+                e.EndColor = new Color(0.3f, 0.8f, 0.3f, 0f);
+                e.StartSize = 0.08f * scale;
+                e.EndSize = 0.03f * scale;
+                break;
             default:
-                throw kindNode.Error($"unknown effect \"{kind}\" (known: fireball, smoke, sparks, steam)");
+                throw kindNode.Error($"unknown effect \"{kind}\" (known: fireball, smoke, sparks, steam, dust, spores)");
         }
         m.Finish();
     }
