@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Nestbreaker.Engine;
+using Nestbreaker.Engine.Interface;
 using Nestbreaker.Engine.Video;
 using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Ui;
@@ -153,5 +154,23 @@ public sealed class MainMenuTests : IDisposable
         _f.OpenMenu();
         _f.Host.Frame();
         Assert.Equal(Screen.CurrentResolution.RefreshRate, Screen.TargetFrameRate);
+    }
+
+    [Fact]
+    public void Every_button_of_the_menu_the_shop_and_the_level_selection_clicks_through_the_registry()
+    {
+        var menu = _f.OpenMenu();
+        var shop = MenuRoad.OpenShop(_f.Host);
+        // The menu with the shop open, then the level selection (the shop closes on the way).
+        var buttons = new List<Button>(menu.SceneObject.GetComponentInParent<Canvas>()!.SceneObject.GetComponentsInChildren<Button>(true));
+        var silent = buttons.Where(b => b.GetComponent<PlaySoundOnClick>() == null).Select(b => b.SceneObject.Path).ToList();
+        shop.startButton!.Press();
+        _f.Host.Frames(2);
+        var levelButtons = SceneObject.FindObjectOfType<PanelLevels>()!.SceneObject.GetComponentsInChildren<Button>(true);
+        silent.AddRange(levelButtons.Where(b => b.GetComponent<PlaySoundOnClick>() == null).Select(b => b.SceneObject.Path));
+        Assert.True(buttons.Count + levelButtons.Length > 30, $"buttons found: {buttons.Count + levelButtons.Length}");
+        Assert.True(silent.Count == 0, "silent: " + string.Join(", ", silent));
+        Assert.True(SoundManager.Instance.IsAlive());
+        Assert.NotEmpty(SoundManager.Instance!.sounds);
     }
 }
