@@ -99,7 +99,7 @@ internal static class ShopPanelTemplate
         var iconBack = kit.Image(row.Transform, "IconBack", c, new Vector2(-125, 30), new Vector2(270, 150), new Color(0.02f, 0.05f, 0.09f, 0.9f), w.Plate);
         iconBack.Type = ImageType.Sliced;
         item.icon = kit.Image(row.Transform, "Icon", c, new Vector2(-125, 30), new Vector2(256, 128), Color.White);
-        item.itemName = kit.Text(row.Transform, "ItemName", "", c, new Vector2(135, 80), new Vector2(250, 50), 34, InterfaceKit.Accent, TextAnchor.MiddleLeft);
+        item.itemName = kit.Text(row.Transform, "ItemName", "", c, new Vector2(135, 80), new Vector2(250, 50), 30, InterfaceKit.Accent, TextAnchor.MiddleLeft); // STUNTGRANATE fits
         item.itemName.Wrap = false;
         item.itemDescription = kit.Text(row.Transform, "ItemDescription", "", c, new Vector2(135, 15), new Vector2(250, 70), 24, MenuWidgets.Body, TextAnchor.MiddleLeft);
 
