@@ -47,12 +47,15 @@ public class Map1ElevatorTrigger : Behaviour
     {
         if (!other.CompareTag(LevelTags.Player)) return;
         // The half-second wait comes before a ride starts. The volume rides down with the platform and
-        // the body can bob out of it and back in; that must not stop the platform in mid-shaft.
-        if (!_isMoving) insideTime = 0f;
+        // the body can bob out of it and back in; that must not stop the platform in mid-shaft. A platform
+        // already at the bottom has no ride to wait for: it stops again in its first moving step.
+        if (!_isMoving) insideTime = AtBottom() ? StartDelay : 0f;
         _isMoving = true;
         var body = other.GetComponent<RigidbodyFirstPersonController>() ?? RigidbodyFirstPersonController.Instance;
         if (body.IsAlive()) body.ActiveElevator = SceneObject;
     }
+
+    bool AtBottom() => rigidBody != null && MathF.Abs(rigidBody.Position.Y - BottomHeight) < ArriveDistance;
 
     protected override void FixedUpdate()
     {
@@ -71,8 +74,10 @@ public class Map1ElevatorTrigger : Behaviour
         float k = Mathf.Clamp01(Easing * step);
         float y = at.Y + (BottomHeight - at.Y) * k;
         platform.MovePosition(new Vector3(at.X, y, at.Z));
-        if (elevatorSound.IsAlive() && !elevatorSound.IsPlaying) elevatorSound.Play();
-        if (MathF.Abs(y - BottomHeight) < ArriveDistance)
+        bool arrived = MathF.Abs(y - BottomHeight) < ArriveDistance;
+        // The motor runs while the platform travels; a step that only arrives does not start it.
+        if (!arrived && elevatorSound.IsAlive() && !elevatorSound.IsPlaying) elevatorSound.Play();
+        if (arrived)
         {
             _isMoving = false;
             var body = RigidbodyFirstPersonController.Instance;

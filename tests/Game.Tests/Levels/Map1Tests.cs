@@ -117,6 +117,44 @@ public sealed class Map1Tests
     }
 
     [Fact]
+    public void Stepping_out_and_back_in_during_the_ride_does_not_halt_the_platform_and_after_the_ride_nothing_runs_again()
+    {
+        using var m = new Map1Scene();
+        m.Go(OnPlatform, 1);
+        m.Scene.Step(60); // the wait is over and the ride is on
+        Assert.True(m.Elevator._isMoving);
+        float y0 = m.Platform.Transform.Position.Y;
+        Assert.True(y0 < Map1Scene.PlatformAt.Y);
+
+        // The body bobs out of the volume riding down with the platform, and back in.
+        var side = new Vector3(6f, y0 + 1.1f, Map1Scene.PlatformAt.Z);
+        m.Go(side, 2);
+        float y1 = m.Platform.Transform.Position.Y;
+        m.Go(new Vector3(0f, y1 + 1.1f, Map1Scene.PlatformAt.Z), 1);
+        float y2 = m.Platform.Transform.Position.Y;
+        m.Scene.Step(5); // well inside half a second: a restarted wait would hold the platform still
+        Assert.True(m.Platform.Transform.Position.Y < y2 - 0.05f, $"{y2} -> {m.Platform.Transform.Position.Y}");
+        Assert.True(m.Elevator.elevatorSound!.IsPlaying);
+
+        for (int i = 0; i < 60 * 50 && m.Elevator._isMoving; i++)
+        {
+            m.Go(new Vector3(0f, m.Platform.Transform.Position.Y + 1.1f, Map1Scene.PlatformAt.Z), 1);
+        }
+        Assert.False(m.Elevator._isMoving);
+        float bottom = m.Platform.Transform.Position.Y;
+        m.Scene.Step(2);
+        Assert.False(m.Elevator.elevatorSound.IsPlaying);
+
+        // Off and on again at the bottom: it stops in its first moving step, no wait, no motor.
+        m.Go(new Vector3(6f, bottom + 1.1f, Map1Scene.PlatformAt.Z), 2);
+        m.Go(new Vector3(0f, bottom + 1.1f, Map1Scene.PlatformAt.Z), 1);
+        m.Scene.Step(2);
+        Assert.False(m.Elevator._isMoving);
+        Assert.False(m.Elevator.elevatorSound.IsPlaying);
+        Assert.Equal(bottom, m.Platform.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void The_platform_waits_half_a_second_then_eases_down_with_its_sound_and_stops_near_the_bottom()
     {
         using var m = new Map1Scene();
