@@ -73,10 +73,22 @@ internal static class LevelPieces
         return v;
     }
 
+    /// <summary>
+    /// A piece's <c>uv</c> is how often its texture repeats per unit of its size (0: once a face,
+    /// stretched); the box meshes take the units one repeat covers.
+    /// </summary>
+    static float UnitsPerRepeat(NodeMap m, float fallback)
+    {
+        var node = m.Get("uv");
+        float uv = node is { } n ? n.Float() : fallback;
+        if (uv < 0f) throw node!.Value.Error("uv must be 0 (once a face) or more");
+        return uv > 0f ? 1f / uv : 0f;
+    }
+
     static SceneObject Box(NodeMap m, string name, SceneObject parent, Material material, bool solid)
     {
         var size = PositiveSize(m, "size");
-        var o = Part(parent, name, Primitives.Box(size, m.Float("uv", 0f)), material);
+        var o = Part(parent, name, Primitives.Box(size, UnitsPerRepeat(m, 0f)), material);
         Place(m, o);
         if (solid) o.AddComponent<BoxCollider>().Size = size;
         return o;
@@ -107,7 +119,7 @@ internal static class LevelPieces
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pitch);
         var normal = Vector3.Transform(Vector3.UnitY, q);
         var size = new Vector3(length, thickness, width);
-        var o = Part(parent, name, Primitives.Box(size, m.Float("uv", 1f)), material);
+        var o = Part(parent, name, Primitives.Box(size, UnitsPerRepeat(m, 1f)), material);
         o.Transform.LocalPosition = (from + to) * 0.5f - normal * (thickness / 2f);
         o.Transform.LocalRotation = q;
         o.AddComponent<BoxCollider>().Size = size;
@@ -127,7 +139,7 @@ internal static class LevelPieces
         var run = new Vector3(to.X - from.X, 0, to.Z - from.Z);
         float rise = to.Y - from.Y;
         if (run.LengthSquared() < 1e-6f || rise <= 0) throw fromNode.Error("stairs must climb: \"to\" above and across from \"from\"");
-        float uv = m.Float("uv", 1f);
+        float uv = UnitsPerRepeat(m, 1f);
         var o = new SceneObject(name, parent.Transform) { Tag = "Terrain" };
         o.Transform.LocalPosition = from;
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-run.Z, run.X));
