@@ -23,17 +23,12 @@ public static class LevelLoader
     /// <summary>The folder the level files are read from (tests point it elsewhere).</summary>
     public static string Folder { get; set; } = DefaultFolder;
 
-    static readonly Dictionary<string, IReadOnlyList<LevelRouteStep>> Routes = new(StringComparer.Ordinal);
     static readonly Dictionary<string, LevelIntro?> Intros = new(StringComparer.Ordinal);
 
     public static string PathOf(string scene) => Path.Combine(Folder, scene + ".yaml");
 
     /// <summary>True when the named scene has a level file.</summary>
     public static bool HasLevelFile(string scene) => File.Exists(PathOf(scene));
-
-    /// <summary>The autoplay route of the scene as its level file was last built (empty before).</summary>
-    public static IReadOnlyList<LevelRouteStep> RouteOf(string scene) =>
-        Routes.TryGetValue(scene, out var r) ? r : Array.Empty<LevelRouteStep>();
 
     /// <summary>The intro flight of the scene as its level file was last built; null before, or when the file has none.</summary>
     public static LevelIntro? IntroOf(string scene) => Intros.TryGetValue(scene, out var i) ? i : null;
@@ -50,7 +45,6 @@ public static class LevelLoader
             throw new SceneBuildException($"{shown}: cannot be read: {e.Message}");
         }
         var build = BuildText(text, shown);
-        Routes[scene] = build.Route;
         Intros[scene] = build.Intro;
         return build;
     }
@@ -76,6 +70,8 @@ public static class LevelLoader
         var geometry = new SceneObject("Geometry", root.Transform);
         if (top.Get("geometry") is { } pieces)
             foreach (var p in pieces.List()) LevelPieces.Build(p, geometry, ctx);
+        // The static pieces never move: they are drawn as one merged mesh a material from the first frame.
+        geometry.AddComponent<Game.Tools.MeshCombine>();
         var objects = new SceneObject("Objects", root.Transform);
         if (top.Get("objects") is { } list)
             foreach (var o in list.List()) LevelObjects.Build(o, objects, ctx);
@@ -90,7 +86,7 @@ public static class LevelLoader
         }
         var player = Player(top.Need("player"), ctx);
         ctx.RunLinks();
-        var route = top.Get("route") is { } r ? LevelRoute.Read(r, ctx) : new List<LevelRouteStep>();
+        var route = LevelRoute.Read(top.Get("route"), ctx, root);
         var lights = top.Get("lights") is { } lightList ? Lights(lightList, root) : new List<Light>();
         var atmosphere = top.Get("atmosphere");
         var ambience = top.Get("ambience");
@@ -202,5 +198,5 @@ public static class LevelLoader
     }
 }
 
-/// <summary>What building a level file made: the level's root, its static geometry, the player, the autoplay route, the lights and the intro flight (null when the file has none).</summary>
-public sealed record LevelBuild(SceneObject Root, SceneObject Geometry, SceneObject Player, IReadOnlyList<LevelRouteStep> Route, IReadOnlyList<Light> Lights, LevelIntro? Intro);
+/// <summary>What building a level file made: the level's root, its static geometry (merged at start), the player, the autoplay route, the lights and the intro flight (null when the file has none).</summary>
+public sealed record LevelBuild(SceneObject Root, SceneObject Geometry, SceneObject Player, Game.Autoplay.AutoplayRoute Route, IReadOnlyList<Light> Lights, LevelIntro? Intro);

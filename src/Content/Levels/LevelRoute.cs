@@ -1,42 +1,90 @@
 using Nestbreaker.Engine;
+using Nestbreaker.Game.Autoplay;
 
 namespace Nestbreaker.Content.Levels;
 
-/// <summary>Reads the route section of a level file: the steps autoplay follows to win the level.</summary>
+/// <summary>
+/// Reads the route section of a level file into the level's <see cref="AutoplayRoute"/>: the steps the
+/// autoplay bot follows to win the level, each naming a point or an object of the file.
+/// </summary>
 internal static class LevelRoute
 {
-    public const string Kinds = "walk, lookAt, waitOpen, stand, wait, fireAt";
+    public const string Kinds = "walk, lookAt, waitOpen, stand, wait, fireAt, clear, jump";
 
-    public static List<LevelRouteStep> Read(LevelNode section, LevelContext ctx)
+    /// <summary>Places the route under <paramref name="root"/>; an empty route when the file has none.</summary>
+    public static AutoplayRoute Read(LevelNode? section, LevelContext ctx, SceneObject root)
     {
-        var steps = new List<LevelRouteStep>();
-        foreach (var item in section.List())
+        var route = new SceneObject("Autoplay route", root.Transform).AddComponent<AutoplayRoute>();
+        if (section is not { } list) return route;
+        foreach (var item in list.List())
         {
             var (kind, body) = item.Single();
-            int line = (int)item.Node.Start.Line;
-            switch (kind)
+            route.Add(kind switch
             {
-                case "walk": steps.Add(new LevelRouteStep(LevelRouteKind.Walk, body.Vector3(), null, 0f, line)); break;
-                case "lookAt": steps.Add(new LevelRouteStep(LevelRouteKind.LookAt, body.Vector3(), null, 0f, line)); break;
-                case "wait":
-                    float s = body.Float();
-                    if (s < 0) throw body.Error("wait must be 0 seconds or more");
-                    steps.Add(new LevelRouteStep(LevelRouteKind.Wait, default, null, s, line));
-                    break;
-                case "waitOpen" or "stand" or "fireAt":
-                {
-                    var k = kind switch { "waitOpen" => LevelRouteKind.WaitOpen, "stand" => LevelRouteKind.Stand, _ => LevelRouteKind.FireAt };
-                    var target = ctx.Resolve(body);
-                    if (k == LevelRouteKind.WaitOpen && target.GetComponent<Game.Levels.Doors>() == null)
-                        throw body.Error($"waitOpen needs a door, and \"{body.Text()}\" has no Doors");
-                    if (k == LevelRouteKind.Stand && target.GetComponent<Collider>() is not { IsTrigger: true })
-                        throw body.Error($"stand needs a trigger volume, and \"{body.Text()}\" has none");
-                    steps.Add(new LevelRouteStep(k, target.Transform.Position, target, 0f, line));
-                    break;
-                }
-                default: throw item.Error($"unknown route step \"{kind}\" (known: {Kinds})");
-            }
+                "walk" => Walk(body),
+                "lookAt" => new LookAt(body.Vector3()),
+                "wait" => new Wait(Seconds(body)),
+                "waitOpen" => new WaitUntilOpen(Door(body, ctx)),
+                "stand" => Stand(body, ctx),
+                "fireAt" => new HoldFireAt(ctx.Resolve(body)),
+                "clear" => Clear(body, ctx),
+                "jump" when body.IsEmpty => new Jump(),
+                "jump" => throw body.Error("jump takes no value"),
+                _ => throw item.Error($"unknown route step \"{kind}\" (known: {Kinds})"),
+            });
         }
-        return steps;
+        return route;
+    }
+
+    /// <summary><c>walk: [x, y, z]</c>, or <c>walk: { to: [x, y, z], radius: r }</c> for how close counts as there.</summary>
+    static WalkTo Walk(LevelNode body)
+    {
+        if (!body.IsMap) return new WalkTo(body.Vector3());
+        var m = body.Map();
+        var to = m.Need("to").Vector3();
+        float radius = 0.75f;
+        if (m.Get("radius") is { } r)
+        {
+            radius = r.Float();
+            if (radius <= 0f) throw r.Error("radius must be above 0");
+        }
+        m.Finish();
+        return new WalkTo(to, radius);
+    }
+
+    static float Seconds(LevelNode body)
+    {
+        float s = body.Float();
+        if (s < 0) throw body.Error("wait must be 0 seconds or more");
+        return s;
+    }
+
+    static SceneObject Door(LevelNode body, LevelContext ctx)
+    {
+        var door = ctx.Resolve(body);
+        if (door.GetComponent<Game.Levels.Doors>() == null) throw body.Error($"waitOpen needs a door, and \"{body.Text()}\" has no Doors");
+        return door;
+    }
+
+    static StandIn Stand(LevelNode body, LevelContext ctx)
+    {
+        var volume = ctx.Resolve(body);
+        if (volume.GetComponent<Collider>() is not { IsTrigger: true }) throw body.Error($"stand needs a trigger volume, and \"{body.Text()}\" has none");
+        return new StandIn(volume);
+    }
+
+    /// <summary><c>clear: [id, ...]</c>: hunt these aliens and eggs down until every one is gone.</summary>
+    static ClearAliens Clear(LevelNode body, LevelContext ctx)
+    {
+        var items = body.List();
+        if (items.Count == 0) throw body.Error("clear needs the ids of the aliens to hunt");
+        var aliens = new SceneObject?[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            var o = ctx.Resolve(items[i]);
+            if (o.GetComponent<Game.Aliens.Alien>() == null) throw items[i].Error($"\"{items[i].Text()}\" is not an alien or an egg");
+            aliens[i] = o;
+        }
+        return new ClearAliens(aliens);
     }
 }

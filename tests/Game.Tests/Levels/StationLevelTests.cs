@@ -66,11 +66,10 @@ public sealed class StationLevelTests : IDisposable
         // The platform's top lines up with the hall floor, and its ride ends level with the reactor floor.
         var body = RigidbodyFirstPersonController.Instance!;
         Assert.InRange(body.Transform.Position.Y, 0.85f, 0.95f);
-        var route = LevelLoader.RouteOf("Station");
-        Assert.Equal(LevelRouteKind.FireAt, route[^1].Kind);
-        Assert.Same(target.SceneObject, route[^1].Target);
-        Assert.Contains(route, s => s.Kind == LevelRouteKind.WaitOpen && s.Target == doors.SceneObject);
-        Assert.Contains(route, s => s.Kind == LevelRouteKind.Stand && s.Target == elevator.SceneObject);
+        var route = One<Game.Autoplay.AutoplayRoute>().steps;
+        Assert.Same(target.SceneObject, Assert.IsType<Game.Autoplay.HoldFireAt>(route[^1]).target);
+        Assert.Contains(route, s => s is Game.Autoplay.WaitUntilOpen w && w.door == doors.SceneObject);
+        Assert.Contains(route, s => s is Game.Autoplay.StandIn v && v.volume == elevator.SceneObject);
     }
 
     static Game.Progression.GameUIManager GameUiOf() => SceneObject.FindObjectOfType<Game.Progression.GameUIManager>()!;
