@@ -23,7 +23,7 @@ internal sealed class MakerOptions
                            the adverts go to src/Content/content/adverts unless --out is given
           --size WxH       picture size (default 640x360; for --level 512x288)
           --fps N          pictures a second (default 24; for --level 20)
-          --quality N      JPEG quality 1-100 (default 50; for --level 40)
+          --quality N      JPEG quality 1-100 (default 50; for --level 35)
           --rate N         sound sample rate in Hz (default 22050; for --level 11025)
           --still SECONDS  also save the picture at this time as a PNG beside the video (may repeat)
           --level SCENE    record the intro video and the level picture of a level from its level file,
@@ -34,7 +34,7 @@ internal sealed class MakerOptions
         """;
 
     /// <summary>A level's intro video is smaller than the built-in movies by default, to stay under 4 MB for a flight of about 16 seconds.</summary>
-    public const int LevelWidth = 512, LevelHeight = 288, LevelFps = 20, LevelQuality = 40, LevelRate = 11025;
+    public const int LevelWidth = 512, LevelHeight = 288, LevelFps = 20, LevelQuality = 35, LevelRate = 11025;
 
     public static MakerOptions? Parse(string[] args, out string error)
     {

@@ -70,8 +70,6 @@ public static class LevelLoader
         var geometry = new SceneObject("Geometry", root.Transform);
         if (top.Get("geometry") is { } pieces)
             foreach (var p in pieces.List()) LevelPieces.Build(p, geometry, ctx);
-        // The static pieces never move: they are drawn as one merged mesh a material from the first frame.
-        geometry.AddComponent<Game.Tools.MeshCombine>();
         var objects = new SceneObject("Objects", root.Transform);
         if (top.Get("objects") is { } list)
             foreach (var o in list.List()) LevelObjects.Build(o, objects, ctx);
@@ -95,7 +93,6 @@ public static class LevelLoader
         if (atmosphere is { } a) ApplyAtmosphere(a, player);
         if (ambience is { } am) Ambience(am, root);
         top.Finish();
-        RouteMapping.Place(route, root);
         // The static geometry is drawn as one mesh for each material, merged before the first frame.
         geometry.AddComponent<MeshCombine>();
         root.SetActive(true);

@@ -29,31 +29,41 @@ public sealed class RouteMappingTests : IDisposable
     [Fact]
     public void Every_kind_of_file_step_becomes_the_bot_step_with_its_point_target_or_seconds()
     {
+        const string level =
+            "player: { at: [0, 0, 0] }\n" +
+            "objects:\n" +
+            "  - { id: door, at: [0, 2, 9], open: { move: [-4, 0, 0], seconds: 1 }, sound: { clip: door-open }, behaviours: { Doors: } }\n" +
+            "  - { id: volume, at: [0, 1, 12], trigger: [2, 2, 2] }\n" +
+            "  - { id: target, at: [0, 1, 20], collider: [1, 1, 1] }\n" +
+            "aliens:\n" +
+            "  - { id: guard, name: Guard, kind: crawler, at: [4, 0, 4] }\n" +
+            "route:\n" +
+            "  - walk: [1, 2, 3]\n" +
+            "  - walk: { to: [1, 2, 4], radius: 0.3 }\n" +
+            "  - lookAt: [1, 2, 3]\n" +
+            "  - waitOpen: door\n" +
+            "  - stand: volume\n" +
+            "  - wait: 2.5\n" +
+            "  - fireAt: target\n" +
+            "  - clear: [guard]\n" +
+            "  - jump:\n";
+        var build = LevelLoader.BuildText(level, "levels/Test.yaml");
+        var route = build.Route;
         var p = new Vector3(1, 2, 3);
-        var door = new SceneObject("Door");
-        var volume = new SceneObject("Volume");
-        var target = new SceneObject("Target");
-        var steps = new[]
-        {
-            new LevelRouteStep(LevelRouteKind.Walk, p, null, 0f, 1),
-            new LevelRouteStep(LevelRouteKind.LookAt, p, null, 0f, 2),
-            new LevelRouteStep(LevelRouteKind.WaitOpen, default, door, 0f, 3),
-            new LevelRouteStep(LevelRouteKind.Stand, default, volume, 0f, 4),
-            new LevelRouteStep(LevelRouteKind.Wait, default, null, 2.5f, 5),
-            new LevelRouteStep(LevelRouteKind.FireAt, default, target, 0f, 6),
-        };
-        var root = new SceneObject("Level");
+        SceneObject Obj(string name) => SceneObject.Find(name)!;
 
-        var route = RouteMapping.Place(steps, root);
-
-        Assert.Same(root.Transform, route.Transform.Parent);
-        Assert.Equal(steps.Length, route.steps.Count);
+        Assert.Same(build.Root.Transform, route.Transform.Parent);
+        Assert.Equal(9, route.steps.Count);
         Assert.Equal(p, Assert.IsType<WalkTo>(route.steps[0]).point);
-        Assert.Equal(p, Assert.IsType<LookAt>(route.steps[1]).point);
-        Assert.Same(door, Assert.IsType<WaitUntilOpen>(route.steps[2]).door);
-        Assert.Same(volume, Assert.IsType<StandIn>(route.steps[3]).volume);
-        Assert.Equal(2.5f, Assert.IsType<Wait>(route.steps[4]).seconds);
-        Assert.Same(target, Assert.IsType<HoldFireAt>(route.steps[5]).target);
+        var closer = Assert.IsType<WalkTo>(route.steps[1]);
+        Assert.Equal((new Vector3(1, 2, 4), 0.3f), (closer.point, closer.radius));
+        Assert.Equal(p, Assert.IsType<LookAt>(route.steps[2]).point);
+        Assert.Same(Obj("door"), Assert.IsType<WaitUntilOpen>(route.steps[3]).door);
+        Assert.Same(Obj("volume"), Assert.IsType<StandIn>(route.steps[4]).volume);
+        Assert.Equal(2.5f, Assert.IsType<Wait>(route.steps[5]).seconds);
+        Assert.Same(Obj("target"), Assert.IsType<HoldFireAt>(route.steps[6]).target);
+        Assert.Same(Obj("Guard"), Assert.Single(Assert.IsType<ClearAliens>(route.steps[7]).aliens));
+        Assert.IsType<Jump>(route.steps[8]);
     }
 
     [Fact]

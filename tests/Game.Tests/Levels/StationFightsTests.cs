@@ -12,11 +12,11 @@ namespace Nestbreaker.Game.Tests.Levels;
 /// The Station played by autoplay along its level file's route, headless on a fixed 60 Hz clock with
 /// the default weapons: it wins on every difficulty, and the fights come one room at a time.
 /// </summary>
-public sealed class StationAutoplayTests : IDisposable
+public sealed class StationFightsTests : IDisposable
 {
     readonly HeadlessHost _host;
 
-    public StationAutoplayTests()
+    public StationFightsTests()
     {
         GameStatics.Reset();
         _host = HeadlessHost.ForTests(frameSeconds: 1.0 / 60.0);
