@@ -6,10 +6,12 @@ namespace Nestbreaker.Engine.Tests.Video;
 /// <summary>The videos the build ships in its streaming-assets folder (made by tools/VideoMaker).</summary>
 public class ContentVideoTests
 {
-    public static TheoryData<string, double> Videos => new()
+    public static TheoryData<string, double, int, int, int> Videos => new()
     {
-        { "0001-1429 Intro v2.mkv", 9.0 },
-        { "0001-0133.mkv", 6.0 },
+        { "0001-1429 Intro v2.mkv", 9.0, 640, 360, 24 },
+        { "0001-0133.mkv", 6.0, 640, 360, 24 },
+        // A level's intro, recorded from the level by the video tool's --level (kept under 4 MB).
+        { "Station Intro.mkv", 16.0, 512, 288, 20 },
     };
 
     private static string StreamingFolder()
@@ -22,7 +24,7 @@ public class ContentVideoTests
 
     [Theory]
     [MemberData(nameof(Videos))]
-    public void Each_video_is_small_and_plays_to_its_end_with_every_picture_and_its_sound(string name, double seconds)
+    public void Each_video_is_small_and_plays_to_its_end_with_every_picture_and_its_sound(string name, double seconds, int width, int height, int fps)
     {
         var path = Path.Combine(StreamingFolder(), name);
         Assert.True(File.Exists(path), $"{path} is missing; make it with tools/VideoMaker");
@@ -31,8 +33,8 @@ public class ContentVideoTests
         var log = new LogLines();
         using var video = VideoStream.Open(path, log.Options());
         Assert.Null(video.Error);
-        Assert.Equal((640, 360), (video.Width, video.Height));
-        Assert.Equal(24, video.FrameRate, 3);
+        Assert.Equal((width, height), (video.Width, video.Height));
+        Assert.Equal(fps, video.FrameRate, 3);
         Assert.Equal(seconds, video.Duration, 2);
         Assert.True(video.HasAudio);
         Assert.Equal(2, video.Channels);
@@ -42,18 +44,18 @@ public class ContentVideoTests
         double brightest = 0;
         for (int i = 0; !video.IsEnded && i < 10_000; i++)
         {
-            double t = i / 24.0 + 0.001;
+            double t = i / (double)fps + 0.001;
             if (video.TryGetFrame(t, out var frame) && frame.Index != lastIndex)
             {
                 Assert.Equal(lastIndex + 1, frame.Index);
                 lastIndex = frame.Index;
                 pictures++;
-                if (pictures % 24 == 12) brightest = Math.Max(brightest, MeanLevel(frame));
+                if (pictures % fps == fps / 2) brightest = Math.Max(brightest, MeanLevel(frame));
             }
             int n;
             while ((n = video.ReadAudio(chunk)) > 0) sound += n;
         }
-        Assert.Equal((long)Math.Round(seconds * 24), pictures);
+        Assert.Equal((long)Math.Round(seconds * fps), pictures);
         // Not a black or empty film: at least one sampled picture is well lit.
         Assert.True(brightest > 40, $"the brightest sampled picture has a mean level of {brightest:0}");
         Assert.InRange(sound, (long)((seconds - 0.1) * video.SampleRate * 2), (long)(seconds * video.SampleRate * 2));
@@ -106,8 +108,8 @@ public class ContentVideoTests
             Assert.Contains("format_name=matroska,webm", output);
             Assert.Contains("codec_name=mjpeg", output);
             Assert.Contains("codec_name=pcm_s16le", output);
-            Assert.Contains("width=640", output);
-            Assert.Contains("height=360", output);
+            Assert.Contains($"width={row[2]}", output);
+            Assert.Contains($"height={row[3]}", output);
         }
     }
 }
