@@ -31,6 +31,11 @@ public class MenuAutoplay : Behaviour
     [NonSerialized] string? _target;
     [NonSerialized] Button? _candidate;
     [NonSerialized] Vector2 _candidateCentre;
+    [NonSerialized] float _blockedFor;
+    [NonSerialized] bool _reportedBlock;
+
+    /// <summary>Seconds a wanted button may stay covered before the wait is reported (once).</summary>
+    public const float ReportBlockedAfter = 5f;
 
     /// <summary>The scene the front end is entering, once the last choice has been pressed.</summary>
     public string? TargetScene => _target;
@@ -74,7 +79,21 @@ public class MenuAutoplay : Behaviour
             _candidateCentre = centre;
             return;
         }
-        if (!Reachable(button, centre)) return;
+        if (!Reachable(button, centre))
+        {
+            // Something the front end does not know (a dialog, an advert) lies over the button: a player
+            // would deal with it; say once what is in the way rather than wait without a word.
+            _blockedFor += Time.DeltaTime;
+            if (_blockedFor >= ReportBlockedAfter && !_reportedBlock)
+            {
+                _reportedBlock = true;
+                var over = InterfaceSystem.Current?.Raycast(centre);
+                Log.Warning($"autoplay: the menu waits: '{button.SceneObject.Path}' is covered by '{(over != null ? over.SceneObject.Path : "nothing that takes presses")}'.");
+            }
+            return;
+        }
+        _blockedFor = 0f;
+        _reportedBlock = false;
         if (IsFinalChoice(button)) _target = levelsRegister?.ActiveLevel?.sceneName;
         _input.Tap(centre);
         _candidate = null;

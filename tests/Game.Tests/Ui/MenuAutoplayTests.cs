@@ -124,4 +124,29 @@ public sealed class MenuAutoplayTests : IDisposable
         Assert.Equal(WeaponInfo.WeaponName.T1000, MenuAutoplay.BestAffordable(weapons, 100000)!.weapon);
         Assert.Null(MenuAutoplay.BestAffordable(null, 100000));
     }
+
+    [Fact]
+    public void A_dialog_over_the_menu_stops_the_presses_and_the_wait_is_reported_once()
+    {
+        using var log = Log.Capture();
+        MainScene.Autoplay = new MenuAutoplaySetup(PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple);
+        SceneManager.LoadScene(MainScene.Name);
+        _host.Frames(2);
+        // A dialog of someone else's on a canvas above the menu, with a button of its own over the start button.
+        var canvas = new SceneObject("Dialog canvas").AddComponent<Canvas>();
+        canvas.SortingOrder = 100;
+        var plate = new SceneObject("Plate", canvas.Transform);
+        plate.AddComponent<RectTransform>().Stretch();
+        plate.AddComponent<Image>().RaycastTarget = true;
+        plate.AddComponent<Button>();
+        var menu = SceneObject.FindObjectOfType<MainMenu>()!;
+        _host.Seconds(8);
+        Assert.True(menu.startButton!.SceneObject.ActiveSelf); // never pressed through the dialog
+        Assert.Equal(1, log.Count("autoplay: the menu waits"));
+        Assert.True(log.Contains("is covered by 'Dialog canvas/Plate'"));
+
+        SceneObject.Destroy(canvas.SceneObject); // answered: the menu goes on
+        _host.Seconds(2);
+        Assert.False(menu.startButton.SceneObject.ActiveSelf);
+    }
 }
