@@ -62,7 +62,8 @@ internal static class LevelRoute
     static SceneObject Door(LevelNode body, LevelContext ctx)
     {
         var door = ctx.Resolve(body);
-        if (door.GetComponent<Game.Levels.Doors>() == null) throw body.Error($"waitOpen needs a door, and \"{body.Text()}\" has no Doors");
+        if (door.GetComponent<Game.Levels.Doors>() == null && door.GetComponent<Game.Levels.Map2Doors>() == null)
+            throw body.Error($"waitOpen needs a door, and \"{body.Text()}\" has no Doors or Map2Doors");
         return door;
     }
 

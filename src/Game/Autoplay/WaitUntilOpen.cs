@@ -28,8 +28,10 @@ public sealed class WaitUntilOpen : RouteStep
         if (!door.IsAlive() || !door!.ActiveInHierarchy) return true;
         var doors = door.GetComponent<Doors>();
         if (doors != null && !doors.IsOpened) return false;
+        var scripted = door.GetComponent<Map2Doors>();
+        if (scripted != null && !scripted.IsOpened) return false;
         var animator = door.GetComponent<Animator>() ?? door.GetComponentInChildren<Animator>();
-        if (animator == null) return doors != null;
+        if (animator == null) return doors != null || scripted != null;
         return animator.IsInState(OpenState) && animator.NormalizedTime >= 1f;
     }
 
