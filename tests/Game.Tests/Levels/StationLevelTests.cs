@@ -120,7 +120,7 @@ public sealed class StationLevelTests : IDisposable
             for (int x = 0; x < station.levelScreenshot.Width; x += 4)
                 if (Bright(station.levelScreenshot.GetPixel(x, y)) > 0.12f) lit++;
         Assert.True(lit > station.levelScreenshot.Width * station.levelScreenshot.Height / 16 / 5, $"lit samples: {lit}");
-        // The levels that have no level file of their own yet have neither.
-        Assert.All(levels.Skip(1), l => Assert.Equal("", l.videoName));
+        // Every level with a level file has its intro beside it; the levels without one yet have neither.
+        Assert.All(levels.Skip(1), l => Assert.Equal(LevelLoader.HasLevelFile(l.sceneName) ? l.sceneName + " Intro.mkv" : "", l.videoName));
     }
 }

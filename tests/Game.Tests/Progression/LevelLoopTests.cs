@@ -67,7 +67,8 @@ public sealed class LevelLoopTests : IDisposable
         ui.buttonMissionCompleteContinue!.Press();
         RunUntilScene("Intro");
         Assert.Equal("PlanetDunesa", Intro.TargetSceneName);
-        RunUntilScene("PlanetDunesa");
+        Assert.Equal("PlanetDunesa Intro.mkv", Intro.VideoName);
+        RunUntilScene("PlanetDunesa", maxFrames: 1200);
         Assert.Same(levels.levels[1], levels.ActiveLevel);
         Assert.NotSame(ui, GameUIManager.Instance);
     }
