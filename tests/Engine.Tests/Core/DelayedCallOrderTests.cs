@@ -71,4 +71,32 @@ public sealed class DelayedCallOrderTests : IDisposable
         for (int k = 0; k < expected.Count; k++)
             Assert.Equal(FrameOf(delays[expected[k]]), _calls[k].At, 6);
     }
+    [Theory]
+    [InlineData(new[] { 0.15f, 0.55f, 0.25f, 0.95f, 0.35f }, 0)] // the earliest goes: the next earliest sits below the new first
+    [InlineData(new[] { 0.15f, 0.55f, 0.25f, 0.95f, 0.35f }, 4)]
+    [InlineData(new[] { 0.45f, 0.15f, 0.85f, 0.25f, 0.65f, 0.35f, 0.55f }, 1)]
+    public void Cancelling_one_call_leaves_the_others_at_their_own_times_in_due_order(float[] delays, int cancelled)
+    {
+        var owners = delays.Select((d, i) => Make("c" + i)).ToArray();
+        for (int i = 0; i < delays.Length; i++) owners[i].Invoke(nameof(Timed.Ping), delays[i]);
+        owners[cancelled].CancelInvoke(nameof(Timed.Ping));
+        _host.Frames(15);
+
+        var expected = delays.Select((d, i) => (Label: "c" + i, Due: d)).Where(c => c.Label != "c" + cancelled).OrderBy(c => c.Due).ToList();
+        Assert.Equal(expected.Select(c => c.Label), _calls.Select(c => c.Label));
+        for (int i = 0; i < expected.Count; i++)
+            Assert.Equal(FrameOf(expected[i].Due), _calls[i].At, 6);
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(200)]
+    public void Every_call_due_in_the_same_frame_runs_in_that_frame(int n)
+    {
+        for (int i = 0; i < n; i++) Make("c" + i).Invoke(nameof(Timed.Ping), 0.45f);
+        _host.Frames(5);
+        Assert.Equal(n, _calls.Count);
+        Assert.All(_calls, c => Assert.Equal(0.5, c.At, 6));
+        Assert.Equal(Enumerable.Range(0, n).Select(i => "c" + i), _calls.Select(c => c.Label));
+    }
 }

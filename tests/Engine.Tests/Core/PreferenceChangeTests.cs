@@ -65,6 +65,34 @@ public sealed class PreferenceChangeTests : IDisposable
     [InlineData(Kind.Int)]
     [InlineData(Kind.Float)]
     [InlineData(Kind.String)]
+    public void A_new_value_for_a_key_that_already_holds_one_of_its_type_replaces_it(Kind kind)
+    {
+        var s = Saved();
+        string key = kind switch { Kind.Int => "coins", Kind.Float => "volume", _ => "name" };
+        Set(s, kind, key, 3);
+        Assert.Equal(Expected(kind, 3), Read(s, kind, key));
+        Assert.True(s.IsDirty);
+        s.Tick(100.6);
+        Assert.Equal(Expected(kind, 3), Read(new PreferenceStore(_dir), kind, key));
+    }
+
+    [Fact]
+    public void The_first_save_makes_the_folder_when_it_is_not_there_yet()
+    {
+        string folder = Path.Combine(_dir, "first", "run");
+        var s = new PreferenceStore(folder);
+        Assert.True(s.Save()); // nothing to write is no failure
+        Assert.False(Directory.Exists(folder));
+
+        s.SetInt("coins", 4);
+        Assert.True(s.Save());
+        Assert.Equal(4, new PreferenceStore(folder).GetInt("coins", 0));
+    }
+
+    [Theory]
+    [InlineData(Kind.Int)]
+    [InlineData(Kind.Float)]
+    [InlineData(Kind.String)]
     public void A_change_of_one_type_alone_is_written_after_the_delay(Kind kind)
     {
         var s = Saved();

@@ -116,6 +116,21 @@ public sealed class TemplateSharingAndPlacementTests : IDisposable
         AssertNear(parentAt + Vector3.Transform(local * parentScale, parent.Rotation), copy.Transform.Position);
     }
 
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_copy_made_from_a_component_takes_the_original_s_local_placement_under_the_new_parent(Vector3 parentAt, float parentTurn, float parentScale, Vector3 local, float holderTurn)
+    {
+        // As an alien copies its attack sound under itself: the copy sits where the original sits in its own parent.
+        var (original, parent) = Arrange(parentAt, parentTurn, parentScale, local, holderTurn);
+        var part = original.AddComponent<Holder>();
+        var copy = SceneObject.Instantiate(part, parent);
+
+        Assert.NotSame(part, copy);
+        Assert.Same(parent, copy.Transform.Parent);
+        AssertNear(local, copy.Transform.LocalPosition);
+        AssertNear(parentAt + Vector3.Transform(local * parentScale, parent.Rotation), copy.Transform.Position);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 

@@ -98,6 +98,8 @@ public class MatroskaShapesTests
                 Cluster(Simple(1)))),
             "block group" => Concat(Header, Element(SegmentId, TrackList,
                 Cluster(Element(BlockGroupId, Liar(BlockId, BlockBody(1, 0, 0, Payload(0)))), Simple(1)))),
+            "segment, a cluster" => Concat(Header, Element(SegmentId, TrackList, Cluster(Simple(0)),
+                Liar(ClusterId, Concat(UInt(TimecodeId, 0), Simple(1)))), Raw(VoidId, new byte[64])),
             _ => Concat(Header, Element(SegmentId, TrackList, Cluster(Simple(0), Simple(1)), Liar(VoidId, new byte[16])),
                 Raw(VoidId, new byte[64])),
         };
@@ -110,6 +112,8 @@ public class MatroskaShapesTests
     [InlineData("block group", 30)]
     [InlineData("segment", 1)]
     [InlineData("segment", 40)]
+    [InlineData("segment, a cluster", 1)]
+    [InlineData("segment, a cluster", 50)]
     public void A_child_that_claims_more_than_its_parent_holds_is_refused(string parent, int extra)
     {
         var e = Fails(Overrun(parent, extra));
@@ -120,6 +124,7 @@ public class MatroskaShapesTests
     [InlineData("cluster")]
     [InlineData("block group")]
     [InlineData("segment")]
+    [InlineData("segment, a cluster")]
     public void A_child_that_ends_exactly_at_its_parents_end_is_read(string parent)
     {
         var packets = ReadAll(new MemoryStream(Overrun(parent, 0)));
@@ -165,6 +170,17 @@ public class MatroskaShapesTests
             Cluster(Element(BlockGroupId, Raw(BlockId, BlockBody(1, 0, 0, Payload(0)))), Simple(1, 0))));
         var packets = ReadAll(new MemoryStream(file));
         Assert.Equal(new[] { true, false }, packets.Select(p => p.Packet.Keyframe));
+    }
+
+    [Fact]
+    public void A_block_group_s_other_children_are_stepped_over_before_and_after_its_block()
+    {
+        const ulong BlockDurationId = 0x9B, ReferenceBlockId = 0xFB;
+        var group = Element(BlockGroupId, UInt(BlockDurationId, 40), Raw(BlockId, BlockBody(1, 0, 0, Payload(0))), Raw(ReferenceBlockId, [0xFF]));
+        var file = Concat(Header, Element(SegmentId, TrackList, Cluster(group, Simple(1))));
+        var packets = ReadAll(new MemoryStream(file));
+        Assert.Equal(new[] { Payload(0), Payload(1) }, packets.Select(p => p.Data));
+        Assert.Equal(new[] { 0.0, 0.04 }, packets.Select(p => p.Packet.Timestamp));
     }
 
     [Theory]
