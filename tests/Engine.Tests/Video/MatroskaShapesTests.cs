@@ -99,7 +99,7 @@ public class MatroskaShapesTests
             "block group" => Concat(Header, Element(SegmentId, TrackList,
                 Cluster(Element(BlockGroupId, Liar(BlockId, BlockBody(1, 0, 0, Payload(0)))), Simple(1)))),
             "segment, a cluster" => Concat(Header, Element(SegmentId, TrackList, Cluster(Simple(0)),
-                Liar(ClusterId, Concat(UInt(TimecodeId, 0), Simple(1)))), Raw(VoidId, new byte[64])),
+                Liar(ClusterId, Concat(UInt(TimecodeId, 0), Simple(1)))), Raw(VoidId, new byte[Math.Max(0, extra - 9)])), // to the claimed end
             _ => Concat(Header, Element(SegmentId, TrackList, Cluster(Simple(0), Simple(1)), Liar(VoidId, new byte[16])),
                 Raw(VoidId, new byte[64])),
         };
@@ -112,7 +112,7 @@ public class MatroskaShapesTests
     [InlineData("block group", 30)]
     [InlineData("segment", 1)]
     [InlineData("segment", 40)]
-    [InlineData("segment, a cluster", 1)]
+    [InlineData("segment, a cluster", 10)]
     [InlineData("segment, a cluster", 50)]
     public void A_child_that_claims_more_than_its_parent_holds_is_refused(string parent, int extra)
     {
