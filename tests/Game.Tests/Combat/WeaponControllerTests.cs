@@ -139,6 +139,21 @@ public sealed class WeaponControllerTests : IDisposable
         Assert.Equal(2, WeaponsUnderPlayer().Count);
     }
 
+    [Theory]
+    [InlineData(W.M400)]
+    [InlineData(W.FragGranate)]
+    public void A_weapon_whose_template_is_kept_switched_off_is_switched_on_in_hand(W name)
+    {
+        Entry(name).prefab!.SetActive(false);
+        var controller = Start();
+        _host.Frame();
+        controller.SetWeapon(name);
+        _host.Frame();
+        var weapon = Entry(name).weaponType == T.Primary ? controller.ActivePrimaryWeapon : controller.ActiveSecondaryWeapon;
+        AssertInHand(weapon, name);
+        Assert.True(weapon!.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Swapping_to_the_weapon_in_hand_makes_a_fresh_copy_at_rest()
     {
