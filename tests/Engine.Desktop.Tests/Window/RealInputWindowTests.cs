@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Text;
+using Nestbreaker.Content.Scenes;
+using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Player;
+
+namespace Nestbreaker.Engine.Desktop.Tests;
+
+/// <summary>
+/// The game driven by real X input (xdotool) on the test display: quick key taps each count once
+/// (F3 shows the frame-time overlay at the top centre, F12 saves exactly one screenshot), and after a
+/// quick Escape the free mouse drags the movement joystick, again and again.
+/// </summary>
+public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
+{
+    readonly XvfbFixture _x;
+
+    public RealInputWindowTests(XvfbFixture x) => _x = x;
+
+    /// <summary>The game running on the test display until disposed, its output gathered as it comes.</summary>
+    sealed class RunningGame : IDisposable
+    {
+        readonly Process _p;
+        readonly StringBuilder _out = new();
+        public readonly string Data = Path.Combine(Path.GetTempPath(), $"nestbreaker-data-{Guid.NewGuid():N}");
+        readonly string _display;
+
+        public RunningGame(string display, string scene)
+        {
+            _display = display;
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { Probe.AppDll, "--scene", scene, "--data-dir", Data }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment["DOTNET_DbgEnableMiniDump"] = "0";
+            _p = Process.Start(psi)!;
+            _p.OutputDataReceived += (_, e) => { lock (_out) _out.AppendLine(e.Data); };
+            _p.ErrorDataReceived += (_, e) => { lock (_out) _out.AppendLine(e.Data); };
+            _p.BeginOutputReadLine();
+            _p.BeginErrorReadLine();
+        }
+
+        public string Output { get { lock (_out) return _out.ToString(); } }
+
+        int Count(string text)
+        {
+            var s = Output;
+            int n = 0;
+            for (int i = s.IndexOf(text, StringComparison.Ordinal); i >= 0; i = s.IndexOf(text, i + text.Length, StringComparison.Ordinal)) n++;
+            return n;
+        }
+
+        /// <summary>Waits (a busy machine renders slowly) until the output holds the text that many times.</summary>
+        public void WaitFor(string text, int times = 1, int seconds = 180)
+        {
+            var sw = Stopwatch.StartNew();
+            while (Count(text) < times)
+            {
+                Assert.False(_p.HasExited, $"the game ended early: {Output}");
+                Assert.True(sw.Elapsed.TotalSeconds < seconds, $"no \"{text}\" (x{times}) in {seconds} s: {Output}");
+                Thread.Sleep(100);
+            }
+        }
+
+        /// <summary>Real X input: one xdotool command line on the game's display.</summary>
+        public void X(params string[] args)
+        {
+            var psi = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = _display;
+            using var p = Process.Start(psi)!;
+            Assert.True(p.WaitForExit(10_000), "xdotool hung");
+            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
+        }
+
+        public string[] Screenshots()
+        {
+            var dir = Path.Combine(Data, "screenshots");
+            return Directory.Exists(dir) ? Directory.GetFiles(dir, "*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray() : [];
+        }
+
+        public void Dispose()
+        {
+            try { if (!_p.HasExited) _p.Kill(true); _p.WaitForExit(10_000); } catch (InvalidOperationException) { }
+            _p.Dispose();
+            try { Directory.Delete(Data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The joystick handle's resting centre at 1280x720 (pixels, origin top-left) and its travel, laid out headless (every level has the same display).</summary>
+    static (float X, float Y, float Radius) StickLayout()
+    {
+        using var host = HeadlessHost.ForTests();
+        Screen.SetSize(1280, 720);
+        SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
+        SceneManager.LoadScene(ArenaScene.Name);
+        host.Frames(2);
+        var stick = OnScreenJoystick.Instance!;
+        var handle = stick.Handle!.ScreenRect;
+        return (handle.Center.X, 720 - handle.Center.Y, stick.Background!.ScreenRect.Width * 0.5f);
+    }
+
+    /// <summary>Keeps a screenshot beside the test's temporary files, so a failure can be looked at; returns its path.</summary>
+    static string Keep(string shot, string name)
+    {
+        string kept = Path.Combine(Path.GetTempPath(), $"nestbreaker-realinput-{name}.png");
+        File.Copy(shot, kept, overwrite: true);
+        return kept;
+    }
+
+    static bool XdotoolMissing => XvfbFixture.FindOnPath("xdotool") == null;
+
+    /// <summary>Share of pixels within a disc (origin top-left) coloured like the joystick's handle.</summary>
+    static double HandleShare(Picture p, float cx, float cy, float r)
+    {
+        int n = 0, hit = 0;
+        for (int y = (int)(cy - r); y <= cy + r; y++)
+            for (int x = (int)(cx - r); x <= cx + r; x++)
+            {
+                if ((x - cx) * (x - cx) + (y - cy) * (y - cy) > r * r || x < 0 || y < 0 || x >= p.Width || y >= p.Height) continue;
+                n++;
+                var c = p.At(x, y);
+                if (c.R > 140 && c.G > 180 && c.B > 185) hit++;
+            }
+        return n == 0 ? 0 : hit / (double)n;
+    }
+
+    [WindowFact]
+    public void Quick_taps_of_F3_and_F12_each_count_once_and_the_overlay_sits_at_the_top_centre()
+    {
+        Assert.True(_x.SkipReason == null, _x.SkipReason);
+        Assert.False(XdotoolMissing, "xdotool is not installed (apt-get install xdotool)");
+        using var game = new RunningGame(_x.Display!, ArenaScene.Name);
+        game.WaitFor("Scene \"Arena\" ready");
+        Thread.Sleep(1500);
+        game.X("key", "F3");
+        Thread.Sleep(1000);
+        game.X("key", "F12");
+        game.WaitFor("Screenshot saved");
+        Thread.Sleep(2000);
+        var shots = game.Screenshots();
+        Assert.Single(shots);
+
+        var p = Picture.Load(shots[0]);
+        string kept = Keep(shots[0], "overlay");
+        var box = FrameTimeOverlay.Place(p.Width, p.Height);
+        int top = p.Height - (int)box.YMax;
+        // Inside the overlay: its white text; just below it the open sky, which has none.
+        int white = 0, whiteBelow = 0;
+        for (int y = top; y < top + box.Height; y++)
+            for (int x = (int)box.XMin; x < box.XMax; x++)
+            {
+                var c = p.At(x, y);
+                if (c.R > 170 && c.G > 170 && c.B > 170) white++;
+                var d = p.At(x, y + (int)box.Height + 4);
+                if (d.R > 170 && d.G > 170 && d.B > 170) whiteBelow++;
+            }
+        Assert.True(white > 60, $"white text pixels in the overlay: {white} ({kept})");
+        Assert.True(whiteBelow < white / 4, $"white pixels below the overlay: {whiteBelow} against {white} ({kept})");
+
+        // A second quick F12: one more screenshot, not two.
+        game.X("key", "F12");
+        game.WaitFor("Screenshot saved", 2);
+        Thread.Sleep(2000);
+        Assert.Equal(2, game.Screenshots().Length);
+    }
+
+    [WindowFact]
+    public void After_a_quick_Escape_the_free_mouse_drags_the_joystick_every_time()
+    {
+        Assert.True(_x.SkipReason == null, _x.SkipReason);
+        Assert.False(XdotoolMissing, "xdotool is not installed (apt-get install xdotool)");
+        var (hx, hy, radius) = StickLayout();
+        // The Station, whose aliens are far from the start: nobody brings the player down meanwhile.
+        using var game = new RunningGame(_x.Display!, "Station");
+        game.WaitFor("Scene \"Station\" ready");
+        Thread.Sleep(1500);
+        game.X("key", "Escape"); // a quick tap frees the cursor
+        Thread.Sleep(1000);
+        string H(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int drag = 1; drag <= 2; drag++)
+        {
+            // Press on the handle, pull it up past the stick's radius in three steps, shoot while held.
+            game.X("mousemove", H(hx), H(hy));
+            Thread.Sleep(300);
+            game.X("mousedown", "1");
+            for (int step = 1; step <= 3; step++)
+            {
+                Thread.Sleep(300);
+                game.X("mousemove", H(hx), H(hy - radius * 0.5f * step));
+            }
+            Thread.Sleep(800);
+            game.X("key", "F12");
+            game.WaitFor("Screenshot saved", drag);
+            game.X("mouseup", "1");
+            Thread.Sleep(1000);
+        }
+        var shots = game.Screenshots();
+        Assert.Equal(2, shots.Length);
+        for (int i = 0; i < shots.Length; i++)
+        {
+            var shot = Keep(shots[i], $"drag{i + 1}");
+            var p = Picture.Load(shot);
+            double up = HandleShare(p, hx, hy - radius, radius * 0.25f), rest = HandleShare(p, hx, hy, radius * 0.25f);
+            Assert.True(up > 0.6 && rest < 0.3, $"{shot}: handle colour {up:0.00} at the top of the stick, {rest:0.00} at rest");
+        }
+    }
+}
