@@ -108,8 +108,6 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         return kept;
     }
 
-    static bool XdotoolMissing => XvfbFixture.FindOnPath("xdotool") == null;
-
     /// <summary>Share of pixels within a disc (origin top-left) coloured like the joystick's handle.</summary>
     static double HandleShare(Picture p, float cx, float cy, float r)
     {
@@ -125,11 +123,10 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         return n == 0 ? 0 : hit / (double)n;
     }
 
-    [WindowFact]
+    [RealInputFact]
     public void Quick_taps_of_F3_and_F12_each_count_once_and_the_overlay_sits_at_the_top_centre()
     {
         Assert.True(_x.SkipReason == null, _x.SkipReason);
-        Assert.False(XdotoolMissing, "xdotool is not installed (apt-get install xdotool)");
         using var game = new RunningGame(_x.Display!, ArenaScene.Name);
         game.WaitFor("Scene \"Arena\" ready");
         Thread.Sleep(1500);
@@ -165,11 +162,10 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         Assert.Equal(2, game.Screenshots().Length);
     }
 
-    [WindowFact]
+    [RealInputFact]
     public void After_a_quick_Escape_the_free_mouse_drags_the_joystick_every_time()
     {
         Assert.True(_x.SkipReason == null, _x.SkipReason);
-        Assert.False(XdotoolMissing, "xdotool is not installed (apt-get install xdotool)");
         var (hx, hy, radius) = StickLayout();
         // The Station, whose aliens are far from the start: nobody brings the player down meanwhile.
         using var game = new RunningGame(_x.Display!, "Station");
