@@ -7,17 +7,25 @@ using Raylib_cs;
 namespace Nestbreaker.Bench.Rendering;
 
 /// <summary>
-/// Whole-frame drawing cost at 1280x720: 500 mesh renderers through the engine (frame loop, culling,
-/// sorting, uniforms, render textures) against a bare raylib loop that draws the same uploaded
-/// meshes with the same shader and material. Blocks of frames alternate so both see the same
-/// machine state; prints the mean frame times, their ratio and the bytes allocated per engine frame.
+/// Whole-frame drawing cost at 1280x720 of 500 mesh renderers whose meshes repeat (three kinds, one
+/// material each, as props and aliens repeat in levels), through the engine (frame loop, culling,
+/// sorting, instancing, uniforms, render textures) against bare raylib loops drawing the same uploaded
+/// meshes with the same shader and material:
+/// <list type="bullet">
+/// <item>the bare loop: one draw call per object straight to the window;</item>
+/// <item>the merged floor: the same triangles merged into one mesh a kind;</item>
+/// <item>the bare post-processed loop: the one-call-per-object picture into a render texture, then the
+///       same bloom and composite passes with the same shaders into the window.</item>
+/// </list>
+/// Blocks of frames alternate so all loops see the same machine state. Each comparison is printed as
+/// one line `name: ratio x` for scripts; the level's quality tiers follow (<see cref="TierBenchmark"/>).
 /// Run under a display: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- render`.
 /// </summary>
 public static class RenderBenchmark
 {
     const int Objects = 500;
-    const int Warmup = 60;
-    const int Block = 100;
+    const int Warmup = 40;
+    const int Block = 40;
     const int Rounds = 6;
 
     public static int Run()
@@ -29,55 +37,87 @@ public static class RenderBenchmark
             Console.Error.WriteLine($"render benchmark: {error}");
             return 3;
         }
-        var renderers = Build();
+        var renderers = Build(out var camera);
         for (int i = 0; i < Warmup; i++) host.Frame();
         var renderer = Renderer.Instance!;
-        var camera = Camera.Main!;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var view = Matrix4x4.Transpose(camera.WorldToCameraMatrix);
-        var proj = Matrix4x4.Transpose(camera.ProjectionMatrix(1280f / 720f));
+        var proj = Matrix4x4.Transpose(camera.ProjectionMatrix((float)w / h));
         var meshes = new Raylib_cs.Mesh[Objects];
         var worlds = new Matrix4x4[Objects];
+        var builders = new Dictionary<Engine.Mesh, MeshBuilder>();
         for (int i = 0; i < Objects; i++)
         {
             meshes[i] = ((GpuMesh)renderers[i].Mesh!.BackendHandle!).Parts[0];
-            worlds[i] = Matrix4x4.Transpose(renderers[i].Transform.LocalToWorldMatrix);
+            var world = renderers[i].Transform.LocalToWorldMatrix;
+            worlds[i] = Matrix4x4.Transpose(world);
+            if (!builders.TryGetValue(renderers[i].Mesh!, out var b)) builders[renderers[i].Mesh!] = b = new MeshBuilder();
+            b.AddMesh(renderers[i].Mesh!, world);
         }
+        var merged = new List<Raylib_cs.Mesh>();
+        foreach (var b in builders.Values) merged.AddRange(renderer.Upload(b.ToMesh("Merged"))!.Parts);
         var material = renderer.BenchMaterial;
-        for (int i = 0; i < Warmup; i++) Bare(meshes, worlds, material, view, proj);
+        var post = new PostProcessor();
+        post.Load();
+        post.Resize(w, h);
+        var sceneTarget = RenderTargets.Load(w, h);
 
-        double bareMs = 0, engineMs = 0;
+        var mergedParts = merged.ToArray();
+        var loops = new (string Name, Action Frame)[]
+        {
+            ("bare", () => Bare(meshes, worlds, material, view, proj)),
+            ("merged", () => Bare(mergedParts, null, material, view, proj)),
+            ("engine", () => { camera.PostProcessing = false; host.Frame(); }),
+            ("bare-post", () => BarePost(meshes, worlds, material, view, proj, post, camera, sceneTarget)),
+            ("engine-post", () => { camera.PostProcessing = true; host.Frame(); }),
+        };
+        foreach (var l in loops)
+            for (int i = 0; i < Warmup / 2; i++) l.Frame();
+
+        var ms = new double[loops.Length];
         long bytes = 0;
         var sw = new Stopwatch();
         for (int r = 0; r < Rounds; r++)
         {
-            sw.Restart();
-            for (int i = 0; i < Block; i++) Bare(meshes, worlds, material, view, proj);
-            bareMs += sw.Elapsed.TotalMilliseconds;
-
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            for (int i = 0; i < Block; i++) host.Frame();
-            engineMs += sw.Elapsed.TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int k = 0; k < loops.Length; k++)
+            {
+                var frame = loops[k].Frame;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                for (int i = 0; i < Block; i++) frame();
+                ms[k] += sw.Elapsed.TotalMilliseconds;
+                if (loops[k].Name == "engine-post") bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
         int frames = Block * Rounds;
-        double bare = bareMs / frames, engine = engineMs / frames;
-        Console.WriteLine($"render benchmark, {Objects} mesh renderers at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {frames} frames each, {Rlgl.GetVersion()}");
-        Console.WriteLine($"  bare raylib loop   {bare,8:0.000} ms/frame");
-        Console.WriteLine($"  engine renderer    {engine,8:0.000} ms/frame   (drew {host.LastDrawnCount} objects)");
-        Console.WriteLine($"  ratio              {engine / bare,8:0.00}x   (target at most 1.3x)");
-        Console.WriteLine($"  allocated          {bytes / (double)frames,8:0.0} bytes/frame (target 0)");
+        for (int k = 0; k < ms.Length; k++) ms[k] /= frames;
+        double bare = ms[0], floor = ms[1], engine = ms[2], barePost = ms[3], enginePost = ms[4];
+        camera.PostProcessing = false;
+        host.Frame();
+        int calls = host.LastDrawCallCount;
+        Console.WriteLine($"render benchmark, {Objects} mesh renderers (3 repeated meshes) at {w}x{h}, {frames} frames each, {Rlgl.GetVersion()}");
+        for (int k = 0; k < loops.Length; k++) Console.WriteLine($"  {loops[k].Name,-12} {ms[k],8:0.000} ms/frame");
+        Console.WriteLine($"  engine draw calls {calls} (bare loop {Objects}), allocated {bytes / (double)frames:0.0} bytes/frame (target 0)");
+        Ratio("repeated-engine-vs-bare", engine / bare, "below 1.0");
+        Ratio("repeated-engine-vs-merged", engine / floor, "at most 1.2");
+        Ratio("post-engine-vs-bare-post", enginePost / barePost, "at most 1.3");
+        Ratio("post-processing-share-of-frame", (enginePost - engine) / enginePost, "at most 0.15");
+
+        RenderTargets.Free(ref sceneTarget);
+        post.Unload();
         return 0;
     }
 
-    static MeshRenderer[] Build()
+    internal static void Ratio(string name, double ratio, string target) =>
+        Console.WriteLine($"{name}: {ratio.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}x   (target {target})");
+
+    static MeshRenderer[] Build(out Camera cam)
     {
         RenderSettings.AmbientColor = new Engine.Color(0.2f, 0.2f, 0.25f);
         var camObj = new SceneObject("Camera");
         camObj.Transform.LocalPosition = new Vector3(0, 9, -16);
         camObj.Transform.LookAt(new Vector3(0, 0, 6));
-        var cam = camObj.AddComponent<Camera>();
-        cam.PostProcessing = false;
+        cam = camObj.AddComponent<Camera>();
         var sun = new SceneObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
         var l = sun.AddComponent<Light>();
@@ -98,6 +138,7 @@ public static class RenderBenchmark
         {
             var o = new SceneObject($"Object {i}");
             o.Transform.LocalPosition = new Vector3(i % 25 - 12, 0, i / 25 * 1.2f - 4);
+            o.Transform.LocalEulerAngles = new Vector3(0, i * 23 % 360, 0);
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = meshes[i % 3];
             r.Material = mats[i % 3];
@@ -106,18 +147,35 @@ public static class RenderBenchmark
         return list;
     }
 
-    static void Bare(Raylib_cs.Mesh[] meshes, Matrix4x4[] worlds, Raylib_cs.Material material, Matrix4x4 view, Matrix4x4 proj)
+    static void DrawScene(Raylib_cs.Mesh[] meshes, Matrix4x4[]? worlds, Raylib_cs.Material material, Matrix4x4 view, Matrix4x4 proj)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(20, 20, 30, 255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
-        for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], material, worlds[i]);
+        for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], material, worlds == null ? Matrix4x4.Identity : worlds[i]);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
+    }
+
+    static void Bare(Raylib_cs.Mesh[] meshes, Matrix4x4[]? worlds, Raylib_cs.Material material, Matrix4x4 view, Matrix4x4 proj)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(20, 20, 30, 255));
+        DrawScene(meshes, worlds, material, view, proj);
+        Raylib.EndDrawing();
+    }
+
+    static void BarePost(Raylib_cs.Mesh[] meshes, Matrix4x4[] worlds, Raylib_cs.Material material, Matrix4x4 view, Matrix4x4 proj,
+        PostProcessor post, Camera cam, RenderTexture2D scene)
+    {
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(scene);
+        Raylib.ClearBackground(new Raylib_cs.Color(20, 20, 30, 255));
+        DrawScene(meshes, worlds, material, view, proj);
+        Raylib.EndTextureMode();
+        post.Apply(cam, scene);
         Raylib.EndDrawing();
     }
 }

@@ -6,15 +6,16 @@ namespace Nestbreaker.Engine.Desktop;
 
 /// <summary>
 /// A camera's screen effects from the picture it drew into a render texture: the bright parts
-/// blurred at reduced resolution (bloom), then one composite pass that adds the bloom, grades the
-/// colour and darkens the corners into the frame's target.
+/// gathered at a quarter of the resolution in each direction and blurred there (bloom), then one
+/// composite pass that adds the bloom, grades the colour and darkens the corners straight into the
+/// current target (the window). Only the composite touches every pixel of the frame.
 /// </summary>
 internal sealed class PostProcessor
 {
     static readonly PostProcessSettings Defaults = new();
 
     Shader _bright, _blur, _composite;
-    int _locThreshold, _locBlurDir, _locBloomTex, _locBloomIntensity, _locGrading, _locTint, _locVignette;
+    int _locThreshold, _locSourceTexel, _locBlurDir, _locBloomTex, _locBloomIntensity, _locGrading, _locTint, _locVignette;
     RenderTexture2D _bloomA, _bloomB;
 
     public void Load()
@@ -23,6 +24,7 @@ internal sealed class PostProcessor
         _blur = ShaderValues.Load(Shaders.ScreenVertex, Shaders.BlurFragment, "blur");
         _composite = ShaderValues.Load(Shaders.ScreenVertex, Shaders.CompositeFragment, "composite");
         _locThreshold = Raylib.GetShaderLocation(_bright, "threshold");
+        _locSourceTexel = Raylib.GetShaderLocation(_bright, "sourceTexel");
         _locBlurDir = Raylib.GetShaderLocation(_blur, "direction");
         _locBloomTex = Raylib.GetShaderLocation(_composite, "bloomTex");
         _locBloomIntensity = Raylib.GetShaderLocation(_composite, "bloomIntensity");
@@ -35,12 +37,15 @@ internal sealed class PostProcessor
     public void Resize(int w, int h)
     {
         FreeTargets();
-        _bloomA = RenderTargets.Load(Math.Max(1, w / 2), Math.Max(1, h / 2));
-        _bloomB = RenderTargets.Load(Math.Max(1, w / 2), Math.Max(1, h / 2));
+        _bloomA = RenderTargets.Load(Math.Max(1, w / 4), Math.Max(1, h / 4));
+        _bloomB = RenderTargets.Load(Math.Max(1, w / 4), Math.Max(1, h / 4));
     }
 
-    /// <summary>Draws <paramref name="source"/> with <paramref name="cam"/>'s effects into <paramref name="target"/> (same size).</summary>
-    public void Apply(Camera cam, RenderTexture2D source, RenderTexture2D target)
+    /// <summary>
+    /// Draws <paramref name="source"/> with <paramref name="cam"/>'s effects over the whole of the
+    /// window (the target current when no render texture is).
+    /// </summary>
+    public void Apply(Camera cam, RenderTexture2D source)
     {
         var pp = cam.PostProcess ?? Defaults;
         int w = source.Texture.Width, h = source.Texture.Height;
@@ -52,17 +57,15 @@ internal sealed class PostProcessor
             Raylib.BeginTextureMode(_bloomA);
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             Set(_bright, _locThreshold, pp.BloomThreshold);
+            Set(_bright, _locSourceTexel, new Vector2(1f / w, 1f / h));
             Raylib.BeginShaderMode(_bright);
             Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, hw, hh), Vector2.Zero, 0, white);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
-            for (int pass = 0; pass < 2; pass++)
-            {
-                Blur(_bloomA, _bloomB, new Vector2(1f / hw, 0));
-                Blur(_bloomB, _bloomA, new Vector2(0, 1f / hh));
-            }
+            Blur(_bloomA, _bloomB, new Vector2(1f / hw, 0));
+            Blur(_bloomB, _bloomA, new Vector2(0, 1f / hh));
         }
-        Raylib.BeginTextureMode(target);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Set(_composite, _locBloomIntensity, bloom ? pp.BloomIntensity : 0f);
         Set(_composite, _locGrading, new Vector4(pp.Exposure, pp.Contrast, pp.Saturation, pp.ColorGrading ? 1f : 0f));
@@ -73,7 +76,6 @@ internal sealed class PostProcessor
         Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, white);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
-        Raylib.EndTextureMode();
     }
 
     void Blur(RenderTexture2D from, RenderTexture2D to, Vector2 dir)

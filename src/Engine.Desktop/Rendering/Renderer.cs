@@ -26,7 +26,8 @@ internal sealed class Renderer : EngineSystem
     Painter2D _painter = null!;
     bool _ready;
 
-    RenderTexture2D _scene, _final;
+    RenderTexture2D _scene;
+    bool _lastShotSaved;
     int _w, _h;
 
     Camera[] _cams = new Camera[8];
@@ -77,6 +78,9 @@ internal sealed class Renderer : EngineSystem
     /// <summary>The lit material as set for the last mesh drawn, for the bare-loop benchmark.</summary>
     internal Raylib_cs.Material BenchMaterial => _lit.Material;
 
+    /// <summary>Uploads a mesh (or finds it uploaded), for the bare-loop benchmark.</summary>
+    internal GpuMesh? Upload(Engine.Mesh mesh) => _gpu.Get(mesh);
+
     /// <summary>Saves the last finished frame as a PNG after the next drawn frame (F12).</summary>
     public void RequestScreenshot(string path) => _pendingShot = path;
 
@@ -88,11 +92,10 @@ internal sealed class Renderer : EngineSystem
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         EnsureTargets(w, h);
         Raylib.BeginDrawing();
-
-        Raylib.BeginTextureMode(_final);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        Raylib.EndTextureMode();
 
+        // Cameras draw straight into the window; one with screen effects draws into the scene
+        // texture, whose composite then lands in the window (no extra full-screen copy).
         int drawn = 0;
         _meshes.Calls = 0;
         int camCount = SortCameras();
@@ -100,36 +103,30 @@ internal sealed class Renderer : EngineSystem
         {
             var cam = _cams[ci];
             bool post = cam.PostProcessing && (ci == 0 || cam.ClearMode != CameraClearMode.DepthOnly);
-            Raylib.BeginTextureMode(post ? _scene : _final);
+            if (post) Raylib.BeginTextureMode(_scene);
             _sky.Clear(cam, post, _w, _h);
             drawn += DrawCamera(cam);
-            Raylib.EndTextureMode();
-            if (post) _post.Apply(cam, _scene, _final);
+            if (post)
+            {
+                Raylib.EndTextureMode();
+                _post.Apply(cam, _scene);
+            }
         }
         for (int i = 0; i < camCount; i++) _cams[i] = null!;
         LastDrawnCount = drawn;
         LastDrawCallCount = _meshes.Calls;
         _overlays.FrameTime.DrawCalls = LastDrawCallCount;
 
-        Raylib.BeginTextureMode(_final);
         _painter.Begin(w, h);
         _overlays.Draw(_painter);
         _painter.End();
-        Raylib.EndTextureMode();
-
-        // The finished picture to the window, copied as it is (no blending with its alpha).
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(_final.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
 
         if (_pendingShot != null)
         {
             string path = _pendingShot;
             _pendingShot = null;
-            SaveScreenshot(path);
+            _lastShotSaved = Screenshots.SaveWindow(path);
         }
         Raylib.EndDrawing();
     }
@@ -155,14 +152,32 @@ internal sealed class Renderer : EngineSystem
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
+        Restore2D();
         return _list.Count;
     }
 
-    /// <summary>Writes the last finished frame to a PNG; false (and a log line) when it cannot.</summary>
+    // Back to the window's own 2D projection (origin top left, y down) for what is drawn next.
+    void Restore2D()
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _w, _h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>
+    /// Writes the picture of the current state to a PNG; false (and a log line) when it cannot. The
+    /// frame is drawn once more and read back from the window before it is shown, since a shown
+    /// window's picture is gone.
+    /// </summary>
     public bool SaveScreenshot(string path)
     {
-        if (!_ready) { Log.Error("No frame has been drawn yet, so no screenshot was saved."); return false; }
-        return Screenshots.Save(_final, path);
+        if (!_ready || _w == 0) { Log.Error("No frame has been drawn yet, so no screenshot was saved."); return false; }
+        _pendingShot = path;
+        _lastShotSaved = false;
+        Draw();
+        return _lastShotSaved;
     }
 
     /// <summary>The last finished frame's pixels (RGBA, top row first); null (and a log line) before the first frame.</summary>
@@ -175,19 +190,17 @@ internal sealed class Renderer : EngineSystem
 
     void EnsureTargets(int w, int h)
     {
-        if (w == _w && h == _h && _final.Id != 0) return;
+        if (w == _w && h == _h && _scene.Id != 0) return;
         FreeTargets();
         _w = w;
         _h = h;
         _scene = RenderTargets.Load(w, h);
-        _final = RenderTargets.Load(w, h);
         _post.Resize(w, h);
     }
 
     void FreeTargets()
     {
         RenderTargets.Free(ref _scene);
-        RenderTargets.Free(ref _final);
     }
 
     int SortCameras()

@@ -6,22 +6,22 @@ namespace Nestbreaker.Engine.Desktop;
 /// <summary>Saves pictures the renderer drew as PNG files (to a temporary name first, so a crash never leaves half a file).</summary>
 internal static unsafe class Screenshots
 {
-    /// <summary>Reads a render texture back and writes it, opaque, to a PNG; false (and a log line) when it cannot.</summary>
-    public static bool Save(RenderTexture2D target, string path)
+    /// <summary>Reads the window's picture (before it is shown) and writes it, opaque, to a PNG; false (and a log line) when it cannot.</summary>
+    public static bool SaveWindow(string path)
     {
-        var px = Read(target, out int w, out int h);
+        var px = ReadWindow(out int w, out int h);
         return px != null && WritePng(path, px, w, h);
     }
 
-    /// <summary>The pixels of a render texture, opaque, top row first (RGBA); null (and a log line) before anything was drawn.</summary>
-    public static byte[]? Read(RenderTexture2D target, out int width, out int height)
+    /// <summary>The pixels of the window's picture before it is shown, opaque, top row first (RGBA); null (and a log line) when they cannot be read.</summary>
+    public static byte[]? ReadWindow(out int width, out int height)
     {
         width = height = 0;
-        if (target.Id == 0) { Log.Error("No frame has been drawn yet, so there is no picture to read."); return null; }
-        var img = Raylib.LoadImageFromTexture(target.Texture);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
         try
         {
-            Raylib.ImageFlipVertical(ref img);
+            if (img.Width <= 0 || img.Height <= 0) { Log.Error("The window's picture could not be read."); return null; }
             int n = img.Width * img.Height * 4;
             var px = new byte[n];
             new ReadOnlySpan<byte>(img.Data, n).CopyTo(px);

@@ -170,15 +170,24 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The bright parts of the picture, gathered into a target a quarter of its size each way: four
+    /// filtered reads cover the 4x4 source pixels behind each target pixel, so thin lights do not flicker.
+    /// </summary>
     public const string BrightFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        uniform vec2 sourceTexel;
         uniform float threshold;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec3 c = texture(texture0, fragTexCoord + sourceTexel * vec2(-1.0, -1.0)).rgb
+                   + texture(texture0, fragTexCoord + sourceTexel * vec2(1.0, -1.0)).rgb
+                   + texture(texture0, fragTexCoord + sourceTexel * vec2(-1.0, 1.0)).rgb
+                   + texture(texture0, fragTexCoord + sourceTexel * vec2(1.0, 1.0)).rgb;
+            c *= 0.25;
             // Perceived brightness, so a saturated blue wall does not glow like a lamp.
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
             float knee = 0.15;
