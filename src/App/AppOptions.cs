@@ -15,6 +15,7 @@ public sealed class AppOptions
     public bool FixedStep { get; set; }
     public string? DataDir { get; set; }
     public string? Screenshot { get; set; }
+    public int? Quality { get; set; }
     public bool Help { get; set; }
     public bool Autoplay { get; set; }
     public bool Rig { get; set; }
@@ -44,6 +45,7 @@ public sealed class AppOptions
         "  --difficulty D      easy, medium or hard, before the first scene starts\n" +
         "  --control C         simple (the gun fires by itself) or advanced (hold fire), before the first scene starts\n" +
         "  --rig               a plain walk-and-look rig takes the player's place in every scene\n" +
+        "  --quality N         graphics quality level 0-3 (3 adds shadows)\n" +
         "  --help              show this text";
 
     /// <summary>Layers this run's service options over the settings read from the file.</summary>
@@ -120,6 +122,10 @@ public sealed class AppOptions
                     var formats = AdFaults.ParseFormats(Next(), out var formatError);
                     if (formats == null) { error = $"{a}: {formatError}"; return null; }
                     (a == "--ads-load-error" ? o.AdFaults.LoadError : a == "--ads-no-fill" ? o.AdFaults.NoFill : o.AdFaults.ShowError).UnionWith(formats);
+                    break;
+                case "--quality":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) || q < 0 || q > Engine.Quality.TopLevel) { error = $"--quality needs a level from 0 to {Engine.Quality.TopLevel}"; return null; }
+                    o.Quality = q;
                     break;
                 default:
                     error = $"unknown option \"{a}\"";

@@ -73,6 +73,7 @@ public static class Program
         // The game options a level reads when it starts, as the level selection would set them.
         if (options.Difficulty is PanelLevels.Difficulty d) PanelLevels.CurrentDifficulty = d;
         if (options.Control is PanelLevels.ControlMode c) PanelLevels.CurrentControlMode = c;
+        if (options.Quality is int quality) Quality.SetLevel(quality);
         GameContent.RegisterScenes();
         string start = options.Scene ?? GameContent.StartScene;
         if (!SceneManager.HasScene(start))

@@ -105,7 +105,7 @@ public static class RenderBenchmark
 
         RenderTargets.Free(ref sceneTarget);
         post.Unload();
-        return 0;
+        return TierBenchmark.Run(host);
     }
 
     internal static void Ratio(string name, double ratio, string target) =>

@@ -68,6 +68,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>3D draw calls the renderer sent to the GPU in the last frame.</summary>
     public int LastDrawCallCount => _renderer.LastDrawCallCount;
 
+    /// <summary>Meshes drawn into the key light's shadow map in the last frame (0 with shadows off).</summary>
+    public int LastShadowCasterCount => _renderer.LastShadowCasterCount;
+
     /// <summary>Repeated meshes with the same material drawn instanced (on by default; off to compare pictures or costs).</summary>
     public bool Instancing
     {

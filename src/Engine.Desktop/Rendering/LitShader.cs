@@ -16,7 +16,7 @@ internal sealed unsafe class LitShader
     struct Locations
     {
         public int Uv, Emissive, MatParams, ViewPos, Ambient, DirDir, DirColor, PointCount, PointPos, PointColor, FogColor, FogParams;
-        public int Mvp, Diffuse, Texture0, EmissiveMap;
+        public int Mvp, Diffuse, Texture0, EmissiveMap, ShadowMap, LightViewProj, ShadowParams;
 
         public static Locations Of(Shader s) => new()
         {
@@ -36,12 +36,19 @@ internal sealed unsafe class LitShader
             Diffuse = Raylib.GetShaderLocation(s, "colDiffuse"),
             Texture0 = Raylib.GetShaderLocation(s, "texture0"),
             EmissiveMap = Raylib.GetShaderLocation(s, "emissiveMap"),
+            ShadowMap = Raylib.GetShaderLocation(s, "shadowMap"),
+            LightViewProj = Raylib.GetShaderLocation(s, "lightViewProj"),
+            ShadowParams = Raylib.GetShaderLocation(s, "shadowParams"),
         };
     }
+
+    /// <summary>The texture unit of the shadow map, in both programs (raylib binds material map N to unit N).</summary>
+    const int ShadowUnit = (int)MaterialMapIndex.Height;
 
     Shader _single, _instanced;
     Locations _singleLoc, _instancedLoc;
     Raylib_cs.Material _material;
+    uint _shadowTexture;
 
     /// <summary>First of the four attribute locations of the instanced program's per-instance matrix.</summary>
     public uint InstanceAttribute { get; private set; }
@@ -64,6 +71,10 @@ internal sealed unsafe class LitShader
         // The instanced program binds its own pictures: the base picture on unit 0, the glow mask on unit 1.
         Set(_instanced, _instancedLoc.Texture0, 0);
         Set(_instanced, _instancedLoc.EmissiveMap, 1);
+        // The shadow map always sits on its own unit, so no two kinds of sampler ever share one.
+        _single.Locs[(int)ShaderLocationIndex.MapHeight] = _singleLoc.ShadowMap;
+        Set(_single, _singleLoc.ShadowMap, ShadowUnit);
+        Set(_instanced, _instancedLoc.ShadowMap, ShadowUnit);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _single;
     }
@@ -97,6 +108,20 @@ internal sealed unsafe class LitShader
         Set(s, loc.FogParams, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f));
     }
 
+    /// <summary>The key light's shadow map for the draws that follow (or none when it is not active this frame).</summary>
+    public void SetShadows(ShadowMap shadows)
+    {
+        bool on = shadows.Active;
+        _shadowTexture = on ? shadows.Texture : 0;
+        _material.Maps[ShadowUnit].Texture = new Texture2D { Id = _shadowTexture, Width = ShadowMap.Size, Height = ShadowMap.Size, Mipmaps = 1 };
+        var param = on ? new Vector4(1f, 1f / ShadowMap.Size, 1.5f * shadows.TexelWorldSize, 0.0004f) : Vector4.Zero;
+        foreach (var (s, loc) in new[] { (_single, _singleLoc), (_instanced, _instancedLoc) })
+        {
+            Set(s, loc.ShadowParams, param);
+            if (on) Raylib.SetShaderValueMatrix(s, loc.LightViewProj, Matrix4x4.Transpose(shadows.LightViewProjection));
+        }
+    }
+
     /// <summary>The material of the single meshes drawn next through <see cref="Material"/>.</summary>
     public void SetMaterial(Engine.Material mat, GpuCache gpu)
     {
@@ -125,10 +150,20 @@ internal sealed unsafe class LitShader
         Rlgl.EnableTexture(albedo.Id);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(emissive.Id);
+        if (_shadowTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(ShadowUnit);
+            Rlgl.EnableTexture(_shadowTexture);
+        }
     }
 
-    public static void EndInstanced()
+    public void EndInstanced()
     {
+        if (_shadowTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(ShadowUnit);
+            Rlgl.DisableTexture();
+        }
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);

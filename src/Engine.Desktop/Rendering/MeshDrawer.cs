@@ -60,6 +60,20 @@ internal sealed unsafe class MeshDrawer
         if (mat.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>The draws of a group one at a time through raylib with another program's <paramref name="material"/> (the shadow map's depth pass).</summary>
+    public void DrawEachWith(in DrawGroup group, ReadOnlySpan<OpaqueDraw> draws, Raylib_cs.Material material)
+    {
+        var gm = _gpu.Get(group.Mesh);
+        if (gm == null) return;
+        var parts = gm.Parts;
+        for (int i = 0; i < group.Count; i++)
+        {
+            var m = Matrix4x4.Transpose(draws[group.Start + i].World);
+            for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], material, m);
+            Calls += parts.Length;
+        }
+    }
+
     /// <summary>Sends the world matrices of the opaque draws to the instance buffer, in list order.</summary>
     public void UploadInstances(ReadOnlySpan<OpaqueDraw> draws)
     {
@@ -88,7 +102,19 @@ internal sealed unsafe class MeshDrawer
         var mat = group.Material;
         if (mat.TwoSided) Rlgl.DisableBackfaceCulling();
         _lit.BeginInstanced(mat, _gpu, viewProjection);
-        uint loc = _lit.InstanceAttribute;
+        DrawInstancedParts(group, _lit.InstanceAttribute);
+        _lit.EndInstanced();
+        if (mat.TwoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Every part of a group's mesh as one instanced draw with the program already current, its
+    /// per-instance matrix at attribute <paramref name="loc"/> (four locations from there).
+    /// </summary>
+    public void DrawInstancedParts(in DrawGroup group, uint loc)
+    {
+        var gm = _gpu.Get(group.Mesh);
+        if (gm == null || _instanceBuffer == 0) return;
         int offset = group.Start * sizeof(Matrix4x4);
         var parts = gm.Parts;
         for (int p = 0; p < parts.Length; p++)
@@ -104,13 +130,16 @@ internal sealed unsafe class MeshDrawer
             }
             Rlgl.DrawVertexArrayElementsInstanced(0, part.TriangleCount * 3, null, group.Count);
             Calls++;
-            // Leave the mesh's vertex array as raylib set it up, so single draws of it read nothing extra.
-            for (uint c = 0; c < 4; c++) Rlgl.DisableVertexAttribute(loc + c);
+            // Leave the mesh's vertex array as raylib set it up (the depth and lit programs may put their
+            // matrices at different locations, which are the mesh's own attributes in the other).
+            for (uint c = 0; c < 4; c++)
+            {
+                Rlgl.SetVertexAttributeDivisor(loc + c, 0);
+                Rlgl.DisableVertexAttribute(loc + c);
+            }
             Rlgl.DisableVertexBuffer();
             Rlgl.DisableVertexArray();
         }
-        LitShader.EndInstanced();
-        if (mat.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
     void DrawParts(GpuMesh gm, in Matrix4x4 world)

@@ -20,6 +20,7 @@ internal sealed class Renderer : EngineSystem
     readonly DrawList _list = new();
     readonly PostProcessor _post = new();
     readonly OverlayPass _overlays = new();
+    readonly ShadowMap _shadows = new();
     MeshDrawer _meshes = null!;
     OpaquePass _opaque = null!;
     TransparentPass _transparent = null!;
@@ -27,7 +28,9 @@ internal sealed class Renderer : EngineSystem
     bool _ready;
 
     RenderTexture2D _scene;
-    bool _lastShotSaved;
+    bool _lastShotSaved, _captureRequested;
+    byte[]? _captured;
+    int _capturedWidth, _capturedHeight;
     int _w, _h;
 
     Camera[] _cams = new Camera[8];
@@ -48,6 +51,9 @@ internal sealed class Renderer : EngineSystem
 
     /// <summary>3D draw calls sent to the GPU in the last frame (an instanced group counts once a mesh part).</summary>
     public int LastDrawCallCount { get; private set; }
+
+    /// <summary>Meshes drawn into the key light's shadow map in the last frame (0 with shadows off).</summary>
+    public int LastShadowCasterCount => _shadows.CasterCount;
 
     /// <summary>Repeated meshes with the same material drawn instanced (on by default; off for comparisons).</summary>
     public bool Instancing
@@ -103,6 +109,13 @@ internal sealed class Renderer : EngineSystem
         {
             var cam = _cams[ci];
             bool post = cam.PostProcessing && (ci == 0 || cam.ClearMode != CameraClearMode.DepthOnly);
+            if (ci == 0)
+            {
+                // The first camera's view decides what the key light's shadow map covers.
+                _lights.Gather(cam.Transform.Position);
+                _shadows.Render(cam, _lights.Key, _meshes, _w, _h);
+                _lit.SetShadows(_shadows);
+            }
             if (post) Raylib.BeginTextureMode(_scene);
             _sky.Clear(cam, post, _w, _h);
             drawn += DrawCamera(cam);
@@ -127,6 +140,11 @@ internal sealed class Renderer : EngineSystem
             string path = _pendingShot;
             _pendingShot = null;
             _lastShotSaved = Screenshots.SaveWindow(path);
+        }
+        if (_captureRequested)
+        {
+            _captureRequested = false;
+            _captured = Screenshots.ReadWindow(out _capturedWidth, out _capturedHeight);
         }
         Raylib.EndDrawing();
     }
@@ -180,12 +198,21 @@ internal sealed class Renderer : EngineSystem
         return _lastShotSaved;
     }
 
-    /// <summary>The last finished frame's pixels (RGBA, top row first); null (and a log line) before the first frame.</summary>
+    /// <summary>
+    /// The picture of the current state (RGBA, top row first), drawn once more and read from the
+    /// window before it is shown; null (and a log line) before the first frame.
+    /// </summary>
     public byte[]? CaptureFrame(out int width, out int height)
     {
         width = height = 0;
-        if (!_ready) { Log.Error("No frame has been drawn yet, so there is no picture to read."); return null; }
-        return Screenshots.Read(_final, out width, out height);
+        if (!_ready || _w == 0) { Log.Error("No frame has been drawn yet, so there is no picture to read."); return null; }
+        _captureRequested = true;
+        _captured = null;
+        Draw();
+        (width, height) = (_capturedWidth, _capturedHeight);
+        var px = _captured;
+        _captured = null;
+        return px;
     }
 
     void EnsureTargets(int w, int h)
@@ -225,6 +252,7 @@ internal sealed class Renderer : EngineSystem
         _ready = false;
         _gpu.Clear();
         _meshes.Release();
+        _shadows.Release();
         FreeTargets();
         _lit.Unload();
         _sky.Unload();

@@ -36,7 +36,7 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform; // clear of every location raylib binds for mesh attributes
         uniform mat4 mvp;             // world to clip: the model matrix is the instance's
         uniform vec4 uvTransform;
         out vec3 fragPos;
@@ -60,6 +60,39 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>Depth only, for the shadow map: one mesh at the placement raylib passes in.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Depth only, for the shadow map: many copies of one mesh, each with its world matrix as a per-instance attribute.</summary>
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform; // clear of every location raylib binds for mesh attributes
+        uniform mat4 lightViewProj;
+        void main()
+        {
+            gl_Position = lightViewProj * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>The shadow map has no colour: depth is all that is written.</summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
@@ -80,7 +113,27 @@ internal static class Shaders
         uniform vec3 pointColor[8];
         uniform vec3 fogColor;
         uniform vec3 fogParams;       // start, end, on
+        uniform sampler2DShadow shadowMap;
+        uniform mat4 lightViewProj;
+        uniform vec4 shadowParams;    // on, texel (0..1 units), offset along the normal (world), depth bias
         out vec4 finalColor;
+        // How much of the key light reaches this point: four filtered depth comparisons around it
+        // (each already a blend of four texels), so shadow edges are soft.
+        float keyLightReach(vec3 n, vec3 l)
+        {
+            if (shadowParams.x < 0.5) return 1.0;
+            vec4 ls = lightViewProj * vec4(fragPos + n * shadowParams.z, 1.0);
+            vec3 c = ls.xyz * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float slope = 1.0 - clamp(dot(n, l), 0.0, 1.0);
+            c.z -= shadowParams.w * (1.0 + 2.0 * slope);
+            float t = shadowParams.y;
+            float s = texture(shadowMap, c + vec3(-t, -t, 0.0))
+                    + texture(shadowMap, c + vec3(t, -t, 0.0))
+                    + texture(shadowMap, c + vec3(-t, t, 0.0))
+                    + texture(shadowMap, c + vec3(t, t, 0.0));
+            return s * 0.25;
+        }
         void main()
         {
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
@@ -102,8 +155,9 @@ internal static class Shaders
                 float shin = max(matParams.y, 1.0);
                 vec3 l = normalize(-dirLightDir);
                 float nd = max(dot(n, l), 0.0);
-                diffuse += dirLightColor * nd;
-                if (nd > 0.0) specular += dirLightColor * pow(max(dot(n, normalize(l + v)), 0.0), shin);
+                float reach = nd > 0.0 ? keyLightReach(n, l) : 1.0;
+                diffuse += dirLightColor * nd * reach;
+                if (nd > 0.0) specular += dirLightColor * reach * pow(max(dot(n, normalize(l + v)), 0.0), shin);
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= pointCount) break;

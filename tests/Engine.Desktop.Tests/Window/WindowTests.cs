@@ -64,7 +64,46 @@ public sealed class WindowTests : IClassFixture<XvfbFixture>
         Assert.Equal(33, plainCalls); // floor, 24 crates, 8 balls
         Assert.Equal(3, instancedCalls); // floor, one draw of crates, one of balls
         Assert.Equal(3, Probe.Figure(mergedOut, "calls"));
+
+        // With shadows, the depth pass draws the same groups instanced first; the lit picture after it must not change.
+        var shadowedPlain = Probe.Render(_x, "crowd", "--instancing", "off", "--quality", "3");
+        var shadowedInstanced = Probe.Render(_x, "crowd", "--instancing", "on", "--quality", "3");
+        Assert.True(shadowedInstanced.DifferenceFrom(shadowedPlain) < 0.5, $"instanced vs plain with shadows differ by {shadowedInstanced.DifferenceFrom(shadowedPlain):0.000}");
     }
+
+    [WindowFact]
+    public void Quality_levels_change_the_picture_and_only_the_top_one_has_shadows()
+    {
+        RequireDisplay();
+        var pictures = new Picture[4];
+        var casters = new int[4];
+        for (int level = 0; level <= 3; level++)
+        {
+            pictures[level] = Probe.Render(_x, "tiers", out var output, "--quality", level.ToString());
+            casters[level] = Probe.Figure(output, "casters");
+        }
+        Assert.Equal(new[] { 0, 0, 0, 2 }, casters); // floor and pillar go into the shadow map at the top level only
+
+        // Levels 0 and 1 differ only in anisotropic filtering, which llvmpipe accepts and samples as
+        // before; level 2 lifts the texture limit, so the striped floor changes.
+        Assert.True(pictures[2].DifferenceFrom(pictures[1]) > 1, $"level 2 vs 1: {pictures[2].DifferenceFrom(pictures[1]):0.00}");
+
+        // The top level darkens a patch of floor right of the pillar, where the low key light from the
+        // left is blocked, and leaves the rest of the picture alone.
+        int darker = 0, darkerRight = 0, brighter = 0;
+        for (int y = 0; y < 720; y++)
+            for (int x = 0; x < 1280; x++)
+            {
+                int top = Luma(pictures[3].At(x, y)), below = Luma(pictures[2].At(x, y));
+                if (top < below * 0.7) { darker++; if (x > 680) darkerRight++; }
+                else if (top > below + 12) brighter++;
+            }
+        Assert.True(darker > 5000, $"shadowed pixels: {darker}");
+        Assert.True(darkerRight > darker * 0.9, $"shadowed pixels right of the pillar: {darkerRight} of {darker}");
+        Assert.True(brighter < 1000, $"pixels brighter with shadows on: {brighter}");
+    }
+
+    static int Luma((int R, int G, int B) c) => (2 * c.R + 7 * c.G + c.B) / 10;
 
     [WindowFact]
     public void Texture_limit_changes_the_picture()

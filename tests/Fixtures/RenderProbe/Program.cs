@@ -6,11 +6,11 @@ namespace Nestbreaker.RenderProbe;
 
 /// <summary>
 /// Opens the desktop window on a small known scene and saves a screenshot, for the window tests:
-/// RenderProbe SCENE OUT.png [--post on|off] [--limit N] [--aniso on|off] [--frames N] [--instancing on|off].
+/// RenderProbe SCENE OUT.png [--post on|off] [--limit N] [--aniso on|off] [--frames N] [--instancing on|off] [--quality N].
 /// Scenes: "sides" (red box left, green box right, blue background, unlit), "checker" (a floor of fine
 /// stripes seen at a grazing angle), "lit" (a white box lit by a red point light, in fog), "crowd" (rows
 /// of the same lit boxes and glowing spheres on a floor, turned and stretched), "crowd-merged" (the same
-/// crowd merged into one mesh a material).
+/// crowd merged into one mesh a material), "tiers" (a lit striped floor and a pillar under a low key light).
 /// </summary>
 public static class Program
 {
@@ -21,6 +21,7 @@ public static class Program
         bool post = false;
         int limit = 0, frames = 3;
         bool aniso = true, instancing = true;
+        int quality = -1;
         for (int i = 2; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -30,6 +31,7 @@ public static class Program
                 case "--aniso": aniso = args[i + 1] == "on"; break;
                 case "--frames": frames = int.Parse(args[i + 1]); break;
                 case "--instancing": instancing = args[i + 1] == "on"; break;
+                case "--quality": quality = int.Parse(args[i + 1]); break;
             }
         }
         var options = new HostOptions
@@ -42,6 +44,7 @@ public static class Program
         if (host == null) { Console.Error.WriteLine("no window: " + error); return 3; }
         Quality.TextureLimit = limit;
         Quality.AnisotropicFiltering = aniso ? AnisotropicFiltering.ForceEnable : AnisotropicFiltering.Disable;
+        if (quality >= 0) Quality.SetLevel(quality);
         var cam = Build(scene);
         if (cam == null) { Console.Error.WriteLine("unknown scene " + scene); return 2; }
         cam.PostProcessing = post;
@@ -49,6 +52,7 @@ public static class Program
         host.Run(frames);
         Console.WriteLine($"drawn {host.LastDrawnCount}");
         Console.WriteLine($"calls {host.LastDrawCallCount}");
+        Console.WriteLine($"casters {host.LastShadowCasterCount}");
         return host.SaveScreenshot(output) ? 0 : 1;
     }
 
@@ -97,6 +101,33 @@ public static class Program
                 l.Color = new Color(1, 0, 0);
                 l.Intensity = 1.5f;
                 l.Range = 6;
+                return cam;
+            }
+            case "tiers":
+            {
+                // A lit striped floor seen at a slant, a pillar in the middle and the key light low from
+                // the left: the pillar's shadow falls on the floor to its right.
+                RenderSettings.AmbientColor = new Color(0.2f, 0.2f, 0.2f);
+                var tex = new Texture(512, 512, "Stripes") { Filter = TextureFilter.Trilinear };
+                for (int y = 0; y < 512; y++)
+                    for (int x = 0; x < 512; x++)
+                        tex.SetPixel(x, y, (x / 4) % 2 == 0 ? Color.White : new Color(0.3f, 0.3f, 0.3f));
+                tex.Apply();
+                var floor = new SceneObject("Floor").AddComponent<MeshRenderer>();
+                floor.Mesh = Primitives.Plane(20, 20, 1, 4);
+                floor.Material = new Material(Color.White, tex) { Specular = 0 };
+                var pillar = new SceneObject("Pillar");
+                pillar.Transform.LocalPosition = new Vector3(0, 2, 0);
+                var pr = pillar.AddComponent<MeshRenderer>();
+                pr.Mesh = Primitives.Box(new Vector3(1, 4, 1));
+                pr.Material = new Material(new Color(0.8f, 0.3f, 0.2f));
+                var sun = new SceneObject("Key");
+                sun.Transform.LocalEulerAngles = new Vector3(40, 90, 0);
+                var key = sun.AddComponent<Light>();
+                key.Type = LightType.Directional;
+                key.Intensity = 1f;
+                camObj.Transform.LocalPosition = new Vector3(0, 7, -9);
+                camObj.Transform.LookAt(new Vector3(0, 0, 1));
                 return cam;
             }
             case "crowd":
