@@ -9,7 +9,9 @@ namespace Nestbreaker.Bench.Levels;
 /// <summary>
 /// How fast autoplay plays a level headless with fixed 1/60 s frames: game seconds per wall-clock
 /// second from the level's start until the mission is decided (or 900 game seconds), with the bytes
-/// allocated per frame. `dotnet run -c Release --project bench/Bench -- autoplay [SCENE] [easy|medium|hard]`.
+/// allocated per frame; then, in the same run, the same number of frames of the level with the player
+/// standing still and nobody playing, so the bot's own cost shows as a ratio.
+/// `dotnet run -c Release --project bench/Bench -- autoplay [SCENE] [easy|medium|hard]`.
 /// </summary>
 public static class AutoplaySpeedBenchmark
 {
@@ -52,12 +54,30 @@ public static class AutoplaySpeedBenchmark
         double wall = sw.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         double game = frames / 60.0;
+        var line = AutoplayDirector.ResultLine;
+        var outcome = AutoplayDirector.Outcome;
+
+        // The same level again for as many frames, with no bot: the player stands where the level starts.
+        if (AutoplayDirector.Instance.IsAlive()) SceneObject.Destroy(AutoplayDirector.Instance!.SceneObject);
+        SceneManager.LoadScene(scene);
+        host.Frame();
+        Console.SetOut(TextWriter.Null);
+        long standingBefore = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        try
+        {
+            for (long i = 0; i < frames; i++) host.Frame();
+        }
+        finally { Console.SetOut(console); }
+        double standingWall = sw.Elapsed.TotalSeconds;
+        long standingBytes = GC.GetAllocatedBytesForCurrentThread() - standingBefore;
         Console.WriteLine($"autoplay benchmark, {scene} on {difficulty}, headless, fixed 1/60 s frames");
-        Console.WriteLine($"  {AutoplayDirector.ResultLine}");
+        Console.WriteLine($"  {line}");
         Console.WriteLine($"  {frames} frames, {game:0.0} game s in {wall:0.00} wall s");
-        Console.WriteLine($"  speed        {game / wall,8:0.0} game seconds per wall-clock second");
-        Console.WriteLine($"  allocated    {bytes / (double)Math.Max(1, frames),8:0.0} bytes/frame");
+        Console.WriteLine($"  autoplay         {game / wall,8:0.0} game seconds per wall-clock second   {bytes / (double)Math.Max(1, frames),8:0.0} bytes/frame");
+        Console.WriteLine($"  nobody playing   {game / standingWall,8:0.0} game seconds per wall-clock second   {standingBytes / (double)Math.Max(1, frames),8:0.0} bytes/frame");
+        Console.WriteLine($"  frame cost ratio {wall / standingWall,8:0.00}x (autoplay / nobody playing)");
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        return AutoplayDirector.Outcome == AutoplayOutcome.Won ? 0 : 1;
+        return outcome == AutoplayOutcome.Won ? 0 : 1;
     }
 }
