@@ -64,4 +64,33 @@ public sealed class StationAutoplayTests : IDisposable
         Assert.Equal(1, ints.GetProperty("PlanetDunesa").GetInt32());
         Assert.Equal(1000, ints.GetProperty("CrystalCoins").GetInt32());
     }
+
+    [Fact]
+    public void Firing_at_the_target_from_outside_the_safe_zone_loses_the_station_and_stores_no_win()
+    {
+        AutoplayDirector.Create();
+        SceneManager.LoadScene("Station");
+        _host.Frame();
+        // The same way through, less the last walk into the safe zone: the bot fires from the elevator's foot.
+        var route = SceneObject.FindObjectOfType<AutoplayRoute>()!;
+        int fire = route.steps.FindIndex(st => st is HoldFireAt);
+        Assert.True(fire > 0 && route.steps[fire - 1] is WalkTo);
+        route.steps.RemoveAt(fire - 1);
+
+        int frames = 0;
+        while (AutoplayDirector.Outcome == AutoplayOutcome.Undecided && frames++ < 900 * 60) _host.Frame();
+
+        Assert.Equal(AutoplayOutcome.Lost, AutoplayDirector.Outcome);
+        Assert.StartsWith("autoplay: Station lost at ", AutoplayDirector.ResultLine);
+        Assert.True(App.IsQuitRequested);
+        Assert.False(SceneObject.FindObjectOfType<AutoplayBot>()!.Enabled);
+        Assert.True(SceneObject.FindObjectOfType<Map1Explosion>()!.missionComplete, "the blast of the target, not an alien, ended it");
+        // Nothing was won, so nothing new is stored: no file, or one without the next planet.
+        string file = Path.Combine(_data, "prefs.json");
+        if (File.Exists(file))
+        {
+            using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            Assert.False(prefs.RootElement.GetProperty("ints").TryGetProperty("PlanetDunesa", out var unlocked) && unlocked.GetInt32() >= 1);
+        }
+    }
 }
