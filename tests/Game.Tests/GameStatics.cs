@@ -38,5 +38,7 @@ internal static class GameStatics
         PlayerController._aimSpeed = 0.03f;
         PlayerController._freeLookSpeed = 0.045f;
         Nestbreaker.Content.Levels.LevelLoader.Folder = Nestbreaker.Content.Levels.LevelLoader.DefaultFolder;
+        // The shared catalogue remembers the level being played; a level entered straight away takes its own.
+        Nestbreaker.Content.Data.Registers.Levels.ActiveLevel = null;
     }
 }
