@@ -98,13 +98,16 @@ internal sealed class Renderer : EngineSystem
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
         EnsureTargets(w, h);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        int camCount = SortCameras();
+        // The first camera covers the whole window (its clear, or its composite), so the window needs
+        // no clear of its own unless that camera keeps what was there.
+        if (camCount == 0 || (_cams[0].ClearMode == CameraClearMode.DepthOnly && !_cams[0].PostProcessing))
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
 
         // Cameras draw straight into the window; one with screen effects draws into the scene
         // texture, whose composite then lands in the window (no extra full-screen copy).
         int drawn = 0;
         _meshes.Calls = 0;
-        int camCount = SortCameras();
         for (int ci = 0; ci < camCount; ci++)
         {
             var cam = _cams[ci];

@@ -252,6 +252,10 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// One direction of the bloom's blur: nine texels' worth of a bell curve from five filtered reads
+    /// (each read between two texels blends them in the weights the curve gives them).
+    /// </summary>
     public const string BlurFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -260,14 +264,11 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
-            vec3 c = texture(texture0, fragTexCoord).rgb * w[0];
-            for (int i = 1; i < 5; i++)
-            {
-                vec2 o = direction * float(i) * 1.5;
-                c += texture(texture0, fragTexCoord + o).rgb * w[i];
-                c += texture(texture0, fragTexCoord - o).rgb * w[i];
-            }
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.227027;
+            vec2 near = direction * 2.077; // stands for reads at 1.5 and 3 texels, weighted 0.1945946 and 0.1216216
+            vec2 far = direction * 4.846;  // stands for reads at 4.5 and 6 texels, weighted 0.054054 and 0.016216
+            c += (texture(texture0, fragTexCoord + near).rgb + texture(texture0, fragTexCoord - near).rgb) * 0.3162162;
+            c += (texture(texture0, fragTexCoord + far).rgb + texture(texture0, fragTexCoord - far).rgb) * 0.070270;
             finalColor = vec4(c, 1.0);
         }
         """;
