@@ -141,11 +141,15 @@ public sealed class PreferenceStoreTests : IDisposable
             psi.ArgumentList.Add(data);
             using var p = Process.Start(psi)!;
             Assert.Equal("ready", p.StandardOutput.ReadLine());
+            string file = Path.Combine(data, PreferenceStore.FileName);
+            // On a loaded machine a short sleep can end before the first save; the last round waits
+            // for one, so the run always checks at least one file a killed writer left.
+            if (round == 11 && lastSeen == 0)
+                for (int wait = 0; wait < 500 && !File.Exists(file); wait++) Thread.Sleep(20);
             Thread.Sleep(rng.Next(5, 60));
             p.Kill(); // SIGKILL: no chance to finish a write
             p.WaitForExit();
 
-            string file = Path.Combine(data, PreferenceStore.FileName);
             if (!File.Exists(file)) continue; // killed before its first save
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
             var root = doc.RootElement;
