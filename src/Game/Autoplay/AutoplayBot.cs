@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
@@ -94,6 +95,7 @@ public class AutoplayBot : Behaviour
         _body = RigidbodyFirstPersonController.Instance.IsAlive() ? RigidbodyFirstPersonController.Instance : GetComponentInChildren<RigidbodyFirstPersonController>();
         route ??= SceneObject.FindObjectOfType<AutoplayRoute>();
         foreach (var a in SceneObject.FindObjectsOfType<Alien>()) AlienCreated(a);
+        _panelCloses.AddRange(SceneObject.FindObjectsOfType<Levels.ClosePanelButton>(includeInactive: true));
         if (route == null) Log.Info("autoplay: this scene has no route; the bot only fights.");
         _stuckFrom = Feet;
     }
@@ -112,6 +114,11 @@ public class AutoplayBot : Behaviour
             _input.ReleaseAll();
             return;
         }
+        if (CloseMissionPanel())
+        {
+            _input.ReleaseAll();
+            return;
+        }
 
         Target = NearestAlienInSight(out var aim);
         if (Target != null) Engage(Target.SceneObject, aim);
@@ -120,6 +127,29 @@ public class AutoplayBot : Behaviour
         if (!_turned) Face(Eye != null ? Eye.Position + FlatForward() * 10f : Feet, levelOnly: true);
         Unstick();
         Press();
+    }
+
+    // A mission panel shown over the level (it pauses the level where a settings panel reads the pause):
+    // the bot stands still and reads it for a moment, then presses its close control as a player would.
+    [NonSerialized] readonly List<Levels.ClosePanelButton> _panelCloses = new();
+    [NonSerialized] float _panelShownFor;
+
+    bool CloseMissionPanel()
+    {
+        Levels.ClosePanelButton? open = null;
+        foreach (var close in _panelCloses)
+            if (close.IsAlive() && close.panel.IsAlive() && close.panel!.ActiveInHierarchy) { open = close; break; }
+        if (open == null)
+        {
+            _panelShownFor = 0f;
+            return false;
+        }
+        _panelShownFor += Time.UnscaledDeltaTime;
+        if (_panelShownFor < 1.5f) return true;
+        var rect = open.GetComponent<RectTransform>();
+        if (rect != null) _input.Tap(rect.ScreenRect.Center);
+        _panelShownFor = 0f;
+        return true;
     }
 
     void StepRoute()

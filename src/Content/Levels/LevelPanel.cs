@@ -1,0 +1,56 @@
+using System.Numerics;
+using Nestbreaker.Content.Templates.Progression;
+using Nestbreaker.Engine;
+using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Levels;
+
+namespace Nestbreaker.Content.Levels;
+
+/// <summary>
+/// A level object's <c>panel</c>: a mission panel on its own screen canvas over the player's display
+/// (below the outcome panels), with a title, the mission text, optional task rows each with a tick
+/// (referred to as <c>id/canvas/tick-1</c>, <c>id/canvas/tick-2</c>, ..., hidden until a script shows them) and a close control.
+/// The object itself is the panel: it starts hidden, and a mission script shows it.
+/// </summary>
+internal static class LevelPanel
+{
+    /// <summary>Over the in-level display and its touch controls, under the mission outcome panels.</summary>
+    public const int SortingOrder = 15;
+
+    public static void Build(LevelNode node, SceneObject o)
+    {
+        var m = node.Map();
+        string title = m.Text("title", "MISSION");
+        string text = m.Text("text", "");
+        string close = m.Text("close", "CLOSE");
+        var ticks = m.Get("tasks") is { } tasks ? tasks.List().Select(t => t.Text()).ToList() : new List<string>();
+        m.Finish();
+
+        var kit = new InterfaceKit();
+        var canvas = kit.Canvas("canvas", o.Transform, SortingOrder);
+        var centre = new Vector2(0.5f, 0.5f);
+        var dim = kit.Fill(canvas.Transform, "Dimmer");
+        var shade = dim.SceneObject.AddComponent<Image>();
+        shade.Color = new Color(0.0f, 0.02f, 0.04f, 0.55f);
+        shade.RaycastTarget = true;
+        o.AddComponent<PanelCursorRelease>();
+
+        float height = 420 + ticks.Count * 80;
+        kit.Panel(canvas.Transform, "Plate", centre, Vector2.Zero, new Vector2(1100, height));
+        float top = height / 2f;
+        kit.Text(canvas.Transform, "Title", title, centre, new Vector2(0, top - 80), new Vector2(1040, 90), 64, InterfaceKit.Accent);
+        kit.Text(canvas.Transform, "Text", text, centre, new Vector2(0, top - 190), new Vector2(980, 130), 36, new Color(0.88f, 0.95f, 1f));
+        for (int i = 0; i < ticks.Count; i++)
+        {
+            float y = top - 290 - i * 80;
+            kit.Text(canvas.Transform, "Task " + (i + 1), ticks[i], centre, new Vector2(40, y), new Vector2(820, 64), 36,
+                new Color(0.8f, 0.9f, 0.95f), TextAnchor.MiddleLeft);
+            kit.Image(canvas.Transform, "Box " + (i + 1), centre, new Vector2(-420, y), new Vector2(54, 54), new Color(0.2f, 0.3f, 0.35f, 0.9f));
+            var tick = kit.Text(canvas.Transform, "tick-" + (i + 1), "✓", centre, new Vector2(-420, y), new Vector2(54, 54), 48, InterfaceKit.Success);
+            tick.SceneObject.SetActive(false);
+        }
+        var button = kit.Button(canvas.Transform, "Close", close, centre, new Vector2(0, -top + 80), new Vector2(380, 100), InterfaceKit.Accent);
+        button.SceneObject.AddComponent<ClosePanelButton>().panel = o;
+        o.SetActive(false);
+    }
+}

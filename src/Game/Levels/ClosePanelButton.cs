@@ -1,0 +1,36 @@
+using Nestbreaker.Engine;
+using Nestbreaker.Engine.Interface;
+
+namespace Nestbreaker.Game.Levels;
+
+/// <summary>
+/// The close control of a level's mission panel: pressing its button (or Enter on the desktop) hides
+/// the panel, and the level goes on.
+/// </summary>
+public class ClosePanelButton : Behaviour
+{
+    /// <summary>The panel this control closes.</summary>
+    public SceneObject? panel;
+
+    [NonSerialized] Button? _button;
+
+    /// <summary>The button pressed to close the panel.</summary>
+    public Button? Button => _button;
+
+    protected override void Awake()
+    {
+        _button = GetComponent<Button>();
+        if (_button != null) _button.OnClick.AddListener(Close);
+        else Log.Warning($"ClosePanelButton on '{SceneObject.Path}' has no button to press.");
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Enter)) Close();
+    }
+
+    public void Close()
+    {
+        if (panel.IsAlive()) panel.SetActive(false);
+    }
+}
