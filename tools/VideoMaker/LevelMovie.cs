@@ -95,6 +95,9 @@ internal sealed class LevelMovie : Movie, IDisposable
             cam.CullingMask = playerCamera.CullingMask;
         }
         if (player.IsAlive()) player!.SceneObject.SetActive(false);
+        // A mission panel belongs to the player's display too: the video shows the level alone.
+        foreach (var close in SceneObject.FindObjectsOfType<Nestbreaker.Game.Levels.ClosePanelButton>(includeInactive: true))
+            if (close.panel.IsAlive()) SceneObject.Destroy(close.panel!);
 
         var ambience = SceneObject.FindObjectsOfType<SoundSource>().FirstOrDefault(s => s.SceneObject.Name == "Ambience");
         return new LevelMovie(scene, host, intro, cam, ambience?.Clip, ambience?.Volume ?? 0f, data);
