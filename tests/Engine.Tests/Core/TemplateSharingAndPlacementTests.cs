@@ -123,9 +123,14 @@ public sealed class TemplateSharingAndPlacementTests : IDisposable
         // As an alien copies its attack sound under itself: the copy sits where the original sits in its own parent.
         var (original, parent) = Arrange(parentAt, parentTurn, parentScale, local, holderTurn);
         var part = original.AddComponent<Holder>();
+        var register = new Catalogue { Name = "sounds" };
+        part.Register = register;
+        part.Data.Slot = 4;
         var copy = SceneObject.Instantiate(part, parent);
 
         Assert.NotSame(part, copy);
+        Assert.Same(register, copy.Register); // the copy carries the original's settings
+        Assert.Equal(4, copy.Data.Slot);
         Assert.Same(parent, copy.Transform.Parent);
         AssertNear(local, copy.Transform.LocalPosition);
         AssertNear(parentAt + Vector3.Transform(local * parentScale, parent.Rotation), copy.Transform.Position);
