@@ -77,6 +77,8 @@ internal static class LevelRoute
     /// <summary><c>clear: [id, ...]</c>: hunt these aliens and eggs down until every one is gone.</summary>
     static ClearAliens Clear(LevelNode body, LevelContext ctx)
     {
+        // "clear: all" hunts every alien alive in the level, hatchlings included.
+        if (!body.IsMap && !body.IsList && body.Text() == "all") return new ClearAliens { everyAlien = true };
         var items = body.List();
         if (items.Count == 0) throw body.Error("clear needs the ids of the aliens to hunt");
         var aliens = new SceneObject?[items.Count];

@@ -55,6 +55,9 @@ public class AutoplayBot : Behaviour
 
     public bool RouteDone => route == null || _stepIndex >= route.steps.Count;
 
+    /// <summary>The aliens alive in the level that the bot knows of (every one that has started).</summary>
+    public IReadOnlyList<Alien> KnownAliens => _aliens;
+
     /// <summary>The alien being fought in the last frame, or null.</summary>
     public Alien? Target { get; private set; }
 

@@ -13,6 +13,9 @@ public sealed class ClearAliens : RouteStep
 {
     public SceneObject?[] aliens = [];
 
+    /// <summary>Hunt every live alien the bot knows of instead of a list (eggs and their hatchlings too).</summary>
+    public bool everyAlien;
+
     /// <summary>How close the bot walks to an alien it cannot see yet.</summary>
     public float approach = 4f;
 
@@ -32,11 +35,23 @@ public sealed class ClearAliens : RouteStep
         SceneObject? nearest = null;
         float best = float.PositiveInfinity;
         var feet = bot.Feet;
-        foreach (var entry in aliens)
+        if (everyAlien)
         {
-            if (IsGone(entry)) continue;
-            float d = Vector3.DistanceSquared(entry!.Transform.Position, feet);
-            if (d < best) { best = d; nearest = entry; }
+            foreach (var alien in bot.KnownAliens)
+            {
+                if (!alien.IsAlive() || IsGone(alien.SceneObject)) continue;
+                float d = Vector3.DistanceSquared(alien.Transform.Position, feet);
+                if (d < best) { best = d; nearest = alien.SceneObject; }
+            }
+        }
+        else
+        {
+            foreach (var entry in aliens)
+            {
+                if (IsGone(entry)) continue;
+                float d = Vector3.DistanceSquared(entry!.Transform.Position, feet);
+                if (d < best) { best = d; nearest = entry; }
+            }
         }
         if (nearest == null) return true;
         if (bot.CanSee(nearest, out var aim)) bot.Engage(nearest, aim);
@@ -44,5 +59,5 @@ public sealed class ClearAliens : RouteStep
         return false;
     }
 
-    public override string Describe() => $"clear {aliens.Length} alien(s)";
+    public override string Describe() => everyAlien ? "clear every alien" : $"clear {aliens.Length} alien(s)";
 }
