@@ -58,17 +58,25 @@ internal sealed unsafe class GpuCache
     Texture2D Upload(Engine.Texture t)
     {
         int limit = t.Dynamic ? 0 : Quality.TextureLimit;
+        bool mips = t.Mipmaps && !t.Dynamic && t.Filter != Engine.TextureFilter.Point;
         byte[] px = t.Pixels;
         int w = t.Width, h = t.Height;
-        for (int i = 0; i < limit && w > 1 && h > 1; i++) px = Halve(px, ref w, ref h);
+        // A mip-mapped texture keeps its full picture and is drawn from a lower level the GPU made
+        // (halving every texture on the CPU at each load was most of a level's load time); others
+        // are halved here.
+        if (!mips)
+            for (int i = 0; i < limit && w > 1 && h > 1; i++) px = Halve(px, ref w, ref h);
         Texture2D tex;
         fixed (byte* p = px)
         {
             var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        bool mips = t.Mipmaps && !t.Dynamic && t.Filter != Engine.TextureFilter.Point;
-        if (mips) Raylib.GenTextureMipmaps(ref tex);
+        if (mips)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            if (limit > 0) GlTextureLevels.SetBaseLevel(tex.Id, Math.Min(limit, tex.Mipmaps - 1));
+        }
         var filter = t.Filter switch
         {
             Engine.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
