@@ -88,15 +88,37 @@ public sealed class MouseLook
     /// <summary>The free mouse's press went down on a widget (the joystick, the fire button), so its release keeps the cursor free.</summary>
     [NonSerialized] bool _pressOnWidget;
 
+    /// <summary>The cursor was freed for an open panel in an earlier frame.</summary>
+    [NonSerialized] bool _heldByPanel;
+
     /// <summary>
-    /// Escape (or a pad's Start) frees the cursor; a click of the free mouse takes it back, unless the
+    /// While a panel of the level is open the cursor is free; Escape (or a pad's Start) frees it when
+    /// the level has no settings panel to open; a click of the free mouse takes it back, unless the
     /// click went down on a widget: dragging the movement joystick or holding the fire button with the
     /// free mouse leaves the cursor free, as a finger would.
     /// </summary>
     public void InternalLockUpdate()
     {
+        // A panel of the level (settings, shop, inventory, an outcome, a keypad) is open: the cursor is
+        // free for its buttons and no click takes it back; closing the last panel locks it again.
+        if (Ui.PanelSettings.PanelOpen)
+        {
+            _heldByPanel = true;
+            m_cursorIsLocked = false;
+            _pressOnWidget = false;
+            Cursor.LockState = CursorLockMode.None;
+            Cursor.Visible = true;
+            return;
+        }
+        if (_heldByPanel)
+        {
+            _heldByPanel = false;
+            m_cursorIsLocked = true;
+        }
+
         if (!m_cursorIsLocked && Input.GetMouseButtonDown(0)) _pressOnWidget = PressLandsOnWidget();
-        if (Input.GetButtonUp("Pause")) m_cursorIsLocked = false;
+        // With a settings panel in the scene, Escape opens it instead (and the panel frees the cursor).
+        if (Input.GetButtonUp("Pause") && !Ui.PanelSettings.HandlesPause) m_cursorIsLocked = false;
         else if (Input.GetMouseButtonUp(0))
         {
             if (!_pressOnWidget) m_cursorIsLocked = true;

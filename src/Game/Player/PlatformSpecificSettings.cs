@@ -36,7 +36,9 @@ public class PlatformSpecificSettings : Behaviour
         var own = GetComponent<RigidbodyFirstPersonController>();
         _mouseLook = (SceneObject.FindObjectOfType<RigidbodyFirstPersonController>() ?? own)?.mouseLook;
         if (own != null) own.mouseLook.lockCursor = true;
-        if (postProcessingVolume.IsAlive())
+        // On the desktop the settings panel owns the screen effects (its quality level decides them);
+        // without one in the scene, the volume is switched on here.
+        if (postProcessingVolume.IsAlive() && !Ui.PanelSettings.Instance.IsAlive())
         {
             postProcessingVolume!.SetActive(true);
             if (postProcessLayer.IsAlive()) postProcessLayer!.PostProcessing = true;

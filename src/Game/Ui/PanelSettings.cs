@@ -1,39 +1,107 @@
+using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
 
 namespace Nestbreaker.Game.Ui;
 
 /// <summary>
-/// The pause and settings panel of a level. For now it answers the pause query over the panels that
-/// pause the game; its buttons, quality and sensitivity settings come with the settings-panel work.
-/// Pausing is logical only: readers test <see cref="GamePaused"/> and skip their own step.
+/// The pause button of a level and everything behind it: the settings panel (graphics quality, the two
+/// look sensitivities, privacy, rating, more games, restart and back to the menu behind a confirmation),
+/// the loading overlay, the three panels that report a rewarded video's outcome and the shift of
+/// interface elements below the screen's top cut-out. It also answers the pause query: aliens and the
+/// automatic fire test <see cref="GamePaused"/> and skip their own step.
+/// On the desktop, Escape (or a pad's Start) opens and closes the settings panel.
 /// </summary>
 public class PanelSettings : Behaviour
 {
-    /// <summary>The settings panel.</summary>
+    public const string GraphicQualityKey = "GraphicQuality";
+    public const string FreeLookSensitivityKey = "freeLookSensitivity";
+    public const string AimSensitivityKey = "aimSensitivity";
+
+    /// <summary>Look speeds before they are scaled to the screen's width.</summary>
+    public const float FreeLookBaseSensitivity = 0.055f, AimBaseSensitivity = 0.025f;
+
+    /// <summary>The width the base sensitivities are meant for.</summary>
+    public const float ReferenceWidth = 1280f;
+
+    /// <summary>Degrees per second of the loading spinners.</summary>
+    public const float SpinnerSpeed = 15f;
+
+    public Button? buttonShowSettings;
     public SceneObject? panelSettings;
+    public Button[]? buttonCloseSettings;
+    public Button? buttonMainMenu;
+    public Button? buttonRestart;
+    public Button? buttonRateUs;
+    public Button? buttonMoreGames;
+    public SceneObject? panelMessage;
+    public Button? buttonYes;
+    public Button[]? buttonNo;
+    public LevelsRegister? levelsRegister;
+    public SceneObject? loadingBarPanel;
+    public SceneObject? loadingBar1, loadingBar2;
+    public RectTransform[]? safeArea;
+    public Slider? freeLookSensitivity;
+    public Slider? aimSensitivity;
 
     /// <summary>The panel saying that no rewarded video is available.</summary>
     public SceneObject? panelRewardNotAvailable;
+    public Button? buttonRewardNotAvailableTryAgain;
+    public Button? buttonRewardNotAvailableCancel;
 
     /// <summary>The panel saying that the reward was received.</summary>
     public SceneObject? panelReward;
+    public Button? panelRewardOkButton;
+
+    /// <summary>The panel saying that the video earned no reward; it does not pause the game.</summary>
+    public SceneObject? videoSkippedNoRewardPanel;
+    public Button? videoSkippedNoRewardOkButton;
+
+    /// <summary>One per quality level; the index is the level number.</summary>
+    public Button[]? graphicQualityButtons;
+    public Text[]? graphicQualityTexts;
+    public Sprite? qualitySelected, qualityDeselected;
+    public Color qualitySelectedColor = Color.White, qualityDeselectedColor = new(1f, 1f, 1f, 0.6f);
+
+    /// <summary>Cameras whose screen effects follow the quality level.</summary>
+    public Camera[]? qualityCamera;
+
+    /// <summary>The scene's screen-effects object, shown or hidden with the quality level's flag.</summary>
+    public SceneObject? postProcessing;
+
+    public Button? gdprButton;
+    public Text? gdprButtonText;
+
+    /// <summary>The privacy label's size once it reads "Privacy Policy" (the layout's own choice).</summary>
+    public float privacyPolicyFontSize = 110f;
 
     /// <summary>Any further panel that pauses the game while shown.</summary>
     public SceneObject? customPanel;
 
-    /// <summary>The panel saying that the video earned no reward; it does not pause the game.</summary>
-    public SceneObject? videoSkippedNoRewardPanel;
+    /// <summary>Further panels of the level's interface that pause the game while shown (the inventory).</summary>
+    public SceneObject[]? pausePanels;
+
+    [NonSerialized] public float freeLookDefaultSensitivity = FreeLookBaseSensitivity;
+    [NonSerialized] public float aimDefaultSensitivity = AimBaseSensitivity;
+
+    /// <summary>What "Yes" on the confirmation panel runs: <see cref="RestartGame"/> or <see cref="ReturnToMainMenu"/>.</summary>
+    [NonSerialized] public Action? _action;
 
     /// <summary>The settings panel created last; a destroyed one counts as absent.</summary>
     public static PanelSettings? Instance;
 
+    // The custom panel (a mission's keypad) was up in the last frame: the Escape that closed it is not
+    // also a request to open the settings.
+    [NonSerialized] bool _customShownLastFrame;
+
     /// <summary>
     /// The game counts as paused while an advert covers the screen, while the settings or reward panels
     /// are shown (by their own active flag), while a shop exists, while a mission outcome is shown, or
-    /// while the custom panel is shown.
+    /// while the custom panel or one of the further pause panels is shown.
     /// </summary>
     public bool GamePaused
     {
@@ -50,6 +118,9 @@ public class PanelSettings : Behaviour
                 if (Shown(ui.panelMissionComplete)) return true;
                 if (Shown(ui.panelMissionFailed)) return true;
             }
+            if (pausePanels != null)
+                foreach (var p in pausePanels)
+                    if (Shown(p)) return true;
             return Shown(customPanel);
         }
     }
@@ -66,6 +137,23 @@ public class PanelSettings : Behaviour
     }
 
     /// <summary>
+    /// A panel of the pause list is open (or the skipped-video notice, which wants a click too): the
+    /// desktop cursor stays free for its buttons, and is locked again when the last one closes.
+    /// </summary>
+    public static bool PanelOpen
+    {
+        get
+        {
+            var panel = Instance;
+            if (!panel.IsAlive()) return AdvertOnScreen;
+            return panel.GamePaused || Shown(panel.videoSkippedNoRewardPanel) || Shown(panel.panelMessage);
+        }
+    }
+
+    /// <summary>The running scene's settings panel takes Escape, so the look leaves the cursor to it.</summary>
+    public static bool HandlesPause => Instance.IsAlive() && Instance!.IsActiveAndEnabled && Instance.panelSettings.IsAlive();
+
+    /// <summary>
     /// A full-screen advert of the ad manager is up. On a phone the advert's own screen stops the game
     /// beneath it; here the game keeps drawing, so its aliens and gun must hold still until it closes.
     /// </summary>
@@ -78,7 +166,300 @@ public class PanelSettings : Behaviour
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+
+        if (buttonShowSettings.IsAlive()) buttonShowSettings!.OnClick.AddListener(OnButtonShowSettingsPressed);
+        foreach (var b in buttonCloseSettings ?? []) if (b.IsAlive()) b.OnClick.AddListener(OnCloseSettingsButtonPressed);
+        if (buttonYes.IsAlive()) buttonYes!.OnClick.AddListener(OnButtonYesPressed);
+        foreach (var b in buttonNo ?? []) if (b.IsAlive()) b.OnClick.AddListener(OnButtonNoPressed);
+        if (buttonMainMenu.IsAlive()) buttonMainMenu!.OnClick.AddListener(OnMainMenuButtonPressed);
+        if (buttonRestart.IsAlive()) buttonRestart!.OnClick.AddListener(OnRestartButtonPressed);
+        if (buttonRateUs.IsAlive()) buttonRateUs!.OnClick.AddListener(OnRateUsButtonPressed);
+        if (buttonMoreGames.IsAlive()) buttonMoreGames!.OnClick.AddListener(OnMoreGamesButtonPressed);
+
+        if (loadingBarPanel.IsAlive()) loadingBarPanel!.SetActive(false);
+
+        float scale = WidthScale(Screen.Width);
+        freeLookDefaultSensitivity = FreeLookBaseSensitivity * scale;
+        aimDefaultSensitivity = AimBaseSensitivity * scale;
+        float freeLook = Prefs.GetFloat(FreeLookSensitivityKey, freeLookDefaultSensitivity);
+        float aim = Prefs.GetFloat(AimSensitivityKey, aimDefaultSensitivity);
+        PlayerController._freeLookSpeed = freeLook;
+        PlayerController._aimSpeed = aim;
+        SetUpSlider(freeLookSensitivity, freeLook, OnFreeLookValueChanged);
+        SetUpSlider(aimSensitivity, aim, OnAimSpeedValueChanged);
+
+        if (panelReward.IsAlive() && panelRewardOkButton.IsAlive()) panelRewardOkButton!.OnClick.AddListener(OnPanelRewardOkButtonPressed);
+        if (panelRewardNotAvailable.IsAlive())
+        {
+            if (buttonRewardNotAvailableTryAgain.IsAlive()) buttonRewardNotAvailableTryAgain!.OnClick.AddListener(OnRewardNotAvailableTryAgainPressed);
+            if (buttonRewardNotAvailableCancel.IsAlive()) buttonRewardNotAvailableCancel!.OnClick.AddListener(OnRewardNotAvailableCancelPressed);
+        }
+
+        if (graphicQualityButtons != null)
+            for (int i = 0; i < graphicQualityButtons.Length; i++)
+            {
+                int level = i;
+                if (graphicQualityButtons[i].IsAlive()) graphicQualityButtons[i].OnClick.AddListener(() => SetQualityLevel(level));
+            }
+        UpdateQualitySettings();
+
+        if (gdprButton.IsAlive()) gdprButton!.OnClick.AddListener(OnGdrpButtonPressed);
+        if (videoSkippedNoRewardOkButton.IsAlive()) videoSkippedNoRewardOkButton!.OnClick.AddListener(OnVideoSkippedOkPressed);
+    }
+
+    /// <summary>
+    /// The factor the base sensitivities are scaled by: 1280 over the screen's width in pixels. A width
+    /// of 0 or less (a minimised window reports 0) counts as the reference width, so no speed becomes
+    /// infinite.
+    /// </summary>
+    public static float WidthScale(int screenWidth) => screenWidth > 0 ? ReferenceWidth / screenWidth : 1f;
+
+    // Both sliders take their range from the free-look default; the listener is bound after the value
+    // is set, so setting the sliders up stores nothing.
+    void SetUpSlider(Slider? slider, float value, Action<float> onChanged)
+    {
+        if (!slider.IsAlive()) return;
+        slider!.MinValue = freeLookDefaultSensitivity / 3f;
+        slider.MaxValue = freeLookDefaultSensitivity * 2f;
+        slider.Value = value;
+        slider.OnValueChanged.AddListener(onChanged);
+    }
+
+    protected override void Start()
+    {
+        if (safeArea == null || safeArea.Length == 0) return;
+        float h = Screen.CurrentResolution.Height;
+        var area = Screen.SafeArea;
+        float inset = h - (area.Y + area.Height);
+        if (!float.IsFinite(inset) || inset == 0f) return;
+        foreach (var rt in safeArea)
+            if (rt.IsAlive()) rt.Transform.LocalPosition -= new Vector3(0, inset, 0);
+    }
+
+    protected override void Update()
+    {
+        if (loadingBarPanel.IsAlive() && loadingBarPanel!.ActiveSelf)
+        {
+            float step = SpinnerSpeed * Time.DeltaTime * 0.017453292f;
+            Spin(loadingBar1, step);
+            Spin(loadingBar2, -step);
+        }
+
+        bool customShown = Shown(customPanel);
+        if (Input.GetButtonDown("Pause") && !customShown && !_customShownLastFrame) OnPausePressed();
+        _customShownLastFrame = customShown;
+    }
+
+    static void Spin(SceneObject? bar, float radians)
+    {
+        if (!bar.IsAlive()) return;
+        var t = bar!.Transform;
+        t.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, radians);
+    }
+
+    /// <summary>
+    /// Escape on the desktop: with the settings panel (or its confirmation) up it closes them; with no
+    /// panel up it opens the settings; over any other panel (a shop, an outcome, a reward notice) it does
+    /// nothing, as those have their own buttons. While a scene loads it does nothing.
+    /// </summary>
+    void OnPausePressed()
+    {
+        if (loadingBarPanel.IsAlive() && loadingBarPanel!.ActiveSelf) return;
+        if (Shown(panelSettings) || Shown(panelMessage))
+        {
+            OnCloseSettingsButtonPressed();
+            return;
+        }
+        if (PanelOpen) return;
+        if (buttonShowSettings.IsAlive() && !buttonShowSettings!.IsActiveAndEnabled) return;
+        OnButtonShowSettingsPressed();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) Prefs.Save();
+    }
+
+    public void OnButtonShowSettingsPressed()
+    {
+        Analytics.Send(AnalyticsEvents.SettingsPressed);
+        if (gdprButtonText.IsAlive() && ConsentDoesNotApply)
+        {
+            gdprButtonText!.TextValue = "Privacy Policy";
+            gdprButtonText.FontSize = privacyPolicyFontSize;
+        }
+        if (panelSettings.IsAlive()) panelSettings!.SetActive(true);
+        if (panelMessage.IsAlive()) panelMessage!.SetActive(false);
+        Log.Info("Settings panel opened; the game is paused.");
+    }
+
+    public void OnCloseSettingsButtonPressed()
+    {
+        if (Shown(panelSettings)) Log.Info("Settings panel closed.");
+        if (panelSettings.IsAlive()) panelSettings!.SetActive(false);
+        if (panelMessage.IsAlive()) panelMessage!.SetActive(false);
+    }
+
+    public void OnButtonYesPressed()
+    {
+        if (panelMessage.IsAlive()) panelMessage!.SetActive(false);
+        _action?.Invoke();
+    }
+
+    public void OnButtonNoPressed()
+    {
+        if (panelMessage.IsAlive()) panelMessage!.SetActive(false);
+    }
+
+    public void OnMainMenuButtonPressed()
+    {
+        _action = ReturnToMainMenu;
+        if (panelMessage.IsAlive()) panelMessage!.SetActive(true);
+    }
+
+    public void OnRestartButtonPressed()
+    {
+        _action = RestartGame;
+        if (panelMessage.IsAlive()) panelMessage!.SetActive(true);
+    }
+
+    /// <summary>Restart confirmed: the interstitial is asked for first, then the level loads again without its video.</summary>
+    public void RestartGame()
+    {
+        Analytics.Send(AnalyticsEvents.RestartLevel(SceneManager.ActiveSceneName));
+        ShowInterstitial();
+        if (loadingBarPanel.IsAlive()) loadingBarPanel!.SetActive(true);
+        if (levelsRegister != null) levelsRegister.LoadActiveLevel(true, true);
+        else
+        {
+            Log.Warning($"PanelSettings on '{SceneObject.Path}' has no level register; restarting the scene as it is.");
+            SceneManager.LoadSceneAsync(SceneManager.ActiveSceneName);
+        }
+    }
+
+    /// <summary>Back to the menu confirmed: the interstitial is asked for first, then "Main" loads.</summary>
+    public void ReturnToMainMenu()
+    {
+        Analytics.Send(AnalyticsEvents.BackToMenu(SceneManager.ActiveSceneName));
+        ShowInterstitial();
+        if (loadingBarPanel.IsAlive()) loadingBarPanel!.SetActive(true);
+        SceneManager.LoadSceneAsync(LevelsRegister.MenuScene);
+    }
+
+    static void ShowInterstitial()
+    {
+        var ads = AdsManagerMediation.Instance;
+        if (ads.IsAlive()) ads!.ShowInterstitial();
+    }
+
+    public void OnRateUsButtonPressed()
+    {
+        Analytics.Send(AnalyticsEvents.RateUsPressed);
+        RateUs(6);
+    }
+
+    public void OnMoreGamesButtonPressed() => MoreGames();
+
+    public void OnFreeLookValueChanged(float value)
+    {
+        PlayerController._freeLookSpeed = value;
+        Prefs.SetFloat(FreeLookSensitivityKey, value);
+    }
+
+    public void OnAimSpeedValueChanged(float value)
+    {
+        PlayerController._aimSpeed = value;
+        Prefs.SetFloat(AimSensitivityKey, value);
+    }
+
+    public void OnPanelRewardOkButtonPressed()
+    {
+        if (panelReward.IsAlive()) panelReward!.SetActive(false);
+    }
+
+    /// <summary>Only reports: the panel stays open.</summary>
+    public void OnRewardNotAvailableTryAgainPressed() => Analytics.Send(AnalyticsEvents.RewardTryAgain);
+
+    public void OnRewardNotAvailableCancelPressed()
+    {
+        Analytics.Send(AnalyticsEvents.RewardCancel);
+        if (panelRewardNotAvailable.IsAlive()) panelRewardNotAvailable!.SetActive(false);
+    }
+
+    public void OnVideoSkippedOkPressed()
+    {
+        if (videoSkippedNoRewardPanel.IsAlive()) videoSkippedNoRewardPanel!.SetActive(false);
+    }
+
+    /// <summary>The privacy button: the privacy page when consent does not apply, else the consent dialog again.</summary>
+    public void OnGdrpButtonPressed()
+    {
+        var consent = ConsentController.Instance;
+        if (ConsentDoesNotApply)
+        {
+            Analytics.Send(AnalyticsEvents.OpenPrivacyPolicy);
+            App.OpenUrl(App.PrivacyPolicyUrl);
+            return;
+        }
+        Analytics.Send(AnalyticsEvents.OpenGdrp);
+        consent!.ShowDialog();
+    }
+
+    static bool ConsentDoesNotApply => ConsentController.IsNotGDPRApplicable || !ConsentController.Instance.IsAlive();
+
+    /// <summary>The active level is set and its catalogue entry keeps screen effects.</summary>
+    public bool KeepPostProcessing() => levelsRegister?.ActiveLevel is { keepPostProcessing: true };
+
+    public void SetQualityLevel(int level)
+    {
+        Analytics.Send(AnalyticsEvents.SetQuality(level));
+        Prefs.SetInt(GraphicQualityKey, level);
+        UpdateQualitySettings();
+    }
+
+    /// <summary>One row of the quality table: anisotropic filtering, the texture limit and the screen-effects flag.</summary>
+    public readonly record struct QualityRow(AnisotropicFiltering Anisotropic, int TextureLimit, bool PostProcessing);
+
+    /// <summary>
+    /// The quality table. Levels 0 to 2 draw screen effects only where the level keeps them; any other
+    /// stored value counts as the top level: full textures and screen effects everywhere.
+    /// </summary>
+    public static QualityRow QualityFor(int level, bool keepPostProcessing) => level switch
+    {
+        0 => new(AnisotropicFiltering.Disable, 1, keepPostProcessing),
+        1 => new(AnisotropicFiltering.ForceEnable, 1, keepPostProcessing),
+        2 => new(AnisotropicFiltering.ForceEnable, 0, keepPostProcessing),
+        _ => new(AnisotropicFiltering.ForceEnable, 0, true),
+    };
+
+    /// <summary>
+    /// Applies the stored quality level. This panel is the one owner of the quality settings and of the
+    /// cameras' screen-effects flag in a level.
+    /// </summary>
+    public void UpdateQualitySettings()
+    {
+        int level = Prefs.GetInt(GraphicQualityKey, 1);
+        var row = QualityFor(level, KeepPostProcessing());
+        Quality.AnisotropicFiltering = row.Anisotropic;
+        Quality.TextureLimit = row.TextureLimit;
+        if (qualityCamera != null)
+            foreach (var cam in qualityCamera)
+                if (cam.IsAlive()) cam.PostProcessing = row.PostProcessing;
+        if (postProcessing.IsAlive()) postProcessing!.SetActive(row.PostProcessing);
+
+        if (graphicQualityButtons != null)
+            for (int i = 0; i < graphicQualityButtons.Length; i++)
+            {
+                var image = graphicQualityButtons[i].IsAlive() ? graphicQualityButtons[i].Image : null;
+                if (image != null) image.Sprite = i == level ? qualitySelected : qualityDeselected;
+            }
+        if (graphicQualityTexts != null)
+            for (int i = 0; i < graphicQualityTexts.Length; i++)
+                if (graphicQualityTexts[i].IsAlive()) graphicQualityTexts[i].Color = i == level ? qualitySelectedColor : qualityDeselectedColor;
+    }
 
     /// <summary>
     /// The rating outcome: 10 stars (the request after winning the game) is reported as such; any
@@ -100,5 +481,5 @@ public class PanelSettings : Behaviour
     // The desktop build is not sold through the Amazon appstore, so its links are the Android store's.
     static bool AmazonStore => false;
 
-    static bool Shown(SceneObject? panel) => panel.IsAlive() && panel.ActiveSelf;
+    static bool Shown(SceneObject? panel) => panel.IsAlive() && panel!.ActiveSelf;
 }
