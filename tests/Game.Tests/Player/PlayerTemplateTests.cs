@@ -144,11 +144,14 @@ public sealed class PlayerTemplateTests : IDisposable
     {
         var body = Body.Transform;
         float yaw = Mathf.ToEuler(body.Rotation).Y;
+        // The level's settings panel sets the speed from the screen's width (1920: 0.055 * 1280 / 1920).
+        float speed = PlayerController._freeLookSpeed;
+        Assert.Equal(0.055f * 1280f / 1920f, speed, 5);
         _host.Input.AddTouch(1, TouchPhase.Began, new Vector2(1200, 800));
         _host.Frame();
         _host.Input.AddTouch(1, TouchPhase.Moved, new Vector2(1300, 800), new Vector2(100, 0));
         _host.Frame();
-        Assert.Equal(yaw + 100 * 0.045f * 2f, Mathf.ToEuler(body.Rotation).Y, 2);
+        Assert.Equal(yaw + 100 * speed * 2f, Mathf.ToEuler(body.Rotation).Y, 2);
         _host.Input.AddTouch(1, TouchPhase.Ended, new Vector2(1300, 800));
         _host.Frame();
 
@@ -156,6 +159,6 @@ public sealed class PlayerTemplateTests : IDisposable
         yaw = Mathf.ToEuler(body.Rotation).Y;
         _host.Input.MoveMouse(new Vector2(960, 540), new Vector2(-50, 0));
         _host.Frame();
-        Assert.Equal(yaw - 50 * 0.045f * 2f, Mathf.ToEuler(body.Rotation).Y, 2);
+        Assert.Equal(yaw - 50 * speed * 2f, Mathf.ToEuler(body.Rotation).Y, 2);
     }
 }

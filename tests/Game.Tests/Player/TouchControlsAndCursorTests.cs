@@ -133,6 +133,10 @@ public sealed class TouchControlsAndCursorTests : IDisposable
     [InlineData("middle", true, true)]
     public void The_free_mouse_on_the_touch_controls_keeps_the_cursor_free(string where, bool quick, bool locksAgain)
     {
+        // Without a settings panel Escape itself frees the cursor (with one it opens the panel, whose
+        // dimmed screen takes every click: PanelSettingsTests).
+        SceneObject.Destroy(PanelSettings.Instance!.SceneObject);
+        _host.Frame();
         _host.Input.TapKey(Key.Escape);
         _host.Frames(2);
         Assert.Equal(CursorLockMode.None, Cursor.LockState);
