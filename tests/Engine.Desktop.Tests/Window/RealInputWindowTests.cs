@@ -8,8 +8,8 @@ namespace Nestbreaker.Engine.Desktop.Tests;
 
 /// <summary>
 /// The game driven by real X input (xdotool) on the test display: quick key taps each count once
-/// (F3 shows the frame-time overlay at the top centre, F12 saves exactly one screenshot), and after a
-/// quick Escape the free mouse drags the movement joystick, again and again.
+/// (F3 shows the frame-time overlay at the top centre, F12 saves exactly one screenshot), and
+/// the free mouse (left Control held in a level) drags the movement joystick, again and again.
 /// </summary>
 public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
 {
@@ -163,7 +163,7 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
     }
 
     [RealInputFact]
-    public void After_a_quick_Escape_the_free_mouse_drags_the_joystick_every_time()
+    public void With_left_Control_held_the_free_mouse_drags_the_joystick_every_time()
     {
         Assert.True(_x.SkipReason == null, _x.SkipReason);
         var (hx, hy, radius) = StickLayout();
@@ -171,7 +171,8 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         using var game = new RunningGame(_x.Display!, "Station");
         game.WaitFor("Scene \"Station\" ready");
         Thread.Sleep(1500);
-        game.X("key", "Escape"); // a quick tap frees the cursor
+        // In a level Escape opens the settings panel; holding left Control frees the mouse to act as a finger.
+        game.X("keydown", "Control_L");
         Thread.Sleep(1000);
         string H(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (int drag = 1; drag <= 2; drag++)
@@ -191,6 +192,7 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
             game.X("mouseup", "1");
             Thread.Sleep(1000);
         }
+        game.X("keyup", "Control_L");
         var shots = game.Screenshots();
         Assert.Equal(2, shots.Length);
         for (int i = 0; i < shots.Length; i++)
