@@ -112,12 +112,14 @@ public class AutoplayBot : Behaviour
         _turned = false;
         Fire = false;
         var player = PlayerController.Instance;
-        if (!_body.IsAlive() || !_body!.IsActiveAndEnabled || !player.IsAlive() || player!.health <= 0f || PanelSettings.IsGamePaused)
+        if (!_body.IsAlive() || !_body!.IsActiveAndEnabled || !player.IsAlive() || player!.health <= 0f)
         {
             _input.ReleaseAll();
             return;
         }
-        if (CloseMissionPanel())
+        // A mission panel pauses the level (it is the settings panel's custom panel), so it is read and
+        // closed before the pause is looked at; any other pause the bot waits out.
+        if (CloseMissionPanel() || PanelSettings.IsGamePaused)
         {
             _input.ReleaseAll();
             return;
