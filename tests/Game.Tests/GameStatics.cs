@@ -27,6 +27,7 @@ internal static class GameStatics
         Nestbreaker.Content.Services.HouseAdOverlay.Current = null;
         PanelSettings.Instance = null;
         PanelShop.Instance = null;
+        PanelInventory.Instance = null;
         GameUIManager.Instance = null;
         SoundManager.Instance = null;
         MainMenu.gameStarted = true;

@@ -15,6 +15,7 @@ namespace Nestbreaker.Content.Templates;
 ///       WeaponMount       WeaponController: the equipped weapons in hand
 ///   Display       the canvas of the in-level display (see PlayerDisplay)
 ///   GameUI        the message line and the mission outcome panels (see OutcomePanels)
+///   Inventory     the strip of owned weapons and the shop row, with the weapon keys (see InventoryTemplate)
 ///   Settings      the pause button and the settings, confirmation, loading and reward panels (see SettingsPanelTemplate)
 /// </code>
 /// The behaviours on the root come first in each frame, so the look turns the view in the frame the
@@ -88,6 +89,7 @@ public static class PlayerTemplate
         PlayerDisplay.Build(root.Transform, player);
         Progression.OutcomePanels.Build(root.Transform);
         Progression.SettingsPanelTemplate.Build(root.Transform, cam);
+        Progression.InventoryTemplate.Build(root.Transform);
         return root;
     }
 

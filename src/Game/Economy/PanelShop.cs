@@ -101,6 +101,9 @@ public class PanelShop : Behaviour
         if (LevelRunning)
         {
             ShowStartButton(false);
+            if (buttonWatchAdToGetAmmo.IsAlive()) buttonWatchAdToGetAmmo.OnClick.AddListener(OnWatchAdToGetAmmoPressed);
+            if (panelAmmoReward.IsAlive()) panelAmmoReward.SetActive(false);
+            if (panelGotAmmoOkButton.IsAlive()) panelGotAmmoOkButton.OnClick.AddListener(OnPanelGotAmmoOkPressed);
             if (gradient.IsAlive()) gradient.RaycastTarget = false;
         }
         else
@@ -245,6 +248,17 @@ public class PanelShop : Behaviour
             Show(settings.videoSkippedNoRewardPanel, true);
         }
     }
+
+    /// <summary>The shop's ammunition button (in a level): the same trade as the free-ammunition button, with the shop's messages.</summary>
+    public void OnWatchAdToGetAmmoPressed()
+    {
+        Analytics.Send(AnalyticsEvents.GetAmmoShop);
+        Log.Info("Watch ad");
+        AdsManagerMediation.OnRewardedVideoFinish = PlayerController.OnFreeAmmoVideoFinish;
+        if (!AdsManagerMediation.ShowRewardedVideo()) Show(panelRewardNotAvailable, true);
+    }
+
+    public void OnPanelGotAmmoOkPressed() => Show(panelAmmoReward, false);
 
     public void OnNotEnoughCoinsOkPressed() => Show(PanelNotEnoughCoins, false);
 

@@ -140,7 +140,19 @@ public class PanelShopitem : Behaviour
     /// </summary>
     public void UpdateInventory()
     {
-        // The in-level inventory is not part of the menu; nothing to refresh here.
+        var inventory = PanelInventory.Instance;
+        var info = _weaponInfo;
+        if (!inventory.IsAlive() || info == null) return;
+        inventory!.LoadItems(false);
+        int index = inventory.IndexOfWeapon(info.weapon);
+        if (index < 0) index = inventory.Items.Count - 1;
+        foreach (var row in inventory.Items)
+        {
+            if (row.WeaponInfo?.weapon != info.weapon) continue;
+            row.SelectItem();
+            row.UpdateSelectionVisibility();
+        }
+        inventory.SetIndex(index);
     }
 
     static void Show(Button? button, bool shown)

@@ -85,6 +85,7 @@ public class PlayerController : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        if (freeAmmoButton.IsAlive()) freeAmmoButton!.OnClick.AddListener(OnFreeAmmoButtonPressed);
         // A finger that already looks around cannot also take the movement joystick.
         OnScreenJoystick.IgnorePointer = IgnoreLookFinger;
     }
@@ -142,6 +143,57 @@ public class PlayerController : Behaviour
         float gain = shootButton!.isOver ? _aimSpeed : _freeLookSpeed;
         m_MouseX?.Update(lookInput.X * gain);
         m_MouseY?.Update(lookInput.Y * gain);
+    }
+
+    /// <summary>Packs a watched ammunition video pays.</summary>
+    public const int FreeAmmoPacks = 5;
+
+    /// <summary>The free-ammunition button: a rewarded video for five packs, or the message that none is available.</summary>
+    public void OnFreeAmmoButtonPressed()
+    {
+        Services.Analytics.Send(Services.AnalyticsEvents.GetAmmoGame);
+        Log.Info("Watch ad");
+        Services.AdsManagerMediation.OnRewardedVideoFinish = OnFreeAmmoVideoFinish;
+        if (Services.AdsManagerMediation.ShowRewardedVideo()) return;
+        var settings = Ui.PanelSettings.Instance;
+        if (settings.IsAlive() && settings!.panelRewardNotAvailable.IsAlive()) settings.panelRewardNotAvailable!.SetActive(true);
+    }
+
+    /// <summary>
+    /// The ammunition video's outcome: five packs and the reward message of the open shop (else of the
+    /// settings panel), or the no-reward messages where the not-available message is set.
+    /// </summary>
+    public static void OnFreeAmmoVideoFinish(bool success)
+    {
+        var shop = Economy.PanelShop.Instance;
+        var settings = Ui.PanelSettings.Instance;
+        if (success)
+        {
+            var player = Instance;
+            if (player.IsAlive()) player!.ammoPacks += FreeAmmoPacks;
+            if (shop.IsAlive())
+            {
+                if (shop!.panelRewardNotAvailable.IsAlive()) shop.panelRewardNotAvailable!.SetActive(false);
+                if (shop.panelAmmoReward.IsAlive()) shop.panelAmmoReward!.SetActive(true);
+                return;
+            }
+            if (settings.IsAlive())
+            {
+                if (settings!.panelRewardNotAvailable.IsAlive()) settings.panelRewardNotAvailable!.SetActive(false);
+                if (settings.panelReward.IsAlive()) settings.panelReward!.SetActive(true);
+            }
+            return;
+        }
+        if (shop.IsAlive() && shop!.panelRewardNotAvailable.IsAlive())
+        {
+            shop.panelRewardNotAvailable!.SetActive(false);
+            if (shop.videoSkippedNoRewardPanel.IsAlive()) shop.videoSkippedNoRewardPanel!.SetActive(true);
+        }
+        if (settings.IsAlive() && settings!.panelRewardNotAvailable.IsAlive())
+        {
+            settings.panelRewardNotAvailable!.SetActive(false);
+            if (settings.videoSkippedNoRewardPanel.IsAlive()) settings.videoSkippedNoRewardPanel!.SetActive(true);
+        }
     }
 
     /// <summary>Picks the look finger among this frame's touches and takes its movement.</summary>

@@ -261,13 +261,21 @@ public class PanelSettings : Behaviour
     }
 
     /// <summary>
-    /// Escape on the desktop: with the settings panel (or its confirmation) up it closes them; with no
+    /// Escape on the desktop: a shop over the level closes (unless one of its messages is up); with the
+    /// settings panel (or its confirmation) up it closes them; with no
     /// panel up it opens the settings; over any other panel (a shop, an outcome, a reward notice) it does
     /// nothing, as those have their own buttons. While a scene loads it does nothing.
     /// </summary>
     void OnPausePressed()
     {
         if (loadingBarPanel.IsAlive() && loadingBarPanel!.ActiveSelf) return;
+        var shop = PanelShop.Instance;
+        if (shop.IsAlive())
+        {
+            // A shop over the level closes as its back button would, unless one of its messages is up.
+            if (!ShopMessageShown(shop!)) shop!.OnShopBackButtonPressed();
+            return;
+        }
         if (Shown(panelSettings) || Shown(panelMessage))
         {
             OnCloseSettingsButtonPressed();
@@ -480,6 +488,10 @@ public class PanelSettings : Behaviour
 
     // The desktop build is not sold through the Amazon appstore, so its links are the Android store's.
     static bool AmazonStore => false;
+
+    static bool ShopMessageShown(PanelShop shop) =>
+        Shown(shop.PanelNotEnoughCoins) || Shown(shop.panelRewardNotAvailable) || Shown(shop.panelReward)
+        || Shown(shop.panelAmmoReward) || Shown(shop.videoSkippedNoRewardPanel);
 
     static bool Shown(SceneObject? panel) => panel.IsAlive() && panel!.ActiveSelf;
 }
