@@ -36,6 +36,13 @@ public static class SettingsPanelTemplate
 
         settings.buttonShowSettings = PauseButton(kit, root);
 
+        // The controls hint of the first level, once.
+        var hint = kit.Text(root, "ControlsHint", FirstTimeHint.HintText, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(1400, 70), 44, Color.White);
+        hint.SceneObject.SetActive(false);
+        var firstTime = canvas.SceneObject.AddComponent<FirstTimeHint>();
+        firstTime.hint = hint.SceneObject;
+        firstTime.levelsRegister = Registers.Levels;
+
         // The settings panel.
         var panel = Dimmer(kit, root, "PanelSettings", new Color(0.01f, 0.03f, 0.05f, 0.6f));
         kit.Panel(panel.Transform, "Plate", Centre, Vector2.Zero, new Vector2(1400, 900));

@@ -1,0 +1,49 @@
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Progression;
+
+namespace Nestbreaker.Game.Ui;
+
+/// <summary>
+/// The controls hint of the first level: one line shown for a few seconds the first time the player
+/// enters it, then never again (the preference store remembers it was seen).
+/// </summary>
+public sealed class FirstTimeHint : Behaviour
+{
+    public const string SeenKey = "ControlsHintSeen";
+    public const string HintText = "W A S D move · mouse looks · Esc pauses";
+
+    /// <summary>The line; hidden unless this is the first showing.</summary>
+    public SceneObject? hint;
+
+    public LevelsRegister? levelsRegister;
+
+    /// <summary>Seconds the line stays.</summary>
+    public float seconds = 6f;
+
+    [NonSerialized] float _left;
+
+    /// <summary>The line is up now.</summary>
+    public bool Showing => _left > 0f;
+
+    protected override void Start()
+    {
+        if (hint.IsAlive()) hint!.SetActive(false);
+        if (Prefs.GetInt(SeenKey, 0) == 1 || !IsFirstLevel()) return;
+        Prefs.SetInt(SeenKey, 1);
+        _left = seconds;
+        if (hint.IsAlive()) hint!.SetActive(true);
+    }
+
+    bool IsFirstLevel()
+    {
+        var levels = levelsRegister?.levels;
+        return levels is { Length: > 0 } && levels[0] != null && levels[0].sceneName == SceneManager.ActiveSceneName;
+    }
+
+    protected override void Update()
+    {
+        if (_left <= 0f) return;
+        _left -= Time.DeltaTime;
+        if (_left <= 0f && hint.IsAlive()) hint!.SetActive(false);
+    }
+}
