@@ -453,6 +453,8 @@ public class PanelSettings : Behaviour
         var row = QualityFor(level, KeepPostProcessing());
         Quality.AnisotropicFiltering = row.Anisotropic;
         Quality.TextureLimit = row.TextureLimit;
+        // Shadows come with the top level only (a stored value outside 0 to 2 counts as the top).
+        Quality.Shadows = level is < 0 or > 2;
         if (qualityCamera != null)
             foreach (var cam in qualityCamera)
                 if (cam.IsAlive()) cam.PostProcessing = row.PostProcessing;

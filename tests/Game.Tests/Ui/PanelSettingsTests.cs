@@ -102,6 +102,7 @@ public sealed class PanelSettingsTests : IDisposable
         Assert.Equal(aniso, Quality.AnisotropicFiltering);
         Assert.Equal(limit, Quality.TextureLimit);
         Assert.Equal(effects, _camera!.PostProcessing);
+        Assert.Equal(stored is int l && (l < 0 || l > 2), Quality.Shadows);
     }
 
     [Fact]
