@@ -28,19 +28,29 @@ internal static class LevelFields
         return types;
     }
 
-    /// <summary>Adds the behaviour named by <paramref name="typeName"/> to <paramref name="obj"/> and sets its fields.</summary>
+    /// <summary>
+    /// Adds the behaviour named by <paramref name="typeName"/> to <paramref name="obj"/> and sets its fields;
+    /// when the kit has already given the object one of that type (a keypad's), its fields are set instead.
+    /// </summary>
     public static Behaviour Place(LevelNode typeName, LevelNode? fields, SceneObject obj, LevelContext ctx)
     {
         string name = typeName.Text();
         if (!Types.TryGetValue(name, out var type))
             throw typeName.Error($"unknown behaviour \"{name}\"");
-        var behaviour = (Behaviour)obj.AddComponent(type);
+        var behaviour = Existing(obj, type) ?? (Behaviour)obj.AddComponent(type);
         if (fields is { } f)
         {
             var map = f.Map();
             foreach (var key in map.Keys.ToList()) Set(behaviour, type, key, map.Get(key)!.Value, ctx, map.KeyNode(key));
         }
         return behaviour;
+    }
+
+    static Behaviour? Existing(SceneObject obj, Type type)
+    {
+        for (int i = 0; i < obj.ComponentCount; i++)
+            if (obj.GetComponentAt(i) is Behaviour b && b.GetType() == type) return b;
+        return null;
     }
 
     static void Set(Behaviour behaviour, Type type, string key, LevelNode value, LevelContext ctx, LevelNode keyNode)

@@ -49,6 +49,7 @@ internal static class LevelObjects
         if (m.Get("effect") is { } effect) Effect(effect, o);
         if (m.Get("open") is { } open) Opening(open, o);
         if (m.Get("panel") is { } panel) LevelPanel.Build(panel, o);
+        if (m.Get("keypad") is { } keypad) LevelKeypad.Build(keypad, o);
         if (m.Get("children") is { } children)
             foreach (var c in children.List()) Build(c, o, ctx);
         if (m.Get("behaviours") is { } behaviours)

@@ -9,7 +9,7 @@ namespace Nestbreaker.Content.Levels;
 /// </summary>
 internal static class LevelRoute
 {
-    public const string Kinds = "walk, lookAt, waitOpen, stand, wait, fireAt, clear, jump";
+    public const string Kinds = "walk, lookAt, waitOpen, stand, wait, fireAt, clear, jump, type";
 
     /// <summary>Places the route under <paramref name="root"/>; an empty route when the file has none.</summary>
     public static AutoplayRoute Read(LevelNode? section, LevelContext ctx, SceneObject root)
@@ -28,6 +28,7 @@ internal static class LevelRoute
                 "stand" => Stand(body, ctx),
                 "fireAt" => new HoldFireAt(ctx.Resolve(body)),
                 "clear" => Clear(body, ctx),
+                "type" => Code(body),
                 "jump" when body.IsEmpty => new Jump(),
                 "jump" => throw body.Error("jump takes no value"),
                 _ => throw item.Error($"unknown route step \"{kind}\" (known: {Kinds})"),
@@ -50,6 +51,14 @@ internal static class LevelRoute
         }
         m.Finish();
         return new WalkTo(to, radius);
+    }
+
+    /// <summary><c>type: "472"</c>: the digits to tap on the keypad that is shown.</summary>
+    static TypeKeypadCode Code(LevelNode body)
+    {
+        string code = body.Text();
+        if (code.Length == 0 || !code.All(char.IsAsciiDigit)) throw body.Error($"type needs a code of digits, not \"{code}\"");
+        return new TypeKeypadCode(code);
     }
 
     static float Seconds(LevelNode body)
