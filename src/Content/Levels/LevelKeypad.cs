@@ -33,10 +33,10 @@ internal static class LevelKeypad
         shade.RaycastTarget = true;
         o.AddComponent<PanelCursorRelease>();
 
-        kit.Panel(canvas.Transform, "Plate", centre, Vector2.Zero, new Vector2(560, 860));
-        kit.Text(canvas.Transform, "Title", title, centre, new Vector2(0, 370), new Vector2(520, 70), 44, InterfaceKit.Accent);
-        kit.Image(canvas.Transform, "Display back", centre, new Vector2(0, 250), new Vector2(460, 150), new Color(0.02f, 0.1f, 0.08f, 0.95f));
-        var display = kit.Text(canvas.Transform, "Display", Map4Pin.Prompt + "_ _ _", centre, new Vector2(0, 250), new Vector2(440, 140), 44,
+        kit.Panel(canvas.Transform, "Plate", centre, Vector2.Zero, new Vector2(560, 920));
+        kit.Text(canvas.Transform, "Title", title, centre, new Vector2(0, 405), new Vector2(520, 70), 44, InterfaceKit.Accent);
+        kit.Image(canvas.Transform, "Display back", centre, new Vector2(0, 290), new Vector2(460, 130), new Color(0.02f, 0.1f, 0.08f, 0.95f));
+        var display = kit.Text(canvas.Transform, "Display", Map4Pin.Prompt + "_ _ _", centre, new Vector2(0, 290), new Vector2(440, 120), 44,
             new Color(0.45f, 1f, 0.75f));
 
         // Phone layout: 1 2 3 / 4 5 6 / 7 8 9 / 0 in the middle of the last row.
@@ -46,11 +46,11 @@ internal static class LevelKeypad
         {
             int row = digit == 0 ? 3 : (digit - 1) / 3;
             int col = digit == 0 ? 1 : (digit - 1) % 3;
-            var at = new Vector2((col - 1) * step, 100 - row * step - 30);
+            var at = new Vector2((col - 1) * step, 140 - row * step);
             buttons[digit] = kit.Button(canvas.Transform, "Key " + digit, digit.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 centre, at, new Vector2(size, size), Key);
         }
-        var closeButton = kit.Button(canvas.Transform, "Close", close, centre, new Vector2(0, -370), new Vector2(300, 80), InterfaceKit.Danger);
+        var closeButton = kit.Button(canvas.Transform, "Close", close, centre, new Vector2(0, -405), new Vector2(300, 80), InterfaceKit.Danger);
 
         var pin = o.AddComponent<Map4Pin>();
         pin.pinText = display;
