@@ -29,10 +29,21 @@ public static class Program
 
     static int Run(AppOptions options)
     {
+        // The build list is known before anything opens, so a wrong scene name is a usage error
+        // reported before a window or a file exists.
+        var scenes = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes);
+        string start = options.Scene ?? GameContent.StartScene;
+        if (!scenes.Contains(start))
+        {
+            Console.Error.WriteLine($"nestbreaker: scene \"{start}\" is not in the build list. Scenes: {string.Join(", ", scenes)}.");
+            return 2;
+        }
+
         var hostOptions = new HostOptions
         {
             DataDir = options.DataDir,
             FixedFrameSeconds = options.FixedStep ? 1.0 / 60.0 : null,
+            CatchStopSignals = true,
         };
         EngineHost host;
         if (options.Headless)
@@ -55,8 +66,8 @@ public static class Program
         {
             Game.Services.ServiceSettings.Current = options.ApplyTo(Game.Services.ServiceSettings.Load(Engine.App.DataPath));
             GameContent.WithServices = true;
-            code = RunHost(host, options);
-            if (options.Autoplay && code != 2) autoplayLine = AutoplayDirector.ResultLine;
+            code = RunHost(host, options, start);
+            if (options.Autoplay) autoplayLine = AutoplayDirector.ResultLine;
         }
         // Printed after the host has shut down and the preferences are written, so it is the run's last line.
         if (autoplayLine != null)
@@ -65,22 +76,19 @@ public static class Program
             Console.Out.Flush();
             if (code == 0 && AutoplayDirector.Outcome != AutoplayOutcome.Won) code = 1;
         }
+        if (host.StopSignalExitCode is int signalled) return signalled;
+        // A headless run is a script's run: it must not look successful when nothing could be kept.
+        if (options.Headless && !host.PreferencesSaved && code == 0) return 1;
         return code;
     }
 
-    static int RunHost(EngineHost host, AppOptions options)
+    static int RunHost(EngineHost host, AppOptions options, string start)
     {
         // The game options a level reads when it starts, as the level selection would set them.
         if (options.Difficulty is PanelLevels.Difficulty d) PanelLevels.CurrentDifficulty = d;
         if (options.Control is PanelLevels.ControlMode c) PanelLevels.CurrentControlMode = c;
         if (options.Quality is int quality) Quality.SetLevel(quality);
-        GameContent.RegisterScenes();
-        string start = options.Scene ?? GameContent.StartScene;
-        if (!SceneManager.HasScene(start))
-        {
-            Log.Error($"Scene \"{start}\" is not in the build list. Scenes: {string.Join(", ", BuildListNames())}.");
-            return 2;
-        }
+        GameContent.RegisterScenes(); // the host starts from an empty build list
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();
         if (options.Autoplay) AutoplayDirector.Create();
         SceneManager.LoadScene(start);
@@ -98,10 +106,5 @@ public static class Program
             else Log.Warning("--screenshot has no picture to save in a headless run.");
         }
         return 0;
-    }
-
-    static IEnumerable<string> BuildListNames()
-    {
-        for (int i = 0; i < SceneManager.SceneCountInBuild; i++) yield return SceneManager.SceneNameAt(i)!;
     }
 }

@@ -3,11 +3,14 @@ namespace Nestbreaker.Engine;
 /// <summary>
 /// Owns one run of the engine: resets the engine state, opens the data folder, the log and the
 /// preference store, and drives the <see cref="FrameLoop"/>. The headless and desktop hosts differ
-/// only in their clock, input device and drawing.
+/// only in their clock, input device and drawing. A data folder that cannot be written is reported
+/// once and the run goes on with its preferences in memory.
 /// </summary>
 public abstract class EngineHost : IDisposable
 {
     bool _disposed;
+    readonly StopSignals? _signals;
+    bool _windowClosed;
 
     protected EngineHost(HostOptions options)
     {
@@ -16,10 +19,19 @@ public abstract class EngineHost : IDisposable
         App.DataPath = options.DataDir ?? App.DefaultDataPath();
         // Every host starts from the build's folder unless told otherwise; a folder of an earlier host does not linger.
         App.StreamingAssetsPath = options.StreamingAssetsDir ?? App.DefaultStreamingAssetsPath;
-        try { Directory.CreateDirectory(App.DataPath); }
-        catch (Exception e) { Log.Error($"Cannot create the data folder {App.DataPath}: {e.Message}"); }
-        if (options.LogToFile) Log.OpenFile(System.IO.Path.Combine(App.DataPath, "nestbreaker.log"));
-        Prefs.Open(App.DataPath);
+        DataFolderUsable = DataFolder.TryPrepare(App.DataPath, out string problem);
+        if (DataFolderUsable)
+        {
+            if (options.LogToFile) Log.OpenFile(System.IO.Path.Combine(App.DataPath, "nestbreaker.log"));
+            Prefs.Open(App.DataPath);
+        }
+        else
+        {
+            Log.Error($"The data folder {App.DataPath} cannot be used: {problem}.");
+            Log.Warning("Preferences are kept in memory for this run only; nothing is saved.");
+            Prefs.OpenInMemory(App.DataPath);
+        }
+        if (options.CatchStopSignals) _signals = new StopSignals();
         Clock = options.FixedFrameSeconds is double f ? new FixedClock(f) : new RealClock();
         Loop = new FrameLoop();
         SceneManager.ActivateBootstrapScene();
@@ -40,6 +52,18 @@ public abstract class EngineHost : IDisposable
 
     /// <summary>True when the window asks to close.</summary>
     protected virtual bool CloseRequested => false;
+
+    /// <summary>Whether the data folder could be created and written at start.</summary>
+    public bool DataFolderUsable { get; }
+
+    /// <summary>The stop signal that ended the run (2, 15 or 1), or 0.</summary>
+    public int StopSignal => _signals?.Received ?? 0;
+
+    /// <summary>The exit code a run ended by a stop signal reports (128 plus the signal's number), or null.</summary>
+    public int? StopSignalExitCode => StopSignal != 0 ? 128 + StopSignal : null;
+
+    /// <summary>Set at disposal: false when preferences of this run could not be written (or were kept in memory only).</summary>
+    public bool PreferencesSaved { get; private set; } = true;
 
     /// <summary>Adds an engine system to the frame loop.</summary>
     public void AddSystem(EngineSystem system) => EngineRuntime.AddSystem(system);
@@ -63,8 +87,9 @@ public abstract class EngineHost : IDisposable
     {
         int frames = 0;
         double start = Time._time;
-        while (!App.IsQuitRequested && !CloseRequested)
+        while (!App.IsQuitRequested && StopSignal == 0)
         {
+            if (CloseRequested) { _windowClosed = true; break; }
             if (maxFrames is int mf && frames >= mf) break;
             if (maxGameSeconds is double ms && Time._time - start >= ms - 1e-9) break;
             Frame();
@@ -79,7 +104,14 @@ public abstract class EngineHost : IDisposable
         _disposed = true;
         App.RaiseQuitting();
         EngineRuntime.DestroyAllScenes();
-        Prefs.Close();
+        var store = Prefs.Store;
+        bool persistent = store?.IsPersistent ?? true;
+        bool saved = Prefs.Close();
+        PreferencesSaved = saved && persistent;
+        string outcome = !persistent ? "preferences were kept in memory only and are not saved"
+            : saved ? "preferences saved" : "preferences could not be saved";
+        if (StopSignal != 0) Log.Info($"Stopping on {StopSignals.NameOf(StopSignal)}; {outcome}.");
+        else if (_windowClosed) Log.Info($"Stopping: the window was closed; {outcome}.");
         OnDispose();
         foreach (var s in EngineRuntime.Systems.ToArray())
         {
@@ -88,6 +120,7 @@ public abstract class EngineHost : IDisposable
         }
         EngineRuntime.Systems.Clear();
         Log.OpenFile(null);
+        _signals?.Dispose();
         GC.SuppressFinalize(this);
     }
 

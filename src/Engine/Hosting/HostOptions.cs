@@ -14,4 +14,7 @@ public sealed class HostOptions
 
     /// <summary>Write the log to nestbreaker.log in the data folder.</summary>
     public bool LogToFile { get; set; } = true;
+
+    /// <summary>Catch SIGINT, SIGTERM and SIGHUP: the run stops after the frame and saves first (the game's own runs; tests leave it off).</summary>
+    public bool CatchStopSignals { get; set; }
 }

@@ -1,35 +1,50 @@
 using System.Runtime.InteropServices;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Nestbreaker.Engine;
 
 /// <summary>
 /// Integer, float and string values by key, kept in a JSON file. Writes are atomic (temporary file,
 /// flush to disk, rename over the old file), so a crash at any moment leaves the old or the new
-/// values, never a broken file. A file that cannot be read is moved aside with a log line and the
-/// store starts empty, so every read returns its default.
+/// values, never a broken file. A file that cannot be read, or is not of the expected shape, is kept
+/// aside under a name of its own with a log line and the store starts empty, so every read returns
+/// its default; a single value that does not fit is refused with a log line and the others load.
+/// Values that could not be written back are refused when they are set, so one bad value never
+/// stops the saving of all the others.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
-    const int FormatVersion = 1;
 
     readonly Dictionary<string, int> _ints = new();
     readonly Dictionary<string, float> _floats = new();
     readonly Dictionary<string, string> _strings = new();
     double _dirtySince = -1;
+    string? _lastSaveError;
 
-    public PreferenceStore(string folder)
+    /// <summary>Opens the store kept in <paramref name="folder"/>, reading what is there.</summary>
+    public PreferenceStore(string folder) : this(folder, persistent: true) { }
+
+    PreferenceStore(string folder, bool persistent)
     {
         Folder = folder;
         FilePath = System.IO.Path.Combine(folder, FileName);
+        IsPersistent = persistent;
         Load();
     }
+
+    /// <summary>
+    /// A store for a run whose data folder cannot be written: it reads what the folder holds, if it
+    /// can, and keeps every change in memory only. Saving reports failure without a log line (the
+    /// host has said once why nothing is saved).
+    /// </summary>
+    public static PreferenceStore InMemory(string folder) => new(folder, persistent: false);
 
     public string Folder { get; }
 
     public string FilePath { get; }
+
+    /// <summary>False for a store that keeps its values in memory only.</summary>
+    public bool IsPersistent { get; }
 
     /// <summary>Real seconds a change may wait before it is written.</summary>
     public double SaveDelay { get; set; } = 0.5;
@@ -39,16 +54,17 @@ public sealed class PreferenceStore
     /// <summary>Real time source for the save delay; the frame loop passes its clock through <see cref="Tick"/>.</summary>
     internal double LastTickTime { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => key != null && _ints.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => key != null && _floats.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => key != null && _strings.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+    public bool HasKey(string key) => key != null && (_ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key));
 
     public void SetInt(string key, int value)
     {
+        if (!KeyIsWritable(key)) return;
         if (_ints.TryGetValue(key, out var old) && old == value && !_floats.ContainsKey(key) && !_strings.ContainsKey(key)) return;
         RemoveOthers(key, 0);
         _ints[key] = value;
@@ -57,6 +73,7 @@ public sealed class PreferenceStore
 
     public void SetFloat(string key, float value)
     {
+        if (!KeyIsWritable(key)) return;
         if (!float.IsFinite(value)) { Log.Error($"Refused to store a non-finite value under \"{key}\"."); return; }
         if (_floats.TryGetValue(key, out var old) && old.Equals(value) && !_ints.ContainsKey(key) && !_strings.ContainsKey(key)) return;
         RemoveOthers(key, 1);
@@ -66,15 +83,25 @@ public sealed class PreferenceStore
 
     public void SetString(string key, string value)
     {
+        if (!KeyIsWritable(key)) return;
         value ??= "";
+        if (!PreferenceFile.IsWritable(value)) { Log.Error($"Refused to store text with a broken character under \"{key}\"."); return; }
         if (_strings.TryGetValue(key, out var old) && old == value && !_ints.ContainsKey(key) && !_floats.ContainsKey(key)) return;
         RemoveOthers(key, 2);
         _strings[key] = value;
         MarkDirty();
     }
 
+    static bool KeyIsWritable(string key)
+    {
+        if (key == null) { Log.Error("Refused to store a value without a key."); return false; }
+        if (!PreferenceFile.IsWritable(key)) { Log.Error("Refused to store a value under a key with a broken character."); return false; }
+        return true;
+    }
+
     public void DeleteKey(string key)
     {
+        if (key == null) return;
         bool any = _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
         if (any) MarkDirty();
     }
@@ -106,79 +133,93 @@ public sealed class PreferenceStore
         if (_dirtySince >= 0 && realTime - _dirtySince >= SaveDelay) Save();
     }
 
-    /// <summary>Writes now if anything changed. Returns false (with a log line) when the write failed; the values stay pending.</summary>
+    /// <summary>
+    /// Writes now if anything changed. Returns false when the write failed; the values stay pending
+    /// and are retried after the delay. A failure is logged once, not at every retry, and a later
+    /// success says so.
+    /// </summary>
     public bool Save()
     {
         if (_dirtySince < 0) return true;
+        if (!IsPersistent) return false;
         try
         {
             Directory.CreateDirectory(Folder);
             string tmp = FilePath + ".tmp";
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                    WriteJson(w);
+                PreferenceFile.Write(fs, _ints, _floats, _strings);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, FilePath, overwrite: true);
             SyncFolder(Folder);
             _dirtySince = -1;
+            if (_lastSaveError != null) Log.Info($"Preferences saved to {FilePath} again.");
+            _lastSaveError = null;
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Could not save preferences to {FilePath}: {e.Message}. They stay in memory and are retried.");
+            if (e.Message != _lastSaveError)
+                Log.Error($"Could not save preferences to {FilePath}: {e.Message}. They stay in memory and are retried.");
+            _lastSaveError = e.Message;
             _dirtySince = LastTickTime; // retry after the delay, not every frame
             return false;
         }
     }
 
-    void WriteJson(Utf8JsonWriter w)
-    {
-        w.WriteStartObject();
-        w.WriteNumber("version", FormatVersion);
-        w.WriteStartObject("ints");
-        foreach (var kv in _ints) w.WriteNumber(kv.Key, kv.Value);
-        w.WriteEndObject();
-        w.WriteStartObject("floats");
-        foreach (var kv in _floats) w.WriteNumber(kv.Key, kv.Value);
-        w.WriteEndObject();
-        w.WriteStartObject("strings");
-        foreach (var kv in _strings) w.WriteString(kv.Key, kv.Value);
-        w.WriteEndObject();
-        w.WriteEndObject();
-    }
-
     void Load()
     {
         // A leftover temporary file is a write that never finished: the main file is the truth.
-        try { File.Delete(FilePath + ".tmp"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        if (!File.Exists(FilePath)) return;
+        if (IsPersistent)
+            try { File.Delete(FilePath + ".tmp"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        byte[] bytes;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(FilePath)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            if (root["ints"] is JsonObject ints)
-                foreach (var kv in ints) _ints[kv.Key] = kv.Value!.GetValue<int>();
-            if (root["floats"] is JsonObject floats)
-                foreach (var kv in floats) _floats[kv.Key] = kv.Value!.GetValue<float>();
-            if (root["strings"] is JsonObject strings)
-                foreach (var kv in strings) _strings[kv.Key] = kv.Value!.GetValue<string>();
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e)
         {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+            Log.Error($"Preferences file {FilePath} cannot be read ({e.Message}); starting from defaults.");
+            return;
+        }
+        var file = PreferenceFile.Read(bytes);
+        if (file.ShapeError != null)
+        {
+            KeepAside(file.ShapeError);
+            return;
+        }
+        foreach (var line in file.RefusedKeys) Log.Error($"Preferences file {FilePath}: {line}; that key is left at its default.");
+        foreach (var kv in file.Ints) _ints[kv.Key] = kv.Value;
+        foreach (var kv in file.Floats) { _ints.Remove(kv.Key); _floats[kv.Key] = kv.Value; }
+        foreach (var kv in file.Strings) { _ints.Remove(kv.Key); _floats.Remove(kv.Key); _strings[kv.Key] = kv.Value; }
+    }
+
+    void KeepAside(string why)
+    {
+        if (!IsPersistent)
+        {
+            Log.Error($"Preferences file {FilePath} is unusable ({why}); starting from defaults, the file is left as it is.");
+            return;
+        }
+        for (int attempt = 0; ; attempt++)
+        {
+            string aside = PreferenceFile.FreeAsideName(FilePath, DateTime.UtcNow);
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
-                Log.Error($"Preferences file {FilePath} is unreadable ({e.Message}); moved it to {aside} and started from defaults.");
+                File.Move(FilePath, aside, overwrite: false);
+                Log.Error($"Preferences file {FilePath} is unusable ({why}); moved it to {aside} and started from defaults.");
+                return;
+            }
+            catch (IOException) when (attempt < 5 && File.Exists(aside) && File.Exists(FilePath))
+            {
+                // another copy took the name between the check and the move: pick again
             }
             catch (Exception moveError)
             {
-                Log.Error($"Preferences file {FilePath} is unreadable ({e.Message}) and could not be moved aside ({moveError.Message}); starting from defaults.");
+                Log.Error($"Preferences file {FilePath} is unusable ({why}) and could not be moved aside ({moveError.Message}); starting from defaults.");
+                return;
             }
         }
     }

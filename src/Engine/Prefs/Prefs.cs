@@ -14,11 +14,19 @@ public static class Prefs
         _store = new PreferenceStore(folder);
     }
 
-    /// <summary>Saves and forgets the store.</summary>
-    public static void Close()
+    /// <summary>Opens a store that keeps its values in memory only (the folder cannot be written).</summary>
+    public static void OpenInMemory(string folder)
     {
         _store?.Save();
+        _store = PreferenceStore.InMemory(folder);
+    }
+
+    /// <summary>Saves and forgets the store. False when values were pending and could not be written.</summary>
+    public static bool Close()
+    {
+        bool saved = _store?.Save() ?? true;
         _store = null;
+        return saved;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => _store?.GetInt(key, defaultValue) ?? defaultValue;

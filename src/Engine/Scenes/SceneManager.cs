@@ -43,6 +43,22 @@ public static class SceneManager
 
     public static int SceneCountInBuild => S.BuildList.Count;
 
+    /// <summary>
+    /// The scene names a registration adds, in build order, found on a scratch build list that is
+    /// thrown away afterwards: the app checks its options against them before any host exists.
+    /// </summary>
+    public static IReadOnlyList<string> NamesRegisteredBy(Action register)
+    {
+        var saved = S;
+        S = new State();
+        try
+        {
+            register();
+            return S.BuildList.Select(e => e.Name).ToArray();
+        }
+        finally { S = saved; }
+    }
+
     public static string? SceneNameAt(int buildIndex) =>
         buildIndex >= 0 && buildIndex < S.BuildList.Count ? S.BuildList[buildIndex].Name : null;
 

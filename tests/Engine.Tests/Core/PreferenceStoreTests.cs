@@ -62,6 +62,125 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(900, new PreferenceStore(_dir).GetInt("CrystalCoins"));
     }
 
+    // Files that are whole JSON but hold values that do not fit: only those keys are refused.
+    [Theory]
+    [InlineData("{\"version\":1,\"ints\":{\"Station\":1},\"floats\":{\"aimSensitivity\":1e39}}", "aimSensitivity")]
+    [InlineData("{\"ints\":{\"Station\":1},\"floats\":{\"freeLookSensitivity\":-1e400}}", "freeLookSensitivity")]
+    [InlineData("{\"ints\":{\"Station\":1,\"CrystalCoins\":1e10}}", "CrystalCoins")]
+    [InlineData("{\"ints\":{\"Station\":1,\"CrystalCoins\":2.5}}", "CrystalCoins")]
+    [InlineData("{\"ints\":{\"Station\":1},\"strings\":{\"name\":\"broken \\ud800 half\"}}", "name")]
+    public void A_value_that_does_not_fit_is_refused_by_key_and_the_rest_loads_and_saves(string contents, string badKey)
+    {
+        File.WriteAllText(Path.Combine(_dir, PreferenceStore.FileName), contents);
+        using var log = Log.Capture();
+        var s = new PreferenceStore(_dir);
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("Error:", line);
+        Assert.Contains($"\"{badKey}\"", line);
+        Assert.False(s.HasKey(badKey));
+        Assert.Equal(1, s.GetInt("Station"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+
+        // The store goes on saving: the flag set now reaches the disk and survives the next start.
+        s.SetInt("0001-1429 Intro v2.mkv", 1);
+        Assert.True(s.Save());
+        var t = new PreferenceStore(_dir);
+        Assert.Equal(1, t.GetInt("0001-1429 Intro v2.mkv"));
+        Assert.Equal(1, t.GetInt("Station"));
+        Assert.False(t.HasKey(badKey));
+    }
+
+    // Whole JSON of another shape: kept aside like any unreadable file, with what was wrong.
+    [Theory]
+    [InlineData("{\"version\":1,\"ints\":[1,2],\"floats\":\"x\"}", "\"ints\" is a list")]
+    [InlineData("{\"CrystalCoins\":900,\"Station\":1}", "unexpected entry \"CrystalCoins\"")]
+    [InlineData("{\"version\":2,\"ints\":{\"Station\":1}}", "\"version\" is 2")]
+    [InlineData("{\"floats\":{\"aimSensitivity\":\"fast\"}}", "\"floats\" holds a string under \"aimSensitivity\"")]
+    [InlineData("null", "the top level is null")]
+    [InlineData("{\"ints\":{\"Station\":1} trailing", "not valid JSON")]
+    public void A_file_of_unexpected_shape_is_kept_aside_with_the_reason(string contents, string reason)
+    {
+        File.WriteAllText(Path.Combine(_dir, PreferenceStore.FileName), contents);
+        using var log = Log.Capture();
+        var s = new PreferenceStore(_dir);
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("Error:", line);
+        Assert.Contains(reason, line);
+        Assert.Contains("moved it to", line);
+        Assert.Equal(0, s.GetInt("Station"));
+        Assert.Equal(contents, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, PreferenceStore.FileName + ".corrupt-*"))));
+
+        s.SetInt("Station", 1);
+        Assert.True(s.Save());
+        Assert.Equal(1, new PreferenceStore(_dir).GetInt("Station"));
+    }
+
+    [Fact]
+    public void Copies_kept_aside_in_the_same_second_never_overwrite_each_other()
+    {
+        string file = Path.Combine(_dir, PreferenceStore.FileName);
+        var written = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            string contents = "{ broken " + i;
+            written.Add(contents);
+            File.WriteAllText(file, contents);
+            _ = new PreferenceStore(_dir);
+        }
+        var kept = Directory.GetFiles(_dir, PreferenceStore.FileName + ".corrupt-*").Select(File.ReadAllText).OrderBy(x => x).ToArray();
+        Assert.Equal(written.OrderBy(x => x).ToArray(), kept);
+    }
+
+    public static TheoryData<string, Action<PreferenceStore>> UnwritableSets => new()
+    {
+        { "not-a-number", s => s.SetFloat("aimSensitivity", float.NaN) },
+        { "infinity", s => s.SetFloat("aimSensitivity", float.PositiveInfinity) },
+        { "broken text", s => s.SetString("name", "half \ud800 pair") },
+        { "broken text at the end", s => s.SetString("name", "ends in \ud83d") },
+        { "broken key", s => s.SetInt("key \udc00", 1) },
+        { "no key", s => s.SetInt(null!, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableSets))]
+    public void A_value_that_could_not_be_written_back_is_refused_when_set(string what, Action<PreferenceStore> set)
+    {
+        var s = new PreferenceStore(_dir);
+        s.SetFloat("aimSensitivity", 0.25f);
+        s.SetString("name", "kept");
+        Assert.True(s.Save());
+        using var log = Log.Capture();
+        set(s);
+        Assert.True(log.Lines.Count == 1 && log.Lines[0].StartsWith("Error: Refused", StringComparison.Ordinal), what);
+        Assert.False(s.IsDirty, what);
+        s.SetInt("Station", 1);
+        Assert.True(s.Save(), what);
+        var t = new PreferenceStore(_dir);
+        Assert.Equal(0.25f, t.GetFloat("aimSensitivity"));
+        Assert.Equal("kept", t.GetString("name"));
+        Assert.Equal(1, t.GetInt("Station"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_is_logged_once_and_a_later_success_says_so()
+    {
+        string blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var s = new PreferenceStore(blocker);
+        s.SetInt("Station", 1);
+        using var log = Log.Capture();
+        for (int i = 1; i <= 40; i++) s.Tick(i * 0.25); // ten seconds of retries
+        Assert.Single(log.Lines, l => l.Contains("Could not save preferences"));
+        Assert.True(s.IsDirty);
+
+        File.Delete(blocker);
+        s.Tick(20);
+        Assert.False(s.IsDirty);
+        Assert.Contains(log.Lines, l => l.Contains("saved") && l.Contains("again"));
+        Assert.Equal(1, new PreferenceStore(blocker).GetInt("Station"));
+    }
+
     [Fact]
     public void Changes_are_written_about_half_a_second_after_they_happen_and_at_exit()
     {
@@ -101,7 +220,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(log.Contains("Could not save preferences"));
     }
 
-    static string WriterPath()
+    internal static string WriterPath()
     {
         // tests/Engine.Tests/bin/<Configuration>/net10.0/ -> tests/Fixtures/PrefsWriter/bin/<Configuration>/net10.0/
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));

@@ -3,13 +3,17 @@ using Nestbreaker.Engine;
 namespace Nestbreaker.PrefsWriter;
 
 /// <summary>
-/// Writes the preference store in a tight loop until killed: every save holds "a" == "b" == "c"
-/// (as int, float and string), so a reader can tell a torn write from a whole one.
+/// Child process for the preference-store tests. With a folder only, writes the store in a tight loop
+/// until killed: every save holds "a" == "b" == "c" (as int, float and string), so a reader can tell
+/// a torn write from a whole one. With "--host FOLDER KEY VALUE", runs a headless host that catches
+/// stop signals, sets one value that only the save on the way out can write, prints "set" and runs
+/// until stopped, exiting with the host's code.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 4 && args[0] == "--host") return RunHost(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
         Log.ToConsole = false;
         var store = new PreferenceStore(args[0]);
         int n = store.GetInt("a", 0);
@@ -24,5 +28,17 @@ public static class Program
             store.SetString("padding", new string('x', 1000 + n % 3000)); // vary the size so partial writes would show
             store.Save();
         }
+    }
+
+    static int RunHost(string folder, string key, int value)
+    {
+        var host = new HeadlessHost(new HostOptions { DataDir = folder, CatchStopSignals = true });
+        Prefs.Store!.SaveDelay = double.MaxValue; // nothing is written on the way unless the stop saves it
+        Prefs.SetInt(key, value);
+        Console.Out.WriteLine("set");
+        Console.Out.Flush();
+        host.Run();
+        host.Dispose();
+        return host.StopSignalExitCode ?? (host.PreferencesSaved ? 0 : 1);
     }
 }

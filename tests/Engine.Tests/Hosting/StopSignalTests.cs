@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Nestbreaker.Engine.Tests.Core;
+
+namespace Nestbreaker.Engine.Tests.Hosting;
+
+/// <summary>A run stopped by Ctrl+C, SIGTERM or SIGHUP saves what is pending, says so, and exits with the signal's usual code.</summary>
+public sealed class StopSignalTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "nestbreaker-signal-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int sig);
+
+    [Theory]
+    [InlineData(2, "SIGINT")]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(1, "SIGHUP")]
+    public async Task A_signal_just_after_a_value_is_set_saves_it_and_exits_with_the_signals_code(int signal, string name)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { PreferenceStoreTests.WriterPath(), "--host", _dir, "CrystalCoins", "1234" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null && line != "set") { }
+        Assert.Equal("set", line);
+        Assert.Equal(0, kill(p.Id, signal));
+        string rest = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), "the child did not stop");
+
+        Assert.Equal(128 + signal, p.ExitCode);
+        Assert.Contains($"Stopping on {name}; preferences saved.", rest);
+        Assert.Equal("", await err);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, PreferenceStore.FileName)));
+        Assert.Equal(1234, doc.RootElement.GetProperty("ints").GetProperty("CrystalCoins").GetInt32());
+        Assert.Contains($"Stopping on {name}; preferences saved.", File.ReadAllText(Path.Combine(_dir, "nestbreaker.log")));
+    }
+}
