@@ -206,7 +206,8 @@ internal sealed unsafe class GpuCache
     public RaylibFont? Get(Engine.Font font)
     {
         if (font.BackendHandle is RaylibFont f) return f.Valid ? f : null;
-        f = RaylibFont.Load(font);
+        var fallback = font == Engine.Font.Default ? null : Get(Engine.Font.Default);
+        f = RaylibFont.Load(font, fallback);
         font.BackendHandle = f;
         _fonts.Add(font);
         return f.Valid ? f : null;

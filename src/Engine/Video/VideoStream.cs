@@ -31,6 +31,7 @@ public sealed class VideoStream : IDisposable
     private VideoFrame? _current;
     private string? _error;
     private bool _errorPending;
+    private bool _warningPending;
     private bool _workerDone;
     private bool _stop;
     private double _clock;
@@ -52,6 +53,9 @@ public sealed class VideoStream : IDisposable
     private short[] _audioScratch = Array.Empty<short>();
     private long _decoded;
     private long _audioPosition = -1;
+    private double _lastPlaced = double.NaN;
+    private VideoFrame? _parked;
+    private string? _warning;
 
     private VideoStream(string name, VideoStreamOptions options)
     {
@@ -119,6 +123,12 @@ public sealed class VideoStream : IDisposable
     public double FrameDuration { get; private set; } = 1.0 / 30;
 
     public double FrameRate => 1.0 / FrameDuration;
+
+    /// <summary>
+    /// The longest stretch of the video's own time without a new picture that still counts as
+    /// playing: a second, or two pictures' time for a slow video. A longer hole ends the video.
+    /// </summary>
+    public double MaxPictureGap => Math.Max(1.0, 2 * FrameDuration);
 
     /// <summary>Length in seconds from the file's segment info; 0 when the file does not give one.</summary>
     public double Duration { get; private set; }
@@ -193,6 +203,11 @@ public sealed class VideoStream : IDisposable
                 if (remaining <= 0) break;
                 Monitor.Wait(_gate, (int)Math.Clamp(remaining * 1000 / Stopwatch.Frequency, 1, int.MaxValue));
             }
+            // A hole in the pictures longer than the gap allows: the video is broken there, so it ends
+            // rather than showing the last picture (or black) while its players wait.
+            double shown = _current?.Timestamp ?? StartTime;
+            if (_error == null && _ready.Count > 0 && time - shown > MaxPictureGap && _ready.Peek().Timestamp - shown > MaxPictureGap)
+                SetErrorLocked($"shows no picture from {shown:0.000} s to {_ready.Peek().Timestamp:0.000} s of its time; it ends at {time:0.000} s");
             found = _error == null && _current != null;
             if (found) frame = _current;
         }
@@ -354,7 +369,6 @@ public sealed class VideoStream : IDisposable
     private void Run()
     {
         var reader = _reader!;
-        double lastTimestamp = double.NaN;
         // A picture whose showing time ends at or before the start is never seen: skip its decoding.
         double skipBefore = StartTime - FrameDuration + 1e-4;
         try
@@ -363,14 +377,10 @@ public sealed class VideoStream : IDisposable
             while (!Volatile.Read(ref _stop))
             {
                 if (!reader.ReadPacket(ref _packet, out var packet)) break;
-                if (packet.TrackNumber == _videoTrack || packet.TrackNumber == _audioTrack)
-                {
-                    lock (_gate)
-                    {
-                        _readTime = Math.Max(_readTime, packet.Timestamp);
-                        Monitor.PulseAll(_gate);
-                    }
-                }
+                // How far the worker has read, for the waiting mode: the sound track's time, and the
+                // pictures' time once they are placed (a picture parked far ahead does not count).
+                if (packet.TrackNumber == _audioTrack || (packet.TrackNumber == _videoTrack && packet.Timestamp < skipBefore))
+                    Advance(packet.Timestamp);
                 if (packet.TrackNumber == _videoTrack)
                 {
                     if (packet.Timestamp < skipBefore)
@@ -391,12 +401,8 @@ public sealed class VideoStream : IDisposable
                     }
                     frame.Timestamp = packet.Timestamp;
                     frame.Index = _decoded++;
-                    lastTimestamp = double.IsNaN(lastTimestamp) ? packet.Timestamp : Math.Max(lastTimestamp, packet.Timestamp);
-                    lock (_gate)
-                    {
-                        _ready.Enqueue(frame);
-                        Monitor.PulseAll(_gate);
-                    }
+                    Place(frame);
+                    if (!double.IsNaN(_lastPlaced)) Advance(_lastPlaced);
                 }
                 else if (packet.TrackNumber == _audioTrack && _audio != null)
                 {
@@ -411,15 +417,99 @@ public sealed class VideoStream : IDisposable
         }
         finally
         {
+            if (_parked != null)
+            {
+                var parked = _parked;
+                _parked = null;
+                // A picture far ahead that nothing followed is a damaged timestamp: it is dropped.
+                double expected = double.IsNaN(_lastPlaced) ? StartTime : _lastPlaced;
+                if (!Volatile.Read(ref _stop) && parked.Timestamp <= expected + MaxPictureGap) Enqueue(parked);
+                else Recycle(parked);
+            }
             lock (_gate)
             {
-                _endTime = double.IsNaN(lastTimestamp) ? 0 : lastTimestamp + FrameDuration;
+                _endTime = double.IsNaN(_lastPlaced) ? 0 : _lastPlaced + FrameDuration;
                 _workerDone = true;
                 Monitor.PulseAll(_gate);
             }
             // Nothing reads the file after the worker: close it now rather than at Dispose.
             _stream?.Dispose();
             Interlocked.Decrement(ref s_liveWorkers);
+        }
+    }
+
+    /// <summary>
+    /// Puts a decoded picture on the display queue in time order. A picture older than the last one
+    /// placed cannot be shown any more and is dropped; one far ahead of the others is parked until
+    /// the pictures catch up with it (a single damaged timestamp) or the next one follows it (the
+    /// time line really jumps). The first such picture gives the stream's one warning.
+    /// </summary>
+    private void Place(VideoFrame frame)
+    {
+        double t = frame.Timestamp;
+        double expected = double.IsNaN(_lastPlaced) ? StartTime : _lastPlaced;
+        if (t < _lastPlaced)
+        {
+            Irregular(frame, expected);
+            Recycle(frame);
+            return;
+        }
+        if (t > expected + MaxPictureGap)
+        {
+            if (_parked == null)
+            {
+                Irregular(frame, expected);
+                _parked = frame;
+                return;
+            }
+            if (t >= _parked.Timestamp && t <= _parked.Timestamp + MaxPictureGap)
+            {
+                Enqueue(_parked);
+                _parked = null;
+                Enqueue(frame);
+                return;
+            }
+            // Two pictures far ahead that do not follow each other: keep the nearer one.
+            Irregular(frame, expected);
+            if (t < _parked.Timestamp) (frame, _parked) = (_parked, frame);
+            Recycle(frame);
+            return;
+        }
+        if (_parked != null && t >= _parked.Timestamp)
+        {
+            Enqueue(_parked);
+            _parked = null;
+        }
+        Enqueue(frame);
+    }
+
+    private void Advance(double readTime)
+    {
+        lock (_gate)
+        {
+            _readTime = Math.Max(_readTime, readTime);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    private void Enqueue(VideoFrame frame)
+    {
+        _lastPlaced = frame.Timestamp;
+        lock (_gate)
+        {
+            _ready.Enqueue(frame);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    private void Irregular(VideoFrame frame, double expected)
+    {
+        lock (_gate)
+        {
+            if (_warning != null) return;
+            _warning = $"picture {frame.Index} is stamped {frame.Timestamp:0.000} s where {expected:0.000} s or later was due: "
+                       + "the timestamps are out of order or jump; pictures are shown in time order and those that cannot be placed are dropped";
+            _warningPending = true;
         }
     }
 
@@ -439,27 +529,36 @@ public sealed class VideoStream : IDisposable
 
     private void SetError(string reason)
     {
-        lock (_gate)
-        {
-            if (_error != null) return;
-            _error = reason;
-            _errorPending = true;
-            while (_ready.Count > 0) _free.Push(_ready.Dequeue());
-            Monitor.PulseAll(_gate);
-        }
+        lock (_gate) SetErrorLocked(reason);
+    }
+
+    private void SetErrorLocked(string reason)
+    {
+        if (_error != null) return;
+        _error = reason;
+        _errorPending = true;
+        while (_ready.Count > 0) _free.Push(_ready.Dequeue());
+        _stop = true; // nothing more is shown: the worker ends too
+        Monitor.PulseAll(_gate);
     }
 
     private void FlushError()
     {
-        string? line = null;
+        string? line = null, warning = null;
         lock (_gate)
         {
+            if (_warningPending)
+            {
+                _warningPending = false;
+                warning = $"Video '{Name}': {_warning}";
+            }
             if (_errorPending)
             {
                 _errorPending = false;
                 line = $"Video '{Name}': {_error}";
             }
         }
+        if (warning != null) _warningSink(warning);
         if (line != null) _errorSink(line);
     }
 
