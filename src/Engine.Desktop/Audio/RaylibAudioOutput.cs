@@ -28,8 +28,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public RaylibAudioOutput()
     {
-        Raylib.InitAudioDevice();
-        _open = Raylib.IsAudioDeviceReady();
+        _open = NativeAudioLog.OpenDevice();
         if (!_open) Log.Warning("No sound device could be opened; the game runs silent.");
     }
 

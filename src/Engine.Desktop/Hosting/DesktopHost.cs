@@ -18,7 +18,7 @@ public sealed class DesktopHost : EngineHost
     DesktopHost(HostOptions options, int width, int height) : base(options)
     {
         App.Platform = RuntimePlatform.LinuxDesktop;
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("NESTBREAKER_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(NativeAudioLog.Level);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, App.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window.");
