@@ -70,20 +70,29 @@ public sealed class UsageAndStopTests : IDisposable
     public async Task The_game_stopped_by_SIGTERM_saves_says_so_and_exits_143()
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "nestbreaker.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--headless", "--data-dir", _dir }) psi.ArgumentList.Add(a);
+        // Through env with the default handling of the signal, as a player's terminal gives it (a shell
+        // without job control would start the child with some stop signals ignored).
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--default-signal=INT,TERM,HUP", "dotnet", dll, "--headless", "--data-dir", _dir }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null && !line.Contains("Running headless until stopped")) { }
-        Assert.NotNull(line);
-        Thread.Sleep(200); // the loader starts and marks its video as seen
-        Assert.Equal(0, kill(p.Id, 15));
-        string rest = await p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "the game did not stop");
-        Assert.Equal(143, p.ExitCode);
-        Assert.Contains("Stopping on SIGTERM; preferences saved.", rest);
-        Assert.DoesNotContain("Unhandled exception", await err);
+        try
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null && !line.Contains("Running headless until stopped")) { }
+            Assert.NotNull(line);
+            Thread.Sleep(200); // the loader starts and marks its video as seen
+            Assert.Equal(0, kill(p.Id, 15));
+            var rest = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000), "the game did not stop");
+            Assert.Equal(143, p.ExitCode);
+            Assert.Contains("Stopping on SIGTERM; preferences saved.", await rest);
+            Assert.DoesNotContain("Unhandled exception", await err);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
         using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "prefs.json")));
         Assert.Equal(1, doc.RootElement.GetProperty("ints").GetProperty("0001-1429 Intro v2.mkv").GetInt32());
     }

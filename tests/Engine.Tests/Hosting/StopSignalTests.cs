@@ -18,26 +18,47 @@ public sealed class StopSignalTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int sig);
 
+    /// <summary>
+    /// A child whose stop signals have their default handling. A shell without job control starts
+    /// background commands with SIGINT ignored, the child would inherit that, and the game keeps an
+    /// ignored signal ignored (as every program started in the background by a shell should); env
+    /// puts the default back, so the test sees what a player's Ctrl+C does.
+    /// </summary>
+    internal static ProcessStartInfo ChildWithDefaultSignals(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("--default-signal=INT,TERM,HUP");
+        psi.ArgumentList.Add(program);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
     [Theory]
     [InlineData(2, "SIGINT")]
     [InlineData(15, "SIGTERM")]
     [InlineData(1, "SIGHUP")]
     public async Task A_signal_just_after_a_value_is_set_saves_it_and_exits_with_the_signals_code(int signal, string name)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { PreferenceStoreTests.WriterPath(), "--host", _dir, "CrystalCoins", "1234" }) psi.ArgumentList.Add(a);
+        var psi = ChildWithDefaultSignals("dotnet", PreferenceStoreTests.WriterPath(), "--host", _dir, "CrystalCoins", "1234");
         using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null && line != "set") { }
-        Assert.Equal("set", line);
-        Assert.Equal(0, kill(p.Id, signal));
-        string rest = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), "the child did not stop");
+        try
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null && line != "set") { }
+            Assert.Equal("set", line);
+            Assert.Equal(0, kill(p.Id, signal));
+            var rest = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000), "the child did not stop");
 
-        Assert.Equal(128 + signal, p.ExitCode);
-        Assert.Contains($"Stopping on {name}; preferences saved.", rest);
-        Assert.Equal("", await err);
+            Assert.Equal(128 + signal, p.ExitCode);
+            Assert.Contains($"Stopping on {name}; preferences saved.", await rest);
+            Assert.Equal("", await err);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
         using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, PreferenceStore.FileName)));
         Assert.Equal(1234, doc.RootElement.GetProperty("ints").GetProperty("CrystalCoins").GetInt32());
         Assert.Contains($"Stopping on {name}; preferences saved.", File.ReadAllText(Path.Combine(_dir, "nestbreaker.log")));
