@@ -16,6 +16,7 @@ public sealed class Texture : SharedAsset
         Height = height;
         Name = name;
         _pixels = new byte[width * height * 4];
+        TextureCensus.Add(this);
     }
 
     public int Width { get; private set; }

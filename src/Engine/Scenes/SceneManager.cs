@@ -81,6 +81,9 @@ public static class SceneManager
     /// <summary>The scene whose builder is running, else the active scene: the one a builder describes (its atmosphere, its objects).</summary>
     public static Scene? SceneInPreparation => S.Building ?? S.Active;
 
+    /// <summary>True while a load is asked for or being prepared.</summary>
+    public static bool IsLoading => S.Pending.Count > 0 || S.Building != null;
+
     /// <summary>Where new objects go: the scene being prepared, else the active scene, else the surviving-objects scene.</summary>
     internal static Scene? CreationScene => S.Building ?? S.Active ?? S.Persistent;
 
