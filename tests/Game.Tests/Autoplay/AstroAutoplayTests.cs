@@ -1,4 +1,3 @@
-using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Levels;
@@ -11,35 +10,14 @@ namespace Nestbreaker.Game.Tests.Autoplay;
 /// the mission panel, fetches the wrench, repairs the crane switch, types the door code on the keypad's
 /// on-screen buttons, rides the lift up, clears the upper deck's guards and downloads the data.
 /// </summary>
-public sealed class AstroAutoplayTests : IDisposable
+public sealed class AstroAutoplayTests : LevelAutoplayTest
 {
-    readonly string _data = Path.Combine(Path.GetTempPath(), "nestbreaker-tests", "astro-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost _host;
-
-    public AstroAutoplayTests()
-    {
-        GameStatics.Reset();
-        _host = HeadlessHost.ForTests(_data);
-        GameContent.RegisterScenes();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        GameStatics.Reset();
-        try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     [Theory]
     [InlineData(PanelLevels.Difficulty.Easy)]
     [InlineData(PanelLevels.Difficulty.Hard)]
     public void Autoplay_types_the_code_rides_the_lift_and_downloads_the_data(PanelLevels.Difficulty difficulty)
     {
-        PanelLevels.CurrentDifficulty = difficulty;
-        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Simple;
-        AutoplayDirector.Create();
-        SceneManager.LoadScene("Astro");
-        _host.Frame();
+        Enter("Astro", difficulty, PanelLevels.ControlMode.Simple);
         var computer = SceneObject.FindObjectOfType<Map4Computer>()!;
         var pin = SceneObject.FindObjectsOfType<Map4Pin>(includeInactive: true).Single();
         var crane = SceneObject.FindObjectOfType<Map4CraneSwitch>()!;
@@ -51,14 +29,14 @@ public sealed class AstroAutoplayTests : IDisposable
         Assert.Equal(4, guards.Length);
 
         bool keypadSeen = false, openedWhileShown = false;
-        int frames = 0;
-        while (AutoplayDirector.Outcome == AutoplayOutcome.Undecided && frames++ < 600 * 60)
+        // The keypad's state before each frame: the door must open in a frame that began with it shown.
+        bool shown = pin.SceneObject.ActiveInHierarchy;
+        PlayUntilDecided(600, () =>
         {
-            bool shown = pin.SceneObject.ActiveInHierarchy;
-            _host.Frame();
             keypadSeen |= shown;
             openedWhileShown |= shown && door.IsOpened;
-        }
+            shown = pin.SceneObject.ActiveInHierarchy;
+        });
 
         Assert.Equal(AutoplayOutcome.Won, AutoplayDirector.Outcome);
         Assert.StartsWith("autoplay: Astro won in ", AutoplayDirector.ResultLine);

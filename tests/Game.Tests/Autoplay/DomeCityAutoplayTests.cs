@@ -1,4 +1,3 @@
-using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Autoplay;
@@ -12,36 +11,15 @@ namespace Nestbreaker.Game.Tests.Autoplay;
 /// reads and closes the mission panel, fights up the avenue, clears the plaza's guards and finds the
 /// survivor at the tower computer.
 /// </summary>
-public sealed class DomeCityAutoplayTests : IDisposable
+public sealed class DomeCityAutoplayTests : LevelAutoplayTest
 {
-    readonly string _data = Path.Combine(Path.GetTempPath(), "nestbreaker-tests", "dome-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost _host;
-
-    public DomeCityAutoplayTests()
-    {
-        GameStatics.Reset();
-        _host = HeadlessHost.ForTests(_data);
-        GameContent.RegisterScenes();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        GameStatics.Reset();
-        try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     [Theory]
     [InlineData(PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple)]
     [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Simple)]
     [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Advanced)]
     public void Autoplay_closes_the_mission_panel_clears_the_guards_and_finds_the_survivor(PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control)
     {
-        PanelLevels.CurrentDifficulty = difficulty;
-        PanelLevels.CurrentControlMode = control;
-        AutoplayDirector.Create();
-        SceneManager.LoadScene("DomeCity");
-        _host.Frame();
+        Enter("DomeCity", difficulty, control);
         var computer = SceneObject.FindObjectOfType<Map3Computer>()!;
         var guards = computer.aliensRequired!.ToArray();
         Assert.Equal(4, guards.Length);
@@ -49,12 +27,7 @@ public sealed class DomeCityAutoplayTests : IDisposable
         var panel = computer.missionPanel!;
 
         bool panelSeen = false;
-        int frames = 0;
-        while (AutoplayDirector.Outcome == AutoplayOutcome.Undecided && frames++ < 900 * 60)
-        {
-            _host.Frame();
-            panelSeen |= panel.ActiveSelf;
-        }
+        PlayUntilDecided(eachFrame: () => panelSeen |= panel.ActiveSelf);
 
         Assert.True(panelSeen, "the mission panel was shown after the start");
         Assert.False(panel.ActiveSelf);
@@ -62,7 +35,6 @@ public sealed class DomeCityAutoplayTests : IDisposable
         Assert.StartsWith("autoplay: DomeCity won in ", AutoplayDirector.ResultLine);
         Assert.True(computer.missionComplete);
         Assert.All(guards, g => Assert.False(g.IsAlive()));
-        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json")));
-        Assert.Equal(1000, prefs.RootElement.GetProperty("ints").GetProperty("CrystalCoins").GetInt32());
+        Assert.Equal(1000, StoredInt("CrystalCoins"));
     }
 }

@@ -1,4 +1,3 @@
-using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Autoplay;
@@ -11,43 +10,21 @@ namespace Nestbreaker.Game.Tests.Autoplay;
 /// The bot plays the Nest from its level file with the default weapons (fixed 1/60 s frames): every
 /// alien of the nest dead, hatchlings included, and the five crystals taken, both ticks on the panel.
 /// </summary>
-public sealed class NestAutoplayTests : IDisposable
+public sealed class NestAutoplayTests : LevelAutoplayTest
 {
-    readonly string _data = Path.Combine(Path.GetTempPath(), "nestbreaker-tests", "nest-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost _host;
-
-    public NestAutoplayTests()
-    {
-        GameStatics.Reset();
-        _host = HeadlessHost.ForTests(_data);
-        GameContent.RegisterScenes();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        GameStatics.Reset();
-        try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     [Theory]
     [InlineData(PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple)]
     [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Simple)]
     [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Advanced)]
     public void Autoplay_clears_the_nest_and_takes_the_five_crystals(PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control)
     {
-        PanelLevels.CurrentDifficulty = difficulty;
-        PanelLevels.CurrentControlMode = control;
-        AutoplayDirector.Create();
-        SceneManager.LoadScene("Nest");
-        _host.Frame();
-        _host.Frame();
+        Enter("Nest", difficulty, control);
+        Host.Frame();
         var mission = SceneObject.FindObjectOfType<Map5Computer>()!;
         Assert.True(mission.aliensCount >= 10, $"the nest starts with {mission.aliensCount} aliens");
         Assert.Equal(5, SceneObject.FindObjectsOfType<CrystalPickup>().Count);
 
-        int frames = 0;
-        while (AutoplayDirector.Outcome == AutoplayOutcome.Undecided && frames++ < 900 * 60) _host.Frame();
+        PlayUntilDecided();
 
         Assert.Equal(AutoplayOutcome.Won, AutoplayDirector.Outcome);
         Assert.StartsWith("autoplay: Nest won in ", AutoplayDirector.ResultLine);
@@ -56,7 +33,6 @@ public sealed class NestAutoplayTests : IDisposable
         Assert.DoesNotContain(SceneObject.FindObjectsOfType<Alien>(), a => a is not AlienEgg && a.health > 0f);
         Assert.True(mission.taskCompleted1!.ActiveSelf);
         Assert.True(mission.taskCompleted2!.ActiveSelf);
-        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json")));
-        Assert.Equal(1000, prefs.RootElement.GetProperty("ints").GetProperty("CrystalCoins").GetInt32());
+        Assert.Equal(1000, StoredInt("CrystalCoins"));
     }
 }

@@ -1,4 +1,3 @@
-using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Autoplay;
@@ -11,25 +10,8 @@ namespace Nestbreaker.Game.Tests.Autoplay;
 /// The bot plays Planet Dunesa from its level file with the default weapons (fixed 1/60 s frames) and
 /// wins it the player's way: key, door, link, computer; the win unlocks the next level on disk.
 /// </summary>
-public sealed class PlanetDunesaAutoplayTests : IDisposable
+public sealed class PlanetDunesaAutoplayTests : LevelAutoplayTest
 {
-    readonly string _data = Path.Combine(Path.GetTempPath(), "nestbreaker-tests", "dunesa-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost _host;
-
-    public PlanetDunesaAutoplayTests()
-    {
-        GameStatics.Reset();
-        _host = HeadlessHost.ForTests(_data);
-        GameContent.RegisterScenes();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        GameStatics.Reset();
-        try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     [Theory]
     [InlineData(PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple)]
     [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Simple)]
@@ -37,28 +19,21 @@ public sealed class PlanetDunesaAutoplayTests : IDisposable
     public void Autoplay_wins_planet_dunesa_and_unlocks_the_dome_city(PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control)
     {
         Prefs.SetInt("PlanetDunesa", 1); // reached from the Station, as a player would
-        PanelLevels.CurrentDifficulty = difficulty;
-        PanelLevels.CurrentControlMode = control;
-        AutoplayDirector.Create();
-        SceneManager.LoadScene("PlanetDunesa");
-        _host.Frame();
+        Enter("PlanetDunesa", difficulty, control);
         var door = SceneObject.FindObjectOfType<Map2Doors>()!;
         var plug = SceneObject.FindObjectOfType<Map2Plug>()!;
         var aliens = SceneObject.FindObjectsOfType<Alien>(includeInactive: true);
         Assert.True(aliens.Count >= 8, $"the level has {aliens.Count} aliens");
         Assert.False(door.IsOpened);
 
-        int frames = 0;
-        while (AutoplayDirector.Outcome == AutoplayOutcome.Undecided && frames++ < 900 * 60) _host.Frame();
+        PlayUntilDecided();
 
         Assert.Equal(AutoplayOutcome.Won, AutoplayDirector.Outcome);
         Assert.StartsWith("autoplay: PlanetDunesa won in ", AutoplayDirector.ResultLine);
         Assert.True(door.IsOpened);
         Assert.True(plug.IsOpened);
         Assert.All(SceneObject.FindObjectsOfType<Map2Computer>(), c => Assert.True(c.missionComplete));
-        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json")));
-        var ints = prefs.RootElement.GetProperty("ints");
-        Assert.Equal(1, ints.GetProperty("DomeCity").GetInt32());
-        Assert.Equal(1000, ints.GetProperty("CrystalCoins").GetInt32());
+        Assert.Equal(1, StoredInt("DomeCity"));
+        Assert.Equal(1000, StoredInt("CrystalCoins"));
     }
 }
