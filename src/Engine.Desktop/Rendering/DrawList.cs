@@ -53,7 +53,7 @@ internal sealed class DrawList
         Frustum = frustum;
         _opaqueCount = _groupCount = _decalCount = _transparentCount = 0;
 
-        var renderers = RenderRegistry.Renderers;
+        var renderers = RenderBackend.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -74,7 +74,7 @@ internal sealed class DrawList
         _opaque.AsSpan(0, _opaqueCount).Sort(ByKey);
         MakeGroups();
 
-        var decals = RenderRegistry.Decals;
+        var decals = RenderBackend.Decals;
         for (int i = 0; i < decals.Count; i++)
         {
             var d = decals[i];
@@ -87,7 +87,7 @@ internal sealed class DrawList
             _decals[_decalCount++] = i;
         }
 
-        var boards = RenderRegistry.Billboards;
+        var boards = RenderBackend.Billboards;
         for (int i = 0; i < boards.Count; i++)
         {
             var bb = boards[i];
@@ -96,14 +96,14 @@ internal sealed class DrawList
             if (!frustum.Intersects(new Bounds(p, new Vector3(MathF.Max(bb.Size.X, bb.Size.Y))))) continue;
             AddTransparent((p - eye).LengthSquared(), DrawableKind.Billboard, i);
         }
-        var emitters = RenderRegistry.Emitters;
+        var emitters = RenderBackend.Emitters;
         for (int i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
             if (e.ParticleCount == 0 || !LayerMask.Includes(mask, e.SceneObject.Layer)) continue;
             AddTransparent((e.Transform.Position - eye).LengthSquared(), DrawableKind.Particles, i);
         }
-        var labels = RenderRegistry.Labels;
+        var labels = RenderBackend.Labels;
         for (int i = 0; i < labels.Count; i++)
         {
             var l = labels[i];

@@ -40,7 +40,7 @@ internal sealed class OpaquePass
     {
         var indices = list.Decals;
         if (indices.Length == 0) return;
-        var decals = RenderRegistry.Decals;
+        var decals = RenderBackend.Decals;
         var eye = list.CameraPosition;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -16,7 +16,7 @@ internal sealed class OverlayPass
     {
         var pass = _pass;
         pass.Clear();
-        var systems = EngineRuntime.Systems;
+        var systems = RenderBackend.Systems;
         for (int i = 0; i < systems.Count; i++)
             if (systems[i] is IOverlayDrawer d) pass.Add(d);
         var list = Overlays.Drawers;

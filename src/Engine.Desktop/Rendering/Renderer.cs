@@ -235,7 +235,7 @@ internal sealed class Renderer : EngineSystem
 
     int SortCameras()
     {
-        var list = RenderRegistry.Cameras;
+        var list = RenderBackend.Cameras;
         if (_cams.Length < list.Count) _cams = new Camera[list.Count * 2];
         int n = 0;
         for (int i = 0; i < list.Count; i++)

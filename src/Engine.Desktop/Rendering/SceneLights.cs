@@ -25,7 +25,7 @@ internal sealed class SceneLights
     {
         Light? key = null;
         int np = 0;
-        var lights = RenderRegistry.Lights;
+        var lights = RenderBackend.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];

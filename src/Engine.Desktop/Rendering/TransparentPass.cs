@@ -19,10 +19,10 @@ internal sealed unsafe class TransparentPass
     {
         var items = list.Transparent;
         if (items.Length == 0) return;
-        var renderers = RenderRegistry.Renderers;
-        var boards = RenderRegistry.Billboards;
-        var emitters = RenderRegistry.Emitters;
-        var labels = RenderRegistry.Labels;
+        var renderers = RenderBackend.Renderers;
+        var boards = RenderBackend.Billboards;
+        var emitters = RenderBackend.Emitters;
+        var labels = RenderBackend.Labels;
         var right = view.Right;
         var up = view.Up;
         Rlgl.DisableDepthMask();

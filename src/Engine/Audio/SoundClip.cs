@@ -26,8 +26,8 @@ public sealed class SoundClip : SharedAsset
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Frames / SampleRate;
 
-    /// <summary>The audio device's handle for the loaded copy; engine code leaves it alone.</summary>
-    [NonSerialized] internal object? BackendHandle;
+    /// <summary>The audio device's handle for the loaded copy; set and read only by that backend, engine and game code leave it alone.</summary>
+    [NonSerialized] public object? BackendHandle;
 
     /// <summary>Reads a PCM WAV file (8, 16, 24 or 32-bit integer, or 32-bit float; mono or stereo); logs and returns null when it cannot.</summary>
     public static SoundClip? LoadWav(string path)

@@ -8,7 +8,8 @@ public static class App
     /// <summary>The game's name: window title and data folder.</summary>
     public const string GameName = "Nestbreaker";
 
-    public static RuntimePlatform Platform { get; internal set; } = RuntimePlatform.Headless;
+    /// <summary>Where the game runs; set by the host that starts it (headless unless a window was opened).</summary>
+    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Headless;
 
     public static bool IsFocused { get; private set; } = true;
 

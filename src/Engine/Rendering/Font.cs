@@ -36,11 +36,11 @@ public sealed class Font : SharedAsset
     /// <summary>The file on disk.</summary>
     public string FullPath => System.IO.Path.IsPathRooted(Path) ? Path : System.IO.Path.Combine(ContentRoot, Path);
 
-    /// <summary>The renderer's handle for the loaded font; engine code leaves it alone.</summary>
-    [NonSerialized] internal object? BackendHandle;
+    /// <summary>The renderer's handle for the loaded font; set and read only by that backend, engine and game code leave it alone.</summary>
+    [NonSerialized] public object? BackendHandle;
 
     /// <summary>Set by the renderer: exact text measurement. Without a renderer text is estimated.</summary>
-    internal static Func<Font, string, float, Vector2>? Measurer;
+    public static Func<Font, string, float, Vector2>? Measurer { get; set; }
 
     /// <summary>Size in pixels of one or more lines of text drawn at <paramref name="size"/> pixels.</summary>
     public Vector2 Measure(string text, float size)

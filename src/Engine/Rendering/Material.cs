@@ -49,13 +49,15 @@ public sealed class Material : SharedAsset
     public float Shininess { get; set; } = 32f;
 
     /// <summary>Sort key of this material for the renderer's draw order; a clone gets its own.</summary>
-    [NonSerialized] internal int RenderId = RenderIds.Next();
+    public int RenderId => _renderId;
+
+    [NonSerialized] int _renderId = RenderIds.Next();
 
     /// <summary>A copy with its own settings that shares the pictures.</summary>
     public Material Clone(string? name = null)
     {
         var m = (Material)MemberwiseClone();
-        m.RenderId = RenderIds.Next();
+        m._renderId = RenderIds.Next();
         if (name != null) m.Name = name;
         return m;
     }

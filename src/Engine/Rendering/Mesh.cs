@@ -34,11 +34,11 @@ public sealed class Mesh : SharedAsset
     /// <summary>Increases on every <see cref="Apply"/>; the renderer re-uploads when it differs from its copy.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The renderer's handle for the uploaded copy; engine code leaves it alone.</summary>
-    [NonSerialized] internal object? BackendHandle;
+    /// <summary>The renderer's handle for the uploaded copy; set and read only by that backend, engine and game code leave it alone.</summary>
+    [NonSerialized] public object? BackendHandle;
 
     /// <summary>Sort key of this mesh for the renderer's draw order.</summary>
-    [NonSerialized] internal readonly int RenderId = RenderIds.Next();
+    [NonSerialized] public readonly int RenderId = RenderIds.Next();
 
     /// <summary>Checks the arrays, fills missing normals, refreshes the bounds and marks the mesh changed. False (and a log line) when the data is inconsistent.</summary>
     public bool Apply()

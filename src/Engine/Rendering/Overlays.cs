@@ -10,7 +10,7 @@ public static class Overlays
     static readonly List<IOverlayDrawer> _drawers = new();
 
     /// <summary>The registered drawers, sorted by order (stable for equal orders).</summary>
-    internal static List<IOverlayDrawer> Drawers => _drawers;
+    public static IReadOnlyList<IOverlayDrawer> Drawers => _drawers;
 
     public static void Add(IOverlayDrawer drawer)
     {

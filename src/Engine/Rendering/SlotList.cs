@@ -9,6 +9,9 @@ internal sealed class SlotList<T> where T : class, ISlotListItem
 
     public T this[int index] => _items[index];
 
+    /// <summary>The listed parts, for read-only views; changed only through this list.</summary>
+    internal List<T> Items => _items;
+
     public void Add(T item)
     {
         if (item.ListSlot >= 0) return;

@@ -39,8 +39,8 @@ public sealed class Texture : SharedAsset
     /// <summary>Increases on every <see cref="Apply"/>; the renderer re-uploads when it differs from its copy.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The renderer's handle for the uploaded copy; engine code leaves it alone.</summary>
-    [NonSerialized] internal object? BackendHandle;
+    /// <summary>The renderer's handle for the uploaded copy; set and read only by that backend, engine and game code leave it alone.</summary>
+    [NonSerialized] public object? BackendHandle;
 
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
