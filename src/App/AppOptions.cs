@@ -18,6 +18,9 @@ public sealed class AppOptions
     public int? Quality { get; set; }
     public bool Help { get; set; }
     public bool Autoplay { get; set; }
+
+    /// <summary>Autoplay from the default start: the whole campaign plays itself, level after level.</summary>
+    public bool Campaign => Autoplay && Scene == null;
     public bool Rig { get; set; }
     public PanelLevels.Difficulty? Difficulty { get; set; }
     public PanelLevels.ControlMode? Control { get; set; }
@@ -41,7 +44,8 @@ public sealed class AppOptions
         "  --ads-load-error F  advert loads of the formats F fail (interstitial,rewarded,app-open or all)\n" +
         "  --ads-no-fill F     advert loads of the formats F find nothing to show\n" +
         "  --ads-show-error F  adverts of the formats F fail to show\n" +
-        "  --autoplay          the level plays itself; ends when the mission is won or lost (exit code 0 for a win)\n" +
+        "  --autoplay          the game plays itself: with no --scene the whole campaign, else that scene's level;\n" +
+        "                      ends when it is won or lost (exit code 0 for a win)\n" +
         "  --difficulty D      easy, medium or hard, before the first scene starts\n" +
         "  --control C         simple (the gun fires by itself) or advanced (hold fire), before the first scene starts\n" +
         "  --rig               a plain walk-and-look rig takes the player's place in every scene\n" +

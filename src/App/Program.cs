@@ -67,14 +67,15 @@ public static class Program
             Game.Services.ServiceSettings.Current = options.ApplyTo(Game.Services.ServiceSettings.Load(Engine.App.DataPath));
             GameContent.WithServices = true;
             code = RunHost(host, options, start);
-            if (options.Autoplay) autoplayLine = AutoplayDirector.ResultLine;
+            if (options.Autoplay) autoplayLine = options.Campaign ? CampaignDirector.ResultLine : AutoplayDirector.ResultLine;
         }
         // Printed after the host has shut down and the preferences are written, so it is the run's last line.
         if (autoplayLine != null)
         {
             Console.Out.WriteLine(autoplayLine);
             Console.Out.Flush();
-            if (code == 0 && AutoplayDirector.Outcome != AutoplayOutcome.Won) code = 1;
+            bool won = options.Campaign ? CampaignDirector.Instance is { IsWon: true } : AutoplayDirector.Outcome == AutoplayOutcome.Won;
+            if (code == 0 && !won) code = 1;
         }
         if (host.StopSignalExitCode is int signalled) return signalled;
         // A headless run is a script's run: it must not look successful when nothing could be kept.
@@ -90,7 +91,9 @@ public static class Program
         if (options.Quality is int quality) Quality.SetLevel(quality);
         GameContent.RegisterScenes(); // the host starts from an empty build list
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();
-        if (options.Autoplay) AutoplayDirector.Create();
+        // Started at the beginning, autoplay plays the whole campaign; started in a scene, that scene's part.
+        if (options.Campaign) CampaignDirector.Create(Content.Data.Registers.Levels, PanelLevels.CurrentDifficulty, PanelLevels.CurrentControlMode);
+        else if (options.Autoplay) AutoplayDirector.Create();
         SceneManager.LoadScene(start);
         host.Frame(); // the load takes effect at the end of the first frame
         int? frames = options.Frames is int f ? Math.Max(0, f - 1) : null;

@@ -11,7 +11,9 @@ namespace Nestbreaker.Game.Ui;
 /// The front end playing itself, as a player would: it presses the buttons where they are on screen
 /// (start, the best weapon the coins pay for, the shop's start, the furthest unlocked level, the
 /// difficulty and control mode it was given, which starts the level), one press at a time and only
-/// on a button that is in view and not covered. It stays across the load and reports
+/// on a button that is in view and not covered. What comes up over the menu is dealt with first: the
+/// consent dialog is closed by its corner control (which answers nothing for the player) and an
+/// advert by its close button once it appears. It stays across the load and reports
 /// "autoplay: menu -> SCENE" once the level's scene runs, then leaves the level to its own autoplay.
 /// </summary>
 public class MenuAutoplay : Behaviour
@@ -23,6 +25,9 @@ public class MenuAutoplay : Behaviour
     public LevelsRegister? levelsRegister;
     public PanelLevels.Difficulty difficulty = PanelLevels.Difficulty.Easy;
     public PanelLevels.ControlMode controlMode = PanelLevels.ControlMode.Simple;
+
+    /// <summary>The level to pick; none picks the furthest unlocked level.</summary>
+    public LevelInfo.Level? wantedLevel;
 
     // The pointer it presses with: code-made input the interface sees exactly like a finger.
     [NonSerialized] readonly InjectedInput _input = new();
@@ -94,7 +99,7 @@ public class MenuAutoplay : Behaviour
         }
         _blockedFor = 0f;
         _reportedBlock = false;
-        if (IsFinalChoice(button)) _target = levelsRegister?.ActiveLevel?.sceneName;
+        if (IsFinalChoice(button)) _target = (levelsRegister ?? SceneObject.FindObjectOfType<PanelLevels>()?.levelsRegister)?.ActiveLevel?.sceneName;
         _input.Tap(centre);
         _candidate = null;
         _wait = PressInterval;
@@ -125,6 +130,8 @@ public class MenuAutoplay : Behaviour
         if (MoviePlayer.Current.IsAlive() && MoviePlayer.Current.IsPlaying) return null;
         var menu = mainMenu;
         if (!menu.IsAlive()) return null;
+        // Over everything: the consent dialog, or an advert (whose close button comes after its wait).
+        if (Autoplay.ScreenControls.Overlay(out var overlayControl, out _)) return overlayControl;
         if (Shown(menu.askToRate)) return menu.closeAskToRate;
         if (Shown(menu.panelInfo)) return menu.buttonsHideInfo is { Length: > 0 } hide ? hide[0] : null;
 
@@ -152,6 +159,11 @@ public class MenuAutoplay : Behaviour
         var register = levels.levelsRegister;
         var last = register?.GetLastUnlockedLevel();
         if (register == null || last == null) return null;
+        if (wantedLevel is LevelInfo.Level wanted)
+        {
+            if (!register.LevelUnlocked(wanted)) return null; // nothing a press could do: the level is locked
+            last = register.levels.FirstOrDefault(l => l != null && l.levelName == wanted) ?? last;
+        }
         if (register.ActiveLevel == null || register.ActiveLevel.levelName != last.levelName)
         {
             foreach (var row in RowsOf<PanelLevelsItem>(levels.levelItemParent))
