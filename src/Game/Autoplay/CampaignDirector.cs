@@ -32,8 +32,11 @@ public class CampaignDirector : Behaviour
     /// <summary>Seconds an advert may stay on the screen without a close control.</summary>
     public const float AdvertLimit = 120f;
 
-    /// <summary>Seconds the mission panel is read before its button is pressed.</summary>
+    /// <summary>Seconds a mission panel, the consent dialog or an advert's close button is read before it is pressed.</summary>
     public const float ReadPanelFor = 1.5f;
+
+    /// <summary>Seconds the menu stays in view at the end before the run ends, so a watcher sees it back.</summary>
+    public const float ShowMenuFor = 3f;
 
     /// <summary>The director of this app run, or null.</summary>
     public static CampaignDirector? Instance { get; private set; }
@@ -46,7 +49,8 @@ public class CampaignDirector : Behaviour
     public PanelLevels.ControlMode controlMode = PanelLevels.ControlMode.Simple;
 
     [NonSerialized] readonly ScreenPresser _presser = new();
-    [NonSerialized] double _startedAt = double.NaN, _screenSince, _advertSince = double.NaN;
+    [NonSerialized] double _startedAt = double.NaN, _screenSince, _advertSince = double.NaN, _menuBackAt = double.NaN;
+    [NonSerialized] Button? _overlayControl;
     [NonSerialized] string _screen = "";
     [NonSerialized] GameUIManager? _levelUi;
     [NonSerialized] bool _levelDecided, _leaving, _shoppingDone;
@@ -135,12 +139,18 @@ public class CampaignDirector : Behaviour
                 if (Now - _advertSince > AdvertLimit) Stop(Where(), $"{what} showed no close control for {AdvertLimit:0} s");
                 return;
             }
+            if (!ReferenceEquals(control, _overlayControl))
+            {
+                _overlayControl = control; // read what came up before pressing it away
+                _presser.Pause(ReadPanelFor);
+            }
             // The menu's own player deals with what covers the menu; everywhere else the campaign does.
             if (scene != LevelsRegister.MenuScene || !SceneObject.FindObjectOfType<MenuAutoplay>().IsAlive())
                 if (_presser.TryPress(control, dt)) Log.Info($"autoplay: campaign closes {what} in the {Describe(screen)}");
             return;
         }
         _advertSince = double.NaN;
+        _overlayControl = null;
 
         if (Plan.IsLevel(scene)) PlayLevel(scene, dt);
         else if (scene == LevelsRegister.MenuScene) AtMenu(dt);
@@ -197,7 +207,13 @@ public class CampaignDirector : Behaviour
                 return;
             }
             if (!_presser.Ready) return; // the last press lands first
-            Finish();
+            if (double.IsNaN(_menuBackAt))
+            {
+                _menuBackAt = Now;
+                _wonSeconds = Elapsed;
+                Log.Info("autoplay: campaign over, the menu is back");
+            }
+            if (Now - _menuBackAt >= ShowMenuFor) Finish();
             return;
         }
 
@@ -383,9 +399,7 @@ public class CampaignDirector : Behaviour
     void Finish()
     {
         _won = true;
-        _wonSeconds = Elapsed;
         _wonCoins = CrystalCoins.Balance;
-        Log.Info($"autoplay: campaign over, the menu is back");
         End();
     }
 
