@@ -78,25 +78,25 @@ internal static class BlockFont
         var mask = new float[bw * bh];
         float inset = cell * 0.08f;
         for (int y = 0; y < bh; y++)
-        for (int x = 0; x < bw; x++)
-        {
-            int hits = 0;
-            for (int sy = 0; sy < 4; sy++)
-            for (int sx = 0; sx < 4; sx++)
+            for (int x = 0; x < bw; x++)
             {
-                float px = x0 + x + (sx + 0.5f) / 4 - left, py = y0 + y + (sy + 0.5f) / 4 - top;
-                if (Covered(text, px, py, cell, spacing, inset)) hits++;
+                int hits = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                    {
+                        float px = x0 + x + (sx + 0.5f) / 4 - left, py = y0 + y + (sy + 0.5f) / 4 - top;
+                        if (Covered(text, px, py, cell, spacing, inset)) hits++;
+                    }
+                mask[y * bw + x] = hits / 16f;
             }
-            mask[y * bw + x] = hits / 16f;
-        }
         var halo = Blur(Blur(mask, bw, bh, Math.Max(1, (int)(cell * 1.2f))), bw, bh, Math.Max(1, (int)(cell * 1.2f)));
         for (int y = 0; y < bh; y++)
-        for (int x = 0; x < bw; x++)
-        {
-            int i = y * bw + x;
-            fb.Add(x0 + x, y0 + y, glow * (halo[i] * alpha));
-            fb.Blend(x0 + x, y0 + y, color, mask[i] * alpha);
-        }
+            for (int x = 0; x < bw; x++)
+            {
+                int i = y * bw + x;
+                fb.Add(x0 + x, y0 + y, glow * (halo[i] * alpha));
+                fb.Blend(x0 + x, y0 + y, color, mask[i] * alpha);
+            }
     }
 
     static bool Covered(string text, float px, float py, float cell, float spacing, float inset)
@@ -125,19 +125,19 @@ internal static class BlockFont
         var dst = new float[src.Length];
         float norm = 1f / (2 * r + 1);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float s = 0;
-            for (int k = -r; k <= r; k++) s += src[y * w + Math.Clamp(x + k, 0, w - 1)];
-            tmp[y * w + x] = s * norm;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float s = 0;
+                for (int k = -r; k <= r; k++) s += src[y * w + Math.Clamp(x + k, 0, w - 1)];
+                tmp[y * w + x] = s * norm;
+            }
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float s = 0;
-            for (int k = -r; k <= r; k++) s += tmp[Math.Clamp(y + k, 0, h - 1) * w + x];
-            dst[y * w + x] = s * norm;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float s = 0;
+                for (int k = -r; k <= r; k++) s += tmp[Math.Clamp(y + k, 0, h - 1) * w + x];
+                dst[y * w + x] = s * norm;
+            }
         return dst;
     }
 }

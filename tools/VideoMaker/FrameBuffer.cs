@@ -36,12 +36,12 @@ internal sealed class FrameBuffer
         int x0 = (int)cx, y0 = (int)cy;
         float inv = 1f / (radius * radius);
         for (int y = y0 - r; y <= y0 + r; y++)
-        for (int x = x0 - r; x <= x0 + r; x++)
-        {
-            float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-            float w = MathF.Exp(-(dx * dx + dy * dy) * inv);
-            if (w > 0.004f) Add(x, y, c * w);
-        }
+            for (int x = x0 - r; x <= x0 + r; x++)
+            {
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                float w = MathF.Exp(-(dx * dx + dy * dy) * inv);
+                if (w > 0.004f) Add(x, y, c * w);
+            }
     }
 
     /// <summary>An additive glowing line (star streaks).</summary>

@@ -62,20 +62,20 @@ internal sealed class SpaceScene
         int iu = (int)MathF.Floor(u / StarCell), iv = (int)MathF.Floor(v / StarCell);
         float sigma = MathF.Max(pixelAngle * 0.75f, 1e-4f);
         for (int dv = -1; dv <= 1; dv++)
-        for (int du = -1; du <= 1; du++)
-        {
-            int cu = iu + du, cv = iv + dv;
-            if (Noise.Hash01(cu, cv, 1) > StarDensity) continue;
-            float su = (cu + Noise.Hash01(cu, cv, 2)) * StarCell, sv = (cv + Noise.Hash01(cu, cv, 3)) * StarCell;
-            float du2 = (u - su) * MathF.Cos(v), dv2 = v - sv;
-            float dist2 = (du2 * du2 + dv2 * dv2) / (sigma * sigma);
-            if (dist2 > 9) continue;
-            float mag = MathF.Pow(Noise.Hash01(cu, cv, 4), 6) * 4f + 0.08f;
-            float twinkle = 0.85f + 0.15f * MathF.Sin(time * (2 + 5 * Noise.Hash01(cu, cv, 5)) + cu);
-            float warm = Noise.Hash01(cu, cv, 6);
-            var tint = Vector3.Lerp(new Vector3(0.7f, 0.8f, 1.2f), new Vector3(1.2f, 0.9f, 0.6f), warm);
-            col += tint * (mag * twinkle * MathF.Exp(-dist2));
-        }
+            for (int du = -1; du <= 1; du++)
+            {
+                int cu = iu + du, cv = iv + dv;
+                if (Noise.Hash01(cu, cv, 1) > StarDensity) continue;
+                float su = (cu + Noise.Hash01(cu, cv, 2)) * StarCell, sv = (cv + Noise.Hash01(cu, cv, 3)) * StarCell;
+                float du2 = (u - su) * MathF.Cos(v), dv2 = v - sv;
+                float dist2 = (du2 * du2 + dv2 * dv2) / (sigma * sigma);
+                if (dist2 > 9) continue;
+                float mag = MathF.Pow(Noise.Hash01(cu, cv, 4), 6) * 4f + 0.08f;
+                float twinkle = 0.85f + 0.15f * MathF.Sin(time * (2 + 5 * Noise.Hash01(cu, cv, 5)) + cu);
+                float warm = Noise.Hash01(cu, cv, 6);
+                var tint = Vector3.Lerp(new Vector3(0.7f, 0.8f, 1.2f), new Vector3(1.2f, 0.9f, 0.6f), warm);
+                col += tint * (mag * twinkle * MathF.Exp(-dist2));
+            }
 
         // The sun and its glare.
         float s = MathF.Max(0, Vector3.Dot(d, SunDirection));

@@ -4,8 +4,8 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Nestbreaker.Engine;
-using JBody = Jitter2.Dynamics.RigidBody;
 using EngineBody = Nestbreaker.Engine.RigidBody;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Nestbreaker.Bench.Physics;
 

@@ -13,13 +13,13 @@ internal static class BenchPictures
         for (int f = 0; f < count; f++)
         {
             for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                int i = (y * width + x) * 3;
-                rgb[i] = (byte)((x + f * 4) * 255 / width);
-                rgb[i + 1] = (byte)((y + f * 2) * 255 / height);
-                rgb[i + 2] = (byte)(((((x + f) >> 4) + (y >> 4)) & 1) * 160 + rnd.Next(48));
-            }
+                for (int x = 0; x < width; x++)
+                {
+                    int i = (y * width + x) * 3;
+                    rgb[i] = (byte)((x + f * 4) * 255 / width);
+                    rgb[i + 1] = (byte)((y + f * 2) * 255 / height);
+                    rgb[i + 2] = (byte)(((((x + f) >> 4) + (y >> 4)) & 1) * 160 + rnd.Next(48));
+                }
             using var ms = new MemoryStream();
             new ImageWriter().WriteJpg(rgb, width, height, ColorComponents.RedGreenBlue, ms, quality);
             jpegs[f] = ms.ToArray();

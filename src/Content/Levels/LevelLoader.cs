@@ -134,22 +134,22 @@ public static class LevelLoader
                     lights.Add(KeyLight(m.Vector3("rotate", new Vector3(50, 30, 0)), m.Color("color", Color.White), m.Float("intensity", 0.7f)));
                     break;
                 case "point":
-                {
-                    var at = m.Need("at").Vector3();
-                    var color = m.Color("color", Color.White);
-                    var light = PointLight(m.Text("name", "Light"), at, color, m.Float("intensity", 1.5f), m.Float("range", 12f));
-                    light.SceneObject.Transform.SetParent(root.Transform, worldPositionStays: true);
-                    if (m.Bool("lamp", false))
                     {
-                        var bulb = MeshPart(light.SceneObject, "Lamp", Primitives.Sphere(0.16f, 12, 8), Vector3.Zero,
-                            new Material(color, null, "Lamp") { EmissiveColor = color * 1.2f, Unlit = true });
-                        var glow = bulb.AddComponent<Billboard>();
-                        glow.Color = new Color(color.R, color.G, color.B, 0.45f);
-                        glow.Size = new Vector2(1f, 1f);
+                        var at = m.Need("at").Vector3();
+                        var color = m.Color("color", Color.White);
+                        var light = PointLight(m.Text("name", "Light"), at, color, m.Float("intensity", 1.5f), m.Float("range", 12f));
+                        light.SceneObject.Transform.SetParent(root.Transform, worldPositionStays: true);
+                        if (m.Bool("lamp", false))
+                        {
+                            var bulb = MeshPart(light.SceneObject, "Lamp", Primitives.Sphere(0.16f, 12, 8), Vector3.Zero,
+                                new Material(color, null, "Lamp") { EmissiveColor = color * 1.2f, Unlit = true });
+                            var glow = bulb.AddComponent<Billboard>();
+                            glow.Color = new Color(color.R, color.G, color.B, 0.45f);
+                            glow.Size = new Vector2(1f, 1f);
+                        }
+                        lights.Add(light);
+                        break;
                     }
-                    lights.Add(light);
-                    break;
-                }
                 default: throw item.Error($"unknown light \"{kind}\" (known: key, point)");
             }
             m.Finish();

@@ -48,8 +48,14 @@ internal sealed unsafe class GpuCache
         var tex = Upload(t);
         t.BackendHandle = new GpuTexture
         {
-            Texture = tex, Version = t.Version, Limit = limit, Aniso = aniso, Filter = t.Filter, Wrap = t.Wrap,
-            SourceWidth = t.Width, SourceHeight = t.Height,
+            Texture = tex,
+            Version = t.Version,
+            Limit = limit,
+            Aniso = aniso,
+            Filter = t.Filter,
+            Wrap = t.Wrap,
+            SourceWidth = t.Width,
+            SourceHeight = t.Height,
         };
         _textures.Add(t);
         return tex;

@@ -29,23 +29,23 @@ internal sealed class SkyBackground
         switch (cam.ClearMode)
         {
             case CameraClearMode.Sky:
-            {
-                Raylib.ClearBackground(RenderColors.ToRaylib(RenderSettings.SkyHorizon));
-                var t = cam.Transform;
-                float tan = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
-                Set(_sky, _locRes, new Vector2(w, h));
-                Set(_sky, _locRight, t.Right);
-                Set(_sky, _locUp, t.Up);
-                Set(_sky, _locFwd, t.Forward);
-                Set(_sky, _locTan, new Vector2(tan * w / h, tan));
-                Set(_sky, _locZenith, RenderColors.Rgb(RenderSettings.SkyZenith));
-                Set(_sky, _locHorizon, RenderColors.Rgb(RenderSettings.SkyHorizon));
-                Set(_sky, _locGround, RenderColors.Rgb(RenderSettings.SkyGround));
-                Raylib.BeginShaderMode(_sky);
-                Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(255, 255, 255, 255));
-                Raylib.EndShaderMode();
-                break;
-            }
+                {
+                    Raylib.ClearBackground(RenderColors.ToRaylib(RenderSettings.SkyHorizon));
+                    var t = cam.Transform;
+                    float tan = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+                    Set(_sky, _locRes, new Vector2(w, h));
+                    Set(_sky, _locRight, t.Right);
+                    Set(_sky, _locUp, t.Up);
+                    Set(_sky, _locFwd, t.Forward);
+                    Set(_sky, _locTan, new Vector2(tan * w / h, tan));
+                    Set(_sky, _locZenith, RenderColors.Rgb(RenderSettings.SkyZenith));
+                    Set(_sky, _locHorizon, RenderColors.Rgb(RenderSettings.SkyHorizon));
+                    Set(_sky, _locGround, RenderColors.Rgb(RenderSettings.SkyGround));
+                    Raylib.BeginShaderMode(_sky);
+                    Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(255, 255, 255, 255));
+                    Raylib.EndShaderMode();
+                    break;
+                }
             case CameraClearMode.DepthOnly when !ownTarget:
                 Rlgl.DrawRenderBatchActive();
                 break;

@@ -32,12 +32,12 @@ internal sealed unsafe class TransparentPass
             switch (it.Kind)
             {
                 case DrawableKind.Mesh:
-                {
-                    var r = renderers[it.Index];
-                    WorldQuads.BlendFor(r.Material!.Additive);
-                    _meshes.Draw(r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix);
-                    break;
-                }
+                    {
+                        var r = renderers[it.Index];
+                        WorldQuads.BlendFor(r.Material!.Additive);
+                        _meshes.Draw(r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix);
+                        break;
+                    }
                 case DrawableKind.Billboard:
                     DrawBillboard(boards[it.Index], right, up);
                     _meshes.Calls++;

@@ -223,29 +223,29 @@ public sealed class Animator : Behaviour
                     break;
                 case AnimatedProperty.AnchoredPositionX:
                 case AnimatedProperty.AnchoredPositionY:
-                {
-                    var rt = t.SceneObject.GetComponent<RectTransform>();
-                    if (rt == null) break;
-                    var ap = rt.AnchoredPosition;
-                    if (p == AnimatedProperty.AnchoredPositionX) ap.X = v; else ap.Y = v;
-                    rt.AnchoredPosition = ap;
-                    break;
-                }
-                default:
-                {
-                    var g = t.SceneObject.GetComponent<Graphic>();
-                    if (g == null) break;
-                    var c = g.Color;
-                    switch (p)
                     {
-                        case AnimatedProperty.ColorR: c.R = v; break;
-                        case AnimatedProperty.ColorG: c.G = v; break;
-                        case AnimatedProperty.ColorB: c.B = v; break;
-                        default: c.A = v; break;
+                        var rt = t.SceneObject.GetComponent<RectTransform>();
+                        if (rt == null) break;
+                        var ap = rt.AnchoredPosition;
+                        if (p == AnimatedProperty.AnchoredPositionX) ap.X = v; else ap.Y = v;
+                        rt.AnchoredPosition = ap;
+                        break;
                     }
-                    g.Color = c;
-                    break;
-                }
+                default:
+                    {
+                        var g = t.SceneObject.GetComponent<Graphic>();
+                        if (g == null) break;
+                        var c = g.Color;
+                        switch (p)
+                        {
+                            case AnimatedProperty.ColorR: c.R = v; break;
+                            case AnimatedProperty.ColorG: c.G = v; break;
+                            case AnimatedProperty.ColorB: c.B = v; break;
+                            default: c.A = v; break;
+                        }
+                        g.Color = c;
+                        break;
+                    }
             }
         }
     }

@@ -23,14 +23,14 @@ public sealed class VideoWindowTests : IClassFixture<XvfbFixture>
         long sum = 0;
         int n = 0;
         for (int y = 2; y < shot.Height; y += 5)
-        for (int x = 2; x < shot.Width; x += 5)
-        {
-            var s = shot.At(x, y);
-            int fx = x * frame.Width / shot.Width, fy = y * frame.Height / shot.Height;
-            int i = (fy * frame.Width + fx) * 4;
-            sum += Math.Abs(s.R - frame.Pixels[i]) + Math.Abs(s.G - frame.Pixels[i + 1]) + Math.Abs(s.B - frame.Pixels[i + 2]);
-            n++;
-        }
+            for (int x = 2; x < shot.Width; x += 5)
+            {
+                var s = shot.At(x, y);
+                int fx = x * frame.Width / shot.Width, fy = y * frame.Height / shot.Height;
+                int i = (fy * frame.Width + fx) * 4;
+                sum += Math.Abs(s.R - frame.Pixels[i]) + Math.Abs(s.G - frame.Pixels[i + 1]) + Math.Abs(s.B - frame.Pixels[i + 2]);
+                n++;
+            }
         return sum / (3.0 * n);
     }
 
@@ -48,12 +48,12 @@ public sealed class VideoWindowTests : IClassFixture<XvfbFixture>
             Assert.Equal((1280, 720), (shot.Width, shot.Height));
             // Neither the magenta camera background nor the red block in front of the camera shows anywhere.
             for (int y = 3; y < shot.Height; y += 16)
-            for (int x = 3; x < shot.Width; x += 16)
-            {
-                var c = shot.At(x, y);
-                Assert.False(c.R > 200 && c.G < 60 && c.B > 200, $"camera background shows at ({x},{y}): {c}");
-                Assert.False(c.R > 200 && c.G < 40 && c.B < 40, $"the red block shows at ({x},{y}): {c}");
-            }
+                for (int x = 3; x < shot.Width; x += 16)
+                {
+                    var c = shot.At(x, y);
+                    Assert.False(c.R > 200 && c.G < 60 && c.B > 200, $"camera background shows at ({x},{y}): {c}");
+                    Assert.False(c.R > 200 && c.G < 40 && c.B < 40, $"the red block shows at ({x},{y}): {c}");
+                }
 
             // The window holds one of the pictures due about 1.5 s in (frame 90 of a 60 a second clock),
             // scaled to the whole 16:9 window, and clearly not its neighbours far away.

@@ -35,13 +35,13 @@ internal static class VideoFixtures
         var rgb = new byte[width * height * 3];
         var rnd = new Random(seed);
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            int i = (y * width + x) * 3;
-            rgb[i] = (byte)(x * 255 / width);
-            rgb[i + 1] = (byte)(y * 255 / height);
-            rgb[i + 2] = (byte)((((x >> 3) + (y >> 3) + seed) & 1) * 180 + rnd.Next(60));
-        }
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 3;
+                rgb[i] = (byte)(x * 255 / width);
+                rgb[i + 1] = (byte)(y * 255 / height);
+                rgb[i + 2] = (byte)((((x >> 3) + (y >> 3) + seed) & 1) * 180 + rnd.Next(60));
+            }
         return Encode(rgb, width, height, quality);
     }
 

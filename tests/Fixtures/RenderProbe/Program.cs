@@ -64,72 +64,72 @@ public static class Program
         switch (scene)
         {
             case "sides":
-            {
-                Unlit("Left", new Vector3(-2, 0, 6), new Color(1, 0, 0));
-                Unlit("Right", new Vector3(2, 0, 6), new Color(0, 1, 0));
-                // Behind the camera: must never show.
-                Unlit("Behind", new Vector3(0, 0, -6), new Color(1, 1, 1));
-                return cam;
-            }
+                {
+                    Unlit("Left", new Vector3(-2, 0, 6), new Color(1, 0, 0));
+                    Unlit("Right", new Vector3(2, 0, 6), new Color(0, 1, 0));
+                    // Behind the camera: must never show.
+                    Unlit("Behind", new Vector3(0, 0, -6), new Color(1, 1, 1));
+                    return cam;
+                }
             case "checker":
-            {
-                // Stripes across the view, 4 pixels wide: at a grazing angle plain mip-mapping greys them out, anisotropic filtering keeps them.
-                var tex = new Texture(512, 512, "Stripes") { Filter = TextureFilter.Trilinear };
-                for (int y = 0; y < 512; y++)
-                    for (int x = 0; x < 512; x++)
-                        tex.SetPixel(x, y, (x / 4) % 2 == 0 ? Color.White : Color.Black);
-                tex.Apply();
-                var floor = new SceneObject("Floor");
-                var r = floor.AddComponent<MeshRenderer>();
-                r.Mesh = Primitives.Plane(20, 20, 1, 4);
-                r.Material = new Material(Color.White, tex) { Unlit = true };
-                camObj.Transform.LocalPosition = new Vector3(0, 1, -9);
-                camObj.Transform.LookAt(new Vector3(0, 0, 0));
-                return cam;
-            }
+                {
+                    // Stripes across the view, 4 pixels wide: at a grazing angle plain mip-mapping greys them out, anisotropic filtering keeps them.
+                    var tex = new Texture(512, 512, "Stripes") { Filter = TextureFilter.Trilinear };
+                    for (int y = 0; y < 512; y++)
+                        for (int x = 0; x < 512; x++)
+                            tex.SetPixel(x, y, (x / 4) % 2 == 0 ? Color.White : Color.Black);
+                    tex.Apply();
+                    var floor = new SceneObject("Floor");
+                    var r = floor.AddComponent<MeshRenderer>();
+                    r.Mesh = Primitives.Plane(20, 20, 1, 4);
+                    r.Material = new Material(Color.White, tex) { Unlit = true };
+                    camObj.Transform.LocalPosition = new Vector3(0, 1, -9);
+                    camObj.Transform.LookAt(new Vector3(0, 0, 0));
+                    return cam;
+                }
             case "lit":
-            {
-                RenderSettings.AmbientColor = new Color(0, 0, 0);
-                var box = new SceneObject("Box");
-                box.Transform.LocalPosition = new Vector3(0, 0, 5);
-                var r = box.AddComponent<MeshRenderer>();
-                r.Mesh = Primitives.Box(new Vector3(4, 4, 1));
-                r.Material = new Material(Color.White) { Specular = 0 };
-                var lo = new SceneObject("Lamp");
-                lo.Transform.LocalPosition = new Vector3(0, 0, 3);
-                var l = lo.AddComponent<Light>();
-                l.Color = new Color(1, 0, 0);
-                l.Intensity = 1.5f;
-                l.Range = 6;
-                return cam;
-            }
+                {
+                    RenderSettings.AmbientColor = new Color(0, 0, 0);
+                    var box = new SceneObject("Box");
+                    box.Transform.LocalPosition = new Vector3(0, 0, 5);
+                    var r = box.AddComponent<MeshRenderer>();
+                    r.Mesh = Primitives.Box(new Vector3(4, 4, 1));
+                    r.Material = new Material(Color.White) { Specular = 0 };
+                    var lo = new SceneObject("Lamp");
+                    lo.Transform.LocalPosition = new Vector3(0, 0, 3);
+                    var l = lo.AddComponent<Light>();
+                    l.Color = new Color(1, 0, 0);
+                    l.Intensity = 1.5f;
+                    l.Range = 6;
+                    return cam;
+                }
             case "tiers":
-            {
-                // A lit striped floor seen at a slant, a pillar in the middle and the key light low from
-                // the left: the pillar's shadow falls on the floor to its right.
-                RenderSettings.AmbientColor = new Color(0.2f, 0.2f, 0.2f);
-                var tex = new Texture(512, 512, "Stripes") { Filter = TextureFilter.Trilinear };
-                for (int y = 0; y < 512; y++)
-                    for (int x = 0; x < 512; x++)
-                        tex.SetPixel(x, y, (x / 4) % 2 == 0 ? Color.White : new Color(0.3f, 0.3f, 0.3f));
-                tex.Apply();
-                var floor = new SceneObject("Floor").AddComponent<MeshRenderer>();
-                floor.Mesh = Primitives.Plane(20, 20, 1, 4);
-                floor.Material = new Material(Color.White, tex) { Specular = 0 };
-                var pillar = new SceneObject("Pillar");
-                pillar.Transform.LocalPosition = new Vector3(0, 2, 0);
-                var pr = pillar.AddComponent<MeshRenderer>();
-                pr.Mesh = Primitives.Box(new Vector3(1, 4, 1));
-                pr.Material = new Material(new Color(0.8f, 0.3f, 0.2f));
-                var sun = new SceneObject("Key");
-                sun.Transform.LocalEulerAngles = new Vector3(40, 90, 0);
-                var key = sun.AddComponent<Light>();
-                key.Type = LightType.Directional;
-                key.Intensity = 1f;
-                camObj.Transform.LocalPosition = new Vector3(0, 7, -9);
-                camObj.Transform.LookAt(new Vector3(0, 0, 1));
-                return cam;
-            }
+                {
+                    // A lit striped floor seen at a slant, a pillar in the middle and the key light low from
+                    // the left: the pillar's shadow falls on the floor to its right.
+                    RenderSettings.AmbientColor = new Color(0.2f, 0.2f, 0.2f);
+                    var tex = new Texture(512, 512, "Stripes") { Filter = TextureFilter.Trilinear };
+                    for (int y = 0; y < 512; y++)
+                        for (int x = 0; x < 512; x++)
+                            tex.SetPixel(x, y, (x / 4) % 2 == 0 ? Color.White : new Color(0.3f, 0.3f, 0.3f));
+                    tex.Apply();
+                    var floor = new SceneObject("Floor").AddComponent<MeshRenderer>();
+                    floor.Mesh = Primitives.Plane(20, 20, 1, 4);
+                    floor.Material = new Material(Color.White, tex) { Specular = 0 };
+                    var pillar = new SceneObject("Pillar");
+                    pillar.Transform.LocalPosition = new Vector3(0, 2, 0);
+                    var pr = pillar.AddComponent<MeshRenderer>();
+                    pr.Mesh = Primitives.Box(new Vector3(1, 4, 1));
+                    pr.Material = new Material(new Color(0.8f, 0.3f, 0.2f));
+                    var sun = new SceneObject("Key");
+                    sun.Transform.LocalEulerAngles = new Vector3(40, 90, 0);
+                    var key = sun.AddComponent<Light>();
+                    key.Type = LightType.Directional;
+                    key.Intensity = 1f;
+                    camObj.Transform.LocalPosition = new Vector3(0, 7, -9);
+                    camObj.Transform.LookAt(new Vector3(0, 0, 1));
+                    return cam;
+                }
             case "crowd":
             case "crowd-merged":
                 Crowd(scene == "crowd-merged");

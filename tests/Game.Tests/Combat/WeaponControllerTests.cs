@@ -2,8 +2,8 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Economy;
-using W = Nestbreaker.Game.Economy.WeaponInfo.WeaponName;
 using T = Nestbreaker.Game.Economy.WeaponInfo.WeaponType;
+using W = Nestbreaker.Game.Economy.WeaponInfo.WeaponName;
 
 namespace Nestbreaker.Game.Tests.Combat;
 

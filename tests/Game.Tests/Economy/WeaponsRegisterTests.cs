@@ -1,7 +1,7 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Economy;
-using W = Nestbreaker.Game.Economy.WeaponInfo.WeaponName;
 using T = Nestbreaker.Game.Economy.WeaponInfo.WeaponType;
+using W = Nestbreaker.Game.Economy.WeaponInfo.WeaponName;
 
 namespace Nestbreaker.Game.Tests.Economy;
 
