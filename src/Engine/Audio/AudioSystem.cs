@@ -8,7 +8,7 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
-    static readonly SlotList<SoundSource> _sources = new();
+    static readonly SlotList<SoundSource> _sources = new(static s => ref s._listSlot);
     IAudioOutput? _output;
 
     public AudioSystem()

@@ -5,9 +5,9 @@ namespace Nestbreaker.Engine;
 /// pitch, loop, and distance attenuation and stereo pan from the listener (<see cref="SpatialBlend"/>).
 /// Its playing state follows the engine clock, so it reads the same with no sound card and in tests.
 /// </summary>
-public sealed class SoundSource : Behaviour, ISlotListItem
+public sealed class SoundSource : Behaviour
 {
-    int ISlotListItem.ListSlot { get; set; } = -1;
+    [NonSerialized] internal int _listSlot = -1;
 
     internal enum PlayState { Stopped, Delayed, Playing }
 

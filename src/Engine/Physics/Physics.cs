@@ -51,7 +51,7 @@ public static class Physics
     {
         var s = System;
         if (s == null) { hit = default; return false; }
-        return s.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggers);
+        return s.Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggers);
     }
 
     /// <summary>Casts a ray and tells only whether it hit.</summary>
@@ -74,7 +74,7 @@ public static class Physics
     {
         var s = System;
         if (s == null) { hit = default; return false; }
-        return s.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, queryTriggers);
+        return s.Queries.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, queryTriggers);
     }
 
     /// <summary>Sweeps a sphere and returns the hit record; an empty record is a miss.</summary>
@@ -87,14 +87,14 @@ public static class Physics
 
     /// <summary>Makes two layers pass through each other (or collide again).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
-        System?.IgnoreLayerCollision(layer1, layer2, ignore);
+        System?.Layers.Ignore(layer1, layer2, ignore);
 
     /// <summary>True when bodies on the two layers pass through each other.</summary>
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
         if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31) { Log.Error($"GetIgnoreLayerCollision: layers {layer1} and {layer2} must be within 0-31."); return false; }
         var s = System;
-        return s != null && !s.LayersCollide(layer1, layer2);
+        return s != null && !s.Layers.Collide(layer1, layer2);
     }
 
     internal static void Reset()

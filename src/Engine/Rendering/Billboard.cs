@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Nestbreaker.Engine;
 
 /// <summary>A picture at its object's position that always faces the camera (glows, markers, sprites).</summary>
-public sealed class Billboard : Behaviour, ISlotListItem
+public sealed class Billboard : Behaviour
 {
-    int ISlotListItem.ListSlot { get; set; } = -1;
+    [NonSerialized] internal int _listSlot = -1;
 
     /// <summary>The picture; null draws a soft round glow.</summary>
     public Texture? Texture { get; set; }

@@ -7,11 +7,11 @@ namespace Nestbreaker.Engine;
 /// field of view, clip planes, a background colour or the scene's gradient sky, and screen effects that can be
 /// switched per camera. Cameras draw in order of <see cref="Depth"/>.
 /// </summary>
-public sealed class Camera : Behaviour, ISlotListItem
+public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    int ISlotListItem.ListSlot { get; set; } = -1;
+    [NonSerialized] internal int _listSlot = -1;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;

@@ -7,9 +7,9 @@ namespace Nestbreaker.Engine;
 /// seen from the side its forward points away from, drawn over the surface behind it. Place it at
 /// the surface with forward pointing into the surface.
 /// </summary>
-public sealed class Decal : Behaviour, ISlotListItem
+public sealed class Decal : Behaviour
 {
-    int ISlotListItem.ListSlot { get; set; } = -1;
+    [NonSerialized] internal int _listSlot = -1;
 
     public Texture? Texture { get; set; }
 

@@ -1,12 +1,12 @@
 namespace Nestbreaker.Engine;
 
 /// <summary>A directional or point light. The renderer uses one directional light and the eight point lights nearest the camera.</summary>
-public sealed class Light : Behaviour, ISlotListItem
+public sealed class Light : Behaviour
 {
     /// <summary>Point lights the renderer uses at once.</summary>
     public const int MaxPointLights = 8;
 
-    int ISlotListItem.ListSlot { get; set; } = -1;
+    [NonSerialized] internal int _listSlot = -1;
 
     public LightType Type { get; set; } = LightType.Point;
 

@@ -1,9 +1,9 @@
 namespace Nestbreaker.Engine;
 
 /// <summary>Draws a mesh with a material at its object's placement.</summary>
-public sealed class MeshRenderer : Behaviour, ISlotListItem
+public sealed class MeshRenderer : Behaviour
 {
-    int ISlotListItem.ListSlot { get; set; } = -1;
+    [NonSerialized] internal int _listSlot = -1;
 
     public Mesh? Mesh { get; set; }
 

@@ -9,9 +9,9 @@ namespace Nestbreaker.Engine;
 /// and size that change over its life. A finished emitter can destroy its object. Particles move
 /// with the engine clock, so game logic sees the same counts headless.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour, ISlotListItem
+public sealed class ParticleEmitter : Behaviour
 {
-    int ISlotListItem.ListSlot { get; set; } = -1;
+    [NonSerialized] internal int _listSlot = -1;
 
     [NonSerialized] Particle[] _particles = [];
     [NonSerialized] int _count;

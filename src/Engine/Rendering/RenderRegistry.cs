@@ -6,13 +6,13 @@ namespace Nestbreaker.Engine;
 /// </summary>
 internal static class RenderRegistry
 {
-    internal static SlotList<Camera> Cameras { get; } = new();
-    internal static SlotList<MeshRenderer> Renderers { get; } = new();
-    internal static SlotList<Light> Lights { get; } = new();
-    internal static SlotList<Billboard> Billboards { get; } = new();
-    internal static SlotList<ParticleEmitter> Emitters { get; } = new();
-    internal static SlotList<Decal> Decals { get; } = new();
-    internal static SlotList<TextLabel> Labels { get; } = new();
+    internal static SlotList<Camera> Cameras { get; } = new(static p => ref p._listSlot);
+    internal static SlotList<MeshRenderer> Renderers { get; } = new(static p => ref p._listSlot);
+    internal static SlotList<Light> Lights { get; } = new(static p => ref p._listSlot);
+    internal static SlotList<Billboard> Billboards { get; } = new(static p => ref p._listSlot);
+    internal static SlotList<ParticleEmitter> Emitters { get; } = new(static p => ref p._listSlot);
+    internal static SlotList<Decal> Decals { get; } = new(static p => ref p._listSlot);
+    internal static SlotList<TextLabel> Labels { get; } = new(static p => ref p._listSlot);
 
     /// <summary>Clears the lists and the scene-wide settings (a new host starts from nothing).</summary>
     internal static void Reset()

@@ -4,9 +4,9 @@ namespace Nestbreaker.Engine;
 /// A line (or lines) of text in the world, in its object's X-Y plane, read from the side its
 /// forward points away from (put it on a wall with forward pointing into the wall).
 /// </summary>
-public sealed class TextLabel : Behaviour, ISlotListItem
+public sealed class TextLabel : Behaviour
 {
-    int ISlotListItem.ListSlot { get; set; } = -1;
+    [NonSerialized] internal int _listSlot = -1;
 
     public string Text { get; set; } = "";
 

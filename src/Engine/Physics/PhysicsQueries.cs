@@ -1,0 +1,97 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+
+namespace Nestbreaker.Engine;
+
+/// <summary>
+/// Ray casts and sphere casts against the simulation's shapes, filtered by a layer mask and the trigger switch,
+/// with inputs checked first (a bad one is a log line and a miss). Casting allocates nothing: the filters are
+/// made once and read the current cast's settings.
+/// </summary>
+internal sealed class PhysicsQueries
+{
+    readonly World _world;
+
+    // Query state read by the cached filter delegates.
+    int _queryMask;
+    bool _queryTriggers;
+    readonly DynamicTree.RayCastFilterPre _rayPre;
+    readonly DynamicTree.RayCastFilterPost _rayPost;
+    readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    readonly DynamicTree.SweepCastFilterPost _sweepPost;
+
+    public PhysicsQueries(World world)
+    {
+        _world = world;
+        _rayPre = p => p is IOwnedShape o && Passes(o.Owner);
+        _rayPost = r => r.Lambda > 0f;
+        _sweepPre = p => p is IOwnedShape o && Passes(o.Owner);
+        _sweepPost = r => r.Lambda > 0f;
+    }
+
+    bool Passes(Collider c)
+    {
+        var o = c._owner;
+        if (o == null || (_queryMask & (1 << o.Layer)) == 0) return false;
+        return _queryTriggers || !c.IsTrigger;
+    }
+
+    static bool ResolveTriggers(QueryTriggerInteraction q) =>
+        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && Physics.QueriesHitTriggers);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        if (!CheckCast(origin, direction, maxDistance, "Ray cast")) return false;
+        var d = Vector3.Normalize(direction);
+        _queryMask = layerMask;
+        _queryTriggers = ResolveTriggers(q);
+        var jo = origin.ToJ();
+        var jd = d.ToJ();
+        bool ok = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(jo, jd, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : _world.DynamicTree.RayCast(jo, jd, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!ok || proxy is not IOwnedShape owned) return false;
+        hit = new RaycastHit(origin + d * lambda, normal.ToV(), lambda, owned.Owner);
+        return true;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        if (!CheckCast(origin, direction, maxDistance, "Sphere cast")) return false;
+        if (!(radius > 0f) || !float.IsFinite(radius)) { Log.Error($"Sphere cast refused: radius {radius} must be positive and finite."); return false; }
+        var d = Vector3.Normalize(direction);
+        _queryMask = layerMask;
+        _queryTriggers = ResolveTriggers(q);
+        var jo = origin.ToJ();
+        var jd = d.ToJ();
+        bool ok = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.SweepCastSphere(radius, in jo, in jd, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda)
+            : _world.DynamicTree.SweepCastSphere(radius, in jo, in jd, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        if (!ok || proxy is not IOwnedShape owned) return false;
+        hit = new RaycastHit(pointB.ToV(), SurfaceNormal(normal.ToV(), d), lambda, owned.Owner);
+        return true;
+    }
+
+    /// <summary>Sweep normals point along the sweep; the hit record wants the surface's outward normal.</summary>
+    static Vector3 SurfaceNormal(Vector3 n, Vector3 sweepDir)
+    {
+        if (n.LengthSquared() < 1e-12f) return -sweepDir;
+        n = Vector3.Normalize(n);
+        return Vector3.Dot(n, sweepDir) > 0f ? -n : n;
+    }
+
+    static bool CheckCast(Vector3 origin, Vector3 direction, float maxDistance, string what)
+    {
+        if (!Mathf.IsFinite(origin) || !Mathf.IsFinite(direction))
+        {
+            Log.Error($"{what} refused: origin {origin} or direction {direction} is not finite.");
+            return false;
+        }
+        if (float.IsNaN(maxDistance)) { Log.Error($"{what} refused: the maximum distance is not a number."); return false; }
+        if (maxDistance <= 0f) return false;
+        return direction.LengthSquared() > 1e-12f;
+    }
+}
