@@ -254,7 +254,7 @@ public class PanelShop : Behaviour
     {
         Analytics.Send(AnalyticsEvents.GetAmmoShop);
         Log.Info("Watch ad");
-        AdsManagerMediation.OnRewardedVideoFinish = PlayerController.OnFreeAmmoVideoFinish;
+        AdsManagerMediation.OnRewardedVideoFinish = FreeAmmoOffer.OnVideoFinish;
         if (!AdsManagerMediation.ShowRewardedVideo()) Show(panelRewardNotAvailable, true);
     }
 

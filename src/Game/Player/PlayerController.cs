@@ -6,9 +6,10 @@ using Nestbreaker.Engine.Interface;
 namespace Nestbreaker.Game.Player;
 
 /// <summary>
-/// The player's own state in a level: health and ammunition, drawn on the display every frame, the
-/// free-ammunition panel when everything is spent, and the touch screen turned into the walk and look
-/// axes ("Horizontal", "Vertical" from the movement joystick, "Mouse X", "Mouse Y" from the look finger).
+/// The player's own state in a level: health and ammunition and the parts of the display that show them.
+/// Each frame <see cref="PlayerStatusDisplay"/> draws the state (and the free-ammunition panel when everything
+/// is spent) and <see cref="PlayerTouchAxes"/> turns the touch screen into the walk and look axes;
+/// <see cref="FreeAmmoOffer"/> answers the free-ammunition button.
 /// </summary>
 public class PlayerController : Behaviour
 {
@@ -26,11 +27,6 @@ public class PlayerController : Behaviour
 
     /// <summary>The movement joystick.</summary>
     public OnScreenJoystick? joystick;
-
-    [NonSerialized] internal VirtualAxis? m_HorizontalVirtualAxis;
-    [NonSerialized] internal VirtualAxis? m_VerticalVirtualAxis;
-    [NonSerialized] internal VirtualAxis? m_MouseX;
-    [NonSerialized] internal VirtualAxis? m_MouseY;
 
     /// <summary>Fill shows health / 100.</summary>
     public Image? healthBar;
@@ -76,6 +72,11 @@ public class PlayerController : Behaviour
     /// <summary>The look finger's movement over the last frame in screen pixels, or zero.</summary>
     public Vector2 lookInput;
 
+    [NonSerialized] readonly PlayerTouchAxes _axes = new();
+
+    /// <summary>The walk and look axes this player feeds.</summary>
+    internal PlayerTouchAxes Axes => _axes;
+
     static readonly Func<int, bool> IgnoreLookFinger = pointerId =>
     {
         var player = Instance;
@@ -85,7 +86,7 @@ public class PlayerController : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        if (freeAmmoButton.IsAlive()) freeAmmoButton!.OnClick.AddListener(OnFreeAmmoButtonPressed);
+        if (freeAmmoButton.IsAlive()) freeAmmoButton!.OnClick.AddListener(FreeAmmoOffer.Request);
         // A finger that already looks around cannot also take the movement joystick.
         OnScreenJoystick.IgnorePointer = IgnoreLookFinger;
     }
@@ -93,144 +94,16 @@ public class PlayerController : Behaviour
     protected override void Start()
     {
         if (!ShootButton.Instance.IsAlive()) return;
-        m_HorizontalVirtualAxis = new VirtualAxis("Horizontal");
-        VirtualInput.RegisterAxis(m_HorizontalVirtualAxis);
-        m_VerticalVirtualAxis = new VirtualAxis("Vertical");
-        VirtualInput.RegisterAxis(m_VerticalVirtualAxis);
-        m_MouseX = new VirtualAxis("Mouse X");
-        VirtualInput.RegisterAxis(m_MouseX);
-        m_MouseY = new VirtualAxis("Mouse Y");
-        VirtualInput.RegisterAxis(m_MouseY);
+        _axes.Register();
     }
 
     protected override void Update()
     {
-        if (healthBar.IsAlive()) healthBar!.FillAmount = health / 100f;
-        long shownHealth = float.IsFinite(health) ? (long)MathF.Round(health, MidpointRounding.ToEven) : 0;
-        if (healthPercentText.IsAlive()) healthPercentText!.SetNumber(shownHealth);
-        if (healthPercentText2.IsAlive()) healthPercentText2!.SetNumber(shownHealth);
-        if (ammoPacksText.IsAlive()) ammoPacksText!.SetNumber(ammoPacks);
-        if (ammoFill.IsAlive()) ammoFill!.FillAmount = currentAmmo;
-
-        if (currentAmmo <= 0f && ammoPacks <= 0f)
-        {
-            if (noAmmoText.IsAlive()) noAmmoText!.SetActive(true);
-            if (!freeAmmoPanelShown)
-            {
-                if (freeAmmoPanel.IsAlive()) freeAmmoPanel!.SetState("Show");
-                freeAmmoPanelShown = true;
-            }
-        }
-        else
-        {
-            if (noAmmoText.IsAlive()) noAmmoText!.SetActive(false);
-            if (freeAmmoPanelShown)
-            {
-                if (freeAmmoPanel.IsAlive()) freeAmmoPanel!.SetState("Hide");
-                freeAmmoPanelShown = false;
-            }
-        }
-
+        PlayerStatusDisplay.Show(this);
         var shootButton = ShootButton.Instance;
         if (!shootButton.IsAlive()) return;
-
-        var stick = joystick.IsAlive() ? joystick : null;
-        m_HorizontalVirtualAxis?.Update(stick?.Horizontal ?? 0f);
-        m_VerticalVirtualAxis?.Update(stick?.Vertical ?? 0f);
-
-        TouchStep(stick?.FingerId ?? -1);
-
-        float gain = shootButton!.isOver ? _aimSpeed : _freeLookSpeed;
-        m_MouseX?.Update(lookInput.X * gain);
-        m_MouseY?.Update(lookInput.Y * gain);
+        _axes.Step(this, joystick.IsAlive() ? joystick : null, shootButton!.isOver ? _aimSpeed : _freeLookSpeed);
     }
 
-    /// <summary>Packs a watched ammunition video pays.</summary>
-    public const int FreeAmmoPacks = 5;
-
-    /// <summary>The free-ammunition button: a rewarded video for five packs, or the message that none is available.</summary>
-    public void OnFreeAmmoButtonPressed()
-    {
-        Services.Analytics.Send(Services.AnalyticsEvents.GetAmmoGame);
-        Log.Info("Watch ad");
-        Services.AdsManagerMediation.OnRewardedVideoFinish = OnFreeAmmoVideoFinish;
-        if (Services.AdsManagerMediation.ShowRewardedVideo()) return;
-        var settings = Ui.PanelSettings.Instance;
-        if (settings.IsAlive() && settings!.panelRewardNotAvailable.IsAlive()) settings.panelRewardNotAvailable!.SetActive(true);
-    }
-
-    /// <summary>
-    /// The ammunition video's outcome: five packs and the reward message of the open shop (else of the
-    /// settings panel), or the no-reward messages where the not-available message is set.
-    /// </summary>
-    public static void OnFreeAmmoVideoFinish(bool success)
-    {
-        var shop = Economy.PanelShop.Instance;
-        var settings = Ui.PanelSettings.Instance;
-        if (success)
-        {
-            var player = Instance;
-            if (player.IsAlive()) player!.ammoPacks += FreeAmmoPacks;
-            if (shop.IsAlive())
-            {
-                if (shop!.panelRewardNotAvailable.IsAlive()) shop.panelRewardNotAvailable!.SetActive(false);
-                if (shop.panelAmmoReward.IsAlive()) shop.panelAmmoReward!.SetActive(true);
-                return;
-            }
-            if (settings.IsAlive())
-            {
-                if (settings!.panelRewardNotAvailable.IsAlive()) settings.panelRewardNotAvailable!.SetActive(false);
-                if (settings.panelReward.IsAlive()) settings.panelReward!.SetActive(true);
-            }
-            return;
-        }
-        if (shop.IsAlive() && shop!.panelRewardNotAvailable.IsAlive())
-        {
-            shop.panelRewardNotAvailable!.SetActive(false);
-            if (shop.videoSkippedNoRewardPanel.IsAlive()) shop.videoSkippedNoRewardPanel!.SetActive(true);
-        }
-        if (settings.IsAlive() && settings!.panelRewardNotAvailable.IsAlive())
-        {
-            settings.panelRewardNotAvailable!.SetActive(false);
-            if (settings.videoSkippedNoRewardPanel.IsAlive()) settings.videoSkippedNoRewardPanel!.SetActive(true);
-        }
-    }
-
-    /// <summary>Picks the look finger among this frame's touches and takes its movement.</summary>
-    void TouchStep(int joystickFingerId)
-    {
-        var touches = Input.Touches;
-        for (int i = 0; i < touches.Length; i++)
-        {
-            ref readonly var touch = ref touches[i];
-            switch (touch.Phase)
-            {
-                case TouchPhase.Began:
-                    if (rightFingerId == -1 && touch.FingerId != joystickFingerId) rightFingerId = touch.FingerId;
-                    break;
-                case TouchPhase.Moved:
-                    if (touch.FingerId == rightFingerId) lookInput = touch.DeltaPosition;
-                    break;
-                case TouchPhase.Stationary:
-                    if (touch.FingerId == rightFingerId) lookInput = Vector2.Zero;
-                    break;
-                case TouchPhase.Ended:
-                case TouchPhase.Canceled:
-                    if (touch.FingerId == rightFingerId)
-                    {
-                        rightFingerId = -1;
-                        lookInput = Vector2.Zero;
-                    }
-                    break;
-            }
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        VirtualInput.UnregisterAxis("Horizontal");
-        VirtualInput.UnregisterAxis("Vertical");
-        VirtualInput.UnregisterAxis("Mouse X");
-        VirtualInput.UnregisterAxis("Mouse Y");
-    }
+    protected override void OnDestroy() => PlayerTouchAxes.Unregister();
 }

@@ -245,7 +245,7 @@ public sealed class PlayerControllerTests
         using var rig = new TouchRig();
         foreach (var name in new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y" })
             Assert.True(VirtualInput.AxisExists(name), name);
-        Assert.Same(rig.Player.m_MouseX, VirtualInput.GetVirtualAxis("Mouse X"));
+        Assert.Same(rig.Player.Axes.MouseX, VirtualInput.GetVirtualAxis("Mouse X"));
         SceneObject.Destroy(rig.Player.SceneObject);
         rig.Host.Frame();
         foreach (var name in new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y" })

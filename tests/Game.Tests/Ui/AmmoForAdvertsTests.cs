@@ -171,7 +171,7 @@ public sealed class AmmoForAdvertsTests : IDisposable
         SceneObject.Destroy(_player!);
         _f.Host.Frame();
         Assert.False(PlayerController.Instance.IsAlive());
-        PlayerController.OnFreeAmmoVideoFinish(true);
+        FreeAmmoOffer.OnVideoFinish(true);
         Assert.True(_settings!.panelReward!.ActiveSelf);
     }
 }
