@@ -3,6 +3,7 @@ using Nestbreaker.Content.Levels;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Desktop;
 using StbImageWriteSharp;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.VideoMaker;
 
@@ -84,7 +85,7 @@ internal sealed class LevelMovie : Movie, IDisposable
         // The flight camera sees what the player's camera sees: the scene's sky, the same layers.
         var player = Nestbreaker.Game.Player.PlayerController.Instance;
         var playerCamera = player.IsAlive() ? player!.SceneObject.GetComponentInChildren<Camera>() : null;
-        var o = new SceneObject("Flight camera") { Tag = Camera.MainCameraTag };
+        var o = new SceneObject("Flight camera") { Tag = Tags.MainCamera };
         var cam = o.AddComponent<Camera>();
         cam.FieldOfView = intro.FieldOfView;
         cam.FarClip = 300f;

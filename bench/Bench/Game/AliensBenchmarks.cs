@@ -6,6 +6,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.Bench.Game;
 
@@ -34,11 +35,11 @@ public class AliensBenchmarks
     {
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         var root = new SceneObject("Arena");
-        var floor = new SceneObject("Floor", root.Transform) { Tag = "Terrain" };
+        var floor = new SceneObject("Floor", root.Transform) { Tag = Tags.Terrain };
         floor.Transform.Position = new Vector3(0f, -0.5f, 4f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
 
-        _body = new SceneObject("Body") { Tag = "Player" };
+        _body = new SceneObject("Body") { Tag = Tags.Player };
         _body.Transform.Position = new Vector3(-8f, 1f, 4f);
         _body.AddComponent<RigidBody>().IsKinematic = true;
         var capsule = _body.AddComponent<CapsuleCollider>();
@@ -48,7 +49,7 @@ public class AliensBenchmarks
         var playerObject = new SceneObject("Player");
         _player = playerObject.AddComponent<PlayerController>();
         playerObject.AddComponent<ShootingController>(); // casts the aim ray every step (no weapon in hand, so no shots)
-        var eye = new SceneObject("Main Camera", _body.Transform) { Tag = Camera.MainCameraTag };
+        var eye = new SceneObject("Main Camera", _body.Transform) { Tag = Tags.MainCamera };
         eye.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         eye.AddComponent<Camera>();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.Content.Building;
 
@@ -79,7 +80,7 @@ internal static class SceneKit
     /// </summary>
     public static Camera MainCamera(Vector3 pos, Vector3 lookAt, float fieldOfView, float bloomThreshold, float bloomIntensity)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camObj = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camObj.Transform.LocalPosition = pos;
         camObj.Transform.LookAt(lookAt);
         var cam = camObj.AddComponent<Camera>();

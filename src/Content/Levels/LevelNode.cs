@@ -50,6 +50,27 @@ internal readonly struct LevelNode
         throw Error($"{What} must be a whole number, not {Describe()}");
     }
 
+    /// <summary>A tag, one of the game's tags (<see cref="Game.Tags"/>).</summary>
+    public string Tag()
+    {
+        var t = Text();
+        if (!Game.Tags.IsKnown(t)) throw Error($"unknown tag \"{t}\" (known: {string.Join(", ", Game.Tags.All)})");
+        return t;
+    }
+
+    /// <summary>A layer: its number, 0 to 31, or its name in <see cref="Game.Layers.Names"/>.</summary>
+    public int Layer()
+    {
+        if (Node is YamlScalarNode s && s.Value != null && !int.TryParse(s.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+        {
+            if (Game.Layers.TryParse(s.Value, out int named)) return named;
+            throw Error($"unknown layer \"{s.Value}\" (a number from 0 to 31 or one of: {string.Join(", ", Game.Layers.Names.Select(n => n.Name))})");
+        }
+        int l = Int();
+        if (l is < 0 or > 31) throw Error("layer must be from 0 to 31");
+        return l;
+    }
+
     public bool Bool()
     {
         if (Node is YamlScalarNode s)

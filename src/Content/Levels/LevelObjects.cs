@@ -20,13 +20,8 @@ internal static class LevelObjects
         if (m.Get("id") is { } id) ctx.AddId(id, o);
         o.Transform.LocalPosition = m.Vector3("at", Vector3.Zero);
         if (m.Get("rotate") is { } rotate) o.Transform.LocalEulerAngles = rotate.Vector3();
-        if (m.Get("tag") is { } tag) o.Tag = tag.Text();
-        if (m.Get("layer") is { } layer)
-        {
-            int l = layer.Int();
-            if (l is < 0 or > 31) throw layer.Error("layer must be from 0 to 31");
-            o.Layer = l;
-        }
+        if (m.Get("tag") is { } tag) o.Tag = tag.Tag();
+        if (m.Get("layer") is { } layer) o.Layer = layer.Layer();
 
         if (m.Get("parts") is { } parts)
             foreach (var p in parts.List()) LevelPieces.Build(p, o, ctx);

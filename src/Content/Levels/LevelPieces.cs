@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.Content.Levels;
 
@@ -30,13 +31,8 @@ internal static class LevelPieces
             "terrain" => Terrain(m, name, parent, material),
             _ => throw item.Error($"unknown piece \"{kind}\" (known: {Kinds})"),
         };
-        if (m.Get("tag") is { } tag) o.Tag = tag.Text();
-        if (m.Get("layer") is { } layer)
-        {
-            int l = layer.Int();
-            if (l is < 0 or > 31) throw layer.Error("layer must be from 0 to 31");
-            o.Layer = l;
-        }
+        if (m.Get("tag") is { } tag) o.Tag = tag.Tag();
+        if (m.Get("layer") is { } layer) o.Layer = layer.Layer();
         m.Finish();
         return o;
     }
@@ -98,7 +94,7 @@ internal static class LevelPieces
     static SceneObject Ramp(NodeMap m, string name, SceneObject parent, Material material)
     {
         var (o, _) = Slab(m, name, parent, material, "from", "to");
-        if (o.Tag == "Untagged") o.Tag = "Terrain";
+        if (o.Tag == Tags.Untagged) o.Tag = Tags.Terrain;
         return o;
     }
 
@@ -140,7 +136,7 @@ internal static class LevelPieces
         float rise = to.Y - from.Y;
         if (run.LengthSquared() < 1e-6f || rise <= 0) throw fromNode.Error("stairs must climb: \"to\" above and across from \"from\"");
         float uv = UnitsPerRepeat(m, 1f);
-        var o = new SceneObject(name, parent.Transform) { Tag = "Terrain" };
+        var o = new SceneObject(name, parent.Transform) { Tag = Tags.Terrain };
         o.Transform.LocalPosition = from;
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-run.Z, run.X));
         float depth = run.Length() / steps, height = rise / steps;
@@ -149,7 +145,7 @@ internal static class LevelPieces
             // Each step is a block down to the foot's height, so the flight has no gaps under it.
             var size = new Vector3(depth, height * (i + 1), width);
             var step = Part(o, $"Step {i + 1}", Primitives.Box(size, uv), material);
-            step.Tag = "Terrain";
+            step.Tag = Tags.Terrain;
             step.Transform.LocalPosition = new Vector3(depth * (i + 0.5f), size.Y / 2f, 0);
             step.AddComponent<BoxCollider>().Size = size;
         }
@@ -210,7 +206,7 @@ internal static class LevelPieces
 
         var mesh = TerrainMesh(size, cells, hills, seed, uv, flat, name);
         var o = Part(parent, name, mesh, material);
-        o.Tag = "Terrain";
+        o.Tag = Tags.Terrain;
         Place(m, o);
         o.AddComponent<MeshCollider>().SetMesh(mesh.Vertices, mesh.Indices);
         return o;

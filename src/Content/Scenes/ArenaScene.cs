@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Content.Templates;
 using Nestbreaker.Engine;
 using static Nestbreaker.Content.Building.SceneKit;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.Content.Scenes;
 
@@ -66,7 +67,7 @@ public static class ArenaScene
         var root = new SceneObject("Arena");
 
         // Ground and walls.
-        Solid(root, "Floor", new Vector3(0, -0.5f, 2), new Vector3(48, 1, 52), m.Floor, "Terrain", uv: 4f);
+        Solid(root, "Floor", new Vector3(0, -0.5f, 2), new Vector3(48, 1, 52), m.Floor, Tags.Terrain, uv: 4f);
         Solid(root, "Wall north", new Vector3(0, 3, 28.5f), new Vector3(50, 6, 1), m.Wall, uv: 3f);
         Solid(root, "Wall south", new Vector3(0, 3, -24.5f), new Vector3(50, 6, 1), m.Wall, uv: 3f);
         Solid(root, "Wall west", new Vector3(-24.5f, 3, 2), new Vector3(1, 6, 52), m.Wall, uv: 3f);
@@ -76,12 +77,12 @@ public static class ArenaScene
         Visual(root, "Strip north", new Vector3(0, 5.2f, 27.95f), new Vector3(47, 0.12f, 0.08f), m.Strip);
 
         // The west deck, up a 30 degree ramp; its north edge is a ledge of 2.5 to walk off.
-        Solid(root, "West deck", new Vector3(-18, WestDeckHeight / 2f, -18), new Vector3(8, WestDeckHeight, 8), m.Deck, "Terrain", uv: 2f);
+        Solid(root, "West deck", new Vector3(-18, WestDeckHeight / 2f, -18), new Vector3(8, WestDeckHeight, 8), m.Deck, Tags.Terrain, uv: 2f);
         Visual(root, "West ledge edge", new Vector3(-18, WestDeckHeight + 0.01f, -14.15f), new Vector3(8, 0.02f, 0.3f), m.Hazard);
         Ramp(root, "Ramp 30", Ramp30Foot, -1, 30f, WestDeckHeight, 4f, m.Deck);
 
         // The east deck, up a 45 degree ramp.
-        Solid(root, "East deck", new Vector3(18, EastDeckHeight / 2f, -18), new Vector3(8, EastDeckHeight, 8), m.Deck, "Terrain", uv: 2f);
+        Solid(root, "East deck", new Vector3(18, EastDeckHeight / 2f, -18), new Vector3(8, EastDeckHeight, 8), m.Deck, Tags.Terrain, uv: 2f);
         Ramp(root, "Ramp 45", Ramp45Foot, +1, 45f, EastDeckHeight, 4f, m.Deck);
 
         // A 60 degree slope against a bunker on the south wall: too steep to walk up.
@@ -90,7 +91,7 @@ public static class ArenaScene
         Visual(root, "Bunker light", new Vector3(0, 3.2f, -20.98f), new Vector3(6, 0.15f, 0.05f), m.StripRed);
 
         // The balcony along the north wall, and the lift up to it.
-        Solid(root, "Balcony", new Vector3(0, BalconyHeight / 2f, 25), new Vector3(20, BalconyHeight, 6), m.Deck, "Terrain", uv: 2f);
+        Solid(root, "Balcony", new Vector3(0, BalconyHeight / 2f, 25), new Vector3(20, BalconyHeight, 6), m.Deck, Tags.Terrain, uv: 2f);
         Visual(root, "Balcony edge", new Vector3(0, BalconyHeight + 0.01f, 22.15f), new Vector3(20, 0.02f, 0.3f), m.Hazard);
         Lift(root, m);
 
@@ -138,7 +139,7 @@ public static class ArenaScene
 
     static void Lift(SceneObject root, Materials m)
     {
-        var lift = new SceneObject("Lift", root.Transform) { Tag = "Terrain" };
+        var lift = new SceneObject("Lift", root.Transform) { Tag = Tags.Terrain };
         lift.Transform.LocalPosition = LiftBottom;
         var size = new Vector3(3.1f, 0.3f, 3.1f);
         var r = lift.AddComponent<MeshRenderer>();
@@ -171,7 +172,7 @@ public static class ArenaScene
 
     static void Crate(SceneObject root, string name, Vector3 center, float size, float yaw, Material mat)
     {
-        var o = Solid(root, name, center, new Vector3(size), mat, "Interactable");
+        var o = Solid(root, name, center, new Vector3(size), mat, Tags.Interactable);
         o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
     }
 
@@ -187,7 +188,7 @@ public static class ArenaScene
         // Tilted about z so that the top face climbs along +x (dir 1) or -x (dir -1).
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, dir * a);
         var normal = Vector3.Transform(Vector3.UnitY, q);
-        var o = Solid(root, name, mid - normal * (thickness / 2f), new Vector3(length, thickness, width), mat, "Terrain", uv: 2f);
+        var o = Solid(root, name, mid - normal * (thickness / 2f), new Vector3(length, thickness, width), mat, Tags.Terrain, uv: 2f);
         o.Transform.LocalRotation = q;
     }
 
@@ -202,14 +203,14 @@ public static class ArenaScene
         var mid = (foot + top) * 0.5f;
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
         var normal = Vector3.Transform(Vector3.UnitY, q);
-        var o = Solid(root, name, mid - normal * (thickness / 2f), new Vector3(width, thickness, length), mat, "Terrain", uv: 2f);
+        var o = Solid(root, name, mid - normal * (thickness / 2f), new Vector3(width, thickness, length), mat, Tags.Terrain, uv: 2f);
         o.Transform.LocalRotation = q;
     }
 
-    static SceneObject Solid(SceneObject root, string name, Vector3 center, Vector3 size, Material mat, string tag = "Untagged", float uv = 0f)
+    static SceneObject Solid(SceneObject root, string name, Vector3 center, Vector3 size, Material mat, string tag = Tags.Untagged, float uv = 0f)
     {
         var o = Visual(root, name, center, size, mat, uv);
-        if (tag != "Untagged") o.Tag = tag;
+        if (tag != Tags.Untagged) o.Tag = tag;
         o.AddComponent<BoxCollider>().Size = size;
         return o;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Content.Templates.Progression;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Progression;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.Content.Scenes;
 
@@ -15,7 +16,7 @@ public static class IntroScene
 
     public static void Build()
     {
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camObj = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = camObj.AddComponent<Camera>();
         cam.ClearMode = CameraClearMode.Color;
         cam.BackgroundColor = Color.Black;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.Content.Scenes;
 
@@ -19,7 +20,7 @@ public static class VideoTestScene
         r.Mesh = Primitives.Box(new Vector3(3, 3, 3));
         r.Material = new Material(new Color(1f, 0.05f, 0.05f), name: "Red") { EmissiveColor = new Color(1f, 0f, 0f) };
 
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camObj = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = camObj.AddComponent<Camera>();
         cam.BackgroundColor = new Color(1f, 0f, 1f); // magenta: any gap around the video would show it
         camObj.AddComponent<VideoTestDriver>();

@@ -3,6 +3,7 @@ using Nestbreaker.Content.Data;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.Content.Templates;
 
@@ -55,7 +56,7 @@ public static class PlayerTemplate
         player.missionLostSound = lost;
         Combat.CombatTemplates.AddShooting(root);
 
-        var body = new SceneObject("Body", root.Transform) { Tag = "Player" };
+        var body = new SceneObject("Body", root.Transform) { Tag = Tags.Player };
         body.Transform.LocalPosition = new Vector3(0, CapsuleHeight / 2f, 0);
         var rigid = body.AddComponent<RigidBody>();
         rigid.Mass = 10f;
@@ -65,7 +66,7 @@ public static class PlayerTemplate
         capsule.Height = CapsuleHeight;
         capsule.Material = ZeroFriction;
 
-        var camObj = new SceneObject("FirstPersonCamera", body.Transform) { Tag = Camera.MainCameraTag };
+        var camObj = new SceneObject("FirstPersonCamera", body.Transform) { Tag = Tags.MainCamera };
         camObj.Transform.LocalPosition = new Vector3(0, EyeHeight - CapsuleHeight / 2f, 0);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 66f;

@@ -59,7 +59,11 @@ public sealed class SceneObject
         set => _name = value ?? "";
     }
 
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The tag of an object nobody tagged.</summary>
+    public const string DefaultTag = "Untagged";
+
+    /// <summary>A word that says what the object is, compared by game code (<see cref="DefaultTag"/> until set).</summary>
+    public string Tag { get; set; } = DefaultTag;
 
     /// <summary>Layer number, 0 to 31, used by physics masks and the collision matrix.</summary>
     public int Layer

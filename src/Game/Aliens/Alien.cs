@@ -16,12 +16,6 @@ namespace Nestbreaker.Game.Aliens;
 /// </summary>
 public class Alien : Behaviour
 {
-    /// <summary>Layer of objects the alien's rays pass through (aliens, eggs and their effects sit on it).</summary>
-    public const int IgnoredLayer = 14;
-
-    /// <summary>Every layer except <see cref="IgnoredLayer"/>.</summary>
-    public const int RayMask = ~(1 << IgnoredLayer);
-
     public float health = 100f;
     public float maxHealth = 100f;
 
@@ -192,7 +186,7 @@ public class Alien : Behaviour
             var offset = playerPos - from;
             float length = offset.Length();
             var dir = length <= 0.00001f ? Vector3.Zero : offset / length;
-            if (Physics.Raycast(from, dir, out var hit, spottingRange, RayMask) && hit.Collider!.SceneObject.CompareTag("Player"))
+            if (Physics.Raycast(from, dir, out var hit, spottingRange, Layers.AlienRayMask) && hit.Collider!.SceneObject.CompareTag(Tags.Player))
             {
                 SpottedFirstTime = true;
                 sight = true;
@@ -337,8 +331,8 @@ public class Alien : Behaviour
     float HeightAt(Vector3 position)
     {
         var from = position + Vector3.UnitY;
-        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, spottingRange, RayMask)) return position.Y;
-        if (!hit.Collider!.SceneObject.CompareTag("Terrain")) return position.Y;
+        if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, spottingRange, Layers.AlienRayMask)) return position.Y;
+        if (!hit.Collider!.SceneObject.CompareTag(Tags.Terrain)) return position.Y;
         if (!_hasGroundOffset)
         {
             _hasGroundOffset = true;

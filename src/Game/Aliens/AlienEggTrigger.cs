@@ -10,7 +10,7 @@ public class AlienEggTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (alienEgg.IsAlive()) alienEgg.DestroyAlien();
         Destroy(SceneObject);
     }

@@ -290,7 +290,7 @@ public class AutoplayBot : Behaviour
     {
         var eye = Eye;
         if (eye == null) return false;
-        return Physics.Raycast(eye.Position, eye.Forward, out var hit, 200f, ShootingController.AimLayerMask)
+        return Physics.Raycast(eye.Position, eye.Forward, out var hit, 200f, Layers.AimMask)
             && hit.Collider.IsAlive() && BelongsTo(hit.Collider.SceneObject, target);
     }
 
@@ -303,7 +303,7 @@ public class AutoplayBot : Behaviour
         var dir = aimPoint - eye.Position;
         float distance = dir.Length();
         if (distance < 1e-3f) return true;
-        return Physics.Raycast(eye.Position, dir / distance, out var hit, distance + 1f, ShootingController.AimLayerMask)
+        return Physics.Raycast(eye.Position, dir / distance, out var hit, distance + 1f, Layers.AimMask)
             && hit.Collider.IsAlive() && BelongsTo(hit.Collider.SceneObject, target);
     }
 

@@ -18,7 +18,7 @@ public class Bullet : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.IsAlive() || other.IsTrigger || other.SceneObject.Tag == ShootingController.PlayerTag) return;
+        if (!other.IsAlive() || other.IsTrigger || other.SceneObject.Tag == Tags.Player) return;
         var controller = shootingController;
         // A bullet whose controller has gone (the level is closing) still goes.
         if (controller.IsAlive()) controller.OnBulletHit(this, other);

@@ -18,19 +18,8 @@ namespace Nestbreaker.Game.Combat;
 /// </summary>
 public class ShootingController : Behaviour
 {
-    /// <summary>Layers the aim ray passes through.</summary>
-    public const int IgnoredLayerA = 8, IgnoredLayerB = 9;
-
-    /// <summary>Every layer except <see cref="IgnoredLayerA"/> and <see cref="IgnoredLayerB"/>.</summary>
-    public const int AimLayerMask = ~((1 << IgnoredLayerA) | (1 << IgnoredLayerB));
-
     /// <summary>Length of the aim ray in the simple control mode.</summary>
     public const float SimpleModeRange = 50f;
-
-    public const string AlienTag = "Alien";
-    public const string InteractableTag = "Interactable";
-    public const string TerrainTag = "Terrain";
-    public const string PlayerTag = "Player";
 
     /// <summary>The animator state of a weapon's firing animation.</summary>
     public const string GunState = "Gun";
@@ -103,13 +92,13 @@ public class ShootingController : Behaviour
 
         fireDelta -= Time.FixedDeltaTime;
         var hovered = _hoveredObject;
-        bool auto = fireDelta <= 0f && hovered.IsAlive() && hovered.Tag == AlienTag;
+        bool auto = fireDelta <= 0f && hovered.IsAlive() && hovered.Tag == Tags.Alien;
 
         var button = ShootButton.Instance;
         bool held = false;
         if (button.IsAlive())
         {
-            bool show = hovered.IsAlive() && hovered.Tag == InteractableTag;
+            bool show = hovered.IsAlive() && hovered.Tag == Tags.Interactable;
             // Switching the button off releases it, so a press ends when the crosshair leaves the object.
             if (button.SceneObject.ActiveSelf != show) button.SceneObject.SetActive(show);
             held = button.isOver;
@@ -147,7 +136,7 @@ public class ShootingController : Behaviour
         {
             var centre = new Vector2(Screen.Width / 2, Screen.Height / 2);
             camera.ScreenPointToRay(centre, out var origin, out var direction);
-            if (Physics.Raycast(origin, direction, out var hit, _raycastDistance, AimLayerMask) && hit.Collider.IsAlive())
+            if (Physics.Raycast(origin, direction, out var hit, _raycastDistance, Layers.AimMask) && hit.Collider.IsAlive())
             {
                 _hoveredObject = hit.Collider.SceneObject;
                 _hitPoint = hit;
@@ -260,7 +249,7 @@ public class ShootingController : Behaviour
             soundAt = t.Position;
         }
 
-        var soundTemplate = hoveredObject.Tag == TerrainTag ? hitStoneSound : hitMetalSound;
+        var soundTemplate = hoveredObject.Tag == Tags.Terrain ? hitStoneSound : hitMetalSound;
         if (soundTemplate != null)
         {
             var sound = Instantiate(soundTemplate, soundAt, Quaternion.Identity);

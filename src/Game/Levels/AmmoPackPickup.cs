@@ -20,7 +20,7 @@ public class AmmoPackPickup : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         // The body's capsule can touch the volume twice in one step; the pack is taken once.
-        if (_taken || !other.CompareTag(LevelTags.Player)) return;
+        if (_taken || !other.CompareTag(Tags.Player)) return;
         _taken = true;
         if (pickupSound.IsAlive()) pickupSound.Play();
         var player = SceneObject.FindObjectOfType<PlayerController>();

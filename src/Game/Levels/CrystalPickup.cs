@@ -9,7 +9,7 @@ public class CrystalPickup : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         // The sound is expected off the crystal's own object (or a template copy), as it outlives it.
         if (pickupSound.IsAlive()) pickupSound.Play();
         var mission = SceneObject.FindObjectOfType<Map5Computer>();

@@ -12,7 +12,7 @@ public class EnableOnTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         SetAll(true);
         Destroy(SceneObject);
     }

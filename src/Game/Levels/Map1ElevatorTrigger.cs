@@ -45,7 +45,7 @@ public class Map1ElevatorTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         // The half-second wait comes before a ride starts. The volume rides down with the platform and
         // the body can bob out of it and back in; that must not stop the platform in mid-shaft. A platform
         // already at the bottom has no ride to wait for: it stops again in its first moving step.

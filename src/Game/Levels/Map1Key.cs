@@ -7,7 +7,7 @@ public class Map1Key : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         var computer = SceneObject.FindObjectOfType<Map1Computer>();
         if (computer != null) computer.OnKeyCollected();
         else Log.Warning($"Map1Key on '{SceneObject.Path}': the level has no Map1Computer to take the key to.");

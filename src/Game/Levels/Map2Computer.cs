@@ -25,7 +25,7 @@ public class Map2Computer : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (!map2Plug.IsAlive() || !map2Plug.IsOpened)
         {
             if (LinkMissing.IsAlive()) LinkMissing.Play();

@@ -23,7 +23,7 @@ public class Map2DoorTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (!HasKey)
         {
             if (NoKeySound.IsAlive()) NoKeySound.Play();

@@ -17,7 +17,7 @@ public class Map2Key : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (doorTrigger.IsAlive()) doorTrigger.HasKey = true;
         else Log.Warning($"Map2Key on '{SceneObject.Path}' unlocks no door trigger.");
         // The sound may sit on the key itself: it keeps playing while the key's object is hidden.

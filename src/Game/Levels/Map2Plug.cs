@@ -22,7 +22,7 @@ public class Map2Plug : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (IsOpened || !other.CompareTag(LevelTags.Player)) return;
+        if (IsOpened || !other.CompareTag(Tags.Player)) return;
         IsOpened = true;
         if (slideSound.IsAlive()) slideSound.Play();
         Invoke(nameof(PlaySound), SoundDelay);

@@ -32,7 +32,7 @@ public class Map3Computer : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (MissionOutcome.AnyAlive(aliensRequired) || missionComplete) return;
         missionComplete = true;
         InfoLine.Show(VipFoundMessage, VipFoundSeconds);

@@ -35,7 +35,7 @@ public class Map4Computer : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (MissionOutcome.AnyAlive(aliensRequired) || missionComplete) return;
         missionComplete = true;
         if (downloading.IsAlive()) downloading.Play();

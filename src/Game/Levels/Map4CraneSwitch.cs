@@ -35,7 +35,7 @@ public class Map4CraneSwitch : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (HasKey)
         {
             if (opened) return;

@@ -51,7 +51,7 @@ public class Map4ElevatorTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_isMoving || !other.CompareTag(LevelTags.Player)) return;
+        if (_isMoving || !other.CompareTag(Tags.Player)) return;
         _isMoving = true;
         var body = other.GetComponent<RigidbodyFirstPersonController>() ?? RigidbodyFirstPersonController.Instance;
         if (body.IsAlive()) body.ActiveElevator = SceneObject;

@@ -11,7 +11,7 @@ public class Map4PinTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (doors.IsAlive() && doors.IsOpened) return;
         if (map4Pin.IsAlive()) map4Pin.SceneObject.SetActive(true);
         else Log.Warning($"Map4PinTrigger on '{SceneObject.Path}' has no keypad to show.");

@@ -15,7 +15,7 @@ public class Map4Wrench : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (craneSwitch.IsAlive()) craneSwitch.HasKey = true;
         else Log.Warning($"Map4Wrench on '{SceneObject.Path}' belongs to no crane switch.");
         if (keyCollectedSound.IsAlive()) keyCollectedSound.Play();

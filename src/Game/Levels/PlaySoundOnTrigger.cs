@@ -19,7 +19,7 @@ public class PlaySoundOnTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (OnlyOnce && _playedAlready) return;
         if (audioSouce.IsAlive())
         {

@@ -12,7 +12,7 @@ public class ShowHideOnTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(LevelTags.Player)) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (affectedObject.IsAlive()) affectedObject.SetActive(show);
     }
 }

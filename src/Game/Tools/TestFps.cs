@@ -54,7 +54,7 @@ public class TestFps : Behaviour
     public static TestFps Spawn(Vector3 feet, float yawDegrees)
     {
         const float height = 1.8f, radius = 0.4f, eye = 1.6f;
-        var root = new SceneObject("Test rig") { Tag = "Player" };
+        var root = new SceneObject("Test rig") { Tag = Tags.Player };
         root.Transform.Position = feet + new Vector3(0, height / 2f, 0);
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathf.Deg2Rad);
         var body = root.AddComponent<RigidBody>();
@@ -63,7 +63,7 @@ public class TestFps : Behaviour
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Height = height;
         capsule.Radius = radius;
-        var camObj = new SceneObject("Rig camera", root.Transform) { Tag = Camera.MainCameraTag };
+        var camObj = new SceneObject("Rig camera", root.Transform) { Tag = Tags.MainCamera };
         camObj.Transform.LocalPosition = new Vector3(0, eye - height / 2f, 0);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 66f;

@@ -128,7 +128,7 @@ public sealed class AlienAwayFromOriginTests
     static void Terrain(Vector3 centre, float top, float size)
     {
         const float depth = 4f;
-        var block = new SceneObject("Block") { Tag = "Terrain" };
+        var block = new SceneObject("Block") { Tag = Tags.Terrain };
         block.Transform.Position = new Vector3(centre.X, top - depth / 2f, centre.Z);
         block.AddComponent<BoxCollider>().Size = new Vector3(size, depth, size);
     }

@@ -20,7 +20,7 @@ public sealed class AlienEggTests
     /// <summary>An egg with its shell, solid collider and a trigger volume in front of it (towards +z).</summary>
     static Nest AddEgg(AlienScene scene, Vector3 at)
     {
-        var o = new SceneObject("Egg") { Tag = "Alien", Layer = Alien.IgnoredLayer };
+        var o = new SceneObject("Egg") { Tag = Tags.Alien, Layer = Layers.Aliens };
         o.Transform.Position = at;
         var collider = o.AddComponent<SphereCollider>();
         collider.Radius = 0.5f;

@@ -28,11 +28,11 @@ internal sealed class AlienScene : IDisposable
         GameStatics.Reset();
         Host = HeadlessHost.ForTests(frameSeconds: 0.02); // one physics step a frame
 
-        var ground = new SceneObject("Ground") { Tag = "Terrain" };
+        var ground = new SceneObject("Ground") { Tag = Tags.Terrain };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
 
-        Body = new SceneObject("PlayerBody") { Tag = "Player" };
+        Body = new SceneObject("PlayerBody") { Tag = Tags.Player };
         Body.Transform.Position = playerPosition;
         Body.AddComponent<RigidBody>().IsKinematic = true;
         var capsule = Body.AddComponent<CapsuleCollider>();
@@ -103,8 +103,8 @@ internal sealed class AlienScene : IDisposable
     /// <summary>Fills an alien the way the alien templates do, on an object that may be a template.</summary>
     public static T Dress<T>(SceneObject o, float moveSpeed) where T : Alien, new()
     {
-        o.Tag = "Alien";
-        o.Layer = Alien.IgnoredLayer;
+        o.Tag = Tags.Alien;
+        o.Layer = Layers.Aliens;
         o.AddComponent<RigidBody>().IsKinematic = true;
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.35f;

@@ -20,8 +20,8 @@ public sealed class AlienTemplatesTests
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
         var t = Template(AlienTemplates.Build(), kind);
-        Assert.Equal("Alien", t.Tag);
-        Assert.Equal(Alien.IgnoredLayer, t.Layer);
+        Assert.Equal(Tags.Alien, t.Tag);
+        Assert.Equal(Layers.Aliens, t.Layer);
         var alien = t.GetComponent<Alien>()!;
         Assert.Equal(kind == "Egg", alien is AlienEgg);
         Assert.NotNull(t.GetComponent<Collider>()); // the aim ray must hit a collider on the alien's own object

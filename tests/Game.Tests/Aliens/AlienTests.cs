@@ -273,7 +273,7 @@ public sealed class AlienTests
     {
         using var scene = new AlienScene(new Vector3(10f, 3f, 0f));
         // A raised terrain step at height 1 that the alien walks onto.
-        var step = new SceneObject("Step") { Tag = "Terrain" };
+        var step = new SceneObject("Step") { Tag = Tags.Terrain };
         step.Transform.Position = new Vector3(6f, 0.5f, 0f);
         step.AddComponent<BoxCollider>().Size = new Vector3(8f, 1f, 8f);
         var alien = scene.AddAlien(AlienAt);
@@ -376,7 +376,7 @@ public sealed class AlienTests
     public void The_health_bar_shows_the_share_of_health_left_and_turns_away_from_the_camera(float health, float left, float right)
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
-        var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        var cam = new SceneObject("Camera") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(5f, 2f, -5f);
         var bar = SceneObject.Instantiate(AlienScene.HealthBarTemplate()).GetComponent<AlienHealthBar>()!;

@@ -48,7 +48,7 @@ public sealed class ShootingContentTests
         Assert.False(body.UseGravity);
         Assert.True(bullet.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.Same(body, bullet.GetComponent<Bullet>()!.rigidBody);
-        Assert.False(LayerMask.Includes(ShootingController.AimLayerMask, bullet.Layer));
+        Assert.False(LayerMask.Includes(Layers.AimMask, bullet.Layer));
         var glow = bullet.GetComponentInChildren<MeshRenderer>(true)!.Material!;
         Assert.True(glow.EmissiveColor.R + glow.EmissiveColor.G + glow.EmissiveColor.B > 3f);
     }

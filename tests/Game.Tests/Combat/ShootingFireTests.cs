@@ -73,7 +73,7 @@ public sealed class ShootingFireTests
     public void The_simple_mode_fires_by_itself_at_an_alien_within_50_units(float distance, bool fires)
     {
         using var range = new ShootingRange(Mode.Simple);
-        var target = range.Target("Alien", distance, ShootingController.AlienTag);
+        var target = range.Target("Alien", distance, Tags.Alien);
         var alien = target.AddComponent<RecordingAlien>();
         alien.Enabled = false;
         range.Step(10);
@@ -99,7 +99,7 @@ public sealed class ShootingFireTests
         Assert.Equal(0, range.Bullets);
         Assert.Equal(-1f, range.Shooting.fireDelta, 2);
 
-        var target = range.Target("Alien", 10f, ShootingController.AlienTag);
+        var target = range.Target("Alien", 10f, Tags.Alien);
         range.Step(1);
         Assert.Equal(1, range.Shots); // the first step with an alien under the crosshair fires
         range.Step(49);
@@ -108,9 +108,9 @@ public sealed class ShootingFireTests
     }
 
     [Theory]
-    [InlineData(ShootingController.InteractableTag, true)]
-    [InlineData(ShootingController.AlienTag, false)]
-    [InlineData("Untagged", false)]
+    [InlineData(Tags.Interactable, true)]
+    [InlineData(Tags.Alien, false)]
+    [InlineData(Tags.Untagged, false)]
     [InlineData(null, false)]
     public void In_the_simple_mode_the_fire_button_shows_only_over_an_interactable_object(string? tag, bool shown)
     {
@@ -124,7 +124,7 @@ public sealed class ShootingFireTests
     public void The_held_fire_button_fires_at_an_interactable_object_and_is_released_when_the_crosshair_leaves()
     {
         using var range = new ShootingRange(Mode.Simple, fireButton: true);
-        var panel = range.Target("Panel", 5f, ShootingController.InteractableTag);
+        var panel = range.Target("Panel", 5f, Tags.Interactable);
         var prop = panel.AddComponent<RecordingProp>();
         range.Step(2);
         Assert.True(range.Button!.SceneObject.ActiveSelf);
@@ -146,14 +146,14 @@ public sealed class ShootingFireTests
         using var range = new ShootingRange(Mode.Simple, fireButton: true);
         var settings = new SceneObject("Settings").AddComponent<PanelSettings>();
         settings.panelSettings = new SceneObject("Settings panel");
-        range.Target("Panel", 5f, ShootingController.InteractableTag);
+        range.Target("Panel", 5f, Tags.Interactable);
         range.Step(2);
         Assert.True(range.Button!.SceneObject.ActiveSelf);
 
         settings.panelSettings.SetActive(true);
         Assert.True(PanelSettings.IsGamePaused);
         var panel = SceneObject.Find("Panel")!;
-        panel.Tag = ShootingController.AlienTag;
+        panel.Tag = Tags.Alien;
         range.Step(10);
         Assert.Equal(0, range.Shots);
         Assert.True(range.Button.SceneObject.ActiveSelf); // left as it was
@@ -169,7 +169,7 @@ public sealed class ShootingFireTests
     public void The_advanced_mode_aims_without_a_length_limit_and_never_fires_by_itself()
     {
         using var range = new ShootingRange(Mode.Advanced, fireButton: true);
-        var far = range.Target("Far alien", 400f, ShootingController.AlienTag);
+        var far = range.Target("Far alien", 400f, Tags.Alien);
         range.Step(10);
         Assert.Same(far, range.Shooting.HoveredObject);
         Assert.Equal(0, range.Bullets);
@@ -239,7 +239,7 @@ public sealed class ShootingFireTests
     public void The_simple_mode_ignores_the_one_shot_rule()
     {
         using var range = new ShootingRange(Mode.Simple, fireRate: 0.1f, oneShot: true);
-        range.Target("Alien", 10f, ShootingController.AlienTag);
+        range.Target("Alien", 10f, Tags.Alien);
         range.Step(25);
         Assert.InRange(range.Shots, 5, 6);
     }

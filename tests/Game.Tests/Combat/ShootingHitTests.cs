@@ -16,9 +16,9 @@ public sealed class ShootingHitTests
         var range = new ShootingRange(Mode.Advanced);
         string tag = kind switch
         {
-            Kind.Alien or Kind.AlienAndProp or Kind.TaggedAlienOnly => ShootingController.AlienTag,
-            Kind.Terrain => ShootingController.TerrainTag,
-            _ => "Untagged",
+            Kind.Alien or Kind.AlienAndProp or Kind.TaggedAlienOnly => Tags.Alien,
+            Kind.Terrain => Tags.Terrain,
+            _ => Tags.Untagged,
         };
         var target = range.Target("Target", 8f, tag, height: 0.3f);
         if (kind is Kind.Alien or Kind.AlienAndProp) target.AddComponent<RecordingAlien>().Enabled = false;
@@ -164,7 +164,7 @@ public sealed class ShootingHitTests
         using var range = new ShootingRange(Mode.Advanced);
         var wall = range.Target("Wall", 12f);
         // A collider of the player's own between the muzzle and the wall, on a layer the aim ray passes.
-        var shield = new SceneObject("Player shield") { Tag = ShootingController.PlayerTag, Layer = ShootingController.IgnoredLayerA };
+        var shield = new SceneObject("Player shield") { Tag = Tags.Player, Layer = Layers.Player };
         shield.Transform.Position = ShootingRange.Eye + new Vector3(0f, 0f, 4f);
         shield.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 1f);
         // And a trigger volume (an alien zone, a pickup) across the path: not something a bullet strikes.

@@ -34,7 +34,7 @@ internal sealed class ShootingRange : IDisposable
         Host = HeadlessHost.ForTests();
         PanelLevels.CurrentControlMode = mode;
 
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         cam.Transform.Position = Eye;
         Camera = cam.AddComponent<Camera>();
 
@@ -48,7 +48,7 @@ internal sealed class ShootingRange : IDisposable
             Button = b.AddComponent<ShootButton>();
         }
 
-        PlayerObject = new SceneObject("Player") { Tag = ShootingController.PlayerTag };
+        PlayerObject = new SceneObject("Player") { Tag = Tags.Player };
         PlayerObject.SetActive(false);
         Player = PlayerObject.AddComponent<PlayerController>();
         Shooting = PlayerObject.AddComponent<ShootingController>();
@@ -119,7 +119,7 @@ internal sealed class ShootingRange : IDisposable
     }
 
     /// <summary>A box straight ahead whose near face is <paramref name="distance"/> units from the eye.</summary>
-    public SceneObject Target(string name, float distance, string tag = "Untagged", float height = 0f)
+    public SceneObject Target(string name, float distance, string tag = Tags.Untagged, float height = 0f)
     {
         var o = new SceneObject(name) { Tag = tag };
         o.Transform.Position = Eye + new Vector3(0f, height, distance + 0.1f);

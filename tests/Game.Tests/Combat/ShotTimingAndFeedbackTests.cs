@@ -16,7 +16,7 @@ public sealed class ShotTimingAndFeedbackTests
     static (ShootingRange Range, RecordingAlien Alien) AimedAtAlien(Action<SceneObject>? dressGun = null)
     {
         var range = new ShootingRange(Mode.Advanced, dressGun: dressGun);
-        var target = range.Target("Alien", 8f, ShootingController.AlienTag, height: 0.3f);
+        var target = range.Target("Alien", 8f, Tags.Alien, height: 0.3f);
         var alien = target.AddComponent<RecordingAlien>();
         alien.Enabled = false;
         range.Step(2);

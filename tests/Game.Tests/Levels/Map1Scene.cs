@@ -53,7 +53,7 @@ internal sealed class Map1Scene : IDisposable
         Guard = new SceneObject("Guard");
         Doors = PropScene.Door<Map1ElevatorDoors>(DoorsAt, Guard);
 
-        Platform = new SceneObject("Platform") { Tag = "Terrain" };
+        Platform = new SceneObject("Platform") { Tag = Tags.Terrain };
         Platform.Transform.Position = PlatformAt;
         Platform.SetActive(false);
         Platform.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.3f, 3f);

@@ -234,7 +234,7 @@ public sealed class Map2Tests
         m.Go(new Vector3(0f, 0.9f, 60f)); // the body well out of the way
         foreach (var at in new[] { KeyAt, PlugAt, ComputerAt, DoorTriggerAt })
         {
-            var alien = PropScene.Intruder("Alien", at + new Vector3(0f, 30f, 0f));
+            var alien = PropScene.Intruder(Tags.Alien, at + new Vector3(0f, 30f, 0f));
             alien.GetComponent<RigidBody>()!.MovePosition(at);
             m.Scene.Step(3);
         }

@@ -124,7 +124,7 @@ public sealed class Map3Tests
             // The aliens are made inside the scene's host, before the computer is given its list.
             M = new Map3Scene(false);
             Alien = FarAlien("Guard", 20f);
-            var egg = new SceneObject("Egg") { Tag = "Alien", Layer = Alien.IgnoredLayer };
+            var egg = new SceneObject("Egg") { Tag = Tags.Alien, Layer = Layers.Aliens };
             egg.Transform.Position = new Vector3(-20f, 0.5f, 80f);
             var model = new SceneObject("Model", egg.Transform);
             Egg = egg.AddComponent<AlienEgg>();

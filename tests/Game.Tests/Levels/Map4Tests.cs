@@ -251,7 +251,7 @@ public sealed class Map4Tests
     public void The_lift_closes_its_doors_waits_half_a_second_and_eases_up_to_the_upper_deck()
     {
         using var scene = new PropScene(Start);
-        var platform = new SceneObject("Platform") { Tag = "Terrain" };
+        var platform = new SceneObject("Platform") { Tag = Tags.Terrain };
         platform.Transform.Position = new Vector3(0f, 0f, 20f);
         platform.SetActive(false);
         platform.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.3f, 3f);

@@ -52,7 +52,7 @@ public sealed class Map5Tests
 
         AlienEgg Egg()
         {
-            var egg = new SceneObject("Egg") { Tag = "Alien", Layer = Alien.IgnoredLayer };
+            var egg = new SceneObject("Egg") { Tag = Tags.Alien, Layer = Layers.Aliens };
             egg.Transform.Position = new Vector3(-10f, 0.5f, 80f);
             var model = new SceneObject("Model", egg.Transform);
             var e = egg.AddComponent<AlienEgg>();

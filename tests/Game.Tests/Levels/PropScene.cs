@@ -27,11 +27,11 @@ internal sealed class PropScene : IDisposable
         GameStatics.Reset();
         Host = HeadlessHost.ForTests(frameSeconds: 0.02);
 
-        var floor = new SceneObject("Floor") { Tag = "Terrain" };
+        var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
 
-        Body = new SceneObject("Body") { Tag = "Player" };
+        Body = new SceneObject("Body") { Tag = Tags.Player };
         Body.Transform.Position = playerAt;
         var rb = Body.AddComponent<RigidBody>();
         rb.IsKinematic = !dynamicBody;

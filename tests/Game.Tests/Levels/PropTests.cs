@@ -73,7 +73,7 @@ public sealed class PropTests
     {
         using var scene = new PropScene(new Vector3(1f, 0.9f, 0f));
         var eggObject = SceneObject.CreateTemplate("unused"); // keeps the template set apart from the scene
-        var egg = new SceneObject("Egg") { Tag = "Alien", Layer = Alien.IgnoredLayer };
+        var egg = new SceneObject("Egg") { Tag = Tags.Alien, Layer = Layers.Aliens };
         egg.Transform.Position = new Vector3(10f, 0.5f, 10f);
         var model = new SceneObject("Model", egg.Transform);
         var eggBehaviour = egg.AddComponent<AlienEgg>();
@@ -231,8 +231,8 @@ public sealed class PropTests
         pack.AddComponent<AmmoPackPickup>();
         scene.Step();
 
-        PropScene.Intruder("Alien", new Vector3(0f, 1f, 0f));
-        PropScene.Intruder("Untagged", new Vector3(0.5f, 1f, 0f));
+        PropScene.Intruder(Tags.Alien, new Vector3(0f, 1f, 0f));
+        PropScene.Intruder(Tags.Untagged, new Vector3(0.5f, 1f, 0f));
         scene.Step(5);
         Assert.False(hidden.ActiveSelf);
         Assert.False(shown.ActiveSelf);

@@ -36,7 +36,7 @@ public sealed class ArenaTests : IDisposable
         var feet = Body.Transform.Position - new Vector3(0, 0.9f, 0);
         Assert.True(Vector3.Distance(feet, ArenaScene.SpawnPoint) < 0.3f, $"feet at {feet}");
         Assert.True(Physics.Raycast(Body.Transform.Position, -Vector3.UnitY, out var hit, 5f));
-        Assert.Equal("Terrain", hit.Collider!.SceneObject.Tag);
+        Assert.Equal(Tags.Terrain, hit.Collider!.SceneObject.Tag);
     }
 
     [Theory]
@@ -51,7 +51,7 @@ public sealed class ArenaTests : IDisposable
         Assert.True(Physics.Raycast(middle, -Vector3.UnitY, out var hit, 20f));
         Assert.Equal(degrees, Mathf.Angle(hit.Normal, Vector3.UnitY), 1);
         Assert.Equal(rise / 2f, hit.Point.Y, 1);
-        Assert.Equal("Terrain", hit.Collider!.SceneObject.Tag);
+        Assert.Equal(Tags.Terrain, hit.Collider!.SceneObject.Tag);
         // The top of the ramp meets the deck.
         var top = foot + new Vector3(side * (run + 0.5f), 10f, 0);
         Assert.True(Physics.Raycast(top, -Vector3.UnitY, out var deck, 20f));
@@ -73,7 +73,7 @@ public sealed class ArenaTests : IDisposable
     {
         var crates = new List<SceneObject>();
         foreach (var t in SceneObject.FindObjectsOfType<BoxCollider>())
-            if (t.SceneObject.Tag == "Interactable") crates.Add(t.SceneObject);
+            if (t.SceneObject.Tag == Tags.Interactable) crates.Add(t.SceneObject);
         Assert.True(crates.Count >= 4, $"{crates.Count} crates");
     }
 

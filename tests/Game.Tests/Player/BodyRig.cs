@@ -28,7 +28,7 @@ internal sealed class BodyRig : IDisposable
         foreach (var a in new[] { _h, _v, _mx, _my }) VirtualInput.RegisterAxis(a);
         if (floor) Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Quaternion.Identity);
 
-        Body = new SceneObject("Player") { Tag = "Player" };
+        Body = new SceneObject("Player") { Tag = Tags.Player };
         Body.Transform.Position = start;
         Rigid = Body.AddComponent<RigidBody>();
         Rigid.Mass = 10f;
@@ -48,7 +48,7 @@ internal sealed class BodyRig : IDisposable
     /// <summary>A static box.</summary>
     public SceneObject Block(string name, Vector3 position, Vector3 size, Quaternion rotation)
     {
-        var o = new SceneObject(name) { Tag = "Terrain" };
+        var o = new SceneObject(name) { Tag = Tags.Terrain };
         o.Transform.Position = position;
         o.Transform.Rotation = rotation;
         o.AddComponent<BoxCollider>().Size = size;

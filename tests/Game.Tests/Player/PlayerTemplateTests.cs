@@ -17,7 +17,7 @@ public sealed class PlayerTemplateTests : IDisposable
         GameStatics.Reset();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
-        var floor = new SceneObject("Floor") { Tag = "Terrain" };
+        var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
         _player = PlayerTemplate.Spawn(new Vector3(0, 0.02f, 0), 90f);
@@ -59,7 +59,7 @@ public sealed class PlayerTemplateTests : IDisposable
     [Fact]
     public void The_body_carries_the_physics_the_camera_and_the_weapon_mount_under_it()
     {
-        Assert.Equal("Player", Body.Tag);
+        Assert.Equal(Tags.Player, Body.Tag);
         var rigid = Body.GetComponent<RigidBody>()!;
         Assert.True(rigid.FreezeRotation);
         Assert.NotNull(Body.GetComponent<CapsuleCollider>());

@@ -50,7 +50,7 @@ internal sealed class TouchRig : IDisposable
             Fire.buttonAnimator = FireAnimator;
         }
 
-        var playerObj = new SceneObject("Player") { Tag = "Player" };
+        var playerObj = new SceneObject("Player") { Tag = Tags.Player };
         if (desktop) playerObj.AddComponent<DesktopControls>();
         Player = playerObj.AddComponent<PlayerController>();
         Player.joystick = Stick;

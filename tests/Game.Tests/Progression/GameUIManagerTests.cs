@@ -65,11 +65,11 @@ public sealed class GameUIManagerTests : IDisposable
     void BuildLevel()
     {
         _builds++;
-        var floor = new SceneObject("Floor") { Tag = "Terrain" };
+        var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
 
-        _body = new SceneObject("Body") { Tag = "Player" };
+        _body = new SceneObject("Body") { Tag = Tags.Player };
         _body.Transform.Position = new Vector3(20f, 1f, 30f); // far from the world origin
         var rb = _body.AddComponent<RigidBody>();
         rb.Mass = 10f;

@@ -45,7 +45,7 @@ public sealed class IntroTests : IDisposable
 
     void BuildLoader()
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>();
         _panel = new SceneObject("Loading panel");
         _bar1 = new SceneObject("Bar 1", _panel.Transform);

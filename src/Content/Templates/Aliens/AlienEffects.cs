@@ -3,6 +3,7 @@ using Nestbreaker.Content.Audio;
 using Nestbreaker.Content.Building;
 using Nestbreaker.Engine;
 using static Nestbreaker.Content.Templates.Aliens.AlienParts;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.Content.Templates.Aliens;
 
@@ -28,7 +29,7 @@ internal static class AlienEffects
     public static SceneObject Hit(string name, Color goo)
     {
         var t = SceneObject.CreateTemplate(name);
-        t.Layer = 14;
+        t.Layer = Layers.Aliens;
         var spray = t.AddComponent<ParticleEmitter>();
         Burst(spray, 22, 0.45f, 3.2f, 45f, goo, 0.13f);
         spray.Gravity = new Vector3(0f, -7f, 0f);
@@ -42,7 +43,7 @@ internal static class AlienEffects
     public static SceneObject Break(string name, Color goo, Material chunk, float size)
     {
         var t = SceneObject.CreateTemplate(name);
-        t.Layer = 14;
+        t.Layer = Layers.Aliens;
         var burst = t.AddComponent<ParticleEmitter>();
         Burst(burst, 90, 0.9f, 4.5f * size, 180f, goo, 0.2f * size);
         burst.Gravity = new Vector3(0f, -6f, 0f);
@@ -62,7 +63,7 @@ internal static class AlienEffects
     public static SceneObject Hatch(Material shell, SoundClip crack)
     {
         var t = SceneObject.CreateTemplate("EggHatch");
-        t.Layer = 14;
+        t.Layer = Layers.Aliens;
         var up = new SceneObject("Slime", t.Transform);
         up.Transform.LocalPosition = new Vector3(0f, EggModel.CentreHeight, 0f);
         up.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
@@ -100,7 +101,7 @@ internal static class AlienEffects
             float a = MathF.Tau * i / count;
             var piece = Part(parent, $"{name}{i}", mesh, material, new Vector3(MathF.Cos(a) * 0.2f, 0.25f + (i % 2) * 0.15f, MathF.Sin(a) * 0.2f),
                 new Vector3(size * (1.2f - (i % 3) * 0.2f), size * 0.5f, size), new Vector3(i * 37f, i * 53f, 0f));
-            piece.Layer = 14;
+            piece.Layer = Layers.Aliens;
             var body = piece.AddComponent<RigidBody>();
             body.Mass = 0.2f;
             body.Drag = 0.3f;

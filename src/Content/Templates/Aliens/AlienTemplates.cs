@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Content.Audio;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.Content.Templates.Aliens;
 
@@ -48,8 +49,8 @@ public static class AlienTemplates
     static SceneObject Egg(SceneObject bar, SceneObject hatchling)
     {
         var t = SceneObject.CreateTemplate("AlienEgg");
-        t.Tag = "Alien";
-        t.Layer = Alien.IgnoredLayer;
+        t.Tag = Tags.Alien;
+        t.Layer = Layers.Aliens;
         var collider = t.AddComponent<SphereCollider>();
         collider.Radius = 0.5f;
         collider.Center = new Vector3(0f, EggModel.CentreHeight, 0f);
@@ -78,7 +79,7 @@ public static class AlienTemplates
 
         // The volume that hatches the egg when the player walks up to it.
         var volume = new SceneObject("HatchTrigger", t.Transform);
-        volume.Layer = Alien.IgnoredLayer;
+        volume.Layer = Layers.Aliens;
         var box = volume.AddComponent<BoxCollider>();
         box.Size = new Vector3(5f, 2.5f, 5f);
         box.Center = new Vector3(0f, 1.25f, 0f);
@@ -95,8 +96,8 @@ public static class AlienTemplates
     static SceneObject Root(string name, float radius, float height)
     {
         var t = SceneObject.CreateTemplate(name);
-        t.Tag = "Alien";
-        t.Layer = Alien.IgnoredLayer;
+        t.Tag = Tags.Alien;
+        t.Layer = Layers.Aliens;
         var body = t.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -133,7 +134,7 @@ public static class AlienTemplates
     {
         const float width = 0.8f, height = 0.07f;
         var t = SceneObject.CreateTemplate("AlienHealthBar");
-        t.Layer = Alien.IgnoredLayer;
+        t.Layer = Layers.Aliens;
         var pivot = new SceneObject("Pivot", t.Transform);
         var frame = new Material(new Color(0.03f, 0.03f, 0.04f, 0.8f), null, "Bar frame") { Unlit = true, Transparent = true };
         var fill = new Material(new Color(1f, 0.22f, 0.12f), null, "Bar fill") { Unlit = true, EmissiveColor = new Color(0.9f, 0.15f, 0.08f) };

@@ -4,6 +4,7 @@ using Nestbreaker.Content.Building;
 using Nestbreaker.Content.Templates.Aliens;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Combat;
+using Nestbreaker.Game;
 
 namespace Nestbreaker.Content.Templates.Combat;
 
@@ -15,9 +16,6 @@ namespace Nestbreaker.Content.Templates.Combat;
 /// </summary>
 public static class CombatTemplates
 {
-    /// <summary>The layer of bullets: one of the two the aim ray ignores.</summary>
-    public const int BulletLayer = ShootingController.IgnoredLayerB;
-
     /// <summary>Seconds a bullet that touched nothing flies before it goes.</summary>
     public const float BulletLifetime = 3f;
 
@@ -44,7 +42,7 @@ public static class CombatTemplates
     public static SceneObject Bullet()
     {
         var t = SceneObject.CreateTemplate("Bullet");
-        t.Layer = BulletLayer;
+        t.Layer = Layers.Bullets;
         var body = t.AddComponent<RigidBody>();
         body.UseGravity = false;
         body.Mass = 0.05f;
