@@ -2,8 +2,8 @@ using Nestbreaker.Content;
 using Nestbreaker.Content.Levels;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Desktop;
-using StbImageWriteSharp;
 using Nestbreaker.Game;
+using StbImageWriteSharp;
 
 namespace Nestbreaker.VideoMaker;
 

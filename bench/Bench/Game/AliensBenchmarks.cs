@@ -3,10 +3,10 @@ using BenchmarkDotNet.Attributes;
 using Nestbreaker.Content.Scenes;
 using Nestbreaker.Content.Templates.Aliens;
 using Nestbreaker.Engine;
+using Nestbreaker.Game;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
-using Nestbreaker.Game;
 
 namespace Nestbreaker.Bench.Game;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nestbreaker.Content.Templates;
 using Nestbreaker.Engine;
-using static Nestbreaker.Content.Building.SceneKit;
 using Nestbreaker.Game;
+using static Nestbreaker.Content.Building.SceneKit;
 
 namespace Nestbreaker.Content.Scenes;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nestbreaker.Content.Templates.Progression;
 using Nestbreaker.Engine;
-using Nestbreaker.Game.Progression;
 using Nestbreaker.Game;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Content.Scenes;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Nestbreaker.Content.Data;
 using Nestbreaker.Engine;
+using Nestbreaker.Game;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
-using Nestbreaker.Game;
 
 namespace Nestbreaker.Content.Templates;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Nestbreaker.Content.Audio;
 using Nestbreaker.Content.Building;
 using Nestbreaker.Engine;
-using static Nestbreaker.Content.Templates.Aliens.AlienParts;
 using Nestbreaker.Game;
+using static Nestbreaker.Content.Templates.Aliens.AlienParts;
 
 namespace Nestbreaker.Content.Templates.Aliens;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nestbreaker.Content.Audio;
 using Nestbreaker.Engine;
-using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game;
+using Nestbreaker.Game.Aliens;
 
 namespace Nestbreaker.Content.Templates.Aliens;
 

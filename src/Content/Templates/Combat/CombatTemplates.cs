@@ -3,8 +3,8 @@ using Nestbreaker.Content.Audio;
 using Nestbreaker.Content.Building;
 using Nestbreaker.Content.Templates.Aliens;
 using Nestbreaker.Engine;
-using Nestbreaker.Game.Combat;
 using Nestbreaker.Game;
+using Nestbreaker.Game.Combat;
 
 namespace Nestbreaker.Content.Templates.Combat;
 
