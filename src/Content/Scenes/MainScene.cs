@@ -39,7 +39,7 @@ public static class MainScene
         var menu = menuObject.AddComponent<MainMenu>();
 
         kit.Text(root, "Title", "NESTBREAKER", c, new Vector2(0, 300), new Vector2(1500, 160), 140, InterfaceKit.Accent);
-        kit.Text(root, "Subtitle", "Clear the nests. Bring the crew home.", c, new Vector2(0, 195), new Vector2(1400, 50), 36, MenuWidgets.Body);
+        kit.Text(root, "Subtitle", "Clear the nests. Bring the crew home.", c, new Vector2(0, 165), new Vector2(1400, 50), 36, MenuWidgets.Body);
 
         // The balance, top right, always in view (the shop shows its own while it is open).
         var coins = w.CoinLine(root, "Balance", new Vector2(1, 1), new Vector2(-230, -70), 60);
