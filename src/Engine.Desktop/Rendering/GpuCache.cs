@@ -6,6 +6,9 @@ namespace Nestbreaker.Engine.Desktop;
 /// <summary>
 /// Uploads engine meshes, textures and fonts to the GPU on first use and again when they change,
 /// applying the quality settings (anisotropic filtering, texture resolution limit) to textures.
+/// Every upload belongs to its asset's owner (see <see cref="AssetLifetime"/>): when a scene unloads,
+/// the copies of what it owned are released; what is kept for the run (shared generated textures,
+/// templates, fonts) stays until the window closes.
 /// </summary>
 internal sealed unsafe class GpuCache
 {
@@ -16,12 +19,70 @@ internal sealed unsafe class GpuCache
 
     public Texture2D White { get; private set; }
 
-    public Engine.Texture GlowTexture { get; } = TextureGenerator.Glow(64, 2f, "Particle glow");
+    public Engine.Texture GlowTexture { get; } = TextureGenerator.Glow(64, 2f, "Particle glow").KeepForRun();
+
+    Texture2D _white;
+    bool _whiteLoaded;
 
     public void Init()
     {
         var white = TextureGenerator.Solid(Color.White, 4, "White");
-        White = Upload(white);
+        White = _white = Upload(white);
+        _whiteLoaded = true;
+    }
+
+    /// <summary>Textures with an uploaded copy, the built-in white one included.</summary>
+    public int TextureCount => _textures.Count + (_whiteLoaded ? 1 : 0);
+
+    /// <summary>Meshes with an uploaded copy.</summary>
+    public int MeshCount => _meshes.Count;
+
+    /// <summary>GPU meshes of those copies (a large mesh goes up in several parts).</summary>
+    public int MeshPartCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var m in _meshes)
+                if (m.BackendHandle is GpuMesh g) n += g.Parts.Length;
+            return n;
+        }
+    }
+
+    /// <summary>Fonts with a loaded face (kept for the run).</summary>
+    public int FontCount => _fonts.Count;
+
+    /// <summary>Releases the uploaded copies of every texture and mesh the unloaded scene owned.</summary>
+    public void ReleaseOwnedBy(Scene scene)
+    {
+        int textures = 0, meshes = 0;
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            var t = _textures[i];
+            if (!ReferenceEquals(t.Owner, scene)) continue;
+            if (t.BackendHandle is GpuTexture g) Raylib.UnloadTexture(g.Texture);
+            t.BackendHandle = null;
+            _textures.RemoveAt(i);
+            textures++;
+        }
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            var m = _meshes[i];
+            if (!ReferenceEquals(m.Owner, scene)) continue;
+            if (m.BackendHandle is GpuMesh g) Free(g);
+            m.BackendHandle = null;
+            _meshes.RemoveAt(i);
+            meshes++;
+        }
+        if (textures + meshes > 0) Log.Info($"Released {textures} textures and {meshes} meshes of scene \"{scene.Name}\".");
+    }
+
+    // An asset drawn after its own scene was unloaded (kept by an object that survived the load)
+    // belongs from now on to the scene it is drawn in, so its new copy is released with that one.
+    static Scene? CurrentOwner(Scene? owner)
+    {
+        if (owner == null || !owner.IsUnloaded) return owner;
+        return AssetLifetime.OwnerForNew();
     }
 
     bool QualityAniso => Quality.AnisotropicFiltering != AnisotropicFiltering.Disable;
@@ -45,6 +106,7 @@ internal sealed unsafe class GpuCache
             t.BackendHandle = null;
             _textures.Remove(t);
         }
+        t.Owner = CurrentOwner(t.Owner);
         var tex = Upload(t);
         t.BackendHandle = new GpuTexture
         {
@@ -124,6 +186,7 @@ internal sealed unsafe class GpuCache
             m.BackendHandle = null;
             _meshes.Remove(m);
         }
+        m.Owner = CurrentOwner(m.Owner);
         var gm = new GpuMesh { Parts = Split(m), Version = m.Version };
         m.BackendHandle = gm;
         _meshes.Add(m);
@@ -230,5 +293,7 @@ internal sealed unsafe class GpuCache
         foreach (var f in _fonts)
             if (f.BackendHandle is RaylibFont rf) { rf.Unload(); f.BackendHandle = null; }
         _fonts.Clear();
+        if (_whiteLoaded) Raylib.UnloadTexture(_white);
+        _whiteLoaded = false;
     }
 }

@@ -265,4 +265,14 @@ internal sealed class Renderer : EngineSystem
     }
 
     public override void Shutdown() => Release();
+
+    /// <summary>The GPU copies of what the unloaded scene owned are released.</summary>
+    public override void SceneUnloaded(Scene scene)
+    {
+        if (_ready) _gpu.ReleaseOwnedBy(scene);
+    }
+
+    /// <summary>Live GPU resources the renderer holds for engine assets: textures, meshes (and their parts), fonts.</summary>
+    public (int Textures, int Meshes, int MeshParts, int Fonts) GpuResourceCounts =>
+        (_gpu.TextureCount, _gpu.MeshCount, _gpu.MeshPartCount, _gpu.FontCount);
 }

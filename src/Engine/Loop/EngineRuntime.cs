@@ -24,6 +24,7 @@ internal static class EngineRuntime
         Routines = new RoutineRunner();
         Destroyer = new Destroyer();
         SceneManager.Reset();
+        AssetLifetime.Reset();
         Time.Reset();
         Input.Reset();
         Screen.Reset();
@@ -53,6 +54,15 @@ internal static class EngineRuntime
         foreach (var s in Systems)
             if (s is T t) return t;
         return null;
+    }
+
+    public static void NotifySceneUnloaded(Scene scene)
+    {
+        foreach (var s in Systems)
+        {
+            try { s.SceneUnloaded(scene); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed on scene unloading: {e}"); }
+        }
     }
 
     public static void NotifySceneActivated(Scene scene)

@@ -30,6 +30,9 @@ public abstract class EngineSystem
     /// <summary>A scene became active (the old one is already gone).</summary>
     public virtual void SceneActivated(Scene scene) { }
 
+    /// <summary>A scene was unloaded (its objects are destroyed) or its building failed: what it owned can be released.</summary>
+    public virtual void SceneUnloaded(Scene scene) { }
+
     /// <summary>The engine is shutting down or being reset.</summary>
     public virtual void Shutdown() { }
 }

@@ -37,6 +37,19 @@ public sealed class Mesh : SharedAsset
     /// <summary>The renderer's handle for the uploaded copy; set and read only by that backend, engine and game code leave it alone.</summary>
     [NonSerialized] public object? BackendHandle;
 
+    /// <summary>The scene whose unloading releases the uploaded copy; null keeps it for the run (see <see cref="AssetLifetime"/>).</summary>
+    [NonSerialized] internal Scene? Owner = AssetLifetime.OwnerForNew();
+
+    /// <summary>True when the uploaded copy is kept for the whole run rather than released with a scene.</summary>
+    public bool KeptForRun => Owner == null;
+
+    /// <summary>Keeps the uploaded copy for the whole run (a shared mesh made while a scene was being built).</summary>
+    public Mesh KeepForRun()
+    {
+        Owner = null;
+        return this;
+    }
+
     /// <summary>Sort key of this mesh for the renderer's draw order.</summary>
     [NonSerialized] public readonly int RenderId = RenderIds.Next();
 

@@ -158,7 +158,9 @@ public static class SceneManager
                     op.Progress = 0.9f * op.FramesPreparing / (BackgroundPrepareFrames + 1);
                     return;
                 }
+                long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 op.Prepared = Prepare(op);
+                op.BuildTicks = System.Diagnostics.Stopwatch.GetTimestamp() - buildStart;
                 if (op.Prepared == null)
                 {
                     S.Pending.Dequeue();
@@ -176,7 +178,10 @@ public static class SceneManager
             }
             if (op.HeldSince != 0) op.HeldTicks += System.Diagnostics.Stopwatch.GetTimestamp() - op.HeldSince;
             S.Pending.Dequeue();
+            long activateStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Activate(op.Prepared);
+            op.ActivatedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            op.ActivateTicks = op.ActivatedAt - activateStart;
             S.AwaitingFirstFrame = op;
             op.Progress = 1f;
             op.IsDone = true;
@@ -200,6 +205,8 @@ public static class SceneManager
             string reason = e is SceneBuildException ? e.Message : e.ToString();
             Log.Error($"Building scene \"{op.SceneName}\" failed, staying in \"{ActiveSceneName}\": {reason}");
             foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
+            scene.IsUnloaded = true;
+            EngineRuntime.NotifySceneUnloaded(scene);
             return null;
         }
         finally
@@ -216,6 +223,7 @@ public static class SceneManager
             old.IsLive = false;
             foreach (var root in old._roots.ToArray()) Destroyer.DestroyNow(root);
             old.IsUnloaded = true;
+            EngineRuntime.NotifySceneUnloaded(old);
         }
         S.Active = scene;
         scene.IsLive = true;
@@ -237,8 +245,11 @@ public static class SceneManager
         var op = S.AwaitingFirstFrame;
         if (op == null) return;
         S.AwaitingFirstFrame = null;
-        double seconds = (System.Diagnostics.Stopwatch.GetTimestamp() - op.RequestedAt - op.HeldTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
-        Log.Info($"Scene \"{op.SceneName}\" ready in {seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s");
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double f = System.Diagnostics.Stopwatch.Frequency;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        double seconds = (now - op.RequestedAt - op.HeldTicks) / f;
+        Log.Info($"Scene \"{op.SceneName}\" ready in {seconds.ToString("0.00", inv)} s (build {(op.BuildTicks / f).ToString("0.000", inv)} s, activate {(op.ActivateTicks / f).ToString("0.000", inv)} s, first frame {((now - op.ActivatedAt) / f).ToString("0.000", inv)} s)");
     }
 
     internal static void ActivateBootstrapScene()

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Nestbreaker.Bench.Load;
+
+/// <summary>
+/// How fast each level is ready, whole process: the game is started once for every level and round
+/// (`--scene LEVEL`, windowed on the display this runs on), and the scene's own log line
+/// `Scene "LEVEL" ready in S s (build ..., activate ..., first frame ...)` is read. That time runs from
+/// the load request to the first drawn frame of the level in a fresh process, so it includes the
+/// just-in-time compiling of everything the level runs for the first time. The Showcase scene is
+/// started in the same rounds, interleaved with the levels, so the ratio to it holds steady when the
+/// machine is busy. Prints `LEVEL ready: S s` (the median), `LEVEL vs Showcase: Rx`, the spread and
+/// the median build, activation and first-frame parts. Needs a display:
+/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- load [ROUNDS] [--game PATH]`.
+/// </summary>
+public static partial class LoadBenchmark
+{
+    public static readonly string[] Levels = ["Station", "PlanetDunesa", "DomeCity", "Astro", "Nest", "Arena"];
+    const string Reference = "Showcase";
+
+    public static int Run(string[] args)
+    {
+        int rounds = 5;
+        string? game = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--game" && i + 1 < args.Length) game = args[++i];
+            else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0) rounds = r;
+            else
+            {
+                Console.Error.WriteLine($"load benchmark: unknown argument \"{args[i]}\"; use: load [ROUNDS] [--game PATH]");
+                return 2;
+            }
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("load benchmark: needs a display (run it under xvfb-run)");
+            return 3;
+        }
+        if (game == null)
+        {
+            game = GameBinary.Find(out string? error);
+            if (game == null)
+            {
+                Console.Error.WriteLine($"load benchmark: {error}");
+                return 3;
+            }
+        }
+
+        var scenes = new List<string> { Reference };
+        scenes.AddRange(Levels);
+        var results = scenes.ToDictionary(s => s, _ => new List<Ready>());
+        Console.WriteLine($"load benchmark: {game}, {rounds} rounds, every scene in a fresh process");
+        for (int r = 0; r < rounds; r++)
+            foreach (var scene in scenes)
+            {
+                var ready = Start(game, scene);
+                if (ready == null) return 1;
+                results[scene].Add(ready.Value);
+            }
+
+        double reference = Median(results[Reference].Select(x => x.Total));
+        Print(Reference, results[Reference], reference);
+        bool allMet = true;
+        foreach (var level in Levels)
+        {
+            double m = Print(level, results[level], reference);
+            allMet &= m <= 0.5;
+        }
+        Console.WriteLine(allMet ? "every level ready within 0.5 s" : "some level takes longer than 0.5 s");
+        return 0;
+    }
+
+    static double Print(string scene, List<Ready> runs, double reference)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double m = Median(runs.Select(x => x.Total));
+        Console.WriteLine(string.Create(inv, $"{scene} ready: {m:0.000} s"));
+        if (scene != Reference) Console.WriteLine(string.Create(inv, $"{scene} vs {Reference}: {m / reference:0.00}x"));
+        Console.WriteLine(string.Create(inv,
+            $"  {scene}: min {runs.Min(x => x.Total):0.000} s, max {runs.Max(x => x.Total):0.000} s; build {Median(runs.Select(x => x.Build)):0.000} s, activate {Median(runs.Select(x => x.Activate)):0.000} s, first frame {Median(runs.Select(x => x.FirstFrame)):0.000} s"));
+        return m;
+    }
+
+    readonly record struct Ready(double Total, double Build, double Activate, double FirstFrame);
+
+    [GeneratedRegex("""Scene "(?<name>[^"]+)" ready in (?<total>[0-9.]+) s(?: \(build (?<build>[0-9.]+) s, activate (?<act>[0-9.]+) s, first frame (?<first>[0-9.]+) s\))?""")]
+    private static partial Regex ReadyLine();
+
+    static Ready? Start(string game, string scene)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "nestbreaker-bench-load-" + Guid.NewGuid().ToString("N"));
+        var psi = GameBinary.Command(game);
+        foreach (var a in new[] { "--scene", scene, "--frames", "8", "--data-dir", data }) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            string output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(60_000)) { p.Kill(true); Console.Error.WriteLine($"load benchmark: {scene} did not end within a minute"); return null; }
+            foreach (Match m in ReadyLine().Matches(output))
+            {
+                if (m.Groups["name"].Value != scene) continue;
+                double D(string g) => m.Groups[g].Success ? double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture) : double.NaN;
+                return new Ready(D("total"), D("build"), D("act"), D("first"));
+            }
+            Console.Error.WriteLine($"load benchmark: {scene} printed no ready line (exit code {p.ExitCode})\n{output}\n{err.Result}");
+            return null;
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        if (v.Length == 0) return double.NaN;
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+}

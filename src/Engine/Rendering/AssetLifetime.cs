@@ -1,0 +1,46 @@
+namespace Nestbreaker.Engine;
+
+/// <summary>
+/// Who an asset's GPU copy belongs to. A texture or mesh made while a scene is being built, or while it
+/// is active, belongs to that scene: the renderer releases its uploaded copy when the scene unloads.
+/// Assets made inside <see cref="ForRun"/> (shared caches: generated textures by their recipe, templates
+/// kept for the run, fonts), or when no scene exists yet, are kept for the whole run. A released asset
+/// that is drawn again is simply uploaded again.
+/// </summary>
+public static class AssetLifetime
+{
+    static int _runScopes;
+
+    /// <summary>Assets made until the returned scope is disposed are kept for the run. Scopes nest.</summary>
+    public static RunScope ForRun()
+    {
+        Interlocked.Increment(ref _runScopes);
+        return new RunScope(true);
+    }
+
+    /// <summary>True while a <see cref="ForRun"/> scope is open.</summary>
+    public static bool MakingForRun => Volatile.Read(ref _runScopes) > 0;
+
+    /// <summary>The owner of an asset made now: null (the run) inside a run scope or before any scene, else the scene in preparation.</summary>
+    internal static Scene? OwnerForNew()
+    {
+        if (MakingForRun) return null;
+        var scene = SceneManager.SceneInPreparation;
+        return scene == null || ReferenceEquals(scene, SceneManager.S.Persistent) ? null : scene;
+    }
+
+    internal static void Reset() => Volatile.Write(ref _runScopes, 0);
+
+    /// <summary>Closes a <see cref="ForRun"/> scope.</summary>
+    public readonly struct RunScope : IDisposable
+    {
+        readonly bool _open;
+
+        internal RunScope(bool open) => _open = open;
+
+        public void Dispose()
+        {
+            if (_open) Interlocked.Decrement(ref _runScopes);
+        }
+    }
+}
