@@ -23,17 +23,22 @@ public static class Registers
     /// <summary>A new level register with the catalogue's content, in playing order.</summary>
     public static LevelsRegister CreateLevels()
     {
-        // Scene names are the level names.
+        // Scene names are the level names. The register is kept for the run, and so are its pictures,
+        // decoded side by side on the thread pool.
+        using var forRun = Engine.AssetLifetime.ForRun();
+        LevelInfo.Level[] order = [LevelInfo.Level.Station, LevelInfo.Level.PlanetDunesa, LevelInfo.Level.DomeCity, LevelInfo.Level.Astro, LevelInfo.Level.Nest];
+        var pictures = new Engine.Texture?[order.Length];
+        Parallel.For(0, order.Length, i => pictures[i] = LevelPicture(order[i].ToString()));
         return new LevelsRegister
         {
             Name = "LevelsRegister",
             levels =
             [
-                Level(LevelInfo.Level.Station, keepPostProcessing: false),
-                Level(LevelInfo.Level.PlanetDunesa, keepPostProcessing: true),
-                Level(LevelInfo.Level.DomeCity, keepPostProcessing: true),
-                Level(LevelInfo.Level.Astro, keepPostProcessing: false),
-                Level(LevelInfo.Level.Nest, keepPostProcessing: true),
+                Level(LevelInfo.Level.Station, pictures[0], keepPostProcessing: false),
+                Level(LevelInfo.Level.PlanetDunesa, pictures[1], keepPostProcessing: true),
+                Level(LevelInfo.Level.DomeCity, pictures[2], keepPostProcessing: true),
+                Level(LevelInfo.Level.Astro, pictures[3], keepPostProcessing: false),
+                Level(LevelInfo.Level.Nest, pictures[4], keepPostProcessing: true),
             ],
             defaultLevels = [LevelInfo.Level.Station],
         };
@@ -43,25 +48,31 @@ public static class Registers
     public static WeaponsRegister CreateWeapons()
     {
         // Each entry carries its model template and pictures rendered from it; prices are in crystal coins.
+        // The register is kept for the run, so its models and pictures are too, whichever scene asks first.
+        using var forRun = Engine.AssetLifetime.ForRun();
+        WeaponInfo[] weapons =
+        [
+            Weapon(WeaponInfo.WeaponName.L250, WeaponInfo.WeaponType.Primary, price: 500),
+            Weapon(WeaponInfo.WeaponName.M400, WeaponInfo.WeaponType.Primary, price: 1000),
+            Weapon(WeaponInfo.WeaponName.S35, WeaponInfo.WeaponType.Primary, price: 2000),
+            Weapon(WeaponInfo.WeaponName.T1000, WeaponInfo.WeaponType.Primary, price: 3000),
+            Weapon(WeaponInfo.WeaponName.StuntGranate, WeaponInfo.WeaponType.Secondary, price: 500),
+            Weapon(WeaponInfo.WeaponName.FragGranate, WeaponInfo.WeaponType.Secondary, price: 1000),
+        ];
+        var withModels = weapons.Where(w => w.prefab != null).ToArray();
+        var pictures = WeaponIcons.RenderAll(withModels.Select(w => w.prefab!).ToArray());
+        for (int i = 0; i < withModels.Length; i++) (withModels[i].Icon, withModels[i].PlainIcon) = pictures[i];
         return new WeaponsRegister
         {
             Name = "WeaponsRegister",
-            Weapons =
-            [
-                Weapon(WeaponInfo.WeaponName.L250, WeaponInfo.WeaponType.Primary, price: 500),
-                Weapon(WeaponInfo.WeaponName.M400, WeaponInfo.WeaponType.Primary, price: 1000),
-                Weapon(WeaponInfo.WeaponName.S35, WeaponInfo.WeaponType.Primary, price: 2000),
-                Weapon(WeaponInfo.WeaponName.T1000, WeaponInfo.WeaponType.Primary, price: 3000),
-                Weapon(WeaponInfo.WeaponName.StuntGranate, WeaponInfo.WeaponType.Secondary, price: 500),
-                Weapon(WeaponInfo.WeaponName.FragGranate, WeaponInfo.WeaponType.Secondary, price: 1000),
-            ],
+            Weapons = weapons,
             defaultWeapons = [WeaponInfo.WeaponName.L250, WeaponInfo.WeaponName.StuntGranate],
             defaultPrimaryWeapon = WeaponInfo.WeaponName.L250,
             defaultSecondaryWeapon = WeaponInfo.WeaponName.StuntGranate,
         };
     }
 
-    static LevelInfo Level(LevelInfo.Level level, bool keepPostProcessing)
+    static LevelInfo Level(LevelInfo.Level level, Engine.Texture? picture, bool keepPostProcessing)
     {
         string scene = level.ToString();
         return new LevelInfo
@@ -72,7 +83,7 @@ public static class Registers
             // A level's intro video and picture are made from its level file by the video tool, under
             // names that follow the scene's; a level that has none yet plays without a video.
             videoName = File.Exists(Path.Combine(Engine.App.StreamingAssetsPath, Content.Levels.LevelMedia.VideoName(scene))) ? Content.Levels.LevelMedia.VideoName(scene) : "",
-            levelScreenshot = LevelPicture(scene) ?? LevelPictures.For(level),
+            levelScreenshot = picture ?? LevelPictures.For(level),
             keepPostProcessing = keepPostProcessing,
         };
     }
@@ -95,7 +106,6 @@ public static class Registers
             prefab = prefab,
             price = price,
         };
-        if (prefab != null) (info.Icon, info.PlainIcon) = WeaponIcons.Render(prefab);
         return info;
     }
 }

@@ -15,7 +15,7 @@ internal sealed class LevelContext
     public LevelContext(string file) => File = file;
 
     /// <summary>The alien templates, made when the first alien is placed.</summary>
-    public AlienTemplateSet Aliens => _aliens ??= AlienTemplates.Build();
+    public AlienTemplateSet Aliens => _aliens ??= AlienTemplates.Shared;
 
     public Material Material(LevelNode name)
     {

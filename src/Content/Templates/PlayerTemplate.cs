@@ -41,7 +41,16 @@ public static class PlayerTemplate
     public static SoundClip MissionLostClip => _missionLost ??= MakeMissionLost();
 
     /// <summary>The one player template of the app run.</summary>
-    public static SceneObject Template => _template.IsAlive() ? _template! : _template = Create();
+    public static SceneObject Template
+    {
+        get
+        {
+            if (_template.IsAlive()) return _template!;
+            // Kept for the run: its meshes and pictures are not released with the scene that first asked.
+            using var forRun = AssetLifetime.ForRun();
+            return _template = Create();
+        }
+    }
 
     /// <summary>Builds a fresh player template.</summary>
     public static SceneObject Create()

@@ -196,6 +196,8 @@ internal sealed unsafe class GpuCache
     // raylib meshes index with 16 bits: large meshes go up in parts of at most 65535 vertices.
     Raylib_cs.Mesh[] Split(Engine.Mesh m)
     {
+        // Most meshes fit: their own indices are used as they are.
+        if (m.Vertices.Length <= 65535) return [UploadPart(m, null, m.Indices, 0, m.Indices.Length)];
         var parts = new List<Raylib_cs.Mesh>();
         var idx = m.Indices;
         int start = 0;
@@ -224,9 +226,11 @@ internal sealed unsafe class GpuCache
         return parts.ToArray();
     }
 
-    Raylib_cs.Mesh UploadPart(Engine.Mesh m, List<int> verts, int[] idx, int start, int end)
+    // verts maps the part's vertices to the mesh's; null when the part is the whole mesh.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    Raylib_cs.Mesh UploadPart(Engine.Mesh m, List<int>? verts, int[] idx, int start, int end)
     {
-        int n = verts.Count;
+        int n = verts?.Count ?? m.Vertices.Length;
         var rm = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = (end - start) / 3 };
         rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
@@ -239,7 +243,7 @@ internal sealed unsafe class GpuCache
         var uv = m.Uvs;
         for (int i = 0; i < n; i++)
         {
-            int v = verts[i];
+            int v = verts == null ? i : verts[i];
             rm.Vertices[i * 3] = pos[v].X;
             rm.Vertices[i * 3 + 1] = pos[v].Y;
             rm.Vertices[i * 3 + 2] = pos[v].Z;
@@ -259,7 +263,10 @@ internal sealed unsafe class GpuCache
                 rm.Colors[i * 4 + 3] = ToByte(c.A);
             }
         }
-        for (int i = start; i < end; i++) rm.Indices[i - start] = _remap[idx[i]];
+        if (verts == null)
+            for (int i = start; i < end; i++) rm.Indices[i - start] = (ushort)idx[i];
+        else
+            for (int i = start; i < end; i++) rm.Indices[i - start] = _remap[idx[i]];
         Raylib.UploadMesh(ref rm, false);
         return rm;
     }

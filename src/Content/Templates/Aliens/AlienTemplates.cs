@@ -13,6 +13,20 @@ namespace Nestbreaker.Content.Templates.Aliens;
 /// </summary>
 public static class AlienTemplates
 {
+    static AlienTemplateSet? _shared;
+
+    /// <summary>The set kept for the run: built by the first level that places aliens, with its meshes and pictures kept for the run.</summary>
+    public static AlienTemplateSet Shared
+    {
+        get
+        {
+            if (_shared != null && _shared.Crawler.IsAlive() && _shared.Brute.IsAlive() && _shared.Egg.IsAlive()) return _shared;
+            using var forRun = AssetLifetime.ForRun();
+            return _shared = Build();
+        }
+    }
+
+    /// <summary>A new set of the three templates.</summary>
     public static AlienTemplateSet Build()
     {
         var bar = HealthBar();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Nestbreaker.Engine;
 
 namespace Nestbreaker.Content.Templates.Weapons;
@@ -16,21 +17,48 @@ internal static class WeaponIcons
     static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.45f));
 
     /// <summary>The lit picture and the plain picture of a template, <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
-    public static (Texture Icon, Texture Plain) Render(SceneObject template, int width = 256, int height = 128)
+    public static (Texture Icon, Texture Plain) Render(SceneObject template, int width = 256, int height = 128) =>
+        RenderAll([template], width, height)[0];
+
+    /// <summary>
+    /// The pictures of several templates: what each template shows is read here, then the pictures are
+    /// drawn side by side on the thread pool (the drawing only reads meshes and materials), and the
+    /// textures are made here again.
+    /// </summary>
+    public static (Texture Icon, Texture Plain)[] RenderAll(IReadOnlyList<SceneObject> templates, int width = 256, int height = 128)
     {
+        // Seen from the weapon's right side, a little from above and behind, muzzle to the right.
+        var view = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Mathf.Euler(12, -70, 0)));
+        var parts = new List<Part>[templates.Count];
+        for (int i = 0; i < templates.Count; i++)
+        {
+            parts[i] = Collect(templates[i], view);
+            if (parts[i].Count == 0) Log.Warning($"The weapon template '{templates[i].Name}' has no visible meshes; its pictures are empty.");
+        }
+        var pixels = new (byte[] Icon, byte[] Plain)[templates.Count];
+        Parallel.For(0, templates.Count, i => pixels[i] = Draw(parts[i], view, width, height));
+        var result = new (Texture Icon, Texture Plain)[templates.Count];
+        for (int i = 0; i < templates.Count; i++)
+        {
+            var icon = new Texture(width, height, templates[i].Name + " icon") { Wrap = TextureWrap.Clamp };
+            var plain = new Texture(width, height, templates[i].Name + " plain icon") { Wrap = TextureWrap.Clamp };
+            icon.SetPixels(pixels[i].Icon);
+            plain.SetPixels(pixels[i].Plain);
+            result[i] = (icon, plain);
+        }
+        return result;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static (byte[] Icon, byte[] Plain) Draw(List<Part> parts, Matrix4x4 view, int width, int height)
+    {
+        var iconPx = new byte[width * height * 4];
+        var plainPx = new byte[width * height * 4];
+        if (parts.Count == 0) return (iconPx, plainPx);
         int w = width * Supersample, h = height * Supersample;
         var colour = new Vector4[w * h];
         var depth = new float[w * h];
         Array.Fill(depth, float.PositiveInfinity);
-
-        // Seen from the weapon's right side, a little from above and behind, muzzle to the right.
-        var view = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Mathf.Euler(12, -70, 0)));
-        var parts = Collect(template, view);
-        if (parts.Count == 0)
-        {
-            Log.Warning($"The weapon template '{template.Name}' has no visible meshes; its pictures are empty.");
-            return (new Texture(width, height, template.Name + " icon"), new Texture(width, height, template.Name + " plain icon"));
-        }
 
         // Fit the model's projected extent into the picture with a margin.
         var min = new Vector2(float.MaxValue);
@@ -48,8 +76,6 @@ internal static class WeaponIcons
 
         foreach (var p in parts) Rasterise(p, view, centre, scale, w, h, colour, depth);
 
-        var icon = new Texture(width, height, template.Name + " icon") { Wrap = TextureWrap.Clamp };
-        var plain = new Texture(width, height, template.Name + " plain icon") { Wrap = TextureWrap.Clamp };
         var coverage = new float[width * height];
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
@@ -62,7 +88,7 @@ internal static class WeaponIcons
                 coverage[y * width + x] = sum.W;
                 // Colours were summed premultiplied; undo it for the stored straight alpha.
                 var c = sum.W > 1e-4f ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Color.Clear;
-                icon.SetPixel(x, y, c);
+                Put(iconPx, x, y, width, c);
             }
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
@@ -77,12 +103,22 @@ internal static class WeaponIcons
                     }
                 var light = new Color(0.9f, 0.95f, 1f, a);
                 var outline = new Color(0.05f, 0.07f, 0.1f, ring * 0.85f);
-                plain.SetPixel(x, y, a > 0.01f ? Blend(outline, light) : outline);
+                Put(plainPx, x, y, width, a > 0.01f ? Blend(outline, light) : outline);
             }
-        icon.Apply();
-        plain.Apply();
-        return (icon, plain);
+        return (iconPx, plainPx);
     }
+
+    // As Texture.SetPixel stores it.
+    static void Put(byte[] px, int x, int y, int width, Color c)
+    {
+        int i = (y * width + x) * 4;
+        px[i] = ToByte(c.R);
+        px[i + 1] = ToByte(c.G);
+        px[i + 2] = ToByte(c.B);
+        px[i + 3] = ToByte(c.A);
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     static Color Blend(Color under, Color over)
     {
@@ -119,6 +155,7 @@ internal static class WeaponIcons
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Rasterise(Part p, Matrix4x4 view, Vector2 centre, float scale, int w, int h, Vector4[] colour, float[] depth)
     {
         var mesh = p.Mesh;
@@ -154,6 +191,7 @@ internal static class WeaponIcons
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector4 rgba, int w, int h, Vector4[] colour, float[] depth)
     {
         int minX = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
