@@ -6,7 +6,8 @@ namespace Nestbreaker.Bench;
 /// Runs the benchmarks: `dotnet run -c Release --project bench/Bench -- --filter '*'`; `-- render` for the
 /// whole-frame render benchmark and `-- merge [SCENE]` for a level with and without merged geometry (both
 /// need a display); `-- autoplay [SCENE] [DIFFICULTY]` for autoplay's speed headless; `-- load [ROUNDS]` for how
-/// fast every level is ready in a fresh process, against the Showcase (needs a display).
+/// fast every level is ready in a fresh process, against the Showcase, and `-- memory [RESTARTS] [SECONDS] [SCENE]`
+/// for resident memory over windowed play with level restarts (both need a display).
 /// </summary>
 public static class Program
 {
@@ -15,6 +16,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "render") return Rendering.RenderBenchmark.Run();
         if (args.Length > 0 && args[0] == "merge") return Levels.LevelMergeBenchmark.Run(args.Length > 1 ? args[1] : "Station");
         if (args.Length > 0 && args[0] == "load") return Load.LoadBenchmark.Run(args);
+        if (args.Length > 0 && args[0] == "memory") return Load.MemoryBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "autoplay")
             return Levels.AutoplaySpeedBenchmark.Run(args.Length > 1 ? args[1] : "Station", args.Length > 2 ? args[2] : "easy");
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -86,7 +86,7 @@ public static partial class LoadBenchmark
 
     readonly record struct Ready(double Total, double Build, double Activate, double FirstFrame);
 
-    [GeneratedRegex("""Scene "(?<name>[^"]+)" ready in (?<total>[0-9.]+) s(?: \(build (?<build>[0-9.]+) s, activate (?<act>[0-9.]+) s, first frame (?<first>[0-9.]+) s\))?""")]
+    [GeneratedRegex("""Scene "(?<name>[^"]+)" ready in (?<total>[0-9.]+) s(?: \(build (?<build>[0-9.]+) s, activate (?<act>[0-9.]+) s, first frame (?<first>[0-9.]+) s[^)]*\))?""")]
     private static partial Regex ReadyLine();
 
     static Ready? Start(string game, string scene)

@@ -71,6 +71,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Meshes drawn into the key light's shadow map in the last frame (0 with shadows off).</summary>
     public int LastShadowCasterCount => _renderer.LastShadowCasterCount;
 
+    /// <summary>Live GPU textures, meshes and fonts the renderer holds for the engine's assets.</summary>
+    public GpuResourceCounts GpuResources => _renderer.GpuResources;
+
     /// <summary>Repeated meshes with the same material drawn instanced (on by default; off to compare pictures or costs).</summary>
     public bool Instancing
     {

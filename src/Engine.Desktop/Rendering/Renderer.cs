@@ -272,7 +272,6 @@ internal sealed class Renderer : EngineSystem
         if (_ready) _gpu.ReleaseOwnedBy(scene);
     }
 
-    /// <summary>Live GPU resources the renderer holds for engine assets: textures, meshes (and their parts), fonts.</summary>
-    public (int Textures, int Meshes, int MeshParts, int Fonts) GpuResourceCounts =>
-        (_gpu.TextureCount, _gpu.MeshCount, _gpu.MeshPartCount, _gpu.FontCount);
+    /// <summary>Live GPU resources the renderer holds for engine assets.</summary>
+    public GpuResourceCounts GpuResources => new(_gpu.TextureCount, _gpu.MeshCount, _gpu.MeshPartCount, _gpu.FontCount);
 }

@@ -25,8 +25,10 @@ public static class AssetLifetime
     internal static Scene? OwnerForNew()
     {
         if (MakingForRun) return null;
+        // The scene of surviving objects and the start-up scene before the first load are no
+        // scene of the build list: what is made for them lives as long as the run.
         var scene = SceneManager.SceneInPreparation;
-        return scene == null || ReferenceEquals(scene, SceneManager.S.Persistent) ? null : scene;
+        return scene == null || scene.BuildIndex < 0 ? null : scene;
     }
 
     internal static void Reset() => Volatile.Write(ref _runScopes, 0);

@@ -39,7 +39,7 @@ public sealed class SceneLoadOperation : YieldInstruction
     internal readonly long RequestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     internal long HeldSince;
     internal long HeldTicks;
-    internal long BuildTicks, ActivateTicks, ActivatedAt;
+    internal long BuildTicks, ActivateTicks, ActivatedAt, WaitedTicks;
 
     internal void RaiseCompleted()
     {

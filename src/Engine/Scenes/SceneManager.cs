@@ -159,6 +159,9 @@ public static class SceneManager
                     return;
                 }
                 long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                // A background load lets frames pass before it builds (the loader's picture and
+                // progress show meanwhile) and may queue behind another load: that wait is not its work.
+                if (!immediate) op.WaitedTicks = buildStart - op.RequestedAt;
                 op.Prepared = Prepare(op);
                 op.BuildTicks = System.Diagnostics.Stopwatch.GetTimestamp() - buildStart;
                 if (op.Prepared == null)
@@ -238,7 +241,11 @@ public static class SceneManager
 
     /// <summary>
     /// Called once a frame is drawn: the first frame after an activation logs how long the scene took
-    /// from the load request to its first picture, leaving out the time it was held back on purpose.
+    /// from the load request to its first picture, leaving out the time the load waited on purpose (a
+    /// background load's frames before it builds, in the loader while its video plays, and the time it
+    /// was held back at 90 %), with the parts: building the scene's objects, activating them (their
+    /// Awake and OnEnable, colliders entering physics) and the first frame (uploads, shader work, the
+    /// first drawing). The level's intro video plays in the loader before that and is not counted.
     /// </summary>
     internal static void FrameDrawn()
     {
@@ -248,8 +255,10 @@ public static class SceneManager
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         double f = System.Diagnostics.Stopwatch.Frequency;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        double seconds = (now - op.RequestedAt - op.HeldTicks) / f;
-        Log.Info($"Scene \"{op.SceneName}\" ready in {seconds.ToString("0.00", inv)} s (build {(op.BuildTicks / f).ToString("0.000", inv)} s, activate {(op.ActivateTicks / f).ToString("0.000", inv)} s, first frame {((now - op.ActivatedAt) / f).ToString("0.000", inv)} s)");
+        long waited = op.WaitedTicks + op.HeldTicks;
+        double seconds = (now - op.RequestedAt - waited) / f;
+        string waitedPart = waited > 0 ? $"; waited {(waited / f).ToString("0.00", inv)} s, not counted" : "";
+        Log.Info($"Scene \"{op.SceneName}\" ready in {seconds.ToString("0.00", inv)} s (build {(op.BuildTicks / f).ToString("0.000", inv)} s, activate {(op.ActivateTicks / f).ToString("0.000", inv)} s, first frame {((now - op.ActivatedAt) / f).ToString("0.000", inv)} s{waitedPart})");
     }
 
     internal static void ActivateBootstrapScene()

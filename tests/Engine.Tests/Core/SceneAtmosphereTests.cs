@@ -126,7 +126,27 @@ public sealed class SceneAtmosphereTests : IDisposable
         _host.Frames(3);
         var ready = log.Lines.Where(l => l.Contains(" ready in ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, ready.Length);
-        Assert.Matches("^Scene \"Cave\" ready in [0-9]+\\.[0-9]{2} s$", ready[0]);
-        Assert.Matches("^Scene \"Plain\" ready in [0-9]+\\.[0-9]{2} s$", ready[1]);
+        const string parts = @" \(build [0-9]+\.[0-9]{3} s, activate [0-9]+\.[0-9]{3} s, first frame [0-9]+\.[0-9]{3} s\)$";
+        Assert.Matches("^Scene \"Cave\" ready in [0-9]+\\.[0-9]{2} s" + parts, ready[0]);
+        Assert.Matches("^Scene \"Plain\" ready in [0-9]+\\.[0-9]{2} s" + parts, ready[1]);
+    }
+
+    [Fact]
+    public void A_background_load_held_back_says_how_long_it_waited_and_leaves_that_out()
+    {
+        using var log = Log.Capture();
+        var op = SceneManager.LoadSceneAsync("Cave")!;
+        op.AllowSceneActivation = false;
+        _host.Frames(SceneManager.BackgroundPrepareFrames + 3);
+        Thread.Sleep(30);
+        _host.Frame();
+        Assert.DoesNotContain(log.Lines, l => l.Contains(" ready in ", StringComparison.Ordinal));
+        op.AllowSceneActivation = true;
+        _host.Frames(2);
+        var ready = Assert.Single(log.Lines, l => l.Contains(" ready in ", StringComparison.Ordinal));
+        var m = System.Text.RegularExpressions.Regex.Match(ready, @"^Scene ""Cave"" ready in (?<total>[0-9.]+) s \(build [0-9.]+ s, activate [0-9.]+ s, first frame [0-9.]+ s; waited (?<waited>[0-9.]+) s, not counted\)$");
+        Assert.True(m.Success, ready);
+        double waited = double.Parse(m.Groups["waited"].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(waited >= 0.03, $"the time held back ({waited} s) should be at least the 30 ms it was held: {ready}");
     }
 }

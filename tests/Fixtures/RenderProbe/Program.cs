@@ -11,6 +11,7 @@ namespace Nestbreaker.RenderProbe;
 /// stripes seen at a grazing angle), "lit" (a white box lit by a red point light, in fog), "crowd" (rows
 /// of the same lit boxes and glowing spheres on a floor, turned and stretched), "crowd-merged" (the same
 /// crowd merged into one mesh a material), "tiers" (a lit striped floor and a pillar under a low key light).
+/// "reload" loads and unloads a scene over and over and prints the live GPU resources (see <see cref="Reloads"/>).
 /// </summary>
 public static class Program
 {
@@ -18,6 +19,7 @@ public static class Program
     {
         if (args.Length < 2) { Console.Error.WriteLine("usage: RenderProbe SCENE OUT.png [options]"); return 2; }
         string scene = args[0], output = args[1];
+        if (scene == "reload") return Reloads.Run(output, args[2..]);
         bool post = false;
         int limit = 0, frames = 3;
         bool aniso = true, instancing = true;
