@@ -9,8 +9,9 @@ using Nestbreaker.Game.Ui;
 namespace Nestbreaker.Bench.Load;
 
 /// <summary>
-/// Whether memory stays flat over long windowed play with level restarts: the level is played by
-/// autoplay in a 1280x720 window on the real clock with the frame-time overlay on, and every
+/// Whether memory stays flat over long windowed play with level restarts: the level is entered as the
+/// level selection enters it (the loader with its intro video), played by autoplay in a 1280x720
+/// window on the real clock with the frame-time overlay on, and every
 /// SECONDS it is restarted through the settings panel's own restart (the loader, then the level again,
 /// as the player's "restart" does), RESTARTS times. Prints the resident memory after the first load
 /// has settled (the end of the first play) and after the last restart's play, their ratio as
@@ -42,7 +43,15 @@ public static class MemoryBenchmark
         }
         host.ShowFrameTime = true;
         AutoplayDirector.Create();
-        SceneManager.LoadScene(scene);
+        // Entered as the level selection enters it: through the loader, with the level's intro video.
+        var register = Content.Data.Registers.Levels;
+        var level = register.GetLoadedLevelUsingSceneName(scene);
+        if (level != null)
+        {
+            register.SetActiveLevel(level);
+            register.LoadActiveLevel(async: true, skipVideo: false);
+        }
+        else SceneManager.LoadScene(scene);
         host.Frame();
 
         var console = Console.Out;
@@ -61,6 +70,11 @@ public static class MemoryBenchmark
         }
 
         Console.WriteLine(string.Create(inv, $"memory benchmark: {scene}, {restarts} restarts, {seconds:0} s of autoplay each, window 1280x720, frame-time overlay on"));
+        if (!WaitFor(scene, null, Play))
+        {
+            Console.Error.WriteLine($"memory benchmark: \"{scene}\" never became active");
+            return 1;
+        }
         Play(seconds);
         var first = Sample();
         Console.WriteLine(string.Create(inv, $"  after the first load: {first}, {host.GpuResources}"));
@@ -90,25 +104,36 @@ public static class MemoryBenchmark
         if (!panel.IsAlive()) return false;
         var old = SceneManager.ActiveScene;
         panel!.RestartGame();
-        for (int i = 0; i < 120; i++)
+        return WaitFor(scene, old, play);
+    }
+
+    // Plays until a scene of that name other than the given one is active and nothing is loading (a minute at most).
+    static bool WaitFor(string scene, Scene? other, Action<double> play)
+    {
+        for (int i = 0; i < 240; i++)
         {
+            if (SceneManager.ActiveScene != other && SceneManager.ActiveSceneName == scene && !SceneManager.IsLoading) return true;
             play(0.25);
-            if (SceneManager.ActiveScene != old && SceneManager.ActiveSceneName == scene && !SceneManager.IsLoading) return true;
         }
         return false;
     }
 
-    readonly record struct Memory(double RssMb, double HeapMb)
+    readonly record struct Memory(double RssMb, double AnonMb, double FileMb, double HeapMb)
     {
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"rss {RssMb:0.0} MB, managed heap {HeapMb:0.0} MB");
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"rss {RssMb:0.0} MB (anonymous {AnonMb:0.0}, files {FileMb:0.0}), managed heap {HeapMb:0.0} MB");
     }
 
     static Memory Sample()
     {
-        double rss = 0;
+        double rss = 0, anon = 0, file = 0;
         foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                rss = double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        return new Memory(rss, GC.GetTotalMemory(false) / (1024.0 * 1024.0));
+        {
+            double Mb() => double.Parse(line[(line.IndexOf(':') + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Mb();
+            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Mb();
+            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Mb();
+        }
+        return new Memory(rss, anon, file, GC.GetTotalMemory(false) / (1024.0 * 1024.0));
     }
 }

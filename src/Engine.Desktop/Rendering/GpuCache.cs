@@ -14,7 +14,18 @@ internal sealed unsafe class GpuCache
 {
     readonly List<Engine.Texture> _textures = new();
     readonly List<Engine.Mesh> _meshes = new();
-    readonly List<Engine.Font> _fonts = new();
+    // Faces by file and size: every font object of the same face shares one atlas for the run.
+    readonly Dictionary<(string Path, int Size), RaylibFont> _faces = new();
+    static int _generations;
+    int _generation = Interlocked.Increment(ref _generations);
+
+    // A font's handle names the cache it came from, so a font kept across windows (the default one)
+    // never uses an atlas of a closed window.
+    sealed class FontHandle(RaylibFont face, int generation)
+    {
+        public readonly RaylibFont Face = face;
+        public readonly int Generation = generation;
+    }
     readonly Dictionary<int, ushort> _remap = new();
 
     public Texture2D White { get; private set; }
@@ -50,7 +61,7 @@ internal sealed unsafe class GpuCache
     }
 
     /// <summary>Fonts with a loaded face (kept for the run).</summary>
-    public int FontCount => _fonts.Count;
+    public int FontCount => _faces.Count;
 
     /// <summary>Releases the uploaded copies of every texture and mesh the unloaded scene owned.</summary>
     public void ReleaseOwnedBy(Scene scene)
@@ -281,11 +292,18 @@ internal sealed unsafe class GpuCache
 
     public RaylibFont? Get(Engine.Font font)
     {
-        if (font.BackendHandle is RaylibFont f) return f.Valid ? f : null;
-        var fallback = font == Engine.Font.Default ? null : Get(Engine.Font.Default);
-        f = RaylibFont.Load(font, fallback);
-        font.BackendHandle = f;
-        _fonts.Add(font);
+        if (font.BackendHandle is FontHandle h && h.Generation == _generation) return h.Face.Valid ? h.Face : null;
+        var key = (font.FullPath, font.BaseSize);
+        if (!_faces.TryGetValue(key, out var f))
+        {
+            var fallback = font == Engine.Font.Default ? null : Get(Engine.Font.Default);
+            if (!_faces.TryGetValue(key, out f))
+            {
+                f = RaylibFont.Load(font, fallback);
+                _faces[key] = f;
+            }
+        }
+        font.BackendHandle = new FontHandle(f, _generation);
         return f.Valid ? f : null;
     }
 
@@ -297,9 +315,9 @@ internal sealed unsafe class GpuCache
         foreach (var m in _meshes)
             if (m.BackendHandle is GpuMesh g) { Free(g); m.BackendHandle = null; }
         _meshes.Clear();
-        foreach (var f in _fonts)
-            if (f.BackendHandle is RaylibFont rf) { rf.Unload(); f.BackendHandle = null; }
-        _fonts.Clear();
+        foreach (var f in _faces.Values) f.Unload();
+        _faces.Clear();
+        _generation = Interlocked.Increment(ref _generations);
         if (_whiteLoaded) Raylib.UnloadTexture(_white);
         _whiteLoaded = false;
     }
