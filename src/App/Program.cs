@@ -64,6 +64,13 @@ public static class Program
         string? autoplayLine = null;
         using (host)
         {
+            // The runtime notes which methods a run compiles, and on the next start of the same scene it
+            // compiles them ahead on other cores, so a level's first load waits less for the compiler.
+            if (!options.Headless && Directory.Exists(Engine.App.DataPath))
+            {
+                System.Runtime.ProfileOptimization.SetProfileRoot(Engine.App.DataPath);
+                System.Runtime.ProfileOptimization.StartProfile("startup-" + start + ".jit");
+            }
             Game.Services.ServiceSettings.Current = options.ApplyTo(Game.Services.ServiceSettings.Load(Engine.App.DataPath));
             GameContent.WithServices = true;
             code = RunHost(host, options, start);

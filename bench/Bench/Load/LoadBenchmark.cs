@@ -6,13 +6,17 @@ namespace Nestbreaker.Bench.Load;
 
 /// <summary>
 /// How fast each level is ready, whole process: the game is started once for every level and round
-/// (`--scene LEVEL`, windowed on the display this runs on), and the scene's own log line
+/// (`--scene LEVEL`, windowed on the display this runs on, with one data folder a scene for all its
+/// rounds, as a player's install keeps one), and the scene's own log line
 /// `Scene "LEVEL" ready in S s (build ..., activate ..., first frame ...)` is read. That time runs from
 /// the load request to the first drawn frame of the level in a fresh process, so it includes the
 /// just-in-time compiling of everything the level runs for the first time. The Showcase scene is
 /// started in the same rounds, interleaved with the levels, so the ratio to it holds steady when the
-/// machine is busy. Prints `LEVEL ready: S s` (the median), `LEVEL vs Showcase: Rx`, the spread and
-/// the median build, activation and first-frame parts. Needs a display:
+/// machine is busy. The first round is a first start, with nothing noted by an earlier run (the runtime
+/// notes which methods a start compiles, to compile them ahead on other cores the next time); the
+/// later rounds are later starts. Prints `LEVEL ready: S s` (the median of the later starts),
+/// `LEVEL vs Showcase: Rx`, the first start's time, the spread and the median build, activation and
+/// first-frame parts. Needs a display:
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- load [ROUNDS] [--game PATH]`.
 /// </summary>
 public static partial class LoadBenchmark
@@ -52,33 +56,45 @@ public static partial class LoadBenchmark
         var scenes = new List<string> { Reference };
         scenes.AddRange(Levels);
         var results = scenes.ToDictionary(s => s, _ => new List<Ready>());
+        var firsts = new Dictionary<string, Ready>();
+        var folders = scenes.ToDictionary(s => s, _ => Path.Combine(Path.GetTempPath(), "nestbreaker-bench-load-" + Guid.NewGuid().ToString("N")));
         Console.WriteLine($"load benchmark: {game}, {rounds} rounds, every scene in a fresh process");
-        for (int r = 0; r < rounds; r++)
-            foreach (var scene in scenes)
-            {
-                var ready = Start(game, scene);
-                if (ready == null) return 1;
-                results[scene].Add(ready.Value);
-            }
+        try
+        {
+            for (int r = 0; r <= rounds; r++)
+                foreach (var scene in scenes)
+                {
+                    var ready = Start(game, scene, folders[scene]);
+                    if (ready == null) return 1;
+                    if (r == 0) firsts[scene] = ready.Value;
+                    else results[scene].Add(ready.Value);
+                }
+        }
+        finally
+        {
+            foreach (var data in folders.Values)
+                if (Directory.Exists(data)) try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
 
         double reference = Median(results[Reference].Select(x => x.Total));
-        Print(Reference, results[Reference], reference);
+        Print(Reference, results[Reference], firsts[Reference], reference);
         bool allMet = true;
         foreach (var level in Levels)
         {
-            double m = Print(level, results[level], reference);
+            double m = Print(level, results[level], firsts[level], reference);
             allMet &= m <= 0.5;
         }
         Console.WriteLine(allMet ? "every level ready within 0.5 s" : "some level takes longer than 0.5 s");
         return 0;
     }
 
-    static double Print(string scene, List<Ready> runs, double reference)
+    static double Print(string scene, List<Ready> runs, Ready first, double reference)
     {
         var inv = CultureInfo.InvariantCulture;
         double m = Median(runs.Select(x => x.Total));
         Console.WriteLine(string.Create(inv, $"{scene} ready: {m:0.000} s"));
         if (scene != Reference) Console.WriteLine(string.Create(inv, $"{scene} vs {Reference}: {m / reference:0.00}x"));
+        Console.WriteLine(string.Create(inv, $"  {scene}: first start {first.Total:0.000} s (build {first.Build:0.000} s, activate {first.Activate:0.000} s, first frame {first.FirstFrame:0.000} s)"));
         Console.WriteLine(string.Create(inv,
             $"  {scene}: min {runs.Min(x => x.Total):0.000} s, max {runs.Max(x => x.Total):0.000} s; build {Median(runs.Select(x => x.Build)):0.000} s, activate {Median(runs.Select(x => x.Activate)):0.000} s, first frame {Median(runs.Select(x => x.FirstFrame)):0.000} s"));
         return m;
@@ -89,9 +105,8 @@ public static partial class LoadBenchmark
     [GeneratedRegex("""Scene "(?<name>[^"]+)" ready in (?<total>[0-9.]+) s(?: \(build (?<build>[0-9.]+) s, activate (?<act>[0-9.]+) s, first frame (?<first>[0-9.]+) s[^)]*\))?""")]
     private static partial Regex ReadyLine();
 
-    static Ready? Start(string game, string scene)
+    static Ready? Start(string game, string scene, string data)
     {
-        string data = Path.Combine(Path.GetTempPath(), "nestbreaker-bench-load-" + Guid.NewGuid().ToString("N"));
         var psi = GameBinary.Command(game);
         foreach (var a in new[] { "--scene", scene, "--frames", "8", "--data-dir", data }) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
@@ -111,9 +126,10 @@ public static partial class LoadBenchmark
             Console.Error.WriteLine($"load benchmark: {scene} printed no ready line (exit code {p.ExitCode})\n{output}\n{err.Result}");
             return null;
         }
-        finally
+        catch (System.ComponentModel.Win32Exception e)
         {
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            Console.Error.WriteLine($"load benchmark: cannot start the game: {e.Message}");
+            return null;
         }
     }
 

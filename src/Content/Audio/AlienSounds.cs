@@ -100,10 +100,14 @@ public static class AlienSounds
         }
     }
 
-    static SoundClip Make(string name, float seconds, int seed, Func<Synth, float, float, float> sample)
+    // Made on the thread pool while the level goes on being built; the first play waits for it if need be.
+    static SoundClip Make(string name, float seconds, int seed, Func<Synth, float, float, float> sample) =>
+        SoundClip.MakeInBackground((int)(seconds * SampleRate), SampleRate, 1, name, data => Synthesise(data, seed, sample));
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void Synthesise(float[] data, int seed, Func<Synth, float, float, float> sample)
     {
-        int count = (int)(seconds * SampleRate);
-        var data = new float[count];
+        int count = data.Length;
         var synth = new Synth(seed);
         float peak = 1e-6f;
         for (int i = 0; i < count; i++)
@@ -121,7 +125,6 @@ public static class AlienSounds
             float edge = i >= count - fade ? (count - i) / (float)fade : 1f;
             data[i] = Math.Clamp(data[i] * gain * edge, -1f, 1f);
         }
-        return new SoundClip(data, SampleRate, 1, name);
     }
 
     static float Crackle(Synth s, float noise, float t, float density)

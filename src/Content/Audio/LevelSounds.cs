@@ -116,9 +116,14 @@ public static class LevelSounds
         return Made[name] = make();
     }
 
-    static SoundClip Make(string name, float seconds, int seed, bool loopable, Voice voice)
+    // Made on the thread pool while the level goes on being built; the first play waits for it if need be.
+    static SoundClip Make(string name, float seconds, int seed, bool loopable, Voice voice) =>
+        SoundClip.MakeInBackground((int)(seconds * SampleRate), SampleRate, 1, name, samples => Synthesise(samples, seed, loopable, voice));
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void Synthesise(float[] samples, int seed, bool loopable, Voice voice)
     {
-        int count = (int)(seconds * SampleRate);
+        int count = samples.Length;
         // A loop is made a little longer and its extra tail is faded into its head, so it repeats without a seam.
         int fade = loopable ? SampleRate / 4 : 0;
         var raw = new float[count + fade];
@@ -140,7 +145,6 @@ public static class LevelSounds
             smooth += (white - smooth) * 0.3f;
             raw[i] = voice(i / (float)SampleRate, smooth, phase);
         }
-        var samples = new float[count];
         for (int i = 0; i < count; i++)
         {
             float v = raw[i];
@@ -153,7 +157,6 @@ public static class LevelSounds
             float tail = loopable ? 1f : Math.Clamp((count - i) / (SampleRate * 0.005f), 0f, 1f);
             samples[i] = Math.Clamp(v * tail, -1f, 1f);
         }
-        return new SoundClip(samples, SampleRate, 1, name);
     }
 
     /// <summary>Rises over <paramref name="attack"/> seconds and falls to nothing at <paramref name="length"/>.</summary>

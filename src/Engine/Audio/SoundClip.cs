@@ -7,21 +7,51 @@ public sealed class SoundClip : SharedAsset
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "A sound needs a positive sample rate.");
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "A sound has one or two channels.");
-        Samples = samples ?? [];
+        _samples = samples ?? [];
         SampleRate = sampleRate;
         Channels = channels;
         Name = name;
     }
 
+    readonly float[] _samples;
+    Task? _making;
+
+    /// <summary>
+    /// A clip of <paramref name="sampleCount"/> samples made on the thread pool while the caller goes on:
+    /// <paramref name="make"/> writes them into the array it gets. Everything that reads the samples
+    /// (the audio device's upload when it is first played) waits for it; a maker that throws is logged
+    /// and leaves the samples as far as it got.
+    /// </summary>
+    public static SoundClip MakeInBackground(int sampleCount, int sampleRate, int channels, string name, Action<float[]> make)
+    {
+        var clip = new SoundClip(new float[Math.Max(0, sampleCount)], sampleRate, channels, name);
+        var samples = clip._samples;
+        clip._making = Task.Run(() => make(samples));
+        return clip;
+    }
+
     /// <summary>Interleaved samples (left, right, left, ... for stereo).</summary>
-    public float[] Samples { get; }
+    public float[] Samples
+    {
+        get
+        {
+            var making = _making;
+            if (making != null)
+            {
+                try { making.Wait(); }
+                catch (AggregateException e) { Log.Error($"Making the sound '{Name}' failed: {e.InnerException?.Message ?? e.Message}"); }
+                _making = null;
+            }
+            return _samples;
+        }
+    }
 
     public int SampleRate { get; }
 
     public int Channels { get; }
 
     /// <summary>Sample frames (one sample of each channel).</summary>
-    public int Frames => Samples.Length / Channels;
+    public int Frames => _samples.Length / Channels;
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Frames / SampleRate;

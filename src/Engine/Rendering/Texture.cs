@@ -24,7 +24,45 @@ public sealed class Texture : SharedAsset
     public int Height { get; private set; }
 
     /// <summary>RGBA8 pixels, Width * Height * 4 bytes, the top row first.</summary>
-    public byte[] Pixels => _pixels;
+    public byte[] Pixels => Px;
+
+    // The pixels, once a background fill (if any) is done.
+    byte[] Px
+    {
+        get
+        {
+            if (_filling != null) AwaitFill();
+            return _pixels;
+        }
+    }
+
+    Task? _filling;
+
+    /// <summary>True while <see cref="FillInBackground"/> is still making the pixels.</summary>
+    public bool IsFilling => _filling is { IsCompleted: false };
+
+    /// <summary>
+    /// Makes the pixels on the thread pool while the caller goes on: <paramref name="fill"/> gets the
+    /// pixel array to write (Width * Height * 4 bytes, the top row first). Everything that reads or
+    /// changes the pixels, the renderer's upload included, waits for it first. A fill that throws is
+    /// logged and leaves the pixels as far as it got.
+    /// </summary>
+    public void FillInBackground(Action<byte[]> fill)
+    {
+        if (_filling != null) AwaitFill();
+        var px = _pixels;
+        _filling = Task.Run(() => fill(px));
+        Apply();
+    }
+
+    void AwaitFill()
+    {
+        var f = _filling;
+        if (f == null) return;
+        try { f.Wait(); }
+        catch (AggregateException e) { Log.Error($"Making the pixels of texture '{Name}' failed: {e.InnerException?.Message ?? e.Message}"); }
+        _filling = null;
+    }
 
     public TextureFilter Filter { get; set; } = TextureFilter.Trilinear;
 
@@ -61,7 +99,7 @@ public sealed class Texture : SharedAsset
     /// <summary>Copies RGBA8 pixels in (top row first) and marks them changed.</summary>
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {
-        if (rgba.Length != _pixels.Length)
+        if (rgba.Length != Px.Length)
         {
             Log.Error($"Texture '{Name}' got {rgba.Length} bytes of pixels; {Width}x{Height} needs {_pixels.Length}.");
             return;
@@ -76,6 +114,7 @@ public sealed class Texture : SharedAsset
         if (width <= 0 || height <= 0) { Log.Error($"Texture '{Name}' cannot take the size {width}x{height}."); return; }
         Width = width;
         Height = height;
+        if (_filling != null) AwaitFill();
         _pixels = new byte[width * height * 4];
         Apply();
     }
@@ -85,10 +124,11 @@ public sealed class Texture : SharedAsset
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         int i = (y * Width + x) * 4;
-        _pixels[i] = ToByte(c.R);
-        _pixels[i + 1] = ToByte(c.G);
-        _pixels[i + 2] = ToByte(c.B);
-        _pixels[i + 3] = ToByte(c.A);
+        var px = Px;
+        px[i] = ToByte(c.R);
+        px[i + 1] = ToByte(c.G);
+        px[i + 2] = ToByte(c.B);
+        px[i + 3] = ToByte(c.A);
     }
 
     /// <summary>Reads one pixel; (0,0) is the top-left pixel. Outside the picture gives transparent black.</summary>
@@ -96,7 +136,8 @@ public sealed class Texture : SharedAsset
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
         int i = (y * Width + x) * 4;
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var px = Px;
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     /// <summary>Decodes a PNG (or JPEG) file; logs and returns null when it is missing or broken.</summary>

@@ -20,12 +20,20 @@ public static class TextureGenerator
         get { lock (Made) return Made.Count; }
     }
 
-    static Texture Cached(Recipe recipe, Func<Recipe, Texture> make)
+    static Texture Cached(Recipe recipe, Func<Recipe, Texture> create, Action<Recipe, byte[]> fill)
     {
         lock (Made)
             if (Made.TryGetValue(recipe, out var t)) return t;
         Texture made;
-        using (AssetLifetime.ForRun()) made = make(recipe);
+        using (AssetLifetime.ForRun()) made = create(recipe);
+        // Large pictures are made on the thread pool while the scene goes on being built; whatever
+        // needs the pixels (the upload at the first frame) waits for them.
+        if (recipe.Width * recipe.Height >= 64 * 64) made.FillInBackground(px => fill(recipe, px));
+        else
+        {
+            fill(recipe, made.Pixels);
+            made.Apply();
+        }
         lock (Made)
         {
             if (Made.TryGetValue(recipe, out var other)) return other;
@@ -34,13 +42,15 @@ public static class TextureGenerator
         return made;
     }
 
+    static Texture Square(Recipe r) => new(r.Width, r.Height, r.Name);
+
+    static Texture Clamped(Recipe r) => new(r.Width, r.Height, r.Name) { Wrap = TextureWrap.Clamp };
+
     /// <summary>Smooth value noise between two colours, tiling, with <paramref name="octaves"/> layers.</summary>
     public static Texture Noise(int size, Color dark, Color light, float cells = 8f, int octaves = 4, int seed = 1, string name = "Noise") =>
-        Cached(new Recipe("noise", name, size, size, dark, light, cells, octaves, seed), static r =>
+        Cached(new Recipe("noise", name, size, size, dark, light, cells, octaves, seed), Square, static (r, px) =>
         {
             int size = r.Width;
-            var t = new Texture(size, size, r.Name);
-            var px = t.Pixels;
             var field = Field(size, r.F, r.I, r.J);
             Color dark = r.A, light = r.B;
             Rows(size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
@@ -51,8 +61,6 @@ public static class TextureGenerator
                     Put(px, i * 4, Color.Lerp(dark, light, field[i]));
                 }
             });
-            t.Apply();
-            return t;
         });
 
     /// <summary>
@@ -60,13 +68,11 @@ public static class TextureGenerator
     /// a little grime noise. <paramref name="panels"/> plates a side.
     /// </summary>
     public static Texture Panels(int size, Color plate, Color seam, int panels = 2, int seed = 3, string name = "Panels") =>
-        Cached(new Recipe("panels", name, size, size, plate, seam, 0f, panels, seed), static r => MakePanels(r.Width, r.A, r.B, r.I, r.J, r.Name));
+        Cached(new Recipe("panels", name, size, size, plate, seam, 0f, panels, seed), Square, static (r, px) => FillPanels(px, r.Width, r.A, r.B, r.I, r.J));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static Texture MakePanels(int size, Color plate, Color seam, int panels, int seed, string name)
+    static void FillPanels(byte[] px, int size, Color plate, Color seam, int panels, int seed)
     {
-        var t = new Texture(size, size, name);
-        var px = t.Pixels;
         int cell = Math.Max(4, size / Math.Max(1, panels));
         int seamW = Math.Max(1, size / 128);
         int bevel = Math.Max(1, size / 64);
@@ -96,8 +102,6 @@ public static class TextureGenerator
                 Put(px, (y * size + x) * 4, c);
             }
         });
-        t.Apply();
-        return t;
     }
 
     static void Rivet(ref Color c, Color plate, int dx, int dy, int r)
@@ -107,11 +111,9 @@ public static class TextureGenerator
 
     /// <summary>Lines on a background: <paramref name="cells"/> squares a side, lines <paramref name="lineWidth"/> pixels wide.</summary>
     public static Texture Grid(int size, Color background, Color line, int cells = 8, int lineWidth = 2, string name = "Grid") =>
-        Cached(new Recipe("grid", name, size, size, background, line, 0f, cells, lineWidth), static r =>
+        Cached(new Recipe("grid", name, size, size, background, line, 0f, cells, lineWidth), Square, static (r, px) =>
         {
             int size = r.Width;
-            var t = new Texture(size, size, r.Name);
-            var px = t.Pixels;
             int cell = Math.Max(2, size / Math.Max(1, r.I));
             int lineWidth = r.J;
             Color background = r.A, line = r.B;
@@ -123,34 +125,26 @@ public static class TextureGenerator
                     Put(px, (y * size + x) * 4, on ? line : background);
                 }
             });
-            t.Apply();
-            return t;
         });
 
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public static Texture Gradient(int width, int height, Color top, Color bottom, string name = "Gradient") =>
-        Cached(new Recipe("gradient", name, width, height, top, bottom, 0f, 0, 0), static r =>
+        Cached(new Recipe("gradient", name, width, height, top, bottom, 0f, 0, 0), Clamped, static (r, px) =>
         {
             int width = r.Width, height = r.Height;
-            var t = new Texture(width, height, r.Name) { Wrap = TextureWrap.Clamp };
-            var px = t.Pixels;
             for (int y = 0; y < height; y++)
             {
                 var c = Color.Lerp(r.A, r.B, height > 1 ? y / (float)(height - 1) : 0f);
                 for (int x = 0; x < width; x++) Put(px, (y * width + x) * 4, c);
             }
-            t.Apply();
-            return t;
         });
 
     /// <summary>A white round glow fading to transparent at the edge (particles, light halos).</summary>
     public static Texture Glow(int size = 64, float hardness = 2f, string name = "Glow") =>
-        Cached(new Recipe("glow", name, size, size, default, default, hardness, 0, 0), static r =>
+        Cached(new Recipe("glow", name, size, size, default, default, hardness, 0, 0), Clamped, static (r, px) =>
         {
             int size = r.Width;
             float hardness = r.F;
-            var t = new Texture(size, size, r.Name) { Wrap = TextureWrap.Clamp };
-            var px = t.Pixels;
             float h = (size - 1) * 0.5f;
             Rows(size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
             {
@@ -162,18 +156,13 @@ public static class TextureGenerator
                     Put(px, (y * size + x) * 4, new Color(1, 1, 1, a));
                 }
             });
-            t.Apply();
-            return t;
         });
 
     /// <summary>A single colour.</summary>
     public static Texture Solid(Color color, int size = 4, string name = "Solid") =>
-        Cached(new Recipe("solid", name, size, size, color, default, 0f, 0, 0), static r =>
+        Cached(new Recipe("solid", name, size, size, color, default, 0f, 0, 0), Square, static (r, px) =>
         {
-            var t = new Texture(r.Width, r.Width, r.Name);
-            for (int i = 0; i < r.Width * r.Width; i++) Put(t.Pixels, i * 4, r.A);
-            t.Apply();
-            return t;
+            for (int i = 0; i < r.Width * r.Width; i++) Put(px, i * 4, r.A);
         });
 
     // Runs the body for every row: bands of rows on the thread pool for pictures large enough to be worth it.
@@ -308,6 +297,7 @@ public static class TextureGenerator
         return (h & 0xFFFFFF) / 16777215f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Put(byte[] px, int i, Color c)
     {
         px[i] = (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255);
