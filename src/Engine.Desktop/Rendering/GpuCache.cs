@@ -88,14 +88,6 @@ internal sealed unsafe class GpuCache
         if (textures + meshes > 0) Log.Info($"Released {textures} textures and {meshes} meshes of scene \"{scene.Name}\".");
     }
 
-    // An asset drawn after its own scene was unloaded (kept by an object that survived the load)
-    // belongs from now on to the scene it is drawn in, so its new copy is released with that one.
-    static Scene? CurrentOwner(Scene? owner)
-    {
-        if (owner == null || !owner.IsUnloaded) return owner;
-        return AssetLifetime.OwnerForNew();
-    }
-
     bool QualityAniso => Quality.AnisotropicFiltering != AnisotropicFiltering.Disable;
 
     public Texture2D Get(Engine.Texture? t)
@@ -117,7 +109,7 @@ internal sealed unsafe class GpuCache
             t.BackendHandle = null;
             _textures.Remove(t);
         }
-        t.Owner = CurrentOwner(t.Owner);
+        AssetLifetime.OwnerAtUpload(t);
         var tex = Upload(t);
         t.BackendHandle = new GpuTexture
         {
@@ -197,7 +189,7 @@ internal sealed unsafe class GpuCache
             m.BackendHandle = null;
             _meshes.Remove(m);
         }
-        m.Owner = CurrentOwner(m.Owner);
+        AssetLifetime.OwnerAtUpload(m);
         var gm = new GpuMesh { Parts = Split(m), Version = m.Version };
         m.BackendHandle = gm;
         _meshes.Add(m);

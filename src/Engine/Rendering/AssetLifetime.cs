@@ -33,6 +33,24 @@ public static class AssetLifetime
 
     internal static void Reset() => Volatile.Write(ref _runScopes, 0);
 
+    /// <summary>
+    /// The owner of a texture the renderer is uploading: one whose scene has already unloaded (kept
+    /// by an object that survived the load) belongs from now on to the scene it is drawn in, so its
+    /// new copy is released with that one.
+    /// </summary>
+    public static Scene? OwnerAtUpload(Texture texture)
+    {
+        if (texture.Owner is { IsUnloaded: true }) texture.Owner = OwnerForNew();
+        return texture.Owner;
+    }
+
+    /// <summary>The owner of a mesh the renderer is uploading (see the texture's).</summary>
+    public static Scene? OwnerAtUpload(Mesh mesh)
+    {
+        if (mesh.Owner is { IsUnloaded: true }) mesh.Owner = OwnerForNew();
+        return mesh.Owner;
+    }
+
     /// <summary>Closes a <see cref="ForRun"/> scope.</summary>
     public readonly struct RunScope : IDisposable
     {

@@ -81,7 +81,7 @@ public sealed class Texture : SharedAsset
     [NonSerialized] public object? BackendHandle;
 
     /// <summary>The scene whose unloading releases the uploaded copy; null keeps it for the run (see <see cref="AssetLifetime"/>).</summary>
-    [NonSerialized] internal Scene? Owner = AssetLifetime.OwnerForNew();
+    [field: NonSerialized] public Scene? Owner { get; internal set; } = AssetLifetime.OwnerForNew();
 
     /// <summary>True when the uploaded copy is kept for the whole run rather than released with a scene.</summary>
     public bool KeptForRun => Owner == null;
