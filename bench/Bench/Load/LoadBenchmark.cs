@@ -15,7 +15,9 @@ namespace Nestbreaker.Bench.Load;
 /// machine is busy. The first round is a first start, with nothing noted by an earlier run (the runtime
 /// notes which methods a start compiles, to compile them ahead on other cores the next time); the
 /// later rounds are later starts. Prints `LEVEL ready: S s` (the median of the later starts),
-/// `LEVEL vs Showcase: Rx`, the first start's time, the spread and the median build, activation and
+/// `LEVEL vs Showcase: Rx`, the processor time of all the process's threads meanwhile as `LEVEL cpu: S s`
+/// and `LEVEL cpu vs Showcase: Rx` (the work, which a busy machine does not stretch as it stretches
+/// the waiting), the first start's time, the spread and the median build, activation and
 /// first-frame parts. Needs a display:
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- load [ROUNDS] [--game PATH]`.
 /// </summary>
@@ -77,32 +79,36 @@ public static partial class LoadBenchmark
         }
 
         double reference = Median(results[Reference].Select(x => x.Total));
-        Print(Reference, results[Reference], firsts[Reference], reference);
+        double referenceCpu = Median(results[Reference].Select(x => x.Cpu));
+        Print(Reference, results[Reference], firsts[Reference], reference, referenceCpu);
         bool allMet = true;
         foreach (var level in Levels)
         {
-            double m = Print(level, results[level], firsts[level], reference);
+            double m = Print(level, results[level], firsts[level], reference, referenceCpu);
             allMet &= m <= 0.5;
         }
         Console.WriteLine(allMet ? "every level ready within 0.5 s" : "some level takes longer than 0.5 s");
         return 0;
     }
 
-    static double Print(string scene, List<Ready> runs, Ready first, double reference)
+    static double Print(string scene, List<Ready> runs, Ready first, double reference, double referenceCpu)
     {
         var inv = CultureInfo.InvariantCulture;
         double m = Median(runs.Select(x => x.Total));
+        double cpu = Median(runs.Select(x => x.Cpu));
         Console.WriteLine(string.Create(inv, $"{scene} ready: {m:0.000} s"));
         if (scene != Reference) Console.WriteLine(string.Create(inv, $"{scene} vs {Reference}: {m / reference:0.00}x"));
+        Console.WriteLine(string.Create(inv, $"{scene} cpu: {cpu:0.00} s"));
+        if (scene != Reference) Console.WriteLine(string.Create(inv, $"{scene} cpu vs {Reference}: {cpu / referenceCpu:0.00}x"));
         Console.WriteLine(string.Create(inv, $"  {scene}: first start {first.Total:0.000} s (build {first.Build:0.000} s, activate {first.Activate:0.000} s, first frame {first.FirstFrame:0.000} s)"));
         Console.WriteLine(string.Create(inv,
             $"  {scene}: min {runs.Min(x => x.Total):0.000} s, max {runs.Max(x => x.Total):0.000} s; build {Median(runs.Select(x => x.Build)):0.000} s, activate {Median(runs.Select(x => x.Activate)):0.000} s, first frame {Median(runs.Select(x => x.FirstFrame)):0.000} s"));
         return m;
     }
 
-    readonly record struct Ready(double Total, double Build, double Activate, double FirstFrame);
+    readonly record struct Ready(double Total, double Build, double Activate, double FirstFrame, double Cpu);
 
-    [GeneratedRegex("""Scene "(?<name>[^"]+)" ready in (?<total>[0-9.]+) s(?: \(build (?<build>[0-9.]+) s, activate (?<act>[0-9.]+) s, first frame (?<first>[0-9.]+) s[^)]*\))?""")]
+    [GeneratedRegex("""Scene "(?<name>[^"]+)" ready in (?<total>[0-9.]+) s(?: \(build (?<build>[0-9.]+) s, activate (?<act>[0-9.]+) s, first frame (?<first>[0-9.]+) s(?:; cpu (?<cpu>[0-9.]+) s)?[^)]*\))?""")]
     private static partial Regex ReadyLine();
 
     static Ready? Start(string game, string scene, string data)
@@ -121,7 +127,7 @@ public static partial class LoadBenchmark
             {
                 if (m.Groups["name"].Value != scene) continue;
                 double D(string g) => m.Groups[g].Success ? double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture) : double.NaN;
-                return new Ready(D("total"), D("build"), D("act"), D("first"));
+                return new Ready(D("total"), D("build"), D("act"), D("first"), D("cpu"));
             }
             Console.Error.WriteLine($"load benchmark: {scene} printed no ready line (exit code {p.ExitCode})\n{output}\n{err.Result}");
             return null;

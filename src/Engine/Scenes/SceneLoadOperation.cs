@@ -37,6 +37,8 @@ public sealed class SceneLoadOperation : YieldInstruction
 
     // Real time of the request, and how long the prepared scene was held back on purpose, for the "ready in" line.
     internal readonly long RequestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+    // Processor time of the whole process (every thread) at the request, for the work the load took.
+    internal readonly TimeSpan CpuAtRequest = Environment.CpuUsage.TotalTime;
     internal long HeldSince;
     internal long HeldTicks;
     internal long BuildTicks, ActivateTicks, ActivatedAt, WaitedTicks;

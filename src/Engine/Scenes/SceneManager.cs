@@ -245,7 +245,8 @@ public static class SceneManager
     /// background load's frames before it builds, in the loader while its video plays, and the time it
     /// was held back at 90 %), with the parts: building the scene's objects, activating them (their
     /// Awake and OnEnable, colliders entering physics) and the first frame (uploads, shader work, the
-    /// first drawing). The level's intro video plays in the loader before that and is not counted.
+    /// first drawing), and the processor time all threads used meanwhile. The level's intro video
+    /// plays in the loader before that and is not counted.
     /// </summary>
     internal static void FrameDrawn()
     {
@@ -258,7 +259,9 @@ public static class SceneManager
         long waited = op.WaitedTicks + op.HeldTicks;
         double seconds = (now - op.RequestedAt - waited) / f;
         string waitedPart = waited > 0 ? $"; waited {(waited / f).ToString("0.00", inv)} s, not counted" : "";
-        Log.Info($"Scene \"{op.SceneName}\" ready in {seconds.ToString("0.00", inv)} s (build {(op.BuildTicks / f).ToString("0.000", inv)} s, activate {(op.ActivateTicks / f).ToString("0.000", inv)} s, first frame {((now - op.ActivatedAt) / f).ToString("0.000", inv)} s{waitedPart})");
+        // The processor time every thread spent meanwhile: the load's work, whatever else the machine does.
+        double cpu = (Environment.CpuUsage.TotalTime - op.CpuAtRequest).TotalSeconds;
+        Log.Info($"Scene \"{op.SceneName}\" ready in {seconds.ToString("0.00", inv)} s (build {(op.BuildTicks / f).ToString("0.000", inv)} s, activate {(op.ActivateTicks / f).ToString("0.000", inv)} s, first frame {((now - op.ActivatedAt) / f).ToString("0.000", inv)} s; cpu {cpu.ToString("0.00", inv)} s{waitedPart})");
     }
 
     internal static void ActivateBootstrapScene()

@@ -126,7 +126,7 @@ public sealed class SceneAtmosphereTests : IDisposable
         _host.Frames(3);
         var ready = log.Lines.Where(l => l.Contains(" ready in ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, ready.Length);
-        const string parts = @" \(build [0-9]+\.[0-9]{3} s, activate [0-9]+\.[0-9]{3} s, first frame [0-9]+\.[0-9]{3} s\)$";
+        const string parts = @" \(build [0-9]+\.[0-9]{3} s, activate [0-9]+\.[0-9]{3} s, first frame [0-9]+\.[0-9]{3} s; cpu [0-9]+\.[0-9]{2} s\)$";
         Assert.Matches("^Scene \"Cave\" ready in [0-9]+\\.[0-9]{2} s" + parts, ready[0]);
         Assert.Matches("^Scene \"Plain\" ready in [0-9]+\\.[0-9]{2} s" + parts, ready[1]);
     }
@@ -144,7 +144,7 @@ public sealed class SceneAtmosphereTests : IDisposable
         op.AllowSceneActivation = true;
         _host.Frames(2);
         var ready = Assert.Single(log.Lines, l => l.Contains(" ready in ", StringComparison.Ordinal));
-        var m = System.Text.RegularExpressions.Regex.Match(ready, @"^Scene ""Cave"" ready in (?<total>[0-9.]+) s \(build [0-9.]+ s, activate [0-9.]+ s, first frame [0-9.]+ s; waited (?<waited>[0-9.]+) s, not counted\)$");
+        var m = System.Text.RegularExpressions.Regex.Match(ready, @"^Scene ""Cave"" ready in (?<total>[0-9.]+) s \(build [0-9.]+ s, activate [0-9.]+ s, first frame [0-9.]+ s; cpu [0-9.]+ s; waited (?<waited>[0-9.]+) s, not counted\)$");
         Assert.True(m.Success, ready);
         double waited = double.Parse(m.Groups["waited"].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(waited >= 0.03, $"the time held back ({waited} s) should be at least the 30 ms it was held: {ready}");
