@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Nestbreaker.Engine;
 
@@ -14,6 +15,7 @@ public static class FontFileCheck
     static readonly string[] Needed = { "cmap", "head", "hhea", "hmtx", "loca", "glyf", "maxp" };
 
     /// <summary>Null when the font can be handed to the rasteriser, otherwise what is wrong with it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once a face, over thousands of glyphs: straight to optimised code
     public static string? Problem(ReadOnlySpan<byte> data)
     {
         if (data.Length < 12) return $"it is {data.Length} bytes long, too short for a font";
@@ -77,6 +79,7 @@ public static class FontFileCheck
         format == 0 ? 2L * U16(loca, g * 2) : U32(loca, g * 4);
 
     // The rasteriser picks a Unicode map (platform 0, or platform 3 encodings 1 and 10) and reads it unchecked.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static string? CheckCmap(ReadOnlySpan<byte> cmap)
     {
         if (cmap.Length < 4) return "its \"cmap\" table is damaged";
@@ -117,6 +120,7 @@ public static class FontFileCheck
     }
 
     // Walks an outline as the rasteriser does and checks that every byte it would read is there.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static string? CheckGlyph(ReadOnlySpan<byte> g, int self, int glyphCount)
     {
         if (g.Length < 10) return "its header is cut off";
