@@ -97,6 +97,7 @@ public static class Program
         if (options.Control is PanelLevels.ControlMode c) PanelLevels.CurrentControlMode = c;
         if (options.Quality is int quality) Quality.SetLevel(quality);
         GameContent.RegisterScenes(); // the host starts from an empty build list
+        DesktopSettings.ApplyAll(); // volumes, look, window, frame rate and touch controls as the player left them
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();
         // Started at the beginning, autoplay plays the whole campaign; started in a scene, that scene's part.
         if (options.Campaign) CampaignDirector.Create(Content.Data.Registers.Levels, PanelLevels.CurrentDifficulty, PanelLevels.CurrentControlMode);

@@ -38,6 +38,9 @@ internal static class GameStatics
         PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Simple;
         PlayerController._aimSpeed = 0.03f;
         PlayerController._freeLookSpeed = 0.045f;
+        MouseLook.InvertVertical = false;
+        TouchControlsVisibility.Mode = DesktopSettings.TouchControlsMode.Auto;
+        DesktopSettings.ResetReports();
         Nestbreaker.Content.Levels.LevelLoader.Folder = Nestbreaker.Content.Levels.LevelLoader.DefaultFolder;
         // The shared catalogue remembers the level being played; a level entered straight away takes its own.
         Nestbreaker.Content.Data.Registers.Levels.ActiveLevel = null;

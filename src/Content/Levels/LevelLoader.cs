@@ -190,6 +190,7 @@ public static class LevelLoader
         s.Loop = true;
         s.PlayOnAwake = true;
         s.SpatialBlend = 0f;
+        s.Music = true; // follows the master volume, not the effects volume
         s.Volume = m.Float("volume", 0.5f);
         m.Finish();
     }

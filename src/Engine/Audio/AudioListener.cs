@@ -8,6 +8,9 @@ public sealed class AudioListener : Behaviour
     /// <summary>Master volume of all sound, 0-1.</summary>
     public static float Volume { get; set; } = 1f;
 
+    /// <summary>Volume of the sound effects, 0-1, on top of <see cref="Volume"/>; music sources (<see cref="SoundSource.Music"/>) and video sound tracks do not follow it.</summary>
+    public static float EffectsVolume { get; set; } = 1f;
+
     /// <summary>Holds every sound where it is (a pause menu); sources resume when cleared.</summary>
     public static bool Pause { get; set; }
 
@@ -18,6 +21,7 @@ public sealed class AudioListener : Behaviour
     {
         _active.Clear();
         Volume = 1f;
+        EffectsVolume = 1f;
         Pause = false;
     }
 

@@ -130,7 +130,7 @@ public sealed class AudioSystem : EngineSystem
     {
         float gain, pan;
         Spatialise(s, lpos, lright, haveListener, out gain, out pan);
-        float vol = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * gain * Math.Clamp(AudioListener.Volume, 0f, 1f);
+        float vol = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * gain * OverallGain(s.Music);
         float pitch = Math.Clamp(s.Pitch, 0.05f, 4f);
         var output = _output!;
         if (s._voice >= 0)
@@ -142,6 +142,15 @@ public sealed class AudioSystem : EngineSystem
         for (int k = 0; k < s._oneShotCount; k++)
             if (s._oneShots[k].Voice >= 0) output.Update(s._oneShots[k].Voice, vol * Math.Clamp(s._oneShots[k].Volume, 0f, 1f), pan, pitch);
     }
+
+    /// <summary>The listener's gain for a source: the master volume, and for a sound effect (not music) the effects volume too.</summary>
+    internal static float OverallGain(bool music)
+    {
+        float master = Clamp01(AudioListener.Volume);
+        return music ? master : master * Clamp01(AudioListener.EffectsVolume);
+    }
+
+    static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     /// <summary>Distance gain (1 inside the minimum distance, falling as min/d and reaching 0 at the maximum) and pan (-1 left to 1 right), blended by the source's spatial blend.</summary>
     internal static void Spatialise(SoundSource s, Vector3 lpos, Vector3 lright, bool haveListener, out float gain, out float pan)

@@ -25,7 +25,22 @@ public static class Screen
     /// <summary>Frames per second the host aims for; -1 means the platform default (the refresh rate).</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
-    public static bool FullScreen { get; set; }
+    /// <summary>The window fills the monitor. The desktop host follows a change at the next frame and sets it itself when F11 toggles it.</summary>
+    public static bool FullScreen
+    {
+        get => _fullScreen;
+        set
+        {
+            if (_fullScreen == value) return;
+            _fullScreen = value;
+            FullScreenChanged?.Invoke();
+        }
+    }
+
+    static bool _fullScreen;
+
+    /// <summary>Raised when <see cref="FullScreen"/> changes, whoever changed it (the game's settings or the F11 key).</summary>
+    public static event Action? FullScreenChanged;
 
     /// <summary>Raised when the drawable size changes.</summary>
     public static event Action? Resized;
@@ -54,7 +69,8 @@ public static class Screen
         Dpi = 96f;
         SleepTimeout = Engine.SleepTimeout.SystemSetting;
         TargetFrameRate = -1;
-        FullScreen = false;
+        _fullScreen = false;
         Resized = null;
+        FullScreenChanged = null;
     }
 }

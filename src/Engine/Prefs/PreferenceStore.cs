@@ -60,6 +60,20 @@ public sealed class PreferenceStore
 
     public string GetString(string key, string defaultValue = "") => key != null && _strings.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>The integer stored under the key; false when there is none (or the key holds another kind of value).</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        value = 0;
+        return key != null && _ints.TryGetValue(key, out value);
+    }
+
+    /// <summary>The float stored under the key; false when there is none (or the key holds another kind of value).</summary>
+    public bool TryGetFloat(string key, out float value)
+    {
+        value = 0f;
+        return key != null && _floats.TryGetValue(key, out value);
+    }
+
     public bool HasKey(string key) => key != null && (_ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key));
 
     public void SetInt(string key, int value)

@@ -35,6 +35,20 @@ public static class Prefs
 
     public static string GetString(string key, string defaultValue = "") => _store?.GetString(key, defaultValue) ?? defaultValue;
 
+    /// <summary>The integer stored under the key; false before a store is opened, without one, or when the key holds another kind of value.</summary>
+    public static bool TryGetInt(string key, out int value)
+    {
+        value = 0;
+        return _store != null && _store.TryGetInt(key, out value);
+    }
+
+    /// <summary>The float stored under the key; false before a store is opened, without one, or when the key holds another kind of value.</summary>
+    public static bool TryGetFloat(string key, out float value)
+    {
+        value = 0f;
+        return _store != null && _store.TryGetFloat(key, out value);
+    }
+
     public static bool HasKey(string key) => _store?.HasKey(key) ?? false;
 
     public static void SetInt(string key, int value) => Require()?.SetInt(key, value);

@@ -80,9 +80,12 @@ public sealed class VideoPlayer : Behaviour
         set
         {
             _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-            if (_sound != null) _sound.Volume = _volume;
+            if (_sound != null) _sound.Volume = SoundVolume;
         }
     }
+
+    // The sound track's level: the player's own volume under the master volume, which may change while it plays.
+    private float SoundVolume => _volume * AudioSystem.OverallGain(music: true);
 
     /// <summary>
     /// Whether the display waits for the decoder to catch up with the clock. Null (the default)
@@ -264,7 +267,7 @@ public sealed class VideoPlayer : Behaviour
         try
         {
             _sound = _system?.SoundOutput?.Open(stream.SampleRate, stream.Channels);
-            if (_sound != null) _sound.Volume = _volume;
+            if (_sound != null) _sound.Volume = SoundVolume;
         }
         catch (Exception e)
         {
@@ -334,6 +337,7 @@ public sealed class VideoPlayer : Behaviour
     private void PumpSound(VideoStream stream, double fileTime)
     {
         if (!stream.HasAudio) return;
+        if (_sound != null && _sound.Volume != SoundVolume) _sound.Volume = SoundVolume;
         // Sound is handed on as the clock reaches it; what is not due stays in the stream's ring.
         long due = (long)Math.Round(_clock * stream.SampleRate);
         int channels = stream.Channels;

@@ -243,10 +243,10 @@ public class AutoplayBot : Behaviour
         float yawStep = Math.Clamp(yawError, -limit, limit);
         float pitchStep = Math.Clamp(pitchError, -limit * 0.6f, limit * 0.6f);
         // Degrees a pixel of mouse motion turns: the look gain of the frame (aiming while the fire
-        // button is held) times the look's sensitivity.
+        // button is held) times the look's sensitivity, turned round when the player inverts the look.
         bool aiming = ShootButton.Instance.IsAlive() && ShootButton.Instance!.isOver;
         float gain = aiming ? PlayerController._aimSpeed : PlayerController._freeLookSpeed;
-        float xPerPixel = gain * look.XSensitivity, yPerPixel = gain * look.YSensitivity;
+        float xPerPixel = gain * look.XSensitivity, yPerPixel = gain * look.SignedYSensitivity;
         if (MathF.Abs(xPerPixel) > 1e-6f && MathF.Abs(yPerPixel) > 1e-6f)
             _input.MoveMouse(new Vector2(yawStep / xPerPixel, pitchStep / yPerPixel));
         var fwd = eye.Forward;

@@ -17,6 +17,16 @@ public sealed class MouseLook
     /// <summary>Degrees of pitch per unit of "Mouse Y".</summary>
     public float YSensitivity = 2f;
 
+    /// <summary>
+    /// The player's "invert vertical look" setting: pushing the mouse or the right stick forward (or a
+    /// look finger upward) looks down. One flag for every body's look; kept in the preferences by the
+    /// settings panel.
+    /// </summary>
+    public static bool InvertVertical;
+
+    /// <summary>Degrees of pitch per unit of "Mouse Y" as the setting has it: negative with the look inverted.</summary>
+    public float SignedYSensitivity => InvertVertical ? -YSensitivity : YSensitivity;
+
     /// <summary>Limit the camera's pitch to [<see cref="MinimumX"/>, <see cref="MaximumX"/>].</summary>
     public bool clampVerticalRotation = true;
 
@@ -53,7 +63,7 @@ public sealed class MouseLook
     public void LookRotation(Transform character, Transform camera)
     {
         float yRot = Input.GetAxis("Mouse X") * XSensitivity;
-        float xRot = Input.GetAxis("Mouse Y") * YSensitivity;
+        float xRot = Input.GetAxis("Mouse Y") * SignedYSensitivity;
 
         m_CharacterTargetRot *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, yRot * Mathf.Deg2Rad);
         m_CameraTargetRot *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, -xRot * Mathf.Deg2Rad);

@@ -10,6 +10,8 @@ namespace Nestbreaker.Game.Player;
 /// which acts as a finger) is the input used last, or while a finger holds the stick. Hidden controls
 /// still take presses, so a touch on them works at once and shows them again. In the simple mode the
 /// fire button appears only when something to use is aimed at, and then it shows whatever the input.
+/// The player's setting (<see cref="Mode"/>) can instead draw the controls always or never; the
+/// simple mode's fire button is a cue that something can be used, and keeps appearing with "never".
 /// </summary>
 public class TouchControlsVisibility : Behaviour
 {
@@ -18,6 +20,9 @@ public class TouchControlsVisibility : Behaviour
 
     /// <summary>The fire button.</summary>
     public SceneObject? fireButton;
+
+    /// <summary>When the controls are drawn: the player's setting, kept in the preferences by the settings panel.</summary>
+    public static DesktopSettings.TouchControlsMode Mode = DesktopSettings.TouchControlsMode.Auto;
 
     [NonSerialized] CanvasGroup? _stickGroup, _fireGroup;
 
@@ -42,7 +47,12 @@ public class TouchControlsVisibility : Behaviour
     void Apply()
     {
         var stick = joystick.IsAlive() ? joystick!.GetComponent<OnScreenJoystick>() : null;
-        bool shown = Input.LastUsedKind == InputKind.Touch || (stick.IsAlive() && stick!.FingerId >= 0);
+        bool shown = Mode switch
+        {
+            DesktopSettings.TouchControlsMode.Always => true,
+            DesktopSettings.TouchControlsMode.Never => false,
+            _ => Input.LastUsedKind == InputKind.Touch || (stick.IsAlive() && stick!.FingerId >= 0),
+        };
         ControlsShown = shown;
         if (_stickGroup.IsAlive()) _stickGroup!.Visible = shown;
         if (_fireGroup.IsAlive()) _fireGroup!.Visible = shown || PanelLevels.CurrentControlMode == PanelLevels.ControlMode.Simple;

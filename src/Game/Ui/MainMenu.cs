@@ -74,7 +74,8 @@ public class MainMenu : Behaviour
 
     protected override void Start()
     {
-        Screen.TargetFrameRate = Screen.CurrentResolution.RefreshRate;
+        // The player's cap, or the display's refresh rate when none is chosen.
+        Screen.TargetFrameRate = DesktopSettings.TargetFrameRate;
     }
 
     /// <summary>On the first menu of an app run: the movie on every second start, and the start counted.</summary>

@@ -14,7 +14,9 @@ namespace Nestbreaker.Game.Ui;
 /// the loading overlay, the three panels that report a rewarded video's outcome and the shift of
 /// interface elements below the screen's top cut-out. It also answers the pause query: aliens and the
 /// automatic fire test <see cref="GamePaused"/> and skip their own step.
-/// On the desktop, Escape (or a pad's Start) opens and closes the settings panel.
+/// On the desktop, Escape (or a pad's Start) opens and closes the settings panel. The panel's second
+/// page (<see cref="PanelSettingsMore"/>) holds the settings a desktop player expects; "MORE" on the
+/// first page opens it, and its back button or Escape returns to the first page.
 /// </summary>
 public class PanelSettings : Behaviour
 {
@@ -47,6 +49,12 @@ public class PanelSettings : Behaviour
     public RectTransform[]? safeArea;
     public Slider? freeLookSensitivity;
     public Slider? aimSensitivity;
+
+    /// <summary>The settings panel's second page, shown in place of the first; it pauses the game too.</summary>
+    public SceneObject? panelMore;
+    public PanelSettingsMore? morePage;
+    public Button? buttonMore;
+    public Button[]? buttonMoreBack;
 
     /// <summary>The panel saying that no rewarded video is available.</summary>
     public SceneObject? panelRewardNotAvailable;
@@ -109,6 +117,7 @@ public class PanelSettings : Behaviour
         {
             if (AdvertOnScreen) return true;
             if (Shown(panelSettings)) return true;
+            if (Shown(panelMore)) return true;
             if (Shown(panelRewardNotAvailable)) return true;
             if (Shown(panelReward)) return true;
             if (PanelShop.Instance.IsAlive()) return true;
@@ -178,6 +187,8 @@ public class PanelSettings : Behaviour
         if (buttonRestart.IsAlive()) buttonRestart!.OnClick.AddListener(OnRestartButtonPressed);
         if (buttonRateUs.IsAlive()) buttonRateUs!.OnClick.AddListener(OnRateUsButtonPressed);
         if (buttonMoreGames.IsAlive()) buttonMoreGames!.OnClick.AddListener(OnMoreGamesButtonPressed);
+        if (buttonMore.IsAlive()) buttonMore!.OnClick.AddListener(OnMoreButtonPressed);
+        foreach (var b in buttonMoreBack ?? []) if (b.IsAlive()) b.OnClick.AddListener(OnMoreBackButtonPressed);
 
         if (loadingBarPanel.IsAlive()) loadingBarPanel!.SetActive(false);
 
@@ -261,7 +272,8 @@ public class PanelSettings : Behaviour
     }
 
     /// <summary>
-    /// Escape on the desktop: a shop over the level closes (unless one of its messages is up); with the
+    /// Escape on the desktop: a shop over the level closes (unless one of its messages is up); on the
+    /// settings panel's second page it goes back to the first; with the
     /// settings panel (or its confirmation) up it closes them; with no
     /// panel up it opens the settings; over any other panel (a shop, an outcome, a reward notice) it does
     /// nothing, as those have their own buttons. While a scene loads it does nothing.
@@ -274,6 +286,11 @@ public class PanelSettings : Behaviour
         {
             // A shop over the level closes as its back button would, unless one of its messages is up.
             if (!ShopMessageShown(shop!)) shop!.OnShopBackButtonPressed();
+            return;
+        }
+        if (Shown(panelMore))
+        {
+            OnMoreBackButtonPressed();
             return;
         }
         if (Shown(panelSettings) || Shown(panelMessage))
@@ -300,15 +317,33 @@ public class PanelSettings : Behaviour
             gdprButtonText.FontSize = privacyPolicyFontSize;
         }
         if (panelSettings.IsAlive()) panelSettings!.SetActive(true);
+        if (panelMore.IsAlive()) panelMore!.SetActive(false);
         if (panelMessage.IsAlive()) panelMessage!.SetActive(false);
         Log.Info("Settings panel opened; the game is paused.");
     }
 
     public void OnCloseSettingsButtonPressed()
     {
-        if (Shown(panelSettings)) Log.Info("Settings panel closed.");
+        if (Shown(panelSettings) || Shown(panelMore)) Log.Info("Settings panel closed.");
         if (panelSettings.IsAlive()) panelSettings!.SetActive(false);
+        if (panelMore.IsAlive()) panelMore!.SetActive(false);
         if (panelMessage.IsAlive()) panelMessage!.SetActive(false);
+    }
+
+    /// <summary>"MORE" on the first page: the second page takes its place, showing what is stored now.</summary>
+    public void OnMoreButtonPressed()
+    {
+        if (!panelMore.IsAlive()) return;
+        if (morePage.IsAlive()) morePage!.Refresh();
+        panelMore!.SetActive(true);
+        if (panelSettings.IsAlive()) panelSettings!.SetActive(false);
+    }
+
+    /// <summary>Back from the second page to the first.</summary>
+    public void OnMoreBackButtonPressed()
+    {
+        if (panelSettings.IsAlive()) panelSettings!.SetActive(true);
+        if (panelMore.IsAlive()) panelMore!.SetActive(false);
     }
 
     public void OnButtonYesPressed()

@@ -9,7 +9,8 @@ namespace Nestbreaker.Content.Templates.Progression;
 
 /// <summary>
 /// The pause button of a level and the panels behind it: settings (graphics quality, the two look
-/// speeds, privacy, rating, more games, restart, main menu, resume), the confirmation for restart and
+/// speeds, privacy, rating, more games, restart, main menu, resume, and "MORE" for the second page of
+/// desktop settings, <see cref="SettingsMorePageTemplate"/>), the confirmation for restart and
 /// main menu, the loading overlay and the three rewarded-video notices. Each panel is a dimmed screen
 /// that swallows presses; the canvas lies above the outcome panels.
 /// </summary>
@@ -18,7 +19,7 @@ public static class SettingsPanelTemplate
     public const int SortingOrder = 30;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Color Muted = new(0.75f, 0.85f, 0.9f);
+    internal static readonly Color Muted = new(0.75f, 0.85f, 0.9f);
 
     /// <summary>Labels of the quality buttons, index = quality level.</summary>
     public static readonly string[] QualityNames = ["LOW", "MEDIUM", "HIGH", "ULTRA"];
@@ -48,6 +49,7 @@ public static class SettingsPanelTemplate
         kit.Panel(panel.Transform, "Plate", Centre, Vector2.Zero, new Vector2(1400, 900));
         kit.Text(panel.Transform, "Title", "PAUSED", Centre, new Vector2(0, 370), new Vector2(1000, 100), 76, InterfaceKit.Accent);
         var close = kit.Button(panel.Transform, "ButtonClose", "X", Centre, new Vector2(630, 380), new Vector2(90, 90), InterfaceKit.Danger);
+        settings.buttonMore = kit.Button(panel.Transform, "ButtonMore", "MORE SETTINGS", Centre, new Vector2(-500, 380), new Vector2(340, 80), InterfaceKit.Accent);
 
         kit.Text(panel.Transform, "GraphicsLabel", "GRAPHICS", Centre, new Vector2(-470, 240), new Vector2(360, 60), 38, Muted, TextAnchor.MiddleLeft);
         var qualityButtons = new Button[QualityNames.Length];
@@ -82,6 +84,8 @@ public static class SettingsPanelTemplate
         var resume = kit.Button(panel.Transform, "ButtonResume", "RESUME", Centre, new Vector2(420, -300), new Vector2(380, 110), InterfaceKit.Success);
         settings.buttonCloseSettings = [close, resume];
         settings.panelSettings = panel;
+
+        SettingsMorePageTemplate.Build(kit, root, settings, camera);
 
         // The confirmation for restart and main menu.
         var message = Dimmer(kit, root, "PanelMessage", new Color(0f, 0f, 0f, 0.55f));
@@ -129,10 +133,10 @@ public static class SettingsPanelTemplate
         return button;
     }
 
-    static Slider SliderRow(InterfaceKit kit, Transform panel, string name, string title, float y)
+    internal static Slider SliderRow(InterfaceKit kit, Transform panel, string name, string title, float y, float x = 170, float width = 860, float labelSize = 38, float handleHeight = 70)
     {
-        kit.Text(panel, name + "Label", title, Centre, new Vector2(-470, y), new Vector2(360, 60), 38, Muted, TextAnchor.MiddleLeft);
-        var track = kit.Rect(panel, name + "Slider", Centre, new Vector2(170, y), new Vector2(860, 40));
+        kit.Text(panel, name + "Label", title, Centre, new Vector2(-470, y), new Vector2(360, 60), labelSize, Muted, TextAnchor.MiddleLeft);
+        var track = kit.Rect(panel, name + "Slider", Centre, new Vector2(x, y), new Vector2(width, 40));
         var trackImage = track.SceneObject.AddComponent<Image>();
         trackImage.Color = new Color(0.1f, 0.18f, 0.24f);
         trackImage.RaycastTarget = true;
@@ -140,7 +144,7 @@ public static class SettingsPanelTemplate
         UiKit.Img(fill, new Color(0.3f, 0.8f, 0.95f)).RaycastTarget = false;
         var handleArea = UiKit.Stretch(UiKit.Node("Handle Area", track.Transform));
         var handle = UiKit.Node("Handle", handleArea.Transform);
-        handle.SizeDelta = new Vector2(40, 70);
+        handle.SizeDelta = new Vector2(40, handleHeight);
         UiKit.Img(handle, Color.White).RaycastTarget = false;
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
@@ -158,7 +162,7 @@ public static class SettingsPanelTemplate
         return panel;
     }
 
-    static SceneObject Dimmer(InterfaceKit kit, Transform parent, string name, Color color)
+    internal static SceneObject Dimmer(InterfaceKit kit, Transform parent, string name, Color color)
     {
         var rt = kit.Fill(parent, name);
         var image = rt.SceneObject.AddComponent<Image>();
@@ -171,7 +175,7 @@ public static class SettingsPanelTemplate
     static Sprite? _selected;
 
     // The chosen quality level's button: a bright plate.
-    static Sprite SelectedSprite()
+    internal static Sprite SelectedSprite()
     {
         if (_selected != null) return _selected;
         var t = new Texture(8, 8, "Quality selected") { Wrap = TextureWrap.Clamp, Mipmaps = false };
