@@ -134,6 +134,10 @@ public class PanelSettingsMore : Behaviour
         _shownFullScreen = Screen.FullScreen;
         SetText(fullScreenText, _shownFullScreen ? "ON" : "OFF");
 
+        // A switch that is on is lit like a chosen cap.
+        Highlight(invertLookButton.IsAlive() ? [invertLookButton!] : null, _ => DesktopSettings.InvertLook);
+        Highlight(fullScreenButton.IsAlive() ? [fullScreenButton!] : null, _ => _shownFullScreen);
+
         int target = DesktopSettings.TargetFrameRate;
         Highlight(frameRateButtons, i => i < DesktopSettings.FrameRateCaps.Length && DesktopSettings.FrameRateCaps[i] == target);
         int touch = (int)DesktopSettings.TouchControls;

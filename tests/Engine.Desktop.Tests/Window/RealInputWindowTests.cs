@@ -3,13 +3,15 @@ using System.Text;
 using Nestbreaker.Content.Scenes;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Engine.Desktop.Tests;
 
 /// <summary>
 /// The game driven by real X input (xdotool) on the test display: quick key taps each count once
-/// (F3 shows the frame-time overlay at the top centre, F12 saves exactly one screenshot), and
-/// the free mouse (left Control held in a level) drags the movement joystick, again and again.
+/// (F3 shows the frame-time overlay at the top centre, F12 saves exactly one screenshot), the
+/// free mouse (left Control held in a level) drags the movement joystick, again and again, and the
+/// settings panel's second page and F11 switch full screen and keep the choice.
 /// </summary>
 public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
 {
@@ -202,5 +204,85 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
             double up = HandleShare(p, hx, hy - radius, radius * 0.25f), rest = HandleShare(p, hx, hy, radius * 0.25f);
             Assert.True(up > 0.6 && rest < 0.3, $"{shot}: handle colour {up:0.00} at the top of the stick, {rest:0.00} at rest");
         }
+    }
+    /// <summary>Where the settings panel's buttons sit at 1280x720 (pixels, origin top-left), laid out headless.</summary>
+    static Dictionary<string, (int X, int Y)> SettingsLayout()
+    {
+        using var host = HeadlessHost.ForTests();
+        Screen.SetSize(1280, 720);
+        SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
+        SceneManager.LoadScene(ArenaScene.Name);
+        host.Frames(2);
+        var s = PanelSettings.Instance!;
+        (int, int) At(Selectable b)
+        {
+            var c = b.GetComponent<RectTransform>()!.ScreenRect.Center;
+            return ((int)MathF.Round(c.X), (int)MathF.Round(720 - c.Y));
+        }
+        s.buttonShowSettings!.Press();
+        var layout = new Dictionary<string, (int, int)> { ["more"] = At(s.buttonMore!), ["resume"] = At(s.buttonCloseSettings![1]) };
+        s.buttonMore!.Press();
+        host.Frame();
+        layout["fullscreen"] = At(s.morePage!.fullScreenButton!);
+        return layout;
+    }
+
+    static int StoredFullScreen(string data)
+    {
+        var file = Path.Combine(data, PreferenceStore.FileName);
+        if (!File.Exists(file)) return -1;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        return doc.RootElement.GetProperty("ints").TryGetProperty(DesktopSettings.FullScreenKey, out var v) ? v.GetInt32() : -1;
+    }
+
+    static void WaitUntil(Func<bool> done, string what, Func<string> output, int seconds = 30)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < seconds, $"{what} not within {seconds} s: {output()}");
+            Thread.Sleep(100);
+        }
+    }
+
+    [RealInputFact]
+    public void The_second_pages_full_screen_switch_and_F11_both_keep_the_stored_choice_and_Escape_after_resume_pauses_again()
+    {
+        Assert.True(_x.SkipReason == null, _x.SkipReason);
+        var at = SettingsLayout();
+        using var game = new RunningGame(_x.Display!, "Station");
+        game.WaitFor("Scene \"Station\" ready");
+        Thread.Sleep(1500);
+        string N(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        void Click((int X, int Y) p)
+        {
+            game.X("mousemove", N(p.X), N(p.Y));
+            Thread.Sleep(300);
+            game.X("click", "1");
+            Thread.Sleep(500);
+        }
+
+        game.X("key", "Escape");
+        game.WaitFor("Settings panel opened");
+        Thread.Sleep(500);
+        Click(at["more"]);
+        Click(at["fullscreen"]);
+        WaitUntil(() => StoredFullScreen(game.Data) == 1, "full screen stored from the page", () => game.Output);
+
+        // F11 switches back to a window, and the stored choice follows.
+        game.X("key", "F11");
+        game.WaitFor("Full screen off.");
+        WaitUntil(() => StoredFullScreen(game.Data) == 0, "the window stored after F11", () => game.Output);
+
+        // Escape: back to the first page, then resume; an Escape a second after RESUME pauses again.
+        game.X("key", "Escape");
+        Thread.Sleep(500);
+        Click(at["resume"]);
+        game.WaitFor("Settings panel closed");
+        Thread.Sleep(1000);
+        game.X("key", "Escape");
+        game.WaitFor("Settings panel opened", 2);
+        game.X("key", "Escape");
+        game.WaitFor("Settings panel closed", 2);
     }
 }
