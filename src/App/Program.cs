@@ -74,7 +74,8 @@ public static class Program
             Game.Services.ServiceSettings.Current = options.ApplyTo(Game.Services.ServiceSettings.Load(Engine.App.DataPath));
             GameContent.WithServices = true;
             code = RunHost(host, options, start);
-            if (options.Autoplay) autoplayLine = options.Campaign ? CampaignDirector.ResultLine : AutoplayDirector.ResultLine;
+            if (options.Campaign) autoplayLine = CampaignDirector.ResultLineFor(CampaignEndCause(host, options));
+            else if (options.Autoplay) autoplayLine = AutoplayDirector.ResultLine;
         }
         // Printed after the host has shut down and the preferences are written, so it is the run's last line.
         if (autoplayLine != null)
@@ -88,6 +89,14 @@ public static class Program
         // A headless run is a script's run: it must not look successful when nothing could be kept.
         if (options.Headless && !host.PreferencesSaved && code == 0) return 1;
         return code;
+    }
+
+    /// <summary>What ended a campaign run that was still undecided, for its last line.</summary>
+    static string CampaignEndCause(EngineHost host, AppOptions options)
+    {
+        if (host.StopSignalExitCode is int signalled) return $"the run was stopped by a signal (code {signalled})";
+        if (options.Seconds != null || options.Frames != null) return "the run's time ran out";
+        return "the game was closed";
     }
 
     static int RunHost(EngineHost host, AppOptions options, string start)

@@ -81,17 +81,16 @@ public class CampaignDirector : Behaviour
     }
 
     /// <summary>The one line that ends the run: won, stopped with its reason, or where it was when the run's time ran out.</summary>
-    public static string ResultLine
+    public static string ResultLine => ResultLineFor("the run's time ran out");
+
+    /// <summary>The one line that ends the run; <paramref name="cause"/> says what ended a run that was still undecided.</summary>
+    public static string ResultLineFor(string cause)
     {
-        get
-        {
-            var d = Instance;
-            if (d == null) return CampaignPlan.StopLine("the start", "the campaign never began");
-            if (d!._won) return d.Plan.WonLine(d._wonSeconds, d._wonCoins);
-            if (d._stopWhy != null) return CampaignPlan.StopLine(d._stopWhere ?? "?", d._stopWhy);
-            return CampaignPlan.StopLine(d.Where(), string.Create(CultureInfo.InvariantCulture,
-                $"undecided after {d.Elapsed:0.0} s, when the run's time ran out ({d.Plan.Won.Count} of {d.Plan.Levels.Count} levels won)"));
-        }
+        var d = Instance;
+        if (d == null) return CampaignPlan.StopLine("the start", "the campaign never began");
+        if (d._won) return d.Plan.WonLine(d._wonSeconds, d._wonCoins);
+        if (d._stopWhy != null) return CampaignPlan.StopLine(d._stopWhere ?? "?", d._stopWhy);
+        return d.Plan.UndecidedLine(d.Where(), d.Elapsed, cause);
     }
 
     double Now => Time.UnscaledTime;

@@ -92,6 +92,10 @@ public sealed class CampaignPlan
     public string WonLine(double seconds, int coins) =>
         Invariant($"autoplay: campaign won in {seconds:0.0} s ({_won.Count} of {_levels.Count} levels, {coins} coins)");
 
+    /// <summary>The last line of a campaign the run ended before it was decided; <paramref name="cause"/> says what ended the run.</summary>
+    public string UndecidedLine(string where, double seconds, string cause) =>
+        StopLine(where, Invariant($"undecided after {seconds:0.0} s, when {cause} ({_won.Count} of {_levels.Count} levels won)"));
+
     /// <summary>The last line of a campaign that did not get through: where it was and why it stopped.</summary>
     public static string StopLine(string where, string why) => $"autoplay: campaign stopped at {where}: {why}";
 

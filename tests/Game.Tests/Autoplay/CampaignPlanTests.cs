@@ -105,5 +105,9 @@ public sealed class CampaignPlanTests : IDisposable
         foreach (var level in Levels) plan.LevelWon(level);
         Assert.Equal("autoplay: campaign won in 282.4 s (5 of 5 levels, 1000 coins)", plan.WonLine(282.36, 1000));
         Assert.Equal("autoplay: campaign stopped at the shop in Astro: 'X' is covered by 'Y'", CampaignPlan.StopLine("the shop in Astro", "'X' is covered by 'Y'"));
+        var early = new CampaignPlan(Levels);
+        early.LevelWon("Station");
+        Assert.Equal("autoplay: campaign stopped at the loader before PlanetDunesa: undecided after 61.0 s, when the game was closed (1 of 5 levels won)",
+            early.UndecidedLine("the loader before PlanetDunesa", 61.02, "the game was closed"));
     }
 }
