@@ -51,6 +51,7 @@ public class CampaignDirector : Behaviour
     [NonSerialized] readonly ScreenPresser _presser = new();
     [NonSerialized] double _startedAt = double.NaN, _screenSince, _advertSince = double.NaN, _menuBackAt = double.NaN;
     [NonSerialized] Button? _overlayControl;
+    [NonSerialized] bool _askSeen;
     [NonSerialized] string _screen = "";
     [NonSerialized] GameUIManager? _levelUi;
     [NonSerialized] bool _levelDecided, _leaving, _shoppingDone;
@@ -201,6 +202,11 @@ public class CampaignDirector : Behaviour
             // The last level is won and the menu is back: answer the rating request (not now), then end.
             if (menu!.askToRate.IsAlive() && menu.askToRate!.ActiveInHierarchy)
             {
+                if (!_askSeen)
+                {
+                    _askSeen = true; // read before it is answered
+                    _presser.Pause(ReadPanelFor);
+                }
                 if (_presser.TryPress(menu.closeAskToRate, dt)) Log.Info("autoplay: campaign answers the rating request with \"not now\"");
                 else if (_presser.BlockedFor > ScreenLimit) Stop("the menu", $"the rating request cannot be closed: covered by '{_presser.BlockedBy}'");
                 return;
