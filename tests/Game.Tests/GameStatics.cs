@@ -24,7 +24,7 @@ internal static class GameStatics
         ConsentController.Instance = null;
         ServiceSettings.Current = new ServiceSettings();
         Nestbreaker.Content.GameContent.WithServices = false;
-        Nestbreaker.Content.Services.HouseAdOverlay.Current = null;
+        Nestbreaker.Game.Services.Adverts.HouseAdOverlay.Current = null;
         PanelSettings.Instance = null;
         PanelShop.Instance = null;
         PanelInventory.Instance = null;

@@ -3,6 +3,7 @@ using Nestbreaker.Content.Templates.Progression;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Levels;
+using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Content.Levels;
 

@@ -1,4 +1,5 @@
 using Nestbreaker.Engine;
+using Nestbreaker.Game.Demos;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Content.Scenes;

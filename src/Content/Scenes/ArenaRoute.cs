@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Levels;
 
 namespace Nestbreaker.Content.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Content.Templates;
 using Nestbreaker.Engine;
 using Nestbreaker.Game;
+using Nestbreaker.Game.Levels;
 using static Nestbreaker.Content.Building.SceneKit;
 
 namespace Nestbreaker.Content.Scenes;

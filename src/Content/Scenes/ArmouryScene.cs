@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Content.Data;
 using Nestbreaker.Content.Templates.Weapons;
 using Nestbreaker.Engine;
+using Nestbreaker.Game.Demos;
 using static Nestbreaker.Content.Building.SceneKit;
 
 namespace Nestbreaker.Content.Scenes;

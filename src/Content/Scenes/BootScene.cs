@@ -1,4 +1,5 @@
 using Nestbreaker.Engine;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Content.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Content.Data;
 using Nestbreaker.Engine;
+using Nestbreaker.Game.Ui;
 using static Nestbreaker.Content.Building.SceneKit;
 
 namespace Nestbreaker.Content.Scenes;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestbreaker.Engine;
+using Nestbreaker.Game.Demos;
 using static Nestbreaker.Content.Building.SceneKit;
 
 namespace Nestbreaker.Content.Scenes;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game;
+using Nestbreaker.Game.Demos;
 
 namespace Nestbreaker.Content.Scenes;
 

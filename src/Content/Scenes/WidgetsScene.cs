@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Demos;
 using static Nestbreaker.Content.Building.UiKit;
 
 namespace Nestbreaker.Content.Scenes;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Content.Scenes;
 using Nestbreaker.Engine;
+using Nestbreaker.Game.Levels;
 using Nestbreaker.Game.Player;
 
 namespace Nestbreaker.Game.Tests.Player;

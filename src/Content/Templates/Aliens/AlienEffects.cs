@@ -3,6 +3,7 @@ using Nestbreaker.Content.Audio;
 using Nestbreaker.Content.Building;
 using Nestbreaker.Engine;
 using Nestbreaker.Game;
+using Nestbreaker.Game.Aliens;
 using static Nestbreaker.Content.Templates.Aliens.AlienParts;
 
 namespace Nestbreaker.Content.Templates.Aliens;

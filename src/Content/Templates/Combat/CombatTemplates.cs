@@ -4,6 +4,7 @@ using Nestbreaker.Content.Building;
 using Nestbreaker.Content.Templates.Aliens;
 using Nestbreaker.Engine;
 using Nestbreaker.Game;
+using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Combat;
 
 namespace Nestbreaker.Content.Templates.Combat;

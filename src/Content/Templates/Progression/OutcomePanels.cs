@@ -4,6 +4,7 @@ using Nestbreaker.Content.Data;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Progression;
+using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Content.Templates.Progression;
 

@@ -1,9 +1,8 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Engine.Video;
-using Nestbreaker.Game.Services.Adverts;
 
-namespace Nestbreaker.Content.Services;
+namespace Nestbreaker.Game.Services.Adverts;
 
 /// <summary>
 /// A house advert on the screen, over everything, while the game goes on behind it: the picture or
@@ -36,7 +35,8 @@ public sealed class HouseAdOverlay : Behaviour
 
     public bool Watched => _watched;
 
-    internal void Begin(IAdvertViewer viewer, AdFormat format, double closeAfter, double watchFor)
+    /// <summary>Starts the advert's countdown and watching time; called once by the presenter that built the screen.</summary>
+    public void Begin(IAdvertViewer viewer, AdFormat format, double closeAfter, double watchFor)
     {
         _viewer = viewer;
         _format = format;

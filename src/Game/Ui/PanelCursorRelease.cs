@@ -1,6 +1,6 @@
 using Nestbreaker.Engine;
 
-namespace Nestbreaker.Content.Templates.Progression;
+namespace Nestbreaker.Game.Ui;
 
 /// <summary>Frees the mouse cursor while its panel is shown, so a locked desktop mouse can press the panel's buttons.</summary>
 public sealed class PanelCursorRelease : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 
-namespace Nestbreaker.Content.Templates.Aliens;
+namespace Nestbreaker.Game.Aliens;
 
 /// <summary>
 /// Makes an effect or sound copy remove itself: once its sound has stopped and its particle emitters are

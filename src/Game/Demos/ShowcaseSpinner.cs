@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 
-namespace Nestbreaker.Content.Scenes;
+namespace Nestbreaker.Game.Demos;
 
 /// <summary>Turns its object steadily (showcase props).</summary>
 public sealed class ShowcaseSpinner : Behaviour

@@ -1,6 +1,6 @@
 using Nestbreaker.Engine;
 
-namespace Nestbreaker.Content.Scenes;
+namespace Nestbreaker.Game.Progression;
 
 /// <summary>Logs one line when the boot scene runs, so a headless start shows where it is.</summary>
 public sealed class BootBanner : Behaviour

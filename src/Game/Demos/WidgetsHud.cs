@@ -2,7 +2,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Engine.Interface;
 
-namespace Nestbreaker.Content.Scenes;
+namespace Nestbreaker.Game.Demos;
 
 /// <summary>
 /// The live values of the widgets scene: the joystick's values, the slider's value, a gauge that

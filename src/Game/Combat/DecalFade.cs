@@ -1,6 +1,6 @@
 using Nestbreaker.Engine;
 
-namespace Nestbreaker.Content.Templates.Combat;
+namespace Nestbreaker.Game.Combat;
 
 /// <summary>Makes a bullet-hole copy fade out over its last seconds and then remove itself.</summary>
 public sealed class DecalFade : Behaviour

@@ -2,7 +2,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Economy;
 
-namespace Nestbreaker.Content.Scenes;
+namespace Nestbreaker.Game.Demos;
 
 /// <summary>Fires the gun in hand at its own rate in bursts and hands over to the next gun of the catalogue now and then.</summary>
 public sealed class ArmouryDriver : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Player;
 
-namespace Nestbreaker.Content.Scenes;
+namespace Nestbreaker.Game.Levels;
 
 /// <summary>
 /// The arena's lift: a kinematic platform that waits at the bottom, rises to the balcony, waits and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 
-namespace Nestbreaker.Content.Scenes;
+namespace Nestbreaker.Game.Ui;
 
 /// <summary>Sways the menu's camera slowly from side to side and up and down while it keeps looking at one point.</summary>
 public sealed class MenuCameraDrift : Behaviour

@@ -3,7 +3,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Player;
 
-namespace Nestbreaker.Content.Scenes;
+namespace Nestbreaker.Game.Demos;
 
 /// <summary>
 /// Turns the player's body and camera onto the middle of the nearest alien every frame, keeps the player

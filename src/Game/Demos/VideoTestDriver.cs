@@ -1,7 +1,7 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Video;
 
-namespace Nestbreaker.Content.Scenes;
+namespace Nestbreaker.Game.Demos;
 
 /// <summary>Sets up the video player on the camera's object the way the loader does, and plays the intro again each time it ends.</summary>
 public sealed class VideoTestDriver : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 
-namespace Nestbreaker.Content.Scenes;
+namespace Nestbreaker.Game.Demos;
 
 /// <summary>Turns two loading rings of the widgets scene in opposite directions.</summary>
 public sealed class WidgetsSpinner : Behaviour
