@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Nestbreaker.Engine.Video;
+using Nestbreaker.Matroska;
 using StbImageWriteSharp;
 
 namespace Nestbreaker.VideoMaker;

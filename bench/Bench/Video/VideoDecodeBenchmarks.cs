@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Nestbreaker.Engine.Video;
+using Nestbreaker.Matroska;
 using StbImageSharp;
 
 namespace Nestbreaker.Bench.Video;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Video;
+using Nestbreaker.Matroska;
 
 namespace Nestbreaker.Bench.Video;
 

@@ -1,4 +1,5 @@
 using Nestbreaker.Engine.Video;
+using Nestbreaker.Matroska;
 
 namespace Nestbreaker.Engine.Tests.Video;
 

@@ -1,4 +1,5 @@
 using Nestbreaker.Engine.Video;
+using Nestbreaker.Matroska;
 using StbImageWriteSharp;
 
 namespace Nestbreaker.Game.Tests.Progression;

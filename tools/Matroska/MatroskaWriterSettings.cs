@@ -1,4 +1,4 @@
-namespace Nestbreaker.Engine.Video;
+namespace Nestbreaker.Matroska;
 
 /// <summary>Format of a Matroska file written by <see cref="MatroskaWriter"/>: picture size, frame rate, optional 16-bit PCM sound.</summary>
 public sealed record MatroskaWriterSettings

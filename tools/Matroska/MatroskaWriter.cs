@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using NEbml.Core;
+using Nestbreaker.Engine.Video;
 
-namespace Nestbreaker.Engine.Video;
+namespace Nestbreaker.Matroska;
 
 /// <summary>
 /// Writes a Motion-JPEG Matroska file (with an optional 16-bit PCM track) that any player reads:
