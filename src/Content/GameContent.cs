@@ -29,14 +29,13 @@ public static class GameContent
         Register(Scenes.ArenaScene.Name, Scenes.ArenaScene.Build);
         Register(Scenes.ArenaFiringScene.Name, Scenes.ArenaFiringScene.Build);
 
-        // A catalogue level with a level file is built from it; the others are played in the Arena for
-        // now, so the road from the menu through the loader into a level and on to the next can be walked.
+        // Every catalogue level is built from its level file; a missing file is a load error naming it,
+        // never another level in its place.
         foreach (var level in Data.Registers.Levels.levels)
         {
             if (level == null || level.sceneName.Length == 0 || SceneManager.HasScene(level.sceneName)) continue;
             string scene = level.sceneName;
-            if (Levels.LevelLoader.HasLevelFile(scene)) Register(scene, () => Levels.LevelLoader.Build(scene));
-            else Register(scene, Scenes.ArenaScene.Build);
+            Register(scene, () => Levels.LevelLoader.Build(scene));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nestbreaker.Content.Templates.Aliens;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Game.Aliens;
@@ -18,13 +19,9 @@ internal static class LevelActors
         var m = item.Map();
         var kindNode = m.Need("kind");
         string kind = kindNode.Text();
-        var template = kind switch
-        {
-            "crawler" => ctx.Aliens.Crawler,
-            "brute" => ctx.Aliens.Brute,
-            "egg" => ctx.Aliens.Egg,
-            _ => throw kindNode.Error($"unknown alien kind \"{kind}\" (known: crawler, brute, egg)"),
-        };
+        if (!AlienTemplateSet.TryParseKind(kind, out var alienKind))
+            throw kindNode.Error($"unknown alien kind \"{kind}\" (known: {AlienTemplateSet.LevelNames})");
+        var template = ctx.Aliens.For(alienKind);
         var o = SceneObject.Instantiate(template, parent.Transform);
         o.Name = m.Text("name", $"{char.ToUpperInvariant(kind[0])}{kind[1..]} {index}");
         if (m.Get("id") is { } id) ctx.AddId(id, o);

@@ -12,18 +12,18 @@ namespace Nestbreaker.Content.Scenes;
 /// </summary>
 public static class ArenaAliens
 {
-    /// <summary>Kind ("Crawler", "Brute" or "Egg"), place and facing (degrees about the vertical).</summary>
-    public static readonly (string Kind, Vector3 At, float Facing)[] Layout =
+    /// <summary>Kind, place and facing (degrees about the vertical).</summary>
+    public static readonly (AlienKind Kind, Vector3 At, float Facing)[] Layout =
     [
-        ("Crawler", new(-10f, 0f, 8f), 120f),
-        ("Brute", new(-6f, 0f, 2f), 200f),
-        ("Crawler", new(10f, 0f, 8f), 240f),
-        ("Brute", new(6f, 0f, 9f), 160f),
-        ("Crawler", new(-3f, 0f, 15f), 180f),
-        ("Crawler", new(3f, 0f, 16f), 170f),
-        ("Brute", new(0f, 0f, 13f), 180f),
-        ("Egg", new(-12f, 0f, -6f), 30f),
-        ("Egg", new(12f, 0f, -6f), -30f),
+        (AlienKind.Crawler, new(-10f, 0f, 8f), 120f),
+        (AlienKind.Brute, new(-6f, 0f, 2f), 200f),
+        (AlienKind.Crawler, new(10f, 0f, 8f), 240f),
+        (AlienKind.Brute, new(6f, 0f, 9f), 160f),
+        (AlienKind.Crawler, new(-3f, 0f, 15f), 180f),
+        (AlienKind.Crawler, new(3f, 0f, 16f), 170f),
+        (AlienKind.Brute, new(0f, 0f, 13f), 180f),
+        (AlienKind.Egg, new(-12f, 0f, -6f), 30f),
+        (AlienKind.Egg, new(12f, 0f, -6f), -30f),
     ];
 
     public static void AddAliens(SceneObject root) => AddAliens(root, AlienTemplates.Build());
@@ -34,7 +34,7 @@ public static class ArenaAliens
         for (int i = 0; i < Layout.Length; i++)
         {
             var (kind, at, facing) = Layout[i];
-            var template = kind switch { "Brute" => templates.Brute, "Egg" => templates.Egg, _ => templates.Crawler };
+            var template = templates.For(kind);
             var alien = SceneObject.Instantiate(template, group.Transform);
             alien.Name = $"{kind} {i}";
             alien.Transform.LocalPosition = at;

@@ -19,16 +19,20 @@ public static class WeaponTemplates
     /// <summary>Where the grenades sit in view.</summary>
     public static readonly Vector3 SecondaryPlace = new(-0.25f, -0.21f, 0.44f);
 
-    /// <summary>A new template of the named weapon, or null for <see cref="WeaponInfo.WeaponName.Empty"/>.</summary>
+    /// <summary>
+    /// A new template of the named weapon, or null for <see cref="WeaponInfo.WeaponName.Empty"/>. A name
+    /// without a model here is an error, so a weapon added to the catalogue cannot come without one.
+    /// </summary>
     public static SceneObject? Create(WeaponInfo.WeaponName weapon) => weapon switch
     {
+        WeaponInfo.WeaponName.Empty => null,
         WeaponInfo.WeaponName.L250 => L250(),
         WeaponInfo.WeaponName.M400 => M400(),
         WeaponInfo.WeaponName.S35 => S35(),
         WeaponInfo.WeaponName.T1000 => T1000(),
         WeaponInfo.WeaponName.StuntGranate => StuntGranate(),
         WeaponInfo.WeaponName.FragGranate => FragGranate(),
-        _ => null,
+        _ => throw new ArgumentOutOfRangeException(nameof(weapon), weapon, "no weapon template for this name"),
     };
 
     static (SceneObject Root, Transform Model, Weapon Weapon) Start(string name, Vector3 place, Vector3 euler)
