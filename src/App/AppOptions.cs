@@ -17,6 +17,7 @@ public sealed class AppOptions
     public string? Screenshot { get; set; }
     public int? Quality { get; set; }
     public bool Help { get; set; }
+    public bool ShowVersion { get; set; }
     public bool Autoplay { get; set; }
 
     /// <summary>Autoplay from the default start: the whole campaign plays itself, level after level.</summary>
@@ -50,6 +51,7 @@ public sealed class AppOptions
         "  --control C         simple (the gun fires by itself) or advanced (hold fire), before the first scene starts\n" +
         "  --rig               a plain walk-and-look rig takes the player's place in every scene\n" +
         "  --quality N         graphics quality level 0-3 (3 adds shadows)\n" +
+        "  --version           print the game's version\n" +
         "  --help              show this text";
 
     /// <summary>Layers this run's service options over the settings read from the file.</summary>
@@ -80,6 +82,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--rig": o.Rig = true; break;
                 case "--difficulty":

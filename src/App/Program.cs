@@ -1,3 +1,4 @@
+using System.Reflection;
 using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Desktop;
@@ -10,6 +11,17 @@ namespace Nestbreaker.App;
 /// <summary>The game's entry point: parses options, picks the host, registers the content and runs.</summary>
 public static class Program
 {
+    /// <summary>The game's version: the App project's Version property, stamped on this assembly.</summary>
+    public static string Version { get; } = ReadVersion();
+
+    static string ReadVersion()
+    {
+        string? v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(v)) return "0.0.0";
+        int plus = v.IndexOf('+'); // a build's source revision, if one is ever stamped on
+        return plus > 0 ? v[..plus] : v;
+    }
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -24,6 +36,12 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{Engine.App.GameName} {Version}");
+            return 0;
+        }
+        Engine.App.Version = Version; // the main menu shows it
         return Run(options);
     }
 

@@ -23,6 +23,7 @@ public sealed class DesktopHost : EngineHost
         Raylib.InitWindow(width, height, App.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window.");
         _windowOpen = true;
+        SetWindowIcon(App.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         _renderer.Init();
@@ -32,6 +33,25 @@ public sealed class DesktopHost : EngineHost
         if (GetSystem<Video.VideoSystem>() is { } video) video.SoundOutput = new RaylibVideoSound();
         UpdateScreen();
         Log.Info($"Window open at {Screen.Width}x{Screen.Height} ({Rlgl.GetVersion()}).");
+    }
+
+    /// <summary>Gives the window the game's icon; without a readable icon file it keeps the desktop's default.</summary>
+    static unsafe void SetWindowIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"The window icon {path} is missing; the window keeps the desktop's default icon.");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            Log.Warning($"The window icon {path} could not be read; the window keeps the desktop's default icon.");
+            return;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Opens the window, or returns null with the reason when no display is available (raylib would crash).</summary>

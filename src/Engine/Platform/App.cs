@@ -24,6 +24,9 @@ public static class App
     /// <summary>The build's own streaming-assets folder, next to the program.</summary>
     public static string DefaultStreamingAssetsPath => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "streaming");
 
+    /// <summary>The window's icon, a PNG in the build's content next to the program.</summary>
+    public static string IconPath { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "content", "icons", "nestbreaker.png");
+
     /// <summary>Store package id, a setting of the build.</summary>
     public static string PackageId { get; set; } = "com.nestbreaker.game";
 
@@ -31,7 +34,8 @@ public static class App
 
     public static string PrivacyPolicyUrl { get; set; } = "https://nestbreaker.example/privacy";
 
-    public static string Version { get; set; } = "1.0.0";
+    /// <summary>The game's version, set by the program from its own assembly; empty where no program set it.</summary>
+    public static string Version { get; set; } = "";
 
     /// <summary>Replaces how links are launched (tests record them instead).</summary>
     public static Func<ProcessStartInfo, bool>? UrlLauncher { get; set; }
