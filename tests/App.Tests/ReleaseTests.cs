@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using System.Xml.Linq;
+
+namespace Nestbreaker.App.Tests;
+
+/// <summary>
+/// The version option, the built game finding its content next to itself from any working folder, and
+/// the published release folder: a launcher named Nestbreaker that starts on a machine without .NET,
+/// from another folder, with its desktop entry, its installer and its icon beside it.
+/// </summary>
+public sealed class ReleaseTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "nestbreaker-release-" + Guid.NewGuid().ToString("N"));
+
+    public ReleaseTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Nestbreaker.slnx"))) return d.FullName;
+        throw new InvalidOperationException("the tests run outside the repository");
+    }
+
+    /// <summary>The Version property of the App project, where the version is defined.</summary>
+    static string ProjectVersion()
+    {
+        var doc = XDocument.Load(Path.Combine(RepositoryRoot(), "src", "App", "App.csproj"));
+        string? v = doc.Descendants("Version").SingleOrDefault()?.Value;
+        Assert.False(string.IsNullOrWhiteSpace(v), "App.csproj defines no Version");
+        return v!;
+    }
+
+    sealed record Run(int ExitCode, string Output, string Error);
+
+    static Run Start(string file, IEnumerable<string> args, string workingDirectory, Action<ProcessStartInfo>? setUp = null, int seconds = 300)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workingDirectory };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment["DOTNET_DbgEnableMiniDump"] = "0";
+        setUp?.Invoke(psi);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(seconds * 1000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish in {seconds} s");
+        }
+        return new Run(p.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Every warning and error the game logged in its data folder.</summary>
+    static string[] Complaints(string dataDir) =>
+        File.ReadAllLines(Path.Combine(dataDir, "nestbreaker.log")).Where(l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal))
+            // A build machine has no sound card; that is no fault of the content.
+            .Where(l => !l.Contains("No sound device", StringComparison.Ordinal)).ToArray();
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--version", "--headless", "--frames", "600")]
+    public void The_version_option_prints_the_App_projects_version_and_starts_nothing(params string[] args)
+    {
+        string data = Path.Combine(_dir, "data");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var oldOut = Console.Out;
+        var oldErr = Console.Error;
+        Console.SetOut(output);
+        Console.SetError(error);
+        int code;
+        try { code = Program.Main([.. args, "--data-dir", data]); }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+        Assert.Equal(0, code);
+        Assert.Equal($"Nestbreaker {ProjectVersion()}{Environment.NewLine}", output.ToString());
+        Assert.Equal("", error.ToString());
+        Assert.False(Directory.Exists(data), "printing the version starts no game");
+        Assert.Contains("--version", AppOptions.Usage);
+    }
+
+    [Theory]
+    [InlineData("Station")]
+    [InlineData("Main")]
+    public void The_built_game_finds_its_content_next_to_itself_from_another_working_folder(string scene)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "nestbreaker.dll");
+        string cwd = Path.Combine(_dir, "elsewhere");
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(cwd);
+        var r = Start("dotnet", [dll, "--headless", "--fixed-step", "--scene", scene, "--frames", "30", "--data-dir", data], cwd);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Output}\n{r.Error}");
+        Assert.Contains($"Scene \"{scene}\" ready", r.Output);
+        // The level files and the house adverts' list are read at start; a miss is logged.
+        Assert.Empty(Complaints(data));
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void The_published_folder_runs_without_dotnet_from_another_folder()
+    {
+        string root = RepositoryRoot();
+        string folder = Path.Combine(_dir, "Nestbreaker");
+        // The README's release command, as written there, with its output folder moved here and built in a
+        // folder of its own so it never meets another build's files.
+        var documented = File.ReadAllLines(Path.Combine(root, "README.md")).Select(l => l.Trim()).Where(l => l.StartsWith("dotnet publish ", StringComparison.Ordinal)).ToArray();
+        Assert.True(documented.Length == 1, $"the README documents one publish command, not {documented.Length}");
+        var words = documented[0].Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(2).ToList(); // after "dotnet publish"
+        int o = words.IndexOf("-o");
+        Assert.True(o >= 0 && o + 1 < words.Count, "the publish command names its output folder with -o");
+        Assert.Equal("publish", words[o + 1].TrimStart('.', '/'));
+        words[o + 1] = folder;
+        var publish = Start("dotnet", ["publish", .. words, "--artifacts-path", Path.Combine(_dir, "build"), "-nologo"], root, seconds: 900);
+        Assert.True(publish.ExitCode == 0, $"publish failed ({publish.ExitCode}): {publish.Output}\n{publish.Error}");
+
+        string launcher = Path.Combine(folder, "Nestbreaker");
+        foreach (var f in new[] { launcher, Path.Combine(folder, "install-desktop-entry.sh") })
+            Assert.True(File.Exists(f) && (File.GetUnixFileMode(f) & UnixFileMode.UserExecute) != 0, $"{f} is missing or not executable");
+        foreach (var f in new[] { "nestbreaker.desktop", "content/icons/nestbreaker.png", "content/levels/Station.yaml", "content/fonts/DejaVuSans-Bold.ttf", "libcoreclr.so", "libraylib.so" })
+            Assert.True(File.Exists(Path.Combine(folder, f)), $"the release folder has no {f}");
+        var entry = File.ReadAllLines(Path.Combine(folder, "nestbreaker.desktop"));
+        Assert.Equal("[Desktop Entry]", entry[0]);
+        Assert.Contains("Exec=Nestbreaker", entry);
+        Assert.Contains("Icon=nestbreaker", entry);
+
+        // Started from another folder with a bare environment and, where a private mount is allowed,
+        // the machine's .NET hidden under an empty folder: nothing but the release folder can be used.
+        string dotnetRoot = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(typeof(object).Assembly.Location)!, "..", "..", ".."));
+        bool hide = Start("unshare", ["-rm", "sh", "-c", "mount -t tmpfs none \"$0\" && test ! -e \"$0/dotnet\"", dotnetRoot], _dir).ExitCode == 0;
+        string cwd = Path.Combine(_dir, "elsewhere");
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(cwd);
+        Run Bare(params string[] args)
+        {
+            string[] bare = ["-i", "PATH=/usr/bin:/bin", launcher, .. args];
+            return hide
+                ? Start("unshare", ["-rm", "sh", "-c", "mount -t tmpfs none \"$0\" && exec env \"$@\"", dotnetRoot, .. bare], cwd)
+                : Start("env", bare, cwd);
+        }
+
+        var version = Bare("--version");
+        Assert.True(version.ExitCode == 0, $"--version exited {version.ExitCode}: {version.Error}");
+        Assert.Equal($"Nestbreaker {ProjectVersion()}", version.Output.Trim());
+
+        var run = Bare("--headless", "--frames", "60", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"the release exited {run.ExitCode} (.NET hidden: {hide}): {run.Output}\n{run.Error}");
+        Assert.Empty(Complaints(data));
+        Assert.DoesNotContain("Unhandled exception", run.Output + run.Error);
+
+        // The installer points the user's desktop entry at this folder's launcher and icon.
+        string xdg = Path.Combine(_dir, "xdg");
+        var install = Start(Path.Combine(folder, "install-desktop-entry.sh"), [], cwd, psi => psi.Environment["XDG_DATA_HOME"] = xdg);
+        Assert.True(install.ExitCode == 0, $"installer: {install.Error}");
+        var installed = File.ReadAllLines(Path.Combine(xdg, "applications", "nestbreaker.desktop"));
+        Assert.Contains($"Exec=\"{launcher}\"", installed);
+        string icon = Path.Combine(xdg, "icons", "hicolor", "256x256", "apps", "nestbreaker.png");
+        Assert.Contains($"Icon={icon}", installed);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(folder, "content", "icons", "nestbreaker.png")), File.ReadAllBytes(icon));
+        Assert.Matches(new Regex("^Name=Nestbreaker$", RegexOptions.Multiline), string.Join('\n', installed));
+    }
+}

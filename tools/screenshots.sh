@@ -1,0 +1,92 @@
+#!/usr/bin/env bash
+# Takes the README's pictures again (docs/pictures/*.png) with the game's own renderer under a virtual
+# screen: the main menu, the armoury opened with a real click, each of the five levels, and a fight.
+# Each picture is taken at 1280x720 and kept at 960x540.
+#
+#   tools/screenshots.sh [NAME...]      (all pictures, or only the named ones: menu shop station ...)
+#
+# Needs xvfb-run, xdotool and ImageMagick's convert (apt-get install xvfb xauth libgl1-mesa-dri xdotool
+# imagemagick). Levels and the fight run with --fixed-step, so the same frame is taken every time.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+for cmd in xvfb-run xdotool convert; do
+  command -v "$cmd" >/dev/null 2>&1 || { echo "screenshots: $cmd is missing (see the header of this script)" >&2; exit 1; }
+done
+
+out=docs/pictures
+keep=960x540
+screen="-screen 0 1280x720x24"
+game=src/App/bin/Release/net10.0/nestbreaker.dll
+work=$(mktemp -d "${TMPDIR:-/tmp}/nestbreaker-pictures.XXXXXX")
+trap 'rm -rf "$work"' EXIT
+
+mkdir -p "$out"
+dotnet build src/App -c Release -nologo -v quiet >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }
+
+# keep NAME: the 1280x720 picture in the work folder, scaled down and stripped, into docs/pictures/.
+keep() {
+  [ -s "$work/$1.png" ] || { echo "screenshots: no picture for $1 (log: $work/$1.log)" >&2; cat "$work/$1.log" >&2 || true; exit 1; }
+  convert "$work/$1.png" -resize "$keep" -strip -define png:compression-level=9 "$out/$1.png"
+  echo "$out/$1.png"
+}
+
+# frame NAME ARGS...: one run of the game that saves its last frame; every run starts on a fresh data folder.
+frame() {
+  local name=$1; shift
+  xvfb-run -a -s "$screen" dotnet "$game" --data-dir "$work/data-$name" --screenshot "$work/$name.png" "$@" >"$work/$name.log" 2>&1
+  keep "$name"
+}
+
+# The armoury: the menu in a window of its own, START clicked with real X input, then F12 once the
+# shop is open; the game keeps the picture in its data folder's screenshots/.
+shop() {
+  local data="$work/data-shop"
+  cat >"$work/shop.sh" <<'INNER'
+set -u
+game=$1 data=$2 log=$3
+dotnet "$game" --scene Main --data-dir "$data" >"$log" 2>&1 &
+pid=$!
+wait_for() { for _ in $(seq 1 "$2"); do grep -q "$1" "$log" && return 0; sleep 0.5; done; return 1; }
+wait_for 'Scene "Main" ready' 240 || { kill "$pid"; exit 1; }
+sleep 3
+win=$(xdotool search --sync --name '^Nestbreaker$' | head -n 1)
+# START sits at the middle of the screen, 526 pixels down at 1280x720.
+xdotool mousemove --window "$win" 640 526 click 1
+wait_for 'Start Button Pressed' 60 || { kill "$pid"; exit 1; }
+sleep 6 # the shop opens a second of game time later, then its rows fade in
+xdotool mousemove --window "$win" 1200 700
+sleep 1
+xdotool key F12
+for _ in $(seq 1 60); do ls "$data"/screenshots/*.png >/dev/null 2>&1 && break; sleep 0.5; done
+sleep 1
+kill "$pid"; wait "$pid" 2>/dev/null
+ls "$data"/screenshots/*.png >/dev/null 2>&1
+INNER
+  xvfb-run -a -s "$screen" bash "$work/shop.sh" "$game" "$data" "$work/shop.log" || true
+  local picture
+  picture=$(ls "$data"/screenshots/*.png 2>/dev/null | head -n 1 || true)
+  [ -n "$picture" ] && cp "$picture" "$work/shop.png"
+  keep shop
+}
+
+take() {
+  case "$1" in
+    menu) frame menu --scene Main --fixed-step --frames 180 ;;
+    shop) shop ;;
+    # The levels as the player first sees them, or some seconds along the level bot's route
+    # (easy, simple control mode) where the first view says less.
+    station) frame station --scene Station --fixed-step --frames 120 ;;
+    planet-dunesa) frame planet-dunesa --scene PlanetDunesa --fixed-step --frames 120 ;;
+    dome-city) frame dome-city --scene DomeCity --autoplay --fixed-step --frames 1200 ;;
+    astro) frame astro --scene Astro --fixed-step --frames 120 ;;
+    nest) frame nest --scene Nest --autoplay --fixed-step --frames 1200 ;;
+    # The bot twenty seconds into the Station, firing at the first aliens.
+    fight) frame fight --scene Station --autoplay --fixed-step --frames 1200 ;;
+    *) echo "screenshots: no picture named $1 (menu shop station planet-dunesa dome-city astro nest fight)" >&2; exit 2 ;;
+  esac
+}
+
+if [ $# -eq 0 ]; then set -- menu shop station planet-dunesa dome-city astro nest fight; fi
+for name in "$@"; do take "$name"; done
+du -ch "$out"/*.png | tail -n 1
