@@ -41,7 +41,7 @@ public static class MainScene
         kit.Text(root, "Title", "NESTBREAKER", c, new Vector2(0, 300), new Vector2(1500, 160), 140, InterfaceKit.Accent);
         // The version, small in the top left corner (the other three hold the balance, info and quit).
         kit.Text(root, "Version", Engine.App.Version.Length > 0 ? "v" + Engine.App.Version : "", new Vector2(0, 1), new Vector2(130, -40), new Vector2(220, 40), 26,
-            MenuWidgets.Body with { A = 0.6f }, TextAnchor.MiddleLeft);
+            MenuWidgets.Body with { A = 0.75f }, TextAnchor.MiddleLeft);
         kit.Text(root, "Subtitle", "Clear the nests. Bring the crew home.", c, new Vector2(0, 165), new Vector2(1400, 50), 36, MenuWidgets.Body);
 
         // The balance, top right, always in view (the shop shows its own while it is open).
