@@ -3,7 +3,8 @@
 # screen: the main menu, the armoury opened with a real click, each of the five levels, and a fight.
 # Each picture is taken at 1280x720 and kept at 960x540.
 #
-#   tools/screenshots.sh [NAME...]      (all pictures, or only the named ones: menu shop station ...)
+#   tools/screenshots.sh [-j N] [NAME...]   (all pictures, or only the named ones: menu shop station ...;
+#                                         N games at once, default 2)
 #
 # Needs xvfb-run, xdotool and ImageMagick's convert (apt-get install xvfb xauth libgl1-mesa-dri xdotool
 # imagemagick). Levels and the fight run with --fixed-step, so the same frame is taken every time.
@@ -34,7 +35,8 @@ keep() {
 # frame NAME ARGS...: one run of the game that saves its last frame; every run starts on a fresh data folder.
 frame() {
   local name=$1; shift
-  xvfb-run -a -s "$screen" dotnet "$game" --data-dir "$work/data-$name" --screenshot "$work/$name.png" "$@" >"$work/$name.log" 2>&1
+  # A run the level bot has not won by its last frame ends with a non-zero code; the picture counts.
+  xvfb-run -a -s "$screen" dotnet "$game" --data-dir "$work/data-$name" --screenshot "$work/$name.png" "$@" >"$work/$name.log" 2>&1 || true
   keep "$name"
 }
 
@@ -79,7 +81,7 @@ take() {
     station) frame station --scene Station --fixed-step --frames 120 ;;
     planet-dunesa) frame planet-dunesa --scene PlanetDunesa --fixed-step --frames 120 ;;
     dome-city) frame dome-city --scene DomeCity --autoplay --fixed-step --frames 1200 ;;
-    astro) frame astro --scene Astro --fixed-step --frames 120 ;;
+    astro) frame astro --scene Astro --autoplay --fixed-step --frames 480 ;;
     nest) frame nest --scene Nest --autoplay --fixed-step --frames 1200 ;;
     # The bot twenty seconds into the Station, firing at the first aliens.
     fight) frame fight --scene Station --autoplay --fixed-step --frames 1200 ;;
@@ -87,6 +89,16 @@ take() {
   esac
 }
 
+at_once=2
+if [ "${1:-}" = "-j" ]; then at_once=$2; shift 2; fi
+case "$at_once" in ''|*[!0-9]*|0) echo "screenshots: -j needs a number of games" >&2; exit 2 ;; esac
 if [ $# -eq 0 ]; then set -- menu shop station planet-dunesa dome-city astro nest fight; fi
-for name in "$@"; do take "$name"; done
+pids=() failed=0
+for name in "$@"; do
+  take "$name" &
+  pids+=($!)
+  while [ "$(jobs -rp | wc -l)" -ge "$at_once" ]; do sleep 1; done
+done
+for pid in "${pids[@]}"; do wait "$pid" || failed=1; done
+[ "$failed" -eq 0 ] || { echo "screenshots: some pictures were not taken" >&2; exit 1; }
 du -ch "$out"/*.png | tail -n 1
