@@ -2,7 +2,7 @@ using Nestbreaker.Content.Icon;
 using Nestbreaker.Engine;
 using StbImageSharp;
 
-namespace Nestbreaker.Game.Tests.Content;
+namespace Nestbreaker.Content.Tests.Icon;
 
 /// <summary>The shipped icon is the one the icon code draws (tools/IconMaker writes it), and reads as an icon.</summary>
 public sealed class GameIconTests
