@@ -22,6 +22,14 @@ public class AutoplayDirector : Behaviour
     /// <summary>Seconds of level time at which it was decided.</summary>
     public static float DecidedAt { get; private set; }
 
+    /// <summary>
+    /// Shots, hits and health of the player when the outcome was decided; while undecided, the current
+    /// level's player as it is now.
+    /// </summary>
+    public static AutoplayTally Tally => Outcome == AutoplayOutcome.Undecided ? AutoplayTally.Read() : _decidedTally;
+
+    static AutoplayTally _decidedTally;
+
     /// <summary>The director of this app run, or null when autoplay is off.</summary>
     public static AutoplayDirector? Instance { get; private set; }
 
@@ -31,6 +39,7 @@ public class AutoplayDirector : Behaviour
         Outcome = AutoplayOutcome.Undecided;
         DecidedScene = "";
         DecidedAt = 0f;
+        _decidedTally = default;
         var o = new SceneObject("Autoplay");
         SceneObject.DontDestroyOnLoad(o);
         return Instance = o.AddComponent<AutoplayDirector>();
@@ -64,6 +73,7 @@ public class AutoplayDirector : Behaviour
         Outcome = outcome;
         DecidedScene = SceneManager.ActiveSceneName;
         DecidedAt = Time.TimeSinceLevelLoad;
+        _decidedTally = AutoplayTally.Read();
         var bot = PlayerController.Instance.IsAlive() ? PlayerController.Instance!.GetComponent<AutoplayBot>() : null;
         if (bot != null) bot.Enabled = false;
         if (!Prefs.Save()) Log.Error("autoplay: the preferences could not be written; the outcome is not stored.");

@@ -64,6 +64,12 @@ public class ShootingController : Behaviour
     // One wait object serves every pending shot while the travel time stays the same.
     [NonSerialized] WaitForSeconds? _travelWait;
 
+    /// <summary>Shots fired in this level: every shot that spent ammunition and sent a bullet.</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Shots of <see cref="ShotsFired"/> that struck an alien, an egg or a shootable prop.</summary>
+    public int Hits { get; private set; }
+
     /// <summary>The object under the crosshair after the last physics step, or null.</summary>
     internal SceneObject? HoveredObject => _hoveredObject;
 
@@ -171,6 +177,7 @@ public class ShootingController : Behaviour
             player.currentAmmo += 1f;
         }
 
+        ShotsFired++;
         weapon.Shake();
         FireBullet(weapon);
         StartRoutine(HitObject(_hoveredObject, _hitPoint));
@@ -208,12 +215,14 @@ public class ShootingController : Behaviour
             var alien = hoveredObject.GetComponent<Alien>();
             if (alien != null)
             {
+                Hits++;
                 alien.TakeHealth(power, hitPoint, this);
                 yield break;
             }
             var trigger = hoveredObject.GetComponent<ShootTrigger>();
             if (trigger != null)
             {
+                Hits++;
                 trigger.TakeHealth(power, hitPoint, this);
                 yield break;
             }

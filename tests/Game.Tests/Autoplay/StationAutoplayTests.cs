@@ -1,7 +1,9 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Levels;
+using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Autoplay;
@@ -35,6 +37,15 @@ public sealed class StationAutoplayTests : LevelAutoplayTest
         Assert.All(guards, g => Assert.False(g.IsAlive() && g!.GetComponent<Alien>()!.health > 0f));
         var bot = SceneObject.FindObjectOfType<AutoplayBot>()!;
         Assert.True(bot.StepIndex >= route.steps.Count - 1, $"stopped at step {bot.StepIndex + 1} of {route.steps.Count}");
+        // The tally is the player's own state when the mission was won, and stays so.
+        var player = PlayerController.Instance!;
+        var gun = player.GetComponent<ShootingController>()!;
+        var tally = AutoplayDirector.Tally;
+        Assert.Equal(new AutoplayTally(gun.ShotsFired, gun.Hits, player.health), tally);
+        Assert.True(tally.Hits >= guards.Length, $"{tally.Hits} hits for {guards.Length} guards");
+        Assert.True(tally.ShotsFired >= tally.Hits && tally.HealthLeft > 0f, tally.ToString());
+        Host.Frame();
+        Assert.Equal(tally, AutoplayDirector.Tally);
         // Stored on disk before the run ends.
         Assert.Equal(1, StoredInt("PlanetDunesa"));
         Assert.Equal(1000, StoredInt("CrystalCoins"));
