@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Globalization;
+using Nestbreaker.Content;
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Ui;
+
+namespace Nestbreaker.Bench.Levels;
+
+/// <summary>
+/// The balance table: every level's autoplay, headless on fixed 1/60 s frames from a fresh data folder
+/// (default weapons), on each difficulty and control mode, with the time to win (or the loss), the
+/// health left, the shots fired and the hits, read from the player's own state when the mission was
+/// decided. Each run is a child process of this program (so no state carries from one run to the next),
+/// a few at a time; the table is printed in Markdown once all are in.
+/// `dotnet run -c Release --project bench/Bench -- balance [--jobs N] [--seconds S] [--levels A,B]`.
+/// </summary>
+public static class BalanceTable
+{
+    public static readonly string[] Levels = ["Station", "PlanetDunesa", "DomeCity", "Astro", "Nest"];
+    static readonly string[] Difficulties = ["easy", "medium", "hard"];
+    static readonly string[] Controls = ["simple", "advanced"];
+
+    /// <summary>Starts of the one line a child prints with its result.</summary>
+    const string ResultPrefix = "balance-result ";
+
+    /// <summary>Wall-clock seconds after which a child run is stopped and counted as failed.</summary>
+    const int ChildTimeoutSeconds = 600;
+
+    /// <summary>One run's result.</summary>
+    public sealed record Row(string Level, string Difficulty, string Control, AutoplayOutcome Outcome, float Seconds, AutoplayTally Tally)
+    {
+        public string Result => Outcome switch
+        {
+            AutoplayOutcome.Won => F($"won {Seconds:0} s"),
+            AutoplayOutcome.Lost => F($"**lost** at {Seconds:0} s"),
+            _ => F($"**undecided** after {Seconds:0} s"),
+        };
+    }
+
+    public static int Run(string[] args)
+    {
+        int jobs = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+        int seconds = 900;
+        var levels = Levels;
+        for (int i = 1; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--jobs" when int.TryParse(value, out int j) && j >= 1:
+                    jobs = j;
+                    i++;
+                    break;
+                case "--seconds" when int.TryParse(value, out int s) && s >= 1:
+                    seconds = s;
+                    i++;
+                    break;
+                case "--levels" when value != null:
+                    levels = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine($"balance: unknown option \"{args[i]}\"; use --jobs N, --seconds S, --levels A,B");
+                    return 2;
+            }
+        }
+        foreach (var level in levels)
+        {
+            if (Array.IndexOf(Levels, level) >= 0) continue;
+            Console.Error.WriteLine($"balance: no level \"{level}\"; the levels are {string.Join(", ", Levels)}");
+            return 2;
+        }
+
+        var runs = (from level in levels from d in Difficulties from c in Controls select (level, d, c)).ToArray();
+        var rows = new Row?[runs.Length];
+        var sw = Stopwatch.StartNew();
+        Console.Error.WriteLine($"balance: {runs.Length} runs, {jobs} at a time, up to {seconds} game s each");
+        Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        {
+            var (level, d, c) = runs[i];
+            rows[i] = RunChild(level, d, c, seconds);
+            Console.Error.WriteLine(rows[i] is { } r
+                ? $"balance: {level} {d} {c}: {r.Result.Replace("**", "")}, {r.Tally}"
+                : $"balance: {level} {d} {c}: the run failed");
+        });
+        Console.Error.WriteLine(F($"balance: done in {sw.Elapsed.TotalSeconds:0} wall s"));
+
+        Console.WriteLine(Markdown(runs.Select((r, i) => rows[i] ?? new Row(r.level, r.d, r.c, AutoplayOutcome.Undecided, float.NaN, default))));
+        return rows.All(r => r != null) ? 0 : 1;
+    }
+
+    /// <summary>The table: one row a run, grouped by level, Easy before Hard.</summary>
+    public static string Markdown(IEnumerable<Row> rows)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.AppendLine("| level | difficulty | control | result | health left | shots | hits | accuracy |");
+        sb.AppendLine("|---|---|---|---|---:|---:|---:|---:|");
+        foreach (var r in rows)
+        {
+            string result = float.IsNaN(r.Seconds) ? "**run failed**" : r.Result;
+            sb.AppendLine(F($"| {r.Level} | {r.Difficulty} | {r.Control} | {result} | {r.Tally.HealthLeft:0} | {r.Tally.ShotsFired} | {r.Tally.Hits} | {r.Tally.Accuracy * 100:0} % |"));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Plays one level in a child process of this program and reads its result line; null when it failed.</summary>
+    static Row? RunChild(string level, string difficulty, string control, int seconds)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = Environment.ProcessPath ?? "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Started as `dotnet Nestbreaker.Bench.dll`, the child needs the assembly; the apphost does not.
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(BalanceTable).Assembly.Location);
+        foreach (var a in new[] { "balance-run", level, difficulty, control, seconds.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        using var child = Process.Start(start);
+        if (child == null) return null;
+        var stderr = child.StandardError.ReadToEndAsync();
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(ChildTimeoutSeconds * 1000))
+        {
+            try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            Console.Error.WriteLine($"balance: {level} {difficulty} {control} took over {ChildTimeoutSeconds} wall s and was stopped");
+            return null;
+        }
+        child.WaitForExit();
+        var line = stdout.Result.Split('\n').FirstOrDefault(l => l.StartsWith(ResultPrefix, StringComparison.Ordinal));
+        var row = line == null ? null : Parse(line[ResultPrefix.Length..]);
+        if (row == null)
+        {
+            var tail = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(5);
+            Console.Error.WriteLine($"balance: {level} {difficulty} {control} ended with code {child.ExitCode} and no result; {string.Join(" / ", tail)}");
+        }
+        return row;
+    }
+
+    static Row? Parse(string line)
+    {
+        var p = line.Trim().Split(' ');
+        if (p.Length != 8 || !Enum.TryParse<AutoplayOutcome>(p[3], out var outcome)) return null;
+        var inv = CultureInfo.InvariantCulture;
+        if (!float.TryParse(p[4], NumberStyles.Float, inv, out float s) || !int.TryParse(p[5], out int shots)
+            || !int.TryParse(p[6], out int hits) || !float.TryParse(p[7], NumberStyles.Float, inv, out float health)) return null;
+        return new Row(p[0], p[1], p[2], outcome, s, new AutoplayTally(shots, hits, health));
+    }
+
+    /// <summary>The child: plays one level until it is decided or <paramref name="seconds"/> of level time pass.</summary>
+    public static int RunOne(string[] args)
+    {
+        if (args.Length != 5 || Array.IndexOf(Levels, args[1]) < 0 || Array.IndexOf(Difficulties, args[2]) < 0
+            || Array.IndexOf(Controls, args[3]) < 0 || !int.TryParse(args[4], out int seconds))
+        {
+            Console.Error.WriteLine("balance-run: LEVEL easy|medium|hard simple|advanced SECONDS");
+            return 2;
+        }
+        string level = args[1];
+        PanelLevels.CurrentDifficulty = args[2] switch
+        {
+            "medium" => PanelLevels.Difficulty.Medium,
+            "hard" => PanelLevels.Difficulty.Hard,
+            _ => PanelLevels.Difficulty.Easy,
+        };
+        PanelLevels.CurrentControlMode = args[3] == "advanced" ? PanelLevels.ControlMode.Advanced : PanelLevels.ControlMode.Simple;
+        string data = Path.Combine(Path.GetTempPath(), "nestbreaker-balance-" + Guid.NewGuid().ToString("N"));
+        var console = Console.Out;
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { DataDir = data, FixedFrameSeconds = 1.0 / 60.0, LogToFile = false });
+            GameContent.RegisterScenes();
+            AutoplayDirector.Create();
+            SceneManager.LoadScene(level);
+            // The game's log goes to standard output; only the result line is wanted there.
+            Console.SetOut(TextWriter.Null);
+            host.Frame();
+            while (AutoplayDirector.Outcome == AutoplayOutcome.Undecided && Time.TimeSinceLevelLoad < seconds) host.Frame();
+            Console.SetOut(console);
+            float at = AutoplayDirector.Outcome == AutoplayOutcome.Undecided ? Time.TimeSinceLevelLoad : AutoplayDirector.DecidedAt;
+            var t = AutoplayDirector.Tally;
+            Console.WriteLine(F($"{ResultPrefix}{level} {args[2]} {args[3]} {AutoplayDirector.Outcome} {at:0.0} {t.ShotsFired} {t.Hits} {t.HealthLeft:0.0}"));
+            return 0;
+        }
+        finally
+        {
+            Console.SetOut(console);
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
