@@ -29,7 +29,7 @@ public sealed class ShotTallyTests
         using var range = new ShootingRange(Mode.Advanced);
         foreach (char shot in shots)
         {
-            SceneObject? target = shot == 'S' ? null : range.Target("Target " + shot, 8f, shot is 'A' or 'E' ? ShootingController.AlienTag : "Untagged");
+            SceneObject? target = shot == 'S' ? null : range.Target("Target " + shot, 8f, shot is 'A' or 'E' ? Tags.Alien : "Untagged");
             if (shot is 'A' or 'E') target!.AddComponent<RecordingAlien>().Enabled = false;
             if (shot == 'P') target!.AddComponent<RecordingProp>();
             range.Step(2);
@@ -66,7 +66,7 @@ public sealed class ShotTallyTests
     public void In_the_simple_mode_the_shots_that_fire_by_themselves_at_an_alien_count_too()
     {
         using var range = new ShootingRange(Mode.Simple, fireRate: 0.1f);
-        var target = range.Target("Alien", 8f, ShootingController.AlienTag);
+        var target = range.Target("Alien", 8f, Tags.Alien);
         var alien = target.AddComponent<RecordingAlien>();
         alien.Enabled = false;
         range.Host.Seconds(1.0);
@@ -83,7 +83,7 @@ public sealed class ShotTallyTests
     public void The_tally_reads_the_player_s_health_and_the_gun_s_counts(float health, float shown)
     {
         using var range = new ShootingRange(Mode.Advanced);
-        var target = range.Target("Alien", 8f, ShootingController.AlienTag);
+        var target = range.Target("Alien", 8f, Tags.Alien);
         target.AddComponent<RecordingAlien>().Enabled = false;
         range.Step(2);
         range.Shooting.DoShoot();
