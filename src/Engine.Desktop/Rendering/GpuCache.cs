@@ -132,22 +132,21 @@ internal sealed unsafe class GpuCache
         bool mips = t.Mipmaps && !t.Dynamic && t.Filter != Engine.TextureFilter.Point;
         byte[] px = t.Pixels;
         int w = t.Width, h = t.Height;
-        // A mip-mapped texture keeps its full picture and is drawn from a lower level the GPU made
-        // (halving every texture on the CPU at each load was most of a level's load time); others
-        // are halved here.
-        if (!mips)
+        // A mip-mapped texture keeps its full picture and is drawn from a lower level (the resolution
+        // limit raises the base level); its levels are made here and go up with it in one upload:
+        // the software GL made them with a render pass a level, which was most of a level's first
+        // frame. Others are halved here.
+        int levels = 1;
+        if (mips) px = MipChain(px, w, h, out levels);
+        else
             for (int i = 0; i < limit && w > 1 && h > 1; i++) px = Halve(px, ref w, ref h);
         Texture2D tex;
         fixed (byte* p = px)
         {
-            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        if (mips)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            if (limit > 0) GlTextureLevels.SetBaseLevel(tex.Id, Math.Min(limit, tex.Mipmaps - 1));
-        }
+        if (mips && limit > 0) GlTextureLevels.SetBaseLevel(tex.Id, Math.Min(limit, tex.Mipmaps - 1));
         var filter = t.Filter switch
         {
             Engine.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
@@ -160,23 +159,61 @@ internal sealed unsafe class GpuCache
         return tex;
     }
 
+    /// <summary>
+    /// The picture followed by each of its mip levels down to 1x1, every level the box-filtered half
+    /// of the one above (sizes rounded down, at least 1), laid out one after another as GL takes them.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    internal static byte[] MipChain(byte[] px, int w, int h, out int levels)
+    {
+        levels = 1;
+        long total = (long)w * h * 4;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * 4;
+        }
+        var chain = new byte[total];
+        Buffer.BlockCopy(px, 0, chain, 0, w * h * 4);
+        int at = 0;
+        for (int l = 1; l < levels; l++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            HalveInto(chain, at, w, h, chain, at + w * h * 4);
+            at += w * h * 4;
+            w = nw;
+            h = nh;
+        }
+        return chain;
+    }
+
     // A box filter to half size: the first mip level, for the texture resolution limit.
     static byte[] Halve(byte[] src, ref int w, ref int h)
     {
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
         var dst = new byte[nw * nh * 4];
-        for (int y = 0; y < nh; y++)
-            for (int x = 0; x < nw; x++)
-                for (int c = 0; c < 4; c++)
-                {
-                    int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-                    int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
-                    int sum = src[(y0 * w + x0) * 4 + c] + src[(y0 * w + x1) * 4 + c] + src[(y1 * w + x0) * 4 + c] + src[(y1 * w + x1) * 4 + c];
-                    dst[(y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
-                }
+        HalveInto(src, 0, w, h, dst, 0);
         w = nw;
         h = nh;
         return dst;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void HalveInto(byte[] src, int from, int w, int h, byte[] dst, int to)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        for (int y = 0; y < nh; y++)
+        {
+            int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                int a = from + (y0 * w + x0) * 4, b = from + (y0 * w + x1) * 4, c = from + (y1 * w + x0) * 4, d = from + (y1 * w + x1) * 4;
+                int o = to + (y * nw + x) * 4;
+                for (int k = 0; k < 4; k++) dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) / 4);
+            }
+        }
     }
 
     public GpuMesh? Get(Engine.Mesh? m)
