@@ -136,15 +136,29 @@ internal sealed unsafe class GpuCache
         // limit raises the base level); its levels are made here and go up with it in one upload:
         // the software GL made them with a render pass a level, which was most of a level's first
         // frame. Others are halved here.
-        int levels = 1;
-        if (mips) px = MipChain(px, w, h, out levels);
-        else
-            for (int i = 0; i < limit && w > 1 && h > 1; i++) px = Halve(px, ref w, ref h);
+        // The levels are made in memory of the C heap, given back as soon as they are up, so a load
+        // leaves no large garbage behind in the managed heap.
         Texture2D tex;
-        fixed (byte* p = px)
+        if (mips)
         {
-            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            int levels = MipLevels(w, h, out long total);
+            byte* chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)total);
+            try
+            {
+                MipChainInto(px, w, h, new Span<byte>(chain, checked((int)total)));
+                var img = new Image { Data = chain, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            finally { System.Runtime.InteropServices.NativeMemory.Free(chain); }
+        }
+        else
+        {
+            for (int i = 0; i < limit && w > 1 && h > 1; i++) px = Halve(px, ref w, ref h);
+            fixed (byte* p = px)
+            {
+                var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
         }
         if (mips && limit > 0) GlTextureLevels.SetBaseLevel(tex.Id, Math.Min(limit, tex.Mipmaps - 1));
         var filter = t.Filter switch
@@ -163,29 +177,41 @@ internal sealed unsafe class GpuCache
     /// The picture followed by each of its mip levels down to 1x1, every level the box-filtered half
     /// of the one above (sizes rounded down, at least 1), laid out one after another as GL takes them.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static byte[] MipChain(byte[] px, int w, int h, out int levels)
     {
-        levels = 1;
-        long total = (long)w * h * 4;
+        levels = MipLevels(w, h, out long total);
+        var chain = new byte[total];
+        MipChainInto(px, w, h, chain);
+        return chain;
+    }
+
+    /// <summary>How many levels a w-by-h picture has down to 1x1, and the bytes of them all.</summary>
+    internal static int MipLevels(int w, int h, out long total)
+    {
+        int levels = 1;
+        total = (long)w * h * 4;
         for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
         {
             lw = Math.Max(1, lw / 2);
             lh = Math.Max(1, lh / 2);
             total += (long)lw * lh * 4;
         }
-        var chain = new byte[total];
-        Buffer.BlockCopy(px, 0, chain, 0, w * h * 4);
+        return levels;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void MipChainInto(byte[] px, int w, int h, Span<byte> chain)
+    {
+        px.AsSpan(0, w * h * 4).CopyTo(chain);
         int at = 0;
-        for (int l = 1; l < levels; l++)
+        while (w > 1 || h > 1)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            HalveInto(chain, at, w, h, chain, at + w * h * 4);
+            HalveInto(chain[at..], w, h, chain[(at + w * h * 4)..]);
             at += w * h * 4;
             w = nw;
             h = nh;
         }
-        return chain;
     }
 
     // A box filter to half size: the first mip level, for the texture resolution limit.
@@ -193,14 +219,14 @@ internal sealed unsafe class GpuCache
     {
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
         var dst = new byte[nw * nh * 4];
-        HalveInto(src, 0, w, h, dst, 0);
+        HalveInto(src, w, h, dst);
         w = nw;
         h = nh;
         return dst;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    static void HalveInto(byte[] src, int from, int w, int h, byte[] dst, int to)
+    static void HalveInto(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst)
     {
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
         for (int y = 0; y < nh; y++)
@@ -209,8 +235,8 @@ internal sealed unsafe class GpuCache
             for (int x = 0; x < nw; x++)
             {
                 int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-                int a = from + (y0 * w + x0) * 4, b = from + (y0 * w + x1) * 4, c = from + (y1 * w + x0) * 4, d = from + (y1 * w + x1) * 4;
-                int o = to + (y * nw + x) * 4;
+                int a = (y0 * w + x0) * 4, b = (y0 * w + x1) * 4, c = (y1 * w + x0) * 4, d = (y1 * w + x1) * 4;
+                int o = (y * nw + x) * 4;
                 for (int k = 0; k < 4; k++) dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) / 4);
             }
         }
