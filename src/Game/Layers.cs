@@ -20,6 +20,9 @@ public static class Layers
     /// <summary>Bullets in flight: the aim ray passes through them.</summary>
     public const int Bullets = 9;
 
+    /// <summary>The weapons in the player's hands: the player's camera draws them in front of the world.</summary>
+    public const int WeaponsInHand = 10;
+
     /// <summary>Aliens, their eggs, their zones' volumes and their effects (spit, blood, pieces): the aliens' own rays pass through them.</summary>
     public const int Aliens = 14;
 
@@ -33,7 +36,7 @@ public static class Layers
     public static IReadOnlyList<(string Name, int Layer)> Names { get; } =
     [
         (nameof(Default), Default), (nameof(IgnoreRaycast), IgnoreRaycast), (nameof(Player), Player),
-        (nameof(Bullets), Bullets), (nameof(Aliens), Aliens),
+        (nameof(Bullets), Bullets), (nameof(WeaponsInHand), WeaponsInHand), (nameof(Aliens), Aliens),
     ];
 
     /// <summary>The layer of a name of <see cref="Names"/> (spelled exactly); false for any other.</summary>

@@ -82,6 +82,7 @@ public static class PlayerTemplate
         cam.NearClip = 0.03f;
         cam.FarClip = 300f;
         cam.ClearMode = CameraClearMode.Sky;
+        cam.InFrontMask = 1 << Layers.WeaponsInHand;
         cam.PostProcess.BloomThreshold = 0.72f;
         cam.PostProcess.BloomIntensity = 0.85f;
         camObj.AddComponent<AudioListener>();

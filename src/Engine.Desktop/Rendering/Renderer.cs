@@ -18,6 +18,7 @@ internal sealed class Renderer : EngineSystem
     readonly SkyBackground _sky = new();
     readonly SceneLights _lights = new();
     readonly DrawList _list = new();
+    readonly DrawList _inFront = new();
     readonly PostProcessor _post = new();
     readonly OverlayPass _overlays = new();
     readonly ShadowMap _shadows = new();
@@ -159,7 +160,8 @@ internal sealed class Renderer : EngineSystem
         var proj = cam.ProjectionMatrix((float)_w / _h);
         var eye = cam.Transform.Position;
         var viewProj = view * proj;
-        _list.Build(eye, viewProj, cam.CullingMask);
+        int inFrontMask = cam.CullingMask & cam.InFrontMask;
+        _list.Build(eye, viewProj, cam.CullingMask & ~inFrontMask);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -171,10 +173,25 @@ internal sealed class Renderer : EngineSystem
         _opaque.Draw(_list, viewProj);
         _transparent.Draw(_list, cam.Transform);
         Rlgl.DrawRenderBatchActive();
+        int count = _list.Count;
+        if (inFrontMask != 0)
+        {
+            // The in-front layers (the weapons in hand) over a fresh depth buffer: the world never cuts into them.
+            _inFront.Build(eye, viewProj, inFrontMask);
+            if (_inFront.Count > 0)
+            {
+                Rlgl.EnableDepthMask();
+                GlDepth.Clear();
+                _opaque.Draw(_inFront, viewProj);
+                _transparent.Draw(_inFront, cam.Transform);
+                Rlgl.DrawRenderBatchActive();
+                count += _inFront.Count;
+            }
+        }
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Restore2D();
-        return _list.Count;
+        return count;
     }
 
     // Back to the window's own 2D projection (origin top left, y down) for what is drawn next.

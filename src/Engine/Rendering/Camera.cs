@@ -26,6 +26,13 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws, one bit a layer.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>
+    /// Layers (of those in <see cref="CullingMask"/>) drawn after the rest of the view over a cleared depth
+    /// buffer, so nothing in the world cuts into them: the weapons in hand, which would otherwise sink into
+    /// a wall the player stands against. None by default.
+    /// </summary>
+    public int InFrontMask { get; set; }
+
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Color;
 
     public Color BackgroundColor { get; set; } = new(0.05f, 0.06f, 0.08f);

@@ -76,11 +76,20 @@ public class WeaponController : Behaviour
 
         var copy = SceneObject.Instantiate(prefab, mount);
         copy.Transform.LocalPosition = prefab.Transform.LocalPosition;
+        PutOnLayer(copy.Transform, Layers.WeaponsInHand);
         copy.SetActive(true);
 
         var weapon = copy.GetComponent<Weapon>()!;
         weapon.WeaponInfo = entry;
         SetActiveWeapon(weapon);
+    }
+
+    // The gun and everything under it (muzzle flash, glow) go on the in-hand layer, which the player's
+    // camera draws over the world so a wall the player stands against never cuts into the gun.
+    static void PutOnLayer(Transform t, int layer)
+    {
+        t.SceneObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) PutOnLayer(t.GetChild(i), layer);
     }
 
     /// <summary>Removes the weapon of that kind from the hand.</summary>

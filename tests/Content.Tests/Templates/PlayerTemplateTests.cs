@@ -73,6 +73,11 @@ public sealed class PlayerTemplateTests : IDisposable
         var mount = cam.Transform.Find("WeaponMount");
         Assert.NotNull(mount);
         Assert.Same(mount, WeaponController.Instance!.weaponContainer);
+        // The guns in hand are drawn over the world (a wall the player stands against never cuts into them); the world is not.
+        var gun = WeaponController.Instance.ActivePrimaryWeapon!;
+        Assert.True(LayerMask.Includes(cam.InFrontMask, gun.SceneObject.Layer), $"the gun's layer {gun.SceneObject.Layer} is not drawn in front");
+        Assert.False(LayerMask.Includes(cam.InFrontMask, Body.Layer));
+        Assert.False(LayerMask.Includes(cam.InFrontMask, Layers.Default));
         Assert.Equal(PlayerTemplate.EyeHeight, cam.Transform.Position.Y - (Body.Transform.Position.Y - PlayerTemplate.CapsuleHeight / 2f), 2);
         Assert.Equal(90f, Mathf.ToEuler(Body.Transform.Rotation).Y, 2);
     }

@@ -31,6 +31,20 @@ public sealed class WindowTests : IClassFixture<XvfbFixture>
     }
 
     [WindowFact]
+    public void A_camera_draws_its_in_front_layers_over_the_world()
+    {
+        RequireDisplay();
+        var plain = Probe.Render(_x, "in-front-plain", "--post", "off");
+        var inFront = Probe.Render(_x, "in-front", "--post", "off");
+        // The wall hides the box behind it, unless the box's layer is drawn in front.
+        AssertNear(plain.At(640, 360), (0, 255, 0), 8, "centre without the in-front layer");
+        AssertNear(inFront.At(640, 360), (255, 0, 0), 8, "centre with the in-front layer");
+        // Beside the box the wall is seen either way, and the background beyond it.
+        AssertNear(inFront.At(640 + 200, 360), (0, 255, 0), 8, "wall beside the box");
+        AssertNear(inFront.At(5, 5), (0, 0, 255), 8, "top-left corner");
+    }
+
+    [WindowFact]
     public void Post_processing_switch_changes_the_picture()
     {
         RequireDisplay();

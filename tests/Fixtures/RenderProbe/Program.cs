@@ -10,7 +10,8 @@ namespace Nestbreaker.RenderProbe;
 /// Scenes: "sides" (red box left, green box right, blue background, unlit), "checker" (a floor of fine
 /// stripes seen at a grazing angle), "lit" (a white box lit by a red point light, in fog), "crowd" (rows
 /// of the same lit boxes and glowing spheres on a floor, turned and stretched), "crowd-merged" (the same
-/// crowd merged into one mesh a material), "tiers" (a lit striped floor and a pillar under a low key light).
+/// crowd merged into one mesh a material), "tiers" (a lit striped floor and a pillar under a low key light),
+/// "in-front" and "in-front-plain" (a box on layer 10 behind a wall, drawn in front of it or not).
 /// "reload" loads and unloads a scene over and over and prints the live GPU resources (see <see cref="Reloads"/>).
 /// </summary>
 public static class Program
@@ -130,6 +131,17 @@ public static class Program
                     key.Intensity = 1f;
                     camObj.Transform.LocalPosition = new Vector3(0, 7, -9);
                     camObj.Transform.LookAt(new Vector3(0, 0, 1));
+                    return cam;
+                }
+            case "in-front":
+            case "in-front-plain":
+                {
+                    // A red "gun" on layer 10 behind a green wall that covers the middle of the view: with
+                    // layer 10 drawn in front the red box shows through the wall, without it the wall hides it.
+                    Unlit("Wall", new Vector3(0, 0, 3), new Color(0, 1, 0));
+                    Unlit("Gun", new Vector3(0, 0, 6), new Color(1, 0, 0));
+                    SceneObject.Find("Gun")!.Layer = 10;
+                    if (scene == "in-front") cam.InFrontMask = 1 << 10;
                     return cam;
                 }
             case "crowd":

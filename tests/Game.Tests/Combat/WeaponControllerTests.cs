@@ -77,6 +77,22 @@ public sealed class WeaponControllerTests : IDisposable
     }
 
     [Fact]
+    public void Weapons_in_hand_and_everything_under_them_are_on_the_in_hand_layer_the_template_stays_put()
+    {
+        var controller = Start();
+        Assert.Equal(Layers.Default, Entry(W.L250).prefab!.Layer);
+        controller.SetWeapon(W.M400);
+        foreach (var weapon in new[] { controller.ActivePrimaryWeapon!, controller.ActiveSecondaryWeapon! })
+        {
+            Assert.Equal(Layers.WeaponsInHand, weapon.SceneObject.Layer);
+            Assert.Equal(Layers.WeaponsInHand, weapon.Transform.Find("Body")!.SceneObject.Layer);
+        }
+        // The templates keep their own layer, so a rack of weapons in a scene is drawn with the world.
+        Assert.Equal(Layers.Default, Entry(W.M400).prefab!.Layer);
+        Assert.Equal(Layers.Default, Entry(W.M400).prefab!.Transform.Find("Body")!.SceneObject.Layer);
+    }
+
+    [Fact]
     public void A_fresh_level_holds_the_default_weapons_under_the_mount_and_publishes_the_controller()
     {
         var controller = Start();
