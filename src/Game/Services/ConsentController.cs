@@ -30,6 +30,12 @@ public class ConsentController : Behaviour
 
     [NonSerialized] bool _duplicate;
 
+    /// <summary>
+    /// The consent dialog is up. It covers whatever scene is running and wants a click, so a level
+    /// counts as paused under it and leaves the cursor free.
+    /// </summary>
+    public static bool DialogOnScreen => Instance.IsAlive() && Instance!.consentPackage is { IsDialogVisible: true };
+
     /// <summary>The stored rules-apply answer is 1.</summary>
     public static bool IsGDPRApplicable => Prefs.GetInt(AdsManagerMediation.GdprApplicableKey, 0) == 1;
 

@@ -107,7 +107,7 @@ public class PanelSettings : Behaviour
     [NonSerialized] bool _customShownLastFrame;
 
     /// <summary>
-    /// The game counts as paused while an advert covers the screen, while the settings or reward panels
+    /// The game counts as paused while an advert or the consent dialog covers the screen, while the settings or reward panels
     /// are shown (by their own active flag), while a shop exists, while a mission outcome is shown, or
     /// while the custom panel or one of the further pause panels is shown.
     /// </summary>
@@ -115,7 +115,7 @@ public class PanelSettings : Behaviour
     {
         get
         {
-            if (AdvertOnScreen) return true;
+            if (AdvertOnScreen || ConsentController.DialogOnScreen) return true;
             if (Shown(panelSettings)) return true;
             if (Shown(panelMore)) return true;
             if (Shown(panelRewardNotAvailable)) return true;
@@ -139,7 +139,7 @@ public class PanelSettings : Behaviour
     {
         get
         {
-            if (AdvertOnScreen) return true;
+            if (AdvertOnScreen || ConsentController.DialogOnScreen) return true;
             var panel = Instance;
             return panel.IsAlive() && panel.GamePaused;
         }
@@ -154,7 +154,7 @@ public class PanelSettings : Behaviour
         get
         {
             var panel = Instance;
-            if (!panel.IsAlive()) return AdvertOnScreen;
+            if (!panel.IsAlive()) return AdvertOnScreen || ConsentController.DialogOnScreen;
             return panel.GamePaused || Shown(panel.videoSkippedNoRewardPanel) || Shown(panel.panelMessage);
         }
     }
@@ -276,11 +276,13 @@ public class PanelSettings : Behaviour
     /// settings panel's second page it goes back to the first; with the
     /// settings panel (or its confirmation) up it closes them; with no
     /// panel up it opens the settings; over any other panel (a shop, an outcome, a reward notice) it does
-    /// nothing, as those have their own buttons. While a scene loads it does nothing.
+    /// nothing, as those have their own buttons. While a scene loads, or while the consent dialog is up
+    /// (over the level or over these panels), it does nothing: the dialog is answered with its own buttons.
     /// </summary>
     void OnPausePressed()
     {
         if (loadingBarPanel.IsAlive() && loadingBarPanel!.ActiveSelf) return;
+        if (ConsentController.DialogOnScreen) return;
         var shop = PanelShop.Instance;
         if (shop.IsAlive())
         {
