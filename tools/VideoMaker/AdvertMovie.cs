@@ -8,6 +8,9 @@ namespace Nestbreaker.VideoMaker;
 /// </summary>
 internal sealed class AdvertMovie : Movie
 {
+    /// <summary>Seconds of the warp-in before the ship drops out of it.</summary>
+    const float DropOut = 2.2f;
+
     readonly string _key, _file, _title, _line;
     readonly double _seconds;
     readonly bool _warpIn;
@@ -45,7 +48,6 @@ internal sealed class AdvertMovie : Movie
     public override void Render(FrameBuffer frame, float time)
     {
         float h = frame.Height, w = frame.Width;
-        const float DropOut = 2.2f;
         if (_warpIn && time < DropOut)
         {
             float speed = 0.5f + 8f * Ramp(0f, 1.6f, time) * (1 - Ramp(1.8f, DropOut, time));

@@ -36,12 +36,12 @@ internal sealed class CorridorScene
                 var space = Space.Shade(o, d, pixelAngle, time);
                 return Vector3.Lerp(space, FogColour, 1 - MathF.Exp(-t * 0.012f));
             }
-            col = EndWall(p, open, time);
+            col = EndWall(p, open);
         }
         else
         {
             var p = o + d * t;
-            col = tx < ty ? Wall(p, time) : p.Y > 0 ? CeilingAt(p) : FloorAt(p, time);
+            col = tx < ty ? Wall(p, time) : p.Y > 0 ? CeilingAt(p) : FloorAt(p);
         }
         col += Alarm(o + d * t, time);
         float fog = 1 - MathF.Exp(-t * 0.05f);
@@ -106,7 +106,7 @@ internal sealed class CorridorScene
         return albedo * LampLight(p) * 0.6f;
     }
 
-    static Vector3 FloorAt(Vector3 p, float time)
+    static Vector3 FloorAt(Vector3 p)
     {
         float ax = MathF.Abs(p.X);
         Vector3 albedo;
@@ -126,7 +126,7 @@ internal sealed class CorridorScene
         return col;
     }
 
-    Vector3 EndWall(Vector3 p, float open, float time)
+    Vector3 EndWall(Vector3 p, float open)
     {
         float ax = MathF.Abs(p.X);
         bool doorLeaf = ax < 1.25f + 0.02f && p.Y < Ceiling - 0.25f;

@@ -80,7 +80,7 @@ public static class MemoryBenchmark
         Console.WriteLine(string.Create(inv, $"  after the first load: {first}, {host.GpuResources}"));
         for (int r = 1; r <= restarts; r++)
         {
-            if (!Restart(host, scene, Play))
+            if (!Restart(scene, Play))
             {
                 Console.Error.WriteLine($"memory benchmark: restart {r} did not bring \"{scene}\" back");
                 return 1;
@@ -98,7 +98,7 @@ public static class MemoryBenchmark
     }
 
     // The player's restart: the settings panel's confirmed restart, through the loader.
-    static bool Restart(DesktopHost host, string scene, Action<double> play)
+    static bool Restart(string scene, Action<double> play)
     {
         var panel = PanelSettings.Instance;
         if (!panel.IsAlive()) return false;

@@ -3,7 +3,7 @@ using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Content.Scenes;
 
-/// <summary>The first scene of a run until the menus exist: an empty room that says the game is starting.</summary>
+/// <summary>The first scene of the build list: an empty room whose banner logs the scene the game started in.</summary>
 public static class BootScene
 {
     public static void Build()

@@ -114,10 +114,10 @@ internal static class NativeSymbols
             ulong entsize = r.ReadUInt64();
             sections[i] = (type, offset, size, link, entsize);
         }
-        const uint SymTab = 2;
+        const uint symTab = 2; // SHT_SYMTAB
         foreach (var s in sections)
         {
-            if (s.Type != SymTab || s.EntSize < 24 || s.Link >= shnum) continue;
+            if (s.Type != symTab || s.EntSize < 24 || s.Link >= shnum) continue;
             var strtab = sections[s.Link];
             if (strtab.Size > int.MaxValue || (long)(strtab.Offset + strtab.Size) > f.Length) throw new InvalidDataException("bad string table");
             f.Position = (long)strtab.Offset;

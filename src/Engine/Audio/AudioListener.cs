@@ -3,7 +3,7 @@ namespace Nestbreaker.Engine;
 /// <summary>The ears of the scene, usually on the camera: distances and stereo pan are taken from it. Without one the main camera listens.</summary>
 public sealed class AudioListener : Behaviour
 {
-    static readonly List<AudioListener> _active = new();
+    static readonly List<AudioListener> Active = new();
 
     /// <summary>Master volume of all sound, 0-1.</summary>
     public static float Volume { get; set; } = 1f;
@@ -15,17 +15,17 @@ public sealed class AudioListener : Behaviour
     public static bool Pause { get; set; }
 
     /// <summary>The first enabled listener; null when none.</summary>
-    public static AudioListener? Current => _active.Count > 0 ? _active[0] : null;
+    public static AudioListener? Current => Active.Count > 0 ? Active[0] : null;
 
     internal static void Reset()
     {
-        _active.Clear();
+        Active.Clear();
         Volume = 1f;
         EffectsVolume = 1f;
         Pause = false;
     }
 
-    protected override void OnEnable() => _active.Add(this);
+    protected override void OnEnable() => Active.Add(this);
 
-    protected override void OnDisable() => _active.Remove(this);
+    protected override void OnDisable() => Active.Remove(this);
 }

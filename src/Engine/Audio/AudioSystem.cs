@@ -8,12 +8,12 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
-    static readonly SlotList<SoundSource> _sources = new(static s => ref s._listSlot);
+    static readonly SlotList<SoundSource> Sources = new(static s => ref s._listSlot);
     IAudioOutput? _output;
 
     public AudioSystem()
     {
-        _sources.Clear();
+        Sources.Clear();
         AudioListener.Reset();
         Instance = this;
     }
@@ -22,7 +22,7 @@ public sealed class AudioSystem : EngineSystem
     internal static AudioSystem? Instance { get; private set; }
 
     /// <summary>Sources that are playing or have one-shots sounding.</summary>
-    internal static int TrackedCount => _sources.Count;
+    internal static int TrackedCount => Sources.Count;
 
     /// <summary>The device; null or an unavailable device leaves everything silent.</summary>
     public IAudioOutput? Output
@@ -33,18 +33,18 @@ public sealed class AudioSystem : EngineSystem
             if (_output == value) return;
             _output?.Close();
             _output = value;
-            for (int i = 0; i < _sources.Count; i++)
+            for (int i = 0; i < Sources.Count; i++)
             {
-                var s = _sources[i];
+                var s = Sources[i];
                 s._voice = -1;
                 if (s._state == SoundSource.PlayState.Playing) StartVoice(s);
             }
         }
     }
 
-    internal static void Track(SoundSource s) => _sources.Add(s);
+    internal static void Track(SoundSource s) => Sources.Add(s);
 
-    internal static void Untrack(SoundSource s) => _sources.Remove(s);
+    internal static void Untrack(SoundSource s) => Sources.Remove(s);
 
     public override void Advance(float deltaTime)
     {
@@ -52,15 +52,15 @@ public sealed class AudioSystem : EngineSystem
         if (!(dt > 0)) dt = 0;
         bool globalPause = AudioListener.Pause;
         GetListener(out var lpos, out var lright, out bool haveListener);
-        for (int i = _sources.Count - 1; i >= 0; i--)
+        for (int i = Sources.Count - 1; i >= 0; i--)
         {
-            var s = _sources[i];
+            var s = Sources[i];
             bool held = globalPause || s._paused;
             float step = held ? 0f : dt * MathF.Max(0f, s.Pitch);
             AdvanceMain(s, step);
             AdvanceOneShots(s, held ? 0f : dt * MathF.Max(0f, s.Pitch));
             if (_output != null) UpdateVoices(s, held, lpos, lright, haveListener);
-            if (s._state == SoundSource.PlayState.Stopped && s._oneShotCount == 0) _sources.Remove(s);
+            if (s._state == SoundSource.PlayState.Stopped && s._oneShotCount == 0) Sources.Remove(s);
         }
         _output?.EndFrame();
     }
@@ -220,7 +220,8 @@ public sealed class AudioSystem : EngineSystem
         s._voicePaused = false;
     }
 
-    internal int StartOneShot(SoundSource s, SoundClip clip, float volume) => _output?.Start(clip, 0f) ?? -1;
+    /// <summary>Starts a one-shot voice silent; its volume is set with the source's each frame.</summary>
+    internal int StartOneShot(SoundClip clip) => _output?.Start(clip, 0f) ?? -1;
 
     internal void StopOneShots(SoundSource s)
     {
@@ -232,7 +233,7 @@ public sealed class AudioSystem : EngineSystem
     {
         _output?.Close();
         _output = null;
-        _sources.Clear();
+        Sources.Clear();
         if (Instance == this) Instance = null;
     }
 }

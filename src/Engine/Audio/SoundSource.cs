@@ -117,7 +117,7 @@ public sealed class SoundSource : Behaviour
     {
         if (clip == null) return;
         if (_oneShotCount == _oneShots.Length) Array.Resize(ref _oneShots, Math.Max(4, _oneShots.Length * 2));
-        int voice = AudioSystem.Instance?.StartOneShot(this, clip, volumeScale) ?? -1;
+        int voice = AudioSystem.Instance?.StartOneShot(clip) ?? -1;
         _oneShots[_oneShotCount++] = new OneShot { Clip = clip, Volume = volumeScale, Time = 0, Voice = voice };
         AudioSystem.Track(this);
     }

@@ -110,11 +110,11 @@ internal static class TemplateCopier
         {
             var f = plan.Field;
             object? value = f.GetValue(src);
-            f.SetValue(dst, Convert(value, plan.Kind, f.FieldType, map, 0));
+            f.SetValue(dst, Convert(value, plan.Kind, map, 0));
         }
     }
 
-    static object? Convert(object? value, FieldKind kind, Type declared, Dictionary<object, object> map, int depth)
+    static object? Convert(object? value, FieldKind kind, Dictionary<object, object> map, int depth)
     {
         if (value == null) return null;
         switch (kind)
@@ -137,7 +137,7 @@ internal static class TemplateCopier
     {
         if (value == null) return null;
         var t = value.GetType();
-        return Convert(value, KindOf(t), t, map, depth + 1);
+        return Convert(value, KindOf(t), map, depth + 1);
     }
 
     static object CopyCollection(object value, Dictionary<object, object> map, int depth)

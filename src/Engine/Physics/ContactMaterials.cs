@@ -37,7 +37,7 @@ internal sealed class ContactMaterials(World world, ColliderShapes shapes)
     }
 
     /// <summary>The simulation's pre-substep hook.</summary>
-    public void Apply(TimeStep step)
+    public void Apply(TimeStep _)
     {
         if (_withMaterial == 0) return;
         var contacts = world.RawData.ActiveContacts;

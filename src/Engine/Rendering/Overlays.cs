@@ -7,20 +7,20 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public static class Overlays
 {
-    static readonly List<IOverlayDrawer> _drawers = new();
+    static readonly List<IOverlayDrawer> Registered = new();
 
     /// <summary>The registered drawers, sorted by order (stable for equal orders).</summary>
-    public static IReadOnlyList<IOverlayDrawer> Drawers => _drawers;
+    public static IReadOnlyList<IOverlayDrawer> Drawers => Registered;
 
     public static void Add(IOverlayDrawer drawer)
     {
-        if (_drawers.Contains(drawer)) return;
-        int i = _drawers.Count;
-        while (i > 0 && _drawers[i - 1].OverlayOrder > drawer.OverlayOrder) i--;
-        _drawers.Insert(i, drawer);
+        if (Registered.Contains(drawer)) return;
+        int i = Registered.Count;
+        while (i > 0 && Registered[i - 1].OverlayOrder > drawer.OverlayOrder) i--;
+        Registered.Insert(i, drawer);
     }
 
-    public static void Remove(IOverlayDrawer drawer) => _drawers.Remove(drawer);
+    public static void Remove(IOverlayDrawer drawer) => Registered.Remove(drawer);
 
-    internal static void Reset() => _drawers.Clear();
+    internal static void Reset() => Registered.Clear();
 }

@@ -309,7 +309,7 @@ public sealed class VideoPlayer : Behaviour
             _frameVersion++;
             CopyToTexture(frame);
         }
-        PumpSound(stream, fileTime);
+        PumpSound(stream);
 
         if (stream.IsEnded)
         {
@@ -334,7 +334,7 @@ public sealed class VideoPlayer : Behaviour
         _texture.SetPixels(frame.Pixels);
     }
 
-    private void PumpSound(VideoStream stream, double fileTime)
+    private void PumpSound(VideoStream stream)
     {
         if (!stream.HasAudio) return;
         if (_sound != null && _sound.Volume != SoundVolume) _sound.Volume = SoundVolume;

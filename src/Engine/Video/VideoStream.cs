@@ -227,10 +227,10 @@ public sealed class VideoStream : IDisposable
     /// <summary>True while the decode worker thread is running.</summary>
     internal bool WorkerAlive => _thread?.IsAlive == true;
 
-    private static int s_liveWorkers;
+    private static int _liveWorkers;
 
     /// <summary>Decode workers of every stream that have not finished yet (tests check that none is left behind).</summary>
-    internal static int LiveWorkers => Volatile.Read(ref s_liveWorkers);
+    internal static int LiveWorkers => Volatile.Read(ref _liveWorkers);
 
     /// <summary>Stops the worker at once, waits for it to finish and closes the file.</summary>
     public void Dispose()
@@ -321,11 +321,11 @@ public sealed class VideoStream : IDisposable
             IsBackground = true,
             Name = "Video decode",
         };
-        Interlocked.Increment(ref s_liveWorkers);
+        Interlocked.Increment(ref _liveWorkers);
         try { _thread.Start(); }
         catch
         {
-            Interlocked.Decrement(ref s_liveWorkers);
+            Interlocked.Decrement(ref _liveWorkers);
             throw;
         }
     }
@@ -434,7 +434,7 @@ public sealed class VideoStream : IDisposable
             }
             // Nothing reads the file after the worker: close it now rather than at Dispose.
             _stream?.Dispose();
-            Interlocked.Decrement(ref s_liveWorkers);
+            Interlocked.Decrement(ref _liveWorkers);
         }
     }
 

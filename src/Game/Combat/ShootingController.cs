@@ -268,7 +268,7 @@ public class ShootingController : Behaviour
     }
 
     /// <summary>Called by a bullet that touched something: the bullet goes.</summary>
-    public void OnBulletHit(Bullet bullet, Collider other)
+    public void OnBulletHit(Bullet bullet, Collider _)
     {
         if (bullet.IsAlive()) Destroy(bullet.SceneObject);
     }

@@ -614,7 +614,7 @@ public class AdsManagerMediation : Behaviour
     }
 
     // The banner format is declared but switched off.
-    public void ShowBanner(bool show) { }
+    public void ShowBanner(bool _) { }
 
     public void RequestBannerAd() { }
 

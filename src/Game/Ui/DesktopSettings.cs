@@ -39,10 +39,10 @@ public static class DesktopSettings
         Never = 2,
     }
 
-    static readonly HashSet<string> _reported = new();
+    static readonly HashSet<string> Reported = new();
 
     /// <summary>Forgets which bad stored values were reported, so a new app run reports them again.</summary>
-    public static void ResetReports() => _reported.Clear();
+    public static void ResetReports() => Reported.Clear();
 
     /// <summary>Master volume, 0 to 1; full by default.</summary>
     public static float MasterVolume => ReadFloat(MasterVolumeKey, 0f, 1f, 1f);
@@ -201,7 +201,7 @@ public static class DesktopSettings
     static void Report(string key, string value, string why, object fallback)
     {
         if (value.Length > 40) value = value[..40] + "...";
-        if (!_reported.Add(key + "=" + value)) return;
+        if (!Reported.Add(key + "=" + value)) return;
         Log.Warning($"Stored setting \"{key}\" = \"{value}\" {why}; using the default ({fallback}).");
     }
 }

@@ -240,11 +240,11 @@ public sealed class PreferenceChangeTests : IDisposable
 
         s.SetInt("coins", 11);
         s.Tick(100.6); // due: fails
-        int failures() => log.Lines.Count(l => l.Contains("Could not save preferences"));
-        Assert.Equal(1, failures());
+        int Failures() => log.Lines.Count(l => l.Contains("Could not save preferences"));
+        Assert.Equal(1, Failures());
         s.Tick(100.7);
         s.Tick(100.8);
-        Assert.Equal(1, failures());
+        Assert.Equal(1, Failures());
         Assert.True(s.IsDirty);
         Assert.Equal(before, File.ReadAllText(FilePath));
 

@@ -12,6 +12,7 @@ public class MatroskaShapesTests
 {
     private const ulong EbmlId = 0x1A45DFA3, SegmentId = 0x18538067, TracksId = 0x1654AE6B, ClusterId = 0x1F43B675;
     private const ulong TimecodeId = 0xE7, SimpleBlockId = 0xA3, BlockGroupId = 0xA0, BlockId = 0xA1, VoidId = 0xEC, CrcId = 0xBF;
+    private const ulong BlockDurationId = 0x9B, ReferenceBlockId = 0xFB;
 
     private static readonly byte[] Header = Element(EbmlId, Text(0x4282, "matroska"));
 
@@ -175,7 +176,6 @@ public class MatroskaShapesTests
     [Fact]
     public void A_block_group_s_other_children_are_stepped_over_before_and_after_its_block()
     {
-        const ulong BlockDurationId = 0x9B, ReferenceBlockId = 0xFB;
         var group = Element(BlockGroupId, UInt(BlockDurationId, 40), Raw(BlockId, BlockBody(1, 0, 0, Payload(0))), Raw(ReferenceBlockId, [0xFF]));
         var file = Concat(Header, Element(SegmentId, TrackList, Cluster(group, Simple(1))));
         var packets = ReadAll(new MemoryStream(file));

@@ -30,7 +30,7 @@ internal sealed class RecordingPainter(int width, int height) : I2DPainter
     public void PopScissor() => Calls.Add("pop");
 
     /// <summary>Draws every 2D layer the way the renderer does: systems that draw and the registered layers, by order.</summary>
-    public static RecordingPainter DrawLayers(HeadlessHost host, int width, int height)
+    public static RecordingPainter DrawLayers(int width, int height)
     {
         var painter = new RecordingPainter(width, height);
         var layers = EngineRuntime.Systems.OfType<IOverlayDrawer>().Concat(Overlays.Drawers).OrderBy(l => l.OverlayOrder).ToList();

@@ -340,7 +340,7 @@ public class VideoPlayerTests
         var (near, _) = MakePlayer(path);
         near.Play();
         host.Frame();
-        var painter = RecordingPainter.DrawLayers(host, 800, 800);
+        var painter = RecordingPainter.DrawLayers(800, 800);
         Assert.Equal(new[] { "texture 64x36 " + new Rect(0, 175, 800, 450) + " uv " + new Rect(0, 0, 1, 1), "marker" }, painter.Calls);
         var (texture, _) = painter.Textures.Single();
         Assert.Same(near.Texture, texture);
@@ -348,7 +348,7 @@ public class VideoPlayerTests
 
         var movie = MoviePlayer.Play(path, Color.Black);
         host.Frame();
-        painter = RecordingPainter.DrawLayers(host, 800, 800);
+        painter = RecordingPainter.DrawLayers(800, 800);
         Assert.Equal(4, painter.Calls.Count);
         Assert.StartsWith("texture", painter.Calls[0]);
         Assert.Equal("marker", painter.Calls[1]);

@@ -18,7 +18,7 @@ public sealed class AlienEggTests
     }
 
     /// <summary>An egg with its shell, solid collider and a trigger volume in front of it (towards +z).</summary>
-    static Nest AddEgg(AlienScene scene, Vector3 at)
+    static Nest AddEgg(Vector3 at)
     {
         var o = new SceneObject("Egg") { Tag = Tags.Alien, Layer = Layers.Aliens };
         o.Transform.Position = at;
@@ -62,7 +62,7 @@ public sealed class AlienEggTests
     public void An_untouched_egg_hides_its_shell_and_bar_and_neither_looks_nor_moves_nor_attacks()
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 0.8f));
-        var nest = AddEgg(scene, EggAt);
+        var nest = AddEgg(EggAt);
         scene.Step(60);
         Assert.False(nest.Shell.ActiveSelf);
         Assert.False(nest.Egg._alienHealthBar!.SceneObject.ActiveSelf);
@@ -76,7 +76,7 @@ public sealed class AlienEggTests
     public void On_easy_the_egg_shows_its_bar_at_the_first_damage_and_hatches_after_fifty_points()
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
-        var nest = AddEgg(scene, EggAt);
+        var nest = AddEgg(EggAt);
         scene.Step();
         Assert.Equal(50f, nest.Egg.health);
 
@@ -116,7 +116,7 @@ public sealed class AlienEggTests
     public void Walking_into_the_trigger_hatches_the_egg_once_and_removes_the_trigger()
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 10f));
-        var nest = AddEgg(scene, EggAt);
+        var nest = AddEgg(EggAt);
         scene.Step(2);
         scene.Body.GetComponent<RigidBody>()!.MovePosition(new Vector3(0f, 1f, 3f));
         scene.Step(2);
@@ -129,7 +129,7 @@ public sealed class AlienEggTests
     public void A_trigger_of_an_egg_already_shot_open_only_removes_itself()
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 10f));
-        var nest = AddEgg(scene, EggAt);
+        var nest = AddEgg(EggAt);
         scene.Step();
         nest.Egg.TakeHealth(500f, HitOn(nest), scene.Shooter);
         // The player walks in during the same frame, before the egg's behaviour is gone.
@@ -144,7 +144,7 @@ public sealed class AlienEggTests
     public void Non_player_colliders_do_not_hatch_the_egg()
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 20f));
-        var nest = AddEgg(scene, EggAt);
+        var nest = AddEgg(EggAt);
         var crate = new SceneObject("Crate");
         crate.Transform.Position = new Vector3(0f, 1f, 10f);
         crate.AddComponent<RigidBody>().IsKinematic = true;
@@ -163,7 +163,7 @@ public sealed class AlienEggTests
     public void Range_override_replaces_the_hatched_aliens_spotting_range_only_when_set(float rangeOverride, float expected)
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
-        var nest = AddEgg(scene, EggAt);
+        var nest = AddEgg(EggAt);
         nest.Egg.rangeOverride = rangeOverride;
         scene.Step();
         nest.Egg.DestroyAlien();
@@ -178,7 +178,7 @@ public sealed class AlienEggTests
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 8f));
         AlienScene.Wall(new Vector3(0f, 1f, 4f), new Vector3(6f, 4f, 0.2f));
-        var nest = AddEgg(scene, EggAt);
+        var nest = AddEgg(EggAt);
         nest.Egg.SpottedFirstTimeOverride = aware;
         scene.Step();
         nest.Egg.DestroyAlien();

@@ -6,7 +6,7 @@ using Nestbreaker.Engine.Interface;
 namespace Nestbreaker.Content.Templates.Progression;
 
 /// <summary>
-/// Builds the widgets of the loader, the menu placeholder and the in-level panels in one look:
+/// Builds the widgets of the loader, the menus and the in-level panels in one look:
 /// dark translucent plates with a cyan rim, bright titles and cyan buttons. Make one per scene or
 /// template: it keeps the pictures it made for reuse by that scene's widgets.
 /// </summary>
