@@ -1,5 +1,8 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Nestbreaker.Engine;
@@ -33,6 +36,12 @@ public sealed class PhysicsSystem : EngineSystem
     {
         World = new World { SubstepCount = Substeps, Gravity = new JVector(0f, -9.81f, 0f) };
         World.BroadPhaseFilter = new LayerPairFilter(Layers);
+        // Two static shapes never collide, yet the broad phase would pair each static shape with every
+        // one it touches as it is added (a level's floor triangles with its walls: thousands of pairs) and
+        // then drop those pairs a few at a time over the first seconds of play, its pair table growing at
+        // load and shrinking again (a fresh 128 KB array) in the middle of a level. They stay out of it.
+        var treeFilter = World.DynamicTree.Filter;
+        World.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && treeFilter(a, b);
         _shapes = new ColliderShapes(this, World);
         _materials = new ContactMaterials(World, _shapes);
         World.PreSubStep += _materials.Apply;
@@ -43,6 +52,12 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     public override int Order => -100;
+
+    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+
+    /// <summary>Shape pairs the broad phase keeps as possibly touching.</summary>
+    internal int BroadPhasePairCount => World.DynamicTree.HashSetInfo.Item2;
 
     /// <summary>Rigid bodies taking part in the simulation.</summary>
     public int BodyCount => _bodies.Count;
