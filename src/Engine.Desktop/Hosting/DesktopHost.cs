@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Nestbreaker.Engine.Desktop;
 
 /// <summary>
-/// Runs the engine in a raylib window: 1280x720 by default, resizable, full screen on F11, F12 for
+/// Runs the engine in a raylib window: 1280x720 by default (smaller, of the same shape, on a display
+/// whose work area is smaller), resizable, full screen on F11, F12 for
 /// a screenshot in the data folder, F3 for the frame-time overlay; the renderer, the raylib sound
 /// device and keyboard, mouse and gamepad input. Create it with <see cref="TryCreate"/>, which checks
 /// for a display first.
@@ -14,6 +15,7 @@ public sealed class DesktopHost : EngineHost
     readonly Renderer _renderer = new();
     bool _windowOpen;
     int _appliedFps = int.MinValue;
+    int _windowedWidth, _windowedHeight;
 
     DesktopHost(HostOptions options, int width, int height) : base(options)
     {
@@ -25,7 +27,8 @@ public sealed class DesktopHost : EngineHost
         _windowOpen = true;
         SetWindowIcon(App.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        FitToDisplay(width, height);
         _renderer.Init();
         AddSystem(_renderer);
         var audio = GetSystem<AudioSystem>();
@@ -139,9 +142,31 @@ public sealed class DesktopHost : EngineHost
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(1280, 720);
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
         }
         Screen.FullScreen = Raylib.IsWindowFullscreen();
+    }
+
+    // The window opens at the asked size only where the display's work area holds it; on a smaller
+    // display it takes the largest size of the same shape that fits, in the middle of the area. Leaving
+    // full screen returns to this size.
+    void FitToDisplay(int width, int height)
+    {
+        var area = WindowFit.WorkArea(out string source);
+        var (w, h) = WindowFit.Fit(width, height, area.Width, area.Height);
+        _windowedWidth = w;
+        _windowedHeight = h;
+        if (w == width && h == height) return;
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2);
+        // The window system answers the resize with an event; wait for it briefly so the first scene
+        // already sees the size it will be drawn at.
+        for (int i = 0; i < 20 && Raylib.GetRenderWidth() != w; i++)
+        {
+            Thread.Sleep(5);
+            Raylib.PollInputEvents();
+        }
+        Log.Info($"The display's {source} is {area.Width}x{area.Height}: the window opens at {w}x{h} instead of {width}x{height}.");
     }
 
     static void UpdateScreen()

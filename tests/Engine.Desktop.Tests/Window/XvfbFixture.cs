@@ -3,11 +3,14 @@ using System.Diagnostics;
 namespace Nestbreaker.Engine.Desktop.Tests;
 
 /// <summary>Starts a private Xvfb server for the window tests, when Xvfb is installed, and stops it afterwards.</summary>
-public sealed class XvfbFixture : IDisposable
+public class XvfbFixture : IDisposable
 {
     readonly Process? _server;
 
-    public XvfbFixture()
+    public XvfbFixture() : this("1280x720x24") { }
+
+    /// <summary>A server whose one screen is <paramref name="screen"/> (width x height x depth).</summary>
+    protected XvfbFixture(string screen)
     {
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
@@ -19,7 +22,7 @@ public sealed class XvfbFixture : IDisposable
         {
             if (!ClearIfStale(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
