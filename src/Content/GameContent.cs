@@ -13,7 +13,8 @@ public static class GameContent
     /// the ad manager and the consent controller. Whichever scene a run starts in brings them up;
     /// in later scenes the copies find them running and remove themselves. Tests leave it off.
     /// </summary>
-    public static bool WithServices { get; set; }
+    public static bool WithServices { get => WithServicesSlot.Value; set => WithServicesSlot.Value = value; }
+    static readonly StaticSlot<bool> WithServicesSlot = new(default);
 
     public static void RegisterScenes()
     {

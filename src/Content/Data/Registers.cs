@@ -1,4 +1,5 @@
 using Nestbreaker.Content.Templates.Weapons;
+using Nestbreaker.Engine;
 using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Progression;
 
@@ -11,14 +12,15 @@ namespace Nestbreaker.Content.Data;
 /// </summary>
 public static class Registers
 {
-    static LevelsRegister? _levels;
-    static WeaponsRegister? _weapons;
+    // Made on first use; a reset of the class-wide state makes them anew.
+    static readonly StaticSlot<LevelsRegister?> LevelsSlot = new(null);
+    static readonly StaticSlot<WeaponsRegister?> WeaponsSlot = new(null);
 
     /// <summary>The level register of this app run; its active level carries the chosen level between scenes.</summary>
-    public static LevelsRegister Levels => _levels ??= CreateLevels();
+    public static LevelsRegister Levels => LevelsSlot.Value ??= CreateLevels();
 
     /// <summary>The weapon register of this app run.</summary>
-    public static WeaponsRegister Weapons => _weapons ??= CreateWeapons();
+    public static WeaponsRegister Weapons => WeaponsSlot.Value ??= CreateWeapons();
 
     /// <summary>A new level register with the catalogue's content, in playing order.</summary>
     public static LevelsRegister CreateLevels()

@@ -21,9 +21,11 @@ public static class LevelLoader
     public static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
     /// <summary>The folder the level files are read from (tests point it elsewhere).</summary>
-    public static string Folder { get; set; } = DefaultFolder;
+    public static string Folder { get => FolderSlot.Value; set => FolderSlot.Value = value; }
+    static readonly StaticSlot<string> FolderSlot = new(DefaultFolder);
 
-    static readonly Dictionary<string, LevelIntro?> Intros = new(StringComparer.Ordinal);
+    static Dictionary<string, LevelIntro?> Intros => IntrosSlot.Value;
+    static readonly StaticSlot<Dictionary<string, LevelIntro?>> IntrosSlot = StaticSlot<Dictionary<string, LevelIntro?>>.Fresh(() => new(StringComparer.Ordinal));
 
     public static string PathOf(string scene) => Path.Combine(Folder, scene + ".yaml");
 

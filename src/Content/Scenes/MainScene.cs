@@ -22,7 +22,8 @@ public static class MainScene
     public const string Name = Game.Progression.LevelsRegister.MenuScene;
 
     /// <summary>Set for a run that plays itself: the menu then presses its own buttons with this.</summary>
-    public static MenuAutoplaySetup? Autoplay { get; set; }
+    public static MenuAutoplaySetup? Autoplay { get => AutoplaySlot.Value; set => AutoplaySlot.Value = value; }
+    static readonly StaticSlot<MenuAutoplaySetup?> AutoplaySlot = new(null);
 
     public static void Build()
     {

@@ -31,7 +31,8 @@ public static class PlayerTemplate
 
     public const float CapsuleRadius = 0.4f;
 
-    static SceneObject? _template;
+    // Made on first use, and anew after a reset of the class-wide state: it refers to the registers.
+    static readonly StaticSlot<SceneObject?> TemplateSlot = new(null);
 
     static readonly PhysicsMaterial ZeroFriction = new("Player zero friction", 0f, 0f, PhysicsMaterialCombine.Minimum, PhysicsMaterialCombine.Minimum);
 
@@ -45,10 +46,10 @@ public static class PlayerTemplate
     {
         get
         {
-            if (_template.IsAlive()) return _template!;
+            if (TemplateSlot.Value.IsAlive()) return TemplateSlot.Value!;
             // Kept for the run: its meshes and pictures are not released with the scene that first asked.
             using var forRun = AssetLifetime.ForRun();
-            return _template = Create();
+            return TemplateSlot.Value = Create();
         }
     }
 

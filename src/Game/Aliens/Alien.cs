@@ -93,10 +93,20 @@ public class Alien : Behaviour
     }
 
     /// <summary>Raised with each alien at the end of its start-up.</summary>
-    public static event Action<Alien>? OnAlienInstantiated;
+    public static event Action<Alien>? OnAlienInstantiated
+    {
+        add => InstantiatedSlot.Value += value;
+        remove => InstantiatedSlot.Value -= value;
+    }
+    static readonly StaticSlot<Action<Alien>?> InstantiatedSlot = new(null);
 
     /// <summary>Raised with each alien when its behaviour is destroyed.</summary>
-    public static event Action<Alien>? OnAlienDestroyed;
+    public static event Action<Alien>? OnAlienDestroyed
+    {
+        add => DestroyedSlot.Value += value;
+        remove => DestroyedSlot.Value -= value;
+    }
+    static readonly StaticSlot<Action<Alien>?> DestroyedSlot = new(null);
 
     protected override void Start()
     {
@@ -145,7 +155,7 @@ public class Alien : Behaviour
         _damageDelta = _damageTime;
 
         _announced = true;
-        Raise(OnAlienInstantiated, this, nameof(OnAlienInstantiated));
+        Raise(InstantiatedSlot.Value, this, nameof(OnAlienInstantiated));
     }
 
     protected override void FixedUpdate()
@@ -277,7 +287,7 @@ public class Alien : Behaviour
         // Only an alien that announced its start announces its end, so counts never go below zero.
         if (!_announced) return;
         _announced = false;
-        Raise(OnAlienDestroyed, this, nameof(OnAlienDestroyed));
+        Raise(DestroyedSlot.Value, this, nameof(OnAlienDestroyed));
     }
 
     Vector3 ChooseTarget(Vector3 position, Vector3 playerPos)

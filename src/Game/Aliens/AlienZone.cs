@@ -25,7 +25,8 @@ public class AlienZone : Behaviour
     public AlienZonePoint[] points = [];
 
     /// <summary>Every zone that exists, in the order they were created.</summary>
-    public static readonly List<AlienZone> AlienZones = new();
+    public static List<AlienZone> AlienZones => ZonesSlot.Value;
+    static readonly StaticSlot<List<AlienZone>> ZonesSlot = StaticSlot<List<AlienZone>>.Fresh(() => new List<AlienZone>());
 
     [NonSerialized] bool _reportedNoZone;
 

@@ -14,13 +14,16 @@ namespace Nestbreaker.Game.Autoplay;
 public class AutoplayDirector : Behaviour
 {
     /// <summary>The outcome of this app run so far.</summary>
-    public static AutoplayOutcome Outcome { get; private set; }
+    public static AutoplayOutcome Outcome { get => OutcomeSlot.Value; private set => OutcomeSlot.Value = value; }
+    static readonly StaticSlot<AutoplayOutcome> OutcomeSlot = new(default);
 
     /// <summary>The scene in which the outcome was decided (or the current one while undecided).</summary>
-    public static string DecidedScene { get; private set; } = "";
+    public static string DecidedScene { get => DecidedSceneSlot.Value; private set => DecidedSceneSlot.Value = value; }
+    static readonly StaticSlot<string> DecidedSceneSlot = new("");
 
     /// <summary>Seconds of level time at which it was decided.</summary>
-    public static float DecidedAt { get; private set; }
+    public static float DecidedAt { get => DecidedAtSlot.Value; private set => DecidedAtSlot.Value = value; }
+    static readonly StaticSlot<float> DecidedAtSlot = new(default);
 
     /// <summary>
     /// Shots, hits and health of the player when the outcome was decided; while undecided, the current
@@ -31,7 +34,8 @@ public class AutoplayDirector : Behaviour
     static AutoplayTally _decidedTally;
 
     /// <summary>The director of this app run, or null when autoplay is off.</summary>
-    public static AutoplayDirector? Instance { get; private set; }
+    public static AutoplayDirector? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<AutoplayDirector?> InstanceSlot = new(null);
 
     /// <summary>Starts autoplay: one director object that survives scene loads.</summary>
     public static AutoplayDirector Create()

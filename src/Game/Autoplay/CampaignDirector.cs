@@ -39,7 +39,8 @@ public class CampaignDirector : Behaviour
     public const float ShowMenuFor = 3f;
 
     /// <summary>The director of this app run, or null.</summary>
-    public static CampaignDirector? Instance { get; private set; }
+    public static CampaignDirector? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<CampaignDirector?> InstanceSlot = new(null);
 
     /// <summary>The campaign's decisions and progress.</summary>
     public CampaignPlan Plan { get; private set; } = new([]);

@@ -21,7 +21,8 @@ public class Weapon : Behaviour
     /// <summary>Share of the shake intensity that jitters each rotation component.</summary>
     internal const float RotationJitter = 0.2f;
 
-    static readonly Random Jitter = new();
+    static Random Jitter => JitterSlot.Value;
+    static readonly StaticSlot<Random> JitterSlot = StaticSlot<Random>.Fresh(() => new Random());
 
     /// <summary>The muzzle, where bullets start.</summary>
     public Transform? bulletSpawnPoint;

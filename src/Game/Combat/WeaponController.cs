@@ -20,7 +20,8 @@ public class WeaponController : Behaviour
     public Weapon? ActiveSecondaryWeapon { get; private set; }
 
     /// <summary>The controller of the running level; a destroyed one counts as absent.</summary>
-    public static WeaponController? Instance;
+    public static WeaponController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<WeaponController?> InstanceSlot = new(null);
 
     /// <summary>The mount (under the first-person camera) that weapon copies are placed under.</summary>
     public Transform? weaponContainer;

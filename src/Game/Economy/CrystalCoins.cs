@@ -19,7 +19,7 @@ public static class CrystalCoins
     public const int Reward = 500;
 
     // The bad stored value reported last, so a shop that redraws its balance logs it once.
-    static string? _reported;
+    static readonly StaticSlot<string?> ReportedSlot = new(null);
 
     /// <summary>The balance: the stored whole number, the starting coins when nothing is stored, 0 for a bad value.</summary>
     public static int Balance
@@ -39,7 +39,7 @@ public static class CrystalCoins
                 Report("negative", a.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 return 0;
             }
-            _reported = null;
+            ReportedSlot.Value = null;
             return a;
         }
     }
@@ -61,13 +61,10 @@ public static class CrystalCoins
         return true;
     }
 
-    /// <summary>Forgets which bad value was reported (between tests and app runs).</summary>
-    public static void ResetReports() => _reported = null;
-
     static void Report(string what, string value)
     {
-        if (_reported == value) return;
-        _reported = value;
+        if (ReportedSlot.Value == value) return;
+        ReportedSlot.Value = value;
         Log.Warning($"The stored crystal-coin balance \"{value}\" is {what}; it counts as 0 coins.");
     }
 }

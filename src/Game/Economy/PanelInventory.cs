@@ -42,7 +42,8 @@ public class PanelInventory : Behaviour
     public List<PanelInventoryItem> Items => _items;
 
     /// <summary>The inventory of the running level; a destroyed one counts as absent.</summary>
-    public static PanelInventory? Instance;
+    public static PanelInventory? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<PanelInventory?> InstanceSlot = new(null);
 
     protected override void Awake()
     {

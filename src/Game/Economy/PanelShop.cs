@@ -72,7 +72,8 @@ public class PanelShop : Behaviour
     public Image? gradient;
 
     /// <summary>The shop panel created last; a destroyed shop counts as absent.</summary>
-    public static PanelShop? Instance;
+    public static PanelShop? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<PanelShop?> InstanceSlot = new(null);
 
     static bool LevelRunning => PlayerController.Instance.IsAlive();
 

@@ -22,7 +22,8 @@ public class DesktopControls : Behaviour
     public const int PadPointerId = 99;
 
     /// <summary>Look input, in screen pixels a second, of the right stick at full travel (a look finger's pixels).</summary>
-    public static float PadLookSpeed = 1500f;
+    public static float PadLookSpeed { get => PadLookSpeedSlot.Value; set => PadLookSpeedSlot.Value = value; }
+    static readonly StaticSlot<float> PadLookSpeedSlot = new(1500f);
 
     [NonSerialized] bool _feedingLook;
     [NonSerialized] bool _holdingFire;

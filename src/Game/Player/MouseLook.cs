@@ -22,7 +22,8 @@ public sealed class MouseLook
     /// look finger upward) looks down. One flag for every body's look; kept in the preferences by the
     /// settings panel.
     /// </summary>
-    public static bool InvertVertical;
+    public static bool InvertVertical { get => InvertVerticalSlot.Value; set => InvertVerticalSlot.Value = value; }
+    static readonly StaticSlot<bool> InvertVerticalSlot = new(false);
 
     /// <summary>Degrees of pitch per unit of "Mouse Y" as the setting has it: negative with the look inverted.</summary>
     public float SignedYSensitivity => InvertVertical ? -YSensitivity : YSensitivity;

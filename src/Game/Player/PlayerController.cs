@@ -58,13 +58,16 @@ public class PlayerController : Behaviour
     public SoundSource? missionLostSound;
 
     /// <summary>Look gain while the fire button is held; the settings panel overwrites it.</summary>
-    public static float _aimSpeed = 0.03f;
+    public static float _aimSpeed { get => AimSpeedSlot.Value; set => AimSpeedSlot.Value = value; }
+    static readonly StaticSlot<float> AimSpeedSlot = new(0.03f);
 
     /// <summary>Look gain otherwise; the settings panel overwrites it.</summary>
-    public static float _freeLookSpeed = 0.045f;
+    public static float _freeLookSpeed { get => FreeLookSpeedSlot.Value; set => FreeLookSpeedSlot.Value = value; }
+    static readonly StaticSlot<float> FreeLookSpeedSlot = new(0.045f);
 
     /// <summary>The player of the current level; a destroyed one counts as absent.</summary>
-    public static PlayerController? Instance;
+    public static PlayerController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<PlayerController?> InstanceSlot = new(null);
 
     /// <summary>Finger id of the look finger; -1 when none.</summary>
     public int rightFingerId = -1;

@@ -81,7 +81,8 @@ public class RigidbodyFirstPersonController : Behaviour
     public SceneObject? ActiveElevator;
 
     /// <summary>The body controller of the current level; a destroyed one counts as absent.</summary>
-    public static RigidbodyFirstPersonController? Instance;
+    public static RigidbodyFirstPersonController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<RigidbodyFirstPersonController?> InstanceSlot = new(null);
 
     protected override void Awake() => Instance = this;
 

@@ -21,7 +21,8 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
     public Animator? buttonAnimator;
 
     /// <summary>The fire button of the current level; a destroyed one counts as absent.</summary>
-    public static ShootButton? Instance;
+    public static ShootButton? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<ShootButton?> InstanceSlot = new(null);
 
     /// <summary>True while a pointer holds the button.</summary>
     public bool isOver => touchId >= 0;

@@ -22,7 +22,8 @@ public class TouchControlsVisibility : Behaviour
     public SceneObject? fireButton;
 
     /// <summary>When the controls are drawn: the player's setting, kept in the preferences by the settings panel.</summary>
-    public static DesktopSettings.TouchControlsMode Mode = DesktopSettings.TouchControlsMode.Auto;
+    public static DesktopSettings.TouchControlsMode Mode { get => ModeSlot.Value; set => ModeSlot.Value = value; }
+    static readonly StaticSlot<DesktopSettings.TouchControlsMode> ModeSlot = new(DesktopSettings.TouchControlsMode.Auto);
 
     [NonSerialized] CanvasGroup? _stickGroup, _fireGroup;
 

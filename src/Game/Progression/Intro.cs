@@ -29,10 +29,12 @@ public class Intro : Behaviour
     public SceneObject? loadingBar2;
 
     /// <summary>File name of the video to play, relative to the streaming-assets folder; null or empty for none.</summary>
-    public static string? VideoName = "0001-1429 Intro v2.mkv";
+    public static string? VideoName { get => VideoNameSlot.Value; set => VideoNameSlot.Value = value; }
+    static readonly StaticSlot<string?> VideoNameSlot = new("0001-1429 Intro v2.mkv");
 
     /// <summary>Name of the scene the loader loads after the video.</summary>
-    public static string TargetSceneName = "SciFiScene";
+    public static string TargetSceneName { get => TargetSceneNameSlot.Value; set => TargetSceneNameSlot.Value = value; }
+    static readonly StaticSlot<string> TargetSceneNameSlot = new("SciFiScene");
 
     [NonSerialized] VideoPlayer? _videoPlayer;
     [NonSerialized] bool _skipable;

@@ -47,24 +47,30 @@ public class AdsManagerMediation : Behaviour
     // ---- class-wide ----
 
     /// <summary>The live manager; callers test it with IsAlive().</summary>
-    public static AdsManagerMediation? Instance;
+    public static AdsManagerMediation? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<AdsManagerMediation?> InstanceSlot = new(null);
 
     /// <summary>Test mode: no interstitials, and rewards granted without a video.</summary>
-    public static bool testAds;
+    public static bool testAds { get => TestAdsSlot.Value; set => TestAdsSlot.Value = value; }
+    static readonly StaticSlot<bool> TestAdsSlot = new(default);
 
     /// <summary>Banner flag; the banner is switched off and nothing reads it.</summary>
-    public static bool hideBanner;
+    public static bool hideBanner { get => HideBannerSlot.Value; set => HideBannerSlot.Value = value; }
+    static readonly StaticSlot<bool> HideBannerSlot = new(default);
 
     /// <summary>The handler of the current rewarded video, assigned by each caller just before asking; called with true when the reward was earned.</summary>
-    public static Action<bool>? OnRewardedVideoFinish;
+    public static Action<bool>? OnRewardedVideoFinish { get => OnRewardedVideoFinishSlot.Value; set => OnRewardedVideoFinishSlot.Value = value; }
+    static readonly StaticSlot<Action<bool>?> OnRewardedVideoFinishSlot = new(null);
 
     /// <summary>Called after an interstitial closes, when set.</summary>
-    public static Action? OnInterstitialFinish;
+    public static Action? OnInterstitialFinish { get => OnInterstitialFinishSlot.Value; set => OnInterstitialFinishSlot.Value = value; }
+    static readonly StaticSlot<Action?> OnInterstitialFinishSlot = new(null);
 
     /// <summary>What the device says about itself; the desktop's answers unless a test replaces them.</summary>
-    public static IDeviceBridge Device = new DesktopDeviceBridge();
+    public static IDeviceBridge Device { get => DeviceSlot.Value; set => DeviceSlot.Value = value; }
+    static readonly StaticSlot<IDeviceBridge> DeviceSlot = StaticSlot<IDeviceBridge>.Fresh(() => new DesktopDeviceBridge());
 
-    static ConsentStatus _consentStatus;
+    static readonly StaticSlot<ConsentStatus> ConsentSlot = new(ConsentStatus.Undefined);
 
     /// <summary>
     /// The player's consent, set by the consent controller before the manager starts. A change later
@@ -72,11 +78,11 @@ public class AdsManagerMediation : Behaviour
     /// </summary>
     public static ConsentStatus consentStatus
     {
-        get => _consentStatus;
+        get => ConsentSlot.Value;
         set
         {
-            if (_consentStatus == value) return;
-            _consentStatus = value;
+            if (ConsentSlot.Value == value) return;
+            ConsentSlot.Value = value;
             var manager = Instance;
             if (manager.IsAlive() && manager._started) manager.PassConsentToNetworks();
         }
@@ -276,7 +282,7 @@ public class AdsManagerMediation : Behaviour
     {
         var networks = advertService?.Networks;
         if (networks == null) return;
-        var consent = _consentStatus;
+        var consent = ConsentSlot.Value;
         bool accepted = consent == ConsentStatus.Accepted;
         networks.Orbit.SetMetaData(OrbitAdsAdapter.ConsentKey, accepted ? "true" : "false");
         networks.Nova.SetConsentStatus(consent switch
@@ -317,7 +323,7 @@ public class AdsManagerMediation : Behaviour
 
     /// <summary>A fresh request with the non-personalised extra: "0" only when consent was accepted.</summary>
     public AdRequest CreateAdRequest() =>
-        new AdRequest().AddExtra("npa", _consentStatus == ConsentStatus.Accepted ? "0" : "1");
+        new AdRequest().AddExtra("npa", ConsentSlot.Value == ConsentStatus.Accepted ? "0" : "1");
 
     public void RequestAndLoadInterstitialAd()
     {

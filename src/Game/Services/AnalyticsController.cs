@@ -17,7 +17,8 @@ public class AnalyticsController : Behaviour
     public bool analyticsInitialized;
 
     /// <summary>The live controller; callers test it with IsAlive() and skip their report without one.</summary>
-    public static AnalyticsController? Instance;
+    public static AnalyticsController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<AnalyticsController?> InstanceSlot = new(null);
 
     /// <summary>The service to report to; the JSON-lines file in the user's data folder when none is set.</summary>
     public IAnalyticsService? analyticsService;

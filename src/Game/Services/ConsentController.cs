@@ -26,7 +26,8 @@ public class ConsentController : Behaviour
     public IConsentPackage? consentPackage;
 
     /// <summary>The live controller.</summary>
-    public static ConsentController? Instance;
+    public static ConsentController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<ConsentController?> InstanceSlot = new(null);
 
     [NonSerialized] bool _duplicate;
 

@@ -15,7 +15,8 @@ public sealed class ServiceSettings
     public const string FileName = "services.json";
 
     /// <summary>The settings of this app run; the defaults until the executable reads the file.</summary>
-    public static ServiceSettings Current { get; set; } = new();
+    public static ServiceSettings Current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
+    static readonly StaticSlot<ServiceSettings> CurrentSlot = StaticSlot<ServiceSettings>.Fresh(() => new ServiceSettings());
 
     /// <summary>Whether the data-protection rules apply to the player; off by default.</summary>
     public bool ConsentRulesApply { get; set; }

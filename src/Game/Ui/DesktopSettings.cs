@@ -39,7 +39,8 @@ public static class DesktopSettings
         Never = 2,
     }
 
-    static readonly HashSet<string> Reported = new();
+    static HashSet<string> Reported => ReportedSlot.Value;
+    static readonly StaticSlot<HashSet<string>> ReportedSlot = StaticSlot<HashSet<string>>.Fresh(() => new HashSet<string>());
 
     /// <summary>Forgets which bad stored values were reported, so a new app run reports them again.</summary>
     public static void ResetReports() => Reported.Clear();

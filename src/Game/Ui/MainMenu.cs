@@ -50,7 +50,8 @@ public class MainMenu : Behaviour
     public Button? closeAskToRate;
 
     /// <summary>True until the first menu of the app run has decided about the welcome-back movie; never set back.</summary>
-    public static bool gameStarted = true;
+    public static bool gameStarted { get => GameStartedSlot.Value; set => GameStartedSlot.Value = value; }
+    static readonly StaticSlot<bool> GameStartedSlot = new(true);
 
     protected override void Awake()
     {

@@ -58,7 +58,8 @@ public class PanelLevels : Behaviour
     public Button? buttonCloseDifficulty;
 
     /// <summary>The last chosen difficulty; kept for the app run, never stored.</summary>
-    public static Difficulty CurrentDifficulty = Difficulty.Easy;
+    public static Difficulty CurrentDifficulty { get => CurrentDifficultySlot.Value; set => CurrentDifficultySlot.Value = value; }
+    static readonly StaticSlot<Difficulty> CurrentDifficultySlot = new(Difficulty.Easy);
 
     /// <summary>The control-mode question.</summary>
     public SceneObject? panelControlMode;
@@ -67,7 +68,8 @@ public class PanelLevels : Behaviour
     public Button? buttonCloseControlMode;
 
     /// <summary>The last chosen control mode; kept for the app run, never stored.</summary>
-    public static ControlMode CurrentControlMode = ControlMode.Simple;
+    public static ControlMode CurrentControlMode { get => CurrentControlModeSlot.Value; set => CurrentControlModeSlot.Value = value; }
+    static readonly StaticSlot<ControlMode> CurrentControlModeSlot = new(ControlMode.Simple);
 
     protected override void Awake()
     {

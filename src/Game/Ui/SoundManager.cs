@@ -26,7 +26,8 @@ public class SoundManager : Behaviour
         [NonSerialized] public SoundSource? _activeSound;
 
         /// <summary>Picks for the variants; shared, so tests can make the picks repeatable.</summary>
-        public static Random Picker = new();
+        public static Random Picker { get => PickerSlot.Value; set => PickerSlot.Value = value; }
+        static readonly StaticSlot<Random> PickerSlot = StaticSlot<Random>.Fresh(() => new Random());
 
         /// <summary>Starts one variant picked uniformly (from its start if it was playing).</summary>
         public void Play()
@@ -57,7 +58,8 @@ public class SoundManager : Behaviour
     public SoundItem?[] sounds = [];
 
     /// <summary>The live registry.</summary>
-    public static SoundManager? Instance;
+    public static SoundManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<SoundManager?> InstanceSlot = new(null);
 
     protected override void Awake()
     {

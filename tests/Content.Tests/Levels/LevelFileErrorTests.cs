@@ -25,14 +25,14 @@ public sealed class LevelFileErrorTests : IDisposable
 
     public LevelFileErrorTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Content.Levels;
 using Nestbreaker.Game.Tests;
+using Nestbreaker.Engine;
 
 namespace Nestbreaker.Content.Tests.Levels;
 
@@ -48,7 +49,7 @@ public sealed class LevelIntroTests
     public void The_station_has_an_intro_in_its_level_file()
     {
         string text = File.ReadAllText(Path.Combine(LevelLoader.DefaultFolder, "Station.yaml"));
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         using var host = Engine.HeadlessHost.ForTests();
         var build = LevelLoader.BuildText(text, "levels/Station.yaml");
         Assert.NotNull(build.Intro);

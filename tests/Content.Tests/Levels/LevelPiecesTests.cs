@@ -11,14 +11,14 @@ public sealed class LevelPiecesTests : IDisposable
 
     public LevelPiecesTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     [Theory]

@@ -17,14 +17,14 @@ public sealed class RouteMappingTests : IDisposable
 
     public RouteMappingTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class PlayerTemplateTests : IDisposable
 
     public PlayerTemplateTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
         var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
@@ -29,7 +29,7 @@ public sealed class PlayerTemplateTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     SceneObject Body => _player.Transform.Find("Body")!.SceneObject;

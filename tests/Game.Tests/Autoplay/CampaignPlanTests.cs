@@ -13,14 +13,14 @@ public sealed class CampaignPlanTests : IDisposable
 
     public CampaignPlanTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     [Theory]

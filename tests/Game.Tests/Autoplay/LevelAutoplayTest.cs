@@ -17,7 +17,7 @@ public abstract class LevelAutoplayTest : IDisposable
 
     protected LevelAutoplayTest()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests(DataDir);
         GameContent.RegisterScenes();
     }
@@ -25,7 +25,7 @@ public abstract class LevelAutoplayTest : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -30,7 +30,7 @@ internal sealed class ShootingRange : IDisposable
 
     public ShootingRange(PanelLevels.ControlMode mode, bool fireButton = false, float fireRate = 0.1f, bool oneShot = false, Action<SceneObject>? dressGun = null)
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests();
         PanelLevels.CurrentControlMode = mode;
 
@@ -87,7 +87,7 @@ internal sealed class ShootingRange : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     static SceneObject Template(string name, Action<SceneObject> build)

@@ -19,14 +19,14 @@ public sealed class LayerAndTagNamesTests : IDisposable
 
     public LayerAndTagNamesTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     [Theory]

@@ -24,7 +24,7 @@ internal sealed class PropScene : IDisposable
 
     public PropScene(Vector3 playerAt, bool dynamicBody = false)
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests(frameSeconds: 0.02);
 
         var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
@@ -68,7 +68,7 @@ internal sealed class PropScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     public void Step(int frames = 1) => Host.Frames(frames);

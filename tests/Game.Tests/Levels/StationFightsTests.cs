@@ -18,7 +18,7 @@ public sealed class StationFightsTests : IDisposable
 
     public StationFightsTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 1.0 / 60.0);
         GameContent.RegisterScenes();
     }
@@ -26,7 +26,7 @@ public sealed class StationFightsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     /// <summary>The room an alien started in, by its place: the rooms are the Station's fights.</summary>

@@ -14,7 +14,7 @@ public sealed class StationLevelTests : IDisposable
 
     public StationLevelTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         GameContent.RegisterScenes();
     }
@@ -22,7 +22,7 @@ public sealed class StationLevelTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     void Enter(string scene)

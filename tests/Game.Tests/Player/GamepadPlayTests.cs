@@ -19,7 +19,7 @@ public sealed class GamepadPlayTests : IDisposable
 
     public GamepadPlayTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
         PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Advanced; // the fire button always shows
@@ -34,7 +34,7 @@ public sealed class GamepadPlayTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     static RigidbodyFirstPersonController Body => RigidbodyFirstPersonController.Instance!;

@@ -20,7 +20,7 @@ public sealed class ReloadInputTests : IDisposable
 
     public ReloadInputTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
         PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Advanced; // the fire button always shows
@@ -35,7 +35,7 @@ public sealed class ReloadInputTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     /// <summary>Presses a finger on the stick, drags it right by its radius and checks the walk axis, then lifts it.</summary>

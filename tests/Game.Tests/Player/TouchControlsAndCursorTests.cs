@@ -21,7 +21,7 @@ public sealed class TouchControlsAndCursorTests : IDisposable
 
     public TouchControlsAndCursorTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
         PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Advanced;
@@ -35,7 +35,7 @@ public sealed class TouchControlsAndCursorTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     static TouchControlsVisibility Visibility => SceneObject.FindObjectOfType<TouchControlsVisibility>()!;

@@ -26,7 +26,7 @@ public sealed class GameUIManagerTests : IDisposable
 
     public GameUIManagerTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         _register = new LevelsRegister
         {
@@ -48,7 +48,7 @@ public sealed class GameUIManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     static LevelInfo Level(L level) => new() { levelName = level, sceneName = "map-" + level, videoName = level + ".mkv" };

@@ -22,7 +22,7 @@ public sealed class IntroTests : IDisposable
 
     public IntroTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = new HeadlessHost(new HostOptions
         {
             DataDir = Path.Combine(_root, "data"),
@@ -39,7 +39,7 @@ public sealed class IntroTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

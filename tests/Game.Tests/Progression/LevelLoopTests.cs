@@ -19,7 +19,7 @@ public sealed class LevelLoopTests : IDisposable
 
     public LevelLoopTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         Registers.Levels.ActiveLevel = null;
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         GameContent.RegisterScenes();
@@ -29,7 +29,7 @@ public sealed class LevelLoopTests : IDisposable
     {
         _host.Dispose();
         Registers.Levels.ActiveLevel = null;
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     void RunUntilScene(string name, int maxFrames = 60)

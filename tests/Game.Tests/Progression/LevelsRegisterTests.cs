@@ -16,7 +16,7 @@ public sealed class LevelsRegisterTests : IDisposable
 
     public LevelsRegisterTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(_dataDir);
         _register = Catalogue();
     }
@@ -24,7 +24,7 @@ public sealed class LevelsRegisterTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     /// <summary>Five levels whose scene names differ from the level names, so keys and scenes cannot be mixed up.</summary>

@@ -16,7 +16,7 @@ public sealed class AdsManagerMediationTests : IDisposable
 
     public AdsManagerMediationTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Device = _device;
     }
@@ -24,7 +24,7 @@ public sealed class AdsManagerMediationTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     sealed class ManualClock(DateTimeOffset now) : TimeProvider

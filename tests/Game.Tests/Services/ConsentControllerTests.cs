@@ -13,7 +13,7 @@ public sealed class ConsentControllerTests : IDisposable
 
     public ConsentControllerTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Device = _device;
     }
@@ -21,7 +21,7 @@ public sealed class ConsentControllerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     /// <summary>Shows nothing; keeps each dialog so the test can answer or close it.</summary>

@@ -11,7 +11,7 @@ public sealed class HouseAdServiceTests : IDisposable
 
     public HouseAdServiceTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         Directory.CreateDirectory(_folder);
         _host = HeadlessHost.ForTests();
     }
@@ -19,7 +19,7 @@ public sealed class HouseAdServiceTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

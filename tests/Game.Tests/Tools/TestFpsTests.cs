@@ -12,7 +12,7 @@ public sealed class TestFpsTests : IDisposable
 
     public TestFpsTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1280, 720);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
@@ -24,7 +24,7 @@ public sealed class TestFpsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     static TestFps Rig => SceneObject.FindObjectOfType<TestFps>()!;

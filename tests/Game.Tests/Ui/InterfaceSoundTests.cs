@@ -12,7 +12,7 @@ public sealed class InterfaceSoundTests : IDisposable
 
     public InterfaceSoundTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
     }
 
@@ -20,7 +20,7 @@ public sealed class InterfaceSoundTests : IDisposable
     {
         SoundManager.SoundItem.Picker = _savedPicker;
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     static SoundSource Source(SceneObject parent, string name, float seconds = 0.1f)

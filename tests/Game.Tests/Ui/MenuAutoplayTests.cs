@@ -16,7 +16,7 @@ public sealed class MenuAutoplayTests : IDisposable
 
     public MenuAutoplayTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         Registers.Levels.ActiveLevel = null;
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1280, 720);
@@ -28,7 +28,7 @@ public sealed class MenuAutoplayTests : IDisposable
         MainScene.Autoplay = null;
         _host.Dispose();
         Registers.Levels.ActiveLevel = null;
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     /// <summary>A tap: the finger goes down in one frame and up in the next, at the same place.</summary>

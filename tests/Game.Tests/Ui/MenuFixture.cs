@@ -20,7 +20,7 @@ internal sealed class MenuFixture : IDisposable
 
     public MenuFixture(bool analytics = true, Action? beforeStart = null)
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);
@@ -38,7 +38,7 @@ internal sealed class MenuFixture : IDisposable
     public void Restart()
     {
         Host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);
@@ -60,7 +60,7 @@ internal sealed class MenuFixture : IDisposable
         App.UrlLauncher = null;
         Host.Dispose();
         Registers.Levels.ActiveLevel = null;
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -13,7 +13,7 @@ public sealed class PauseStateTests : IDisposable
 
     public PauseStateTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         // A level's interface: every panel under a canvas, hidden.
         var canvas = new SceneObject("Canvas");
@@ -31,7 +31,7 @@ public sealed class PauseStateTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     static SceneObject Panel(string name, SceneObject parent)

@@ -26,7 +26,8 @@ public sealed class HouseAdOverlay : Behaviour
     [NonSerialized] long _shownNumber = long.MinValue;
 
     /// <summary>The advert on the screen now, or null.</summary>
-    public static HouseAdOverlay? Current;
+    public static HouseAdOverlay? Current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
+    static readonly StaticSlot<HouseAdOverlay?> CurrentSlot = new(null);
 
     /// <summary>Seconds the advert has been on the screen.</summary>
     public double ShownFor => _shownFor;
