@@ -13,16 +13,18 @@ namespace Nestbreaker.Content.Templates.Aliens;
 /// </summary>
 public static class AlienTemplates
 {
-    static AlienTemplateSet? _shared;
+    // Made on first use, and anew after a reset of the class-wide state.
+    static readonly StaticSlot<AlienTemplateSet?> SharedSlot = new(null);
 
     /// <summary>The set kept for the run: built by the first level that places aliens, with its meshes and pictures kept for the run.</summary>
     public static AlienTemplateSet Shared
     {
         get
         {
-            if (_shared != null && _shared.Crawler.IsAlive() && _shared.Brute.IsAlive() && _shared.Egg.IsAlive()) return _shared;
+            var shared = SharedSlot.Value;
+            if (shared != null && shared.Crawler.IsAlive() && shared.Brute.IsAlive() && shared.Egg.IsAlive()) return shared;
             using var forRun = AssetLifetime.ForRun();
-            return _shared = Build();
+            return SharedSlot.Value = Build();
         }
     }
 
