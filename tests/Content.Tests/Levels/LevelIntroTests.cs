@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nestbreaker.Content.Levels;
-using Nestbreaker.Game.Tests;
 using Nestbreaker.Engine;
 
 namespace Nestbreaker.Content.Tests.Levels;
