@@ -29,9 +29,9 @@ public class AutoplayDirector : Behaviour
     /// Shots, hits and health of the player when the outcome was decided; while undecided, the current
     /// level's player as it is now.
     /// </summary>
-    public static AutoplayTally Tally => Outcome == AutoplayOutcome.Undecided ? AutoplayTally.Read() : _decidedTally;
+    public static AutoplayTally Tally => Outcome == AutoplayOutcome.Undecided ? AutoplayTally.Read() : DecidedTallySlot.Value;
 
-    static AutoplayTally _decidedTally;
+    static readonly StaticSlot<AutoplayTally> DecidedTallySlot = new(default);
 
     /// <summary>The director of this app run, or null when autoplay is off.</summary>
     public static AutoplayDirector? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
@@ -43,7 +43,7 @@ public class AutoplayDirector : Behaviour
         Outcome = AutoplayOutcome.Undecided;
         DecidedScene = "";
         DecidedAt = 0f;
-        _decidedTally = default;
+        DecidedTallySlot.Value = default;
         var o = new SceneObject("Autoplay");
         SceneObject.DontDestroyOnLoad(o);
         return Instance = o.AddComponent<AutoplayDirector>();
@@ -77,7 +77,7 @@ public class AutoplayDirector : Behaviour
         Outcome = outcome;
         DecidedScene = SceneManager.ActiveSceneName;
         DecidedAt = Time.TimeSinceLevelLoad;
-        _decidedTally = AutoplayTally.Read();
+        DecidedTallySlot.Value = AutoplayTally.Read();
         var bot = PlayerController.Instance.IsAlive() ? PlayerController.Instance!.GetComponent<AutoplayBot>() : null;
         if (bot != null) bot.Enabled = false;
         if (!Prefs.Save()) Log.Error("autoplay: the preferences could not be written; the outcome is not stored.");
