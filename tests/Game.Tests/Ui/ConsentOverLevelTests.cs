@@ -17,7 +17,7 @@ public sealed class ConsentOverLevelTests : IDisposable
 
     public ConsentOverLevelTests()
     {
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         ServiceSettings.Current = new ServiceSettings { AnswerDelaySeconds = 0.01, ConsentRulesApply = true };
         GameContent.WithServices = true;
@@ -27,7 +27,7 @@ public sealed class ConsentOverLevelTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        StaticSlots.ResetAll();
     }
 
     static Button ButtonNamed(string name) => SceneObject.Find(name)?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"no button {name}");
