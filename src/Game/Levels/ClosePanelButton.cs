@@ -31,6 +31,8 @@ public class ClosePanelButton : Behaviour
 
     public void Close()
     {
-        if (panel.IsAlive()) panel.SetActive(false);
+        if (!panel.IsAlive() || !panel.ActiveSelf) return;
+        panel.SetActive(false);
+        Log.Info($"Mission panel \"{panel.Name}\" closed.");
     }
 }

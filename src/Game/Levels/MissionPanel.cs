@@ -16,5 +16,6 @@ public static class MissionPanel
         var settings = PanelSettings.Instance;
         if (settings.IsAlive() && !settings.customPanel.IsAlive()) settings.customPanel = panel;
         panel.SetActive(true);
+        Log.Info($"Mission panel \"{panel.Name}\" shown; the level waits until it is closed.");
     }
 }

@@ -4,8 +4,8 @@ using Nestbreaker.Game.Progression;
 namespace Nestbreaker.Game.Ui;
 
 /// <summary>
-/// The controls hint of the first level: one line shown for a few seconds the first time the player
-/// enters it, then never again (the preference store remembers it was seen).
+/// The controls hint of the first level: one line shown for a few seconds of play the first time the
+/// player enters it, then never again (the preference store remembers it was seen).
 /// </summary>
 public sealed class FirstTimeHint : Behaviour
 {
@@ -43,6 +43,9 @@ public sealed class FirstTimeHint : Behaviour
     protected override void Update()
     {
         if (_left <= 0f) return;
+        // The seconds run only while the level does: a mission panel or the settings over it hold them.
+        var settings = PanelSettings.Instance;
+        if (settings.IsAlive() && settings.GamePaused) return;
         _left -= Time.DeltaTime;
         if (_left <= 0f && hint.IsAlive()) hint!.SetActive(false);
     }

@@ -75,6 +75,14 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
             Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
         }
 
+        /// <summary>Closes the mission panel the level shows after its start, with Enter as a player would.</summary>
+        public void CloseMissionPanel()
+        {
+            WaitFor("Mission panel \"Mission panel\" shown");
+            X("key", "Return");
+            WaitFor("Mission panel \"Mission panel\" closed");
+        }
+
         public string[] Screenshots()
         {
             var dir = Path.Combine(Data, "screenshots");
@@ -172,6 +180,7 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         // The Station, whose aliens are far from the start: nobody brings the player down meanwhile.
         using var game = new RunningGame(_x.Display!, "Station");
         game.WaitFor("Scene \"Station\" ready");
+        game.CloseMissionPanel();
         Thread.Sleep(1500);
         // In a level Escape opens the settings panel; holding left Control frees the mouse to act as a finger.
         game.X("keydown", "Control_L");
@@ -252,6 +261,7 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         var at = SettingsLayout();
         using var game = new RunningGame(_x.Display!, "Station");
         game.WaitFor("Scene \"Station\" ready");
+        game.CloseMissionPanel();
         Thread.Sleep(1500);
         string N(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
         void Click((int X, int Y) p)

@@ -38,7 +38,9 @@ public static class SettingsPanelTemplate
         settings.buttonShowSettings = PauseButton(kit, root);
 
         // The controls hint of the first level, once.
-        var hint = kit.Text(root, "ControlsHint", FirstTimeHint.HintText, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(1400, 70), 44, Color.White);
+        // On a dark plate under the top widgets, clear of the weapons in hand, so it reads over any level.
+        var hint = kit.Image(root, "ControlsHint", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(960, 76), new Color(0.02f, 0.04f, 0.07f, 0.8f));
+        kit.Text(hint.Transform, "Line", FirstTimeHint.HintText, Centre, Vector2.Zero, new Vector2(960, 76), 40, Color.White);
         hint.SceneObject.SetActive(false);
         var firstTime = canvas.SceneObject.AddComponent<FirstTimeHint>();
         firstTime.hint = hint.SceneObject;
