@@ -5,16 +5,18 @@ namespace Nestbreaker.Bench;
 /// <summary>
 /// Runs the benchmarks: `dotnet run -c Release --project bench/Bench -- --filter '*'`; `-- render` for the
 /// whole-frame render benchmark and `-- merge [SCENE]` for a level with and without merged geometry (both
-/// need a display); `-- autoplay [SCENE] [DIFFICULTY]` for autoplay's speed headless; `-- load [ROUNDS]` for how
-/// fast every level is ready in a fresh process, against the Showcase, and `-- memory [RESTARTS] [SECONDS] [SCENE]`
-/// for resident memory over windowed play with level restarts (both need a display); `-- balance` for the
-/// balance table of every level's autoplay on each difficulty and control mode.
+/// need a display); `-- video` for the native picture decoder against the managed one; `-- autoplay [SCENE] [DIFFICULTY]`
+/// for autoplay's speed headless; `-- load [ROUNDS]` for how fast every level is ready in a fresh process, against
+/// the Showcase, and `-- memory [RESTARTS] [SECONDS] [SCENE]` for resident memory over windowed play with level
+/// restarts (both need a display); `-- balance` for the balance table of every level's autoplay on each
+/// difficulty and control mode.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render") return Rendering.RenderBenchmark.Run();
+        if (args.Length > 0 && args[0] == "video") return Video.PictureDecoderComparison.Run();
         if (args.Length > 0 && args[0] == "merge") return Levels.LevelMergeBenchmark.Run(args.Length > 1 ? args[1] : "Station");
         if (args.Length > 0 && args[0] == "load") return Load.LoadBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "memory") return Load.MemoryBenchmark.Run(args);

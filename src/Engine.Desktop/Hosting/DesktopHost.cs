@@ -34,6 +34,8 @@ public sealed class DesktopHost : EngineHost
         var audio = GetSystem<AudioSystem>();
         if (audio != null) audio.Output = new RaylibAudioOutput();
         if (GetSystem<Video.VideoSystem>() is { } video) video.SoundOutput = new RaylibVideoSound();
+        // Video pictures through raylib's native loader, about twice as fast as the managed decoder.
+        if (NativeJpegDecoder.IsAvailable()) Video.PictureDecoders.Factory = static () => new NativeJpegDecoder();
         UpdateScreen();
         Log.Info($"Window open at {Screen.Width}x{Screen.Height} ({Rlgl.GetVersion()}).");
     }
@@ -182,6 +184,7 @@ public sealed class DesktopHost : EngineHost
         if (!_windowOpen) return;
         GlfwEventQueue.Uninstall();
         _renderer.Release();
+        Video.PictureDecoders.Factory = null;
         var audio = GetSystem<AudioSystem>();
         if (audio != null) audio.Output = null;
         Raylib.CloseWindow();

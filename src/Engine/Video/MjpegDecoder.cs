@@ -13,7 +13,7 @@ namespace Nestbreaker.Engine.Video;
 /// using the library's public kernels, but without the per-call resampler objects and the native
 /// result buffer. Not thread-safe: one decoder per worker.
 /// </remarks>
-internal sealed unsafe class MjpegDecoder : IDisposable
+internal sealed unsafe class MjpegDecoder : IPictureDecoder
 {
     private const int MaxComponents = 4;
 
@@ -36,10 +36,7 @@ internal sealed unsafe class MjpegDecoder : IDisposable
     /// </summary>
     public void Decode(byte[] data, int length, byte[] rgba, int width, int height)
     {
-        if (length < 4 || data[0] != 0xFF || data[1] != 0xD8)
-            throw new InvalidDataException("frame is not a JPEG picture");
-        if (!HasEndMarker(data, length))
-            throw new InvalidDataException("JPEG picture is cut short (no end-of-image marker)");
+        CheckFraming(data, length);
         _input.Reset(data, length);
         _context.img_n = 0;
         try
@@ -64,6 +61,18 @@ internal sealed unsafe class MjpegDecoder : IDisposable
         {
             StbImage.stbi__cleanup_jpeg(_jpeg);
         }
+    }
+
+    /// <summary>
+    /// Refuses what is not a whole JPEG picture (start marker, end marker) before any decoder sees
+    /// it: <see cref="InvalidDataException"/>.
+    /// </summary>
+    internal static void CheckFraming(byte[] data, int length)
+    {
+        if (length < 4 || length > data.Length || data[0] != 0xFF || data[1] != 0xD8)
+            throw new InvalidDataException("frame is not a JPEG picture");
+        if (!HasEndMarker(data, length))
+            throw new InvalidDataException("JPEG picture is cut short (no end-of-image marker)");
     }
 
     /// <summary>stb fills a cut-short picture with grey instead of failing, so look for the end marker ourselves.</summary>

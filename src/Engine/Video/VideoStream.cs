@@ -373,7 +373,7 @@ public sealed class VideoStream : IDisposable
         double skipBefore = StartTime - FrameDuration + 1e-4;
         try
         {
-            using var decoder = new MjpegDecoder();
+            using var decoder = PictureDecoders.Create();
             while (!Volatile.Read(ref _stop))
             {
                 if (!reader.ReadPacket(ref _packet, out var packet)) break;

@@ -1,0 +1,45 @@
+namespace Nestbreaker.Engine.Video;
+
+/// <summary>
+/// Turns one Motion-JPEG picture into RGBA pixels (top row first) in a caller-owned buffer. Each
+/// decode worker makes its own; implementations need not be thread-safe.
+/// </summary>
+internal interface IPictureDecoder : IDisposable
+{
+    /// <summary>
+    /// Decodes <paramref name="length"/> bytes of <paramref name="data"/> into <paramref name="rgba"/>,
+    /// which holds width*height*4 bytes. Throws <see cref="InvalidDataException"/> on a bad picture.
+    /// </summary>
+    void Decode(byte[] data, int length, byte[] rgba, int width, int height);
+}
+
+/// <summary>Which picture decoder video streams use: the managed one unless a host puts a faster one in.</summary>
+internal static class PictureDecoders
+{
+    static Func<IPictureDecoder>? s_factory;
+
+    /// <summary>Makes the decoders of streams opened from now on; null for the managed decoder.</summary>
+    public static Func<IPictureDecoder>? Factory
+    {
+        get => Volatile.Read(ref s_factory);
+        set => Volatile.Write(ref s_factory, value);
+    }
+
+    /// <summary>A decoder for one worker: the host's, or the managed one when there is none or it cannot be made.</summary>
+    public static IPictureDecoder Create()
+    {
+        var factory = Factory;
+        if (factory != null)
+        {
+            try
+            {
+                return factory();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warning($"The video picture decoder could not be made ({e.GetType().Name}: {e.Message}); using the managed one.");
+            }
+        }
+        return new MjpegDecoder();
+    }
+}
