@@ -63,6 +63,9 @@ public static class RenderBenchmark
         var sceneTarget = RenderTargets.Load(w, h);
 
         var mergedParts = merged.ToArray();
+        // The composite alone (grading and vignette, no bloom passes), to split the cost.
+        var full = camera.PostProcess;
+        var gradeOnly = new PostProcessSettings { Bloom = false };
         var loops = new (string Name, Action Frame)[]
         {
             ("bare", () => Bare(meshes, worlds, material, view, proj)),
@@ -70,6 +73,7 @@ public static class RenderBenchmark
             ("engine", () => { camera.PostProcessing = false; host.Frame(); }),
             ("bare-post", () => BarePost(meshes, worlds, material, view, proj, post, camera, sceneTarget)),
             ("engine-post", () => { camera.PostProcessing = true; host.Frame(); }),
+            ("engine-grade", () => { camera.PostProcessing = true; camera.PostProcess = gradeOnly; host.Frame(); camera.PostProcess = full; }),
         };
         foreach (var l in loops)
             for (int i = 0; i < Warmup / 2; i++) l.Frame();
@@ -91,7 +95,7 @@ public static class RenderBenchmark
         }
         int frames = Block * Rounds;
         for (int k = 0; k < ms.Length; k++) ms[k] /= frames;
-        double bare = ms[0], floor = ms[1], engine = ms[2], barePost = ms[3], enginePost = ms[4];
+        double bare = ms[0], floor = ms[1], engine = ms[2], barePost = ms[3], enginePost = ms[4], engineGrade = ms[5];
         camera.PostProcessing = false;
         host.Frame();
         int calls = host.LastDrawCallCount;
@@ -102,6 +106,7 @@ public static class RenderBenchmark
         Ratio("repeated-engine-vs-merged", engine / floor, "at most 1.2");
         Ratio("post-engine-vs-bare-post", enginePost / barePost, "at most 1.3");
         Ratio("post-processing-share-of-frame", (enginePost - engine) / enginePost, "at most 0.15");
+        Console.WriteLine($"  post-processing {enginePost - engine:0.000} ms a frame: composite {engineGrade - engine:0.000} ms, bloom passes {enginePost - engineGrade:0.000} ms");
 
         RenderTargets.Free(ref sceneTarget);
         post.Unload();

@@ -5,31 +5,38 @@ using static Nestbreaker.Engine.Desktop.ShaderValues;
 namespace Nestbreaker.Engine.Desktop;
 
 /// <summary>
-/// A camera's screen effects from the picture it drew into a render texture: the bright parts
-/// gathered at a quarter of the resolution in each direction and blurred there (bloom), then one
-/// composite pass that adds the bloom, grades the colour and darkens the corners straight into the
-/// current target (the window). Only the composite touches every pixel of the frame.
+/// A camera's screen effects from the picture it drew into a render texture, in three passes:
+/// <list type="number">
+/// <item>the bright parts gathered into a target a quarter of the frame each way (four filtered reads a texel, so every source pixel counts);</item>
+/// <item>those blurred while halving again, to an eighth each way (one pass of sixteen filtered reads);</item>
+/// <item>one composite that adds the bloom, grades the colour and darkens the corners straight into the
+///       current target (the window).</item>
+/// </list>
+/// Only the composite touches every pixel of the frame; there is no full-size target besides the
+/// camera's own. Uniform locations are looked up once, at load.
 /// </summary>
 internal sealed class PostProcessor
 {
     static readonly PostProcessSettings Defaults = new();
+    static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
 
     Shader _bright, _blur, _composite;
-    int _locThreshold, _locSourceTexel, _locBlurDir, _locBloomTex, _locBloomIntensity, _locGrading, _locTint, _locVignette;
-    RenderTexture2D _bloomA, _bloomB;
+    int _locThreshold, _locSourceTexel, _locBlurTexel, _locBloomTex, _locBloomIntensity, _locGradeScale, _locGradeFromLuma, _locGradeOffset, _locVignette;
+    RenderTexture2D _bright4, _bloom8;
 
     public void Load()
     {
         _bright = ShaderValues.Load(Shaders.ScreenVertex, Shaders.BrightFragment, "bloom threshold");
-        _blur = ShaderValues.Load(Shaders.ScreenVertex, Shaders.BlurFragment, "blur");
+        _blur = ShaderValues.Load(Shaders.ScreenVertex, Shaders.BlurDownFragment, "bloom blur");
         _composite = ShaderValues.Load(Shaders.ScreenVertex, Shaders.CompositeFragment, "composite");
         _locThreshold = Raylib.GetShaderLocation(_bright, "threshold");
         _locSourceTexel = Raylib.GetShaderLocation(_bright, "sourceTexel");
-        _locBlurDir = Raylib.GetShaderLocation(_blur, "direction");
+        _locBlurTexel = Raylib.GetShaderLocation(_blur, "sourceTexel");
         _locBloomTex = Raylib.GetShaderLocation(_composite, "bloomTex");
         _locBloomIntensity = Raylib.GetShaderLocation(_composite, "bloomIntensity");
-        _locGrading = Raylib.GetShaderLocation(_composite, "grading");
-        _locTint = Raylib.GetShaderLocation(_composite, "tint");
+        _locGradeScale = Raylib.GetShaderLocation(_composite, "gradeScale");
+        _locGradeFromLuma = Raylib.GetShaderLocation(_composite, "gradeFromLuma");
+        _locGradeOffset = Raylib.GetShaderLocation(_composite, "gradeOffset");
         _locVignette = Raylib.GetShaderLocation(_composite, "vignette");
     }
 
@@ -37,8 +44,8 @@ internal sealed class PostProcessor
     public void Resize(int w, int h)
     {
         FreeTargets();
-        _bloomA = RenderTargets.Load(Math.Max(1, w / 4), Math.Max(1, h / 4));
-        _bloomB = RenderTargets.Load(Math.Max(1, w / 4), Math.Max(1, h / 4));
+        _bright4 = RenderTargets.Load(Math.Max(1, w / 4), Math.Max(1, h / 4));
+        _bloom8 = RenderTargets.Load(Math.Max(1, w / 8), Math.Max(1, h / 8));
     }
 
     /// <summary>
@@ -49,50 +56,45 @@ internal sealed class PostProcessor
     {
         var pp = cam.PostProcess ?? Defaults;
         int w = source.Texture.Width, h = source.Texture.Height;
-        int hw = _bloomA.Texture.Width, hh = _bloomA.Texture.Height;
-        var white = new Raylib_cs.Color(255, 255, 255, 255);
         bool bloom = pp.Bloom && pp.BloomIntensity > 0;
-        if (bloom)
-        {
-            Raylib.BeginTextureMode(_bloomA);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            Set(_bright, _locThreshold, pp.BloomThreshold);
-            Set(_bright, _locSourceTexel, new Vector2(1f / w, 1f / h));
-            Raylib.BeginShaderMode(_bright);
-            Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, hw, hh), Vector2.Zero, 0, white);
-            Raylib.EndShaderMode();
-            Raylib.EndTextureMode();
-            Blur(_bloomA, _bloomB, new Vector2(1f / hw, 0));
-            Blur(_bloomB, _bloomA, new Vector2(0, 1f / hh));
-        }
+        // Every pass covers its whole target with blending off, so none needs a clear first.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (bloom)
+        {
+            Set(_bright, _locThreshold, pp.BloomThreshold);
+            Set(_bright, _locSourceTexel, new Vector2(1f / w, 1f / h));
+            Pass(source.Texture, _bright4, _bright);
+            Set(_blur, _locBlurTexel, new Vector2(1f / _bright4.Texture.Width, 1f / _bright4.Texture.Height));
+            Pass(_bright4.Texture, _bloom8, _blur);
+        }
         Set(_composite, _locBloomIntensity, bloom ? pp.BloomIntensity : 0f);
-        Set(_composite, _locGrading, new Vector4(pp.Exposure, pp.Contrast, pp.Saturation, pp.ColorGrading ? 1f : 0f));
-        Set(_composite, _locTint, RenderColors.Rgb(pp.Tint));
+        var grade = ColorGrading.From(pp);
+        Set(_composite, _locGradeScale, grade.Scale);
+        Set(_composite, _locGradeFromLuma, grade.FromLuma);
+        Set(_composite, _locGradeOffset, grade.Offset);
         Set(_composite, _locVignette, pp.Vignette ? Math.Clamp(pp.VignetteIntensity, 0f, 1f) : 0f);
         Raylib.BeginShaderMode(_composite);
-        Raylib.SetShaderValueTexture(_composite, _locBloomTex, _bloomA.Texture);
-        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, white);
+        Raylib.SetShaderValueTexture(_composite, _locBloomTex, _bloom8.Texture);
+        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, White);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
-    void Blur(RenderTexture2D from, RenderTexture2D to, Vector2 dir)
+    // One full-target draw of `from` through `shader` into `to` (render textures are stored upside down, hence the flip).
+    static void Pass(Texture2D from, RenderTexture2D to, Shader shader)
     {
-        int w = to.Texture.Width, h = to.Texture.Height;
         Raylib.BeginTextureMode(to);
-        Set(_blur, _locBlurDir, dir);
-        Raylib.BeginShaderMode(_blur);
-        Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawTexturePro(from, new Rectangle(0, 0, from.Width, -from.Height), new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), Vector2.Zero, 0, White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
     }
 
     void FreeTargets()
     {
-        RenderTargets.Free(ref _bloomA);
-        RenderTargets.Free(ref _bloomB);
+        RenderTargets.Free(ref _bright4);
+        RenderTargets.Free(ref _bloom8);
     }
 
     public void Unload()

@@ -253,52 +253,60 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// One direction of the bloom's blur: nine texels' worth of a bell curve from five filtered reads
-    /// (each read between two texels blends them in the weights the curve gives them).
+    /// The bloom's blur, made while halving the bright target again (an eighth of the frame each way):
+    /// sixteen filtered reads, each the mean of a 2x2 block, cover the 8x8 source texels around the
+    /// output texel with weights 2-3-3-2 each way (the separable kernel in one pass).
     /// </summary>
-    public const string BlurFragment = """
+    public const string BlurDownFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 direction;   // one texel along the blur
+        uniform vec2 sourceTexel;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb * 0.227027;
-            vec2 near = direction * 2.077; // stands for reads at 1.5 and 3 texels, weighted 0.1945946 and 0.1216216
-            vec2 far = direction * 4.846;  // stands for reads at 4.5 and 6 texels, weighted 0.054054 and 0.016216
-            c += (texture(texture0, fragTexCoord + near).rgb + texture(texture0, fragTexCoord - near).rgb) * 0.3162162;
-            c += (texture(texture0, fragTexCoord + far).rgb + texture(texture0, fragTexCoord - far).rgb) * 0.070270;
-            finalColor = vec4(c, 1.0);
+            const float w[4] = float[4](2.0, 3.0, 3.0, 2.0);
+            const float o[4] = float[4](-3.0, -1.0, 1.0, 3.0);
+            vec3 c = vec3(0.0);
+            for (int j = 0; j < 4; j++)
+            {
+                vec3 row = vec3(0.0);
+                for (int i = 0; i < 4; i++)
+                    row += texture(texture0, fragTexCoord + sourceTexel * vec2(o[i], o[j])).rgb * w[i];
+                c += row * w[j];
+            }
+            finalColor = vec4(c * (1.0 / 100.0), 1.0);
         }
         """;
 
+    /// <summary>
+    /// The one full-resolution pass of the screen effects: the scene plus the bloom (filtered up from
+    /// its small target), the colour grading (exposure, contrast, saturation and tint, folded into one
+    /// affine map by <see cref="ColorGrading"/>), then the vignette, into the window.
+    /// </summary>
     public const string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D bloomTex;
         uniform float bloomIntensity;
-        uniform vec4 grading;        // exposure, contrast, saturation, on
-        uniform vec3 tint;
+        uniform vec3 gradeScale;     // the colour grading as c * scale + luma(c) * fromLuma + offset
+        uniform vec3 gradeFromLuma;
+        uniform vec3 gradeOffset;
         uniform float vignette;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            // The scene target has the window's size and orientation: read its texel as it is.
+            vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
             c += texture(bloomTex, fragTexCoord).rgb * bloomIntensity;
-            if (grading.w > 0.5)
-            {
-                c *= grading.x;
-                c = (c - 0.5) * grading.y + 0.5;
-                float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
-                c = mix(vec3(l), c, grading.z);
-                c *= tint;
-            }
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = c * gradeScale + (l * gradeFromLuma + gradeOffset);
             vec2 d = fragTexCoord - 0.5;
             float r = length(d * vec2(1.0, 0.8));
             c *= 1.0 - vignette * smoothstep(0.25, 0.8, r);
-            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+            // The window stores 0..1: no clamp needed.
+            finalColor = vec4(c, 1.0);
         }
         """;
 }

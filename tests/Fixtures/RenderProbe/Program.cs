@@ -6,8 +6,9 @@ namespace Nestbreaker.RenderProbe;
 
 /// <summary>
 /// Opens the desktop window on a small known scene and saves a screenshot, for the window tests:
-/// RenderProbe SCENE OUT.png [--post on|off] [--limit N] [--aniso on|off] [--frames N] [--instancing on|off] [--quality N].
-/// Scenes: "sides" (red box left, green box right, blue background, unlit), "checker" (a floor of fine
+/// RenderProbe SCENE OUT.png [--post on|off] [--bloom THRESHOLD,INTENSITY] [--limit N] [--aniso on|off] [--frames N] [--instancing on|off] [--quality N].
+/// Scenes: "sides" (red box left, green box right, blue background, unlit), "glow" (a small white
+/// block left and a small grey one right on black, unlit: only the white one is bright enough to bloom), "checker" (a floor of fine
 /// stripes seen at a grazing angle), "lit" (a white box lit by a red point light, in fog), "crowd" (rows
 /// of the same lit boxes and glowing spheres on a floor, turned and stretched), "crowd-merged" (the same
 /// crowd merged into one mesh a material), "tiers" (a lit striped floor and a pillar under a low key light),
@@ -25,6 +26,7 @@ public static class Program
         int limit = 0, frames = 3;
         bool aniso = true, instancing = true;
         int quality = -1;
+        float[]? bloom = null;
         for (int i = 2; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -35,6 +37,7 @@ public static class Program
                 case "--frames": frames = int.Parse(args[i + 1]); break;
                 case "--instancing": instancing = args[i + 1] == "on"; break;
                 case "--quality": quality = int.Parse(args[i + 1]); break;
+                case "--bloom": bloom = args[i + 1].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray(); break;
             }
         }
         var options = new HostOptions
@@ -51,6 +54,7 @@ public static class Program
         var cam = Build(scene);
         if (cam == null) { Console.Error.WriteLine("unknown scene " + scene); return 2; }
         cam.PostProcessing = post;
+        if (bloom != null) cam.PostProcess = new PostProcessSettings { BloomThreshold = bloom[0], BloomIntensity = bloom[1] };
         host.Instancing = instancing;
         host.Run(frames);
         Console.WriteLine($"drawn {host.LastDrawnCount}");
@@ -72,6 +76,15 @@ public static class Program
                     Unlit("Right", new Vector3(2, 0, 6), new Color(0, 1, 0));
                     // Behind the camera: must never show.
                     Unlit("Behind", new Vector3(0, 0, -6), new Color(1, 1, 1));
+                    return cam;
+                }
+            case "glow":
+                {
+                    // On black: a small white lamp left of the middle (far over the bloom threshold) and a
+                    // small mid-grey block right of it (under the threshold).
+                    cam.BackgroundColor = new Color(0, 0, 0);
+                    Unlit("Lamp", new Vector3(-1.5f, 0, 6), new Color(1, 1, 1), 0.5f);
+                    Unlit("Grey", new Vector3(1.5f, 0, 6), new Color(0.5f, 0.5f, 0.5f), 0.5f);
                     return cam;
                 }
             case "checker":
@@ -218,12 +231,12 @@ public static class Program
         r.Material = mat;
     }
 
-    static void Unlit(string name, Vector3 pos, Color c)
+    static void Unlit(string name, Vector3 pos, Color c, float size = 2)
     {
         var o = new SceneObject(name);
         o.Transform.LocalPosition = pos;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Primitives.Box(new Vector3(2, 2, 2));
+        r.Mesh = Primitives.Box(new Vector3(size, size, size));
         r.Material = new Material(c) { Unlit = true };
     }
 }
