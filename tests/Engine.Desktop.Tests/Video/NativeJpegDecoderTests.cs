@@ -22,15 +22,15 @@ public sealed class NativeJpegDecoderTests
         var px = new byte[width * height * channels];
         var rnd = new Random(seed);
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            int i = (y * width + x) * channels;
-            int checker = ((x >> 3) + (y >> 3) + seed) & 1;
-            px[i] = (byte)(x * 255 / Math.Max(1, width - 1) ^ checker * 96);
-            if (grey) continue;
-            px[i + 1] = (byte)((y * 255 / Math.Max(1, height - 1) + seed * 40) & 255);
-            px[i + 2] = (byte)(checker * 160 + rnd.Next(64));
-        }
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * channels;
+                int checker = ((x >> 3) + (y >> 3) + seed) & 1;
+                px[i] = (byte)(x * 255 / Math.Max(1, width - 1) ^ checker * 96);
+                if (grey) continue;
+                px[i + 1] = (byte)((y * 255 / Math.Max(1, height - 1) + seed * 40) & 255);
+                px[i + 2] = (byte)(checker * 160 + rnd.Next(64));
+            }
         using var ms = new MemoryStream();
         new ImageWriter().WriteJpg(px, width, height, grey ? ColorComponents.Grey : ColorComponents.RedGreenBlue, ms, quality);
         return ms.ToArray();
