@@ -17,7 +17,7 @@ internal sealed unsafe class NativeJpegDecoder : IPictureDecoder
     static readonly byte[] FileType = ".jpg\0"u8.ToArray();
 
     readonly NativeStep _native;
-    MjpegDecoder? _managed;
+    IPictureDecoder? _managed;
     bool _refusalLogged;
 
     /// <summary>One native decode into the frame buffer; false when it refuses the picture.</summary>
@@ -48,7 +48,7 @@ internal sealed unsafe class NativeJpegDecoder : IPictureDecoder
     {
         // The native loader makes grey out of a cut-short picture instead of failing: check the
         // framing first, as the managed decoder does.
-        MjpegDecoder.CheckFraming(data, length);
+        PictureDecoders.CheckFraming(data, length);
         if ((long)width * height * 4 > rgba.Length) throw new ArgumentException("destination buffer is too small", nameof(rgba));
         if (_native(data, length, rgba, width, height)) return;
         FallbackCount++;
@@ -57,7 +57,7 @@ internal sealed unsafe class NativeJpegDecoder : IPictureDecoder
             _refusalLogged = true;
             Log.Warning($"The native picture decoder refused a {length}-byte video picture; the managed decoder takes it (and any more in this video).");
         }
-        _managed ??= new MjpegDecoder();
+        _managed ??= PictureDecoders.CreateManaged();
         _managed.Decode(data, length, rgba, width, height);
     }
 

@@ -4,7 +4,7 @@ namespace Nestbreaker.Engine.Video;
 /// Turns one Motion-JPEG picture into RGBA pixels (top row first) in a caller-owned buffer. Each
 /// decode worker makes its own; implementations need not be thread-safe.
 /// </summary>
-internal interface IPictureDecoder : IDisposable
+public interface IPictureDecoder : IDisposable
 {
     /// <summary>
     /// Decodes <paramref name="length"/> bytes of <paramref name="data"/> into <paramref name="rgba"/>,
@@ -13,8 +13,11 @@ internal interface IPictureDecoder : IDisposable
     void Decode(byte[] data, int length, byte[] rgba, int width, int height);
 }
 
-/// <summary>Which picture decoder video streams use: the managed one unless a host puts a faster one in.</summary>
-internal static class PictureDecoders
+/// <summary>
+/// Which picture decoder video streams use: the engine's managed one unless a host puts a faster one
+/// in (the desktop host puts in raylib's native loader, which falls back on the managed one).
+/// </summary>
+public static class PictureDecoders
 {
     static Func<IPictureDecoder>? s_factory;
 
@@ -42,4 +45,13 @@ internal static class PictureDecoders
         }
         return new MjpegDecoder();
     }
+
+    /// <summary>The engine's own decoder (stb's, in managed code): for headless runs, and for what a faster decoder refuses.</summary>
+    public static IPictureDecoder CreateManaged() => new MjpegDecoder();
+
+    /// <summary>
+    /// Refuses what is not a whole JPEG picture (start marker, end marker) with
+    /// <see cref="InvalidDataException"/>, as the managed decoder does, before any decoder sees it.
+    /// </summary>
+    public static void CheckFraming(byte[] data, int length) => MjpegDecoder.CheckFraming(data, length);
 }
