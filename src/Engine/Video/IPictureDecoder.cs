@@ -19,13 +19,13 @@ public interface IPictureDecoder : IDisposable
 /// </summary>
 public static class PictureDecoders
 {
-    static Func<IPictureDecoder>? s_factory;
+    static Func<IPictureDecoder>? _factory;
 
     /// <summary>Makes the decoders of streams opened from now on; null for the managed decoder.</summary>
     public static Func<IPictureDecoder>? Factory
     {
-        get => Volatile.Read(ref s_factory);
-        set => Volatile.Write(ref s_factory, value);
+        get => Volatile.Read(ref _factory);
+        set => Volatile.Write(ref _factory, value);
     }
 
     /// <summary>A decoder for one worker: the host's, or the managed one when there is none or it cannot be made.</summary>
