@@ -76,15 +76,15 @@ take() {
   case "$1" in
     menu) frame menu --scene Main --fixed-step --frames 180 ;;
     shop) shop ;;
-    # The levels as the player first sees them, or some seconds along the level bot's route
+    # The levels some seconds along the level bot's route, past the mission panel a level opens with
     # (easy, simple control mode) where the first view says less.
-    station) frame station --scene Station --fixed-step --frames 120 ;;
-    planet-dunesa) frame planet-dunesa --scene PlanetDunesa --fixed-step --frames 120 ;;
+    station) frame station --scene Station --autoplay --fixed-step --frames 300 ;;
+    planet-dunesa) frame planet-dunesa --scene PlanetDunesa --autoplay --fixed-step --frames 300 ;;
     dome-city) frame dome-city --scene DomeCity --autoplay --fixed-step --frames 1200 ;;
     astro) frame astro --scene Astro --autoplay --fixed-step --frames 480 ;;
     nest) frame nest --scene Nest --autoplay --fixed-step --frames 1200 ;;
-    # The bot twenty seconds into the Station, firing at the first aliens.
-    fight) frame fight --scene Station --autoplay --fixed-step --frames 1200 ;;
+    # The bot at the Station's elevator, firing at its guards.
+    fight) frame fight --scene Station --autoplay --fixed-step --frames 1320 ;;
     *) echo "screenshots: no picture named $1 (menu shop station planet-dunesa dome-city astro nest fight)" >&2; exit 2 ;;
   esac
 }
