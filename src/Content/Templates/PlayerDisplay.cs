@@ -110,11 +110,17 @@ public static class PlayerDisplay
     {
         var cross = Place(Node("Crosshair", root), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         var c = new Color(Cyan.R, Cyan.G, Cyan.B, 0.85f);
-        foreach (var (name, pos, size) in new[]
+        // A dark rim under each stroke keeps the mark readable over bright sand and lit walls.
+        var rim = new Color(0f, 0.05f, 0.1f, 0.6f);
+        var arms = new[]
         {
             ("Left", new Vector2(-15, 0), new Vector2(14, 3)), ("Right", new Vector2(15, 0), new Vector2(14, 3)),
             ("Top", new Vector2(0, 15), new Vector2(3, 14)), ("Bottom", new Vector2(0, -15), new Vector2(3, 14)),
-        })
+        };
+        foreach (var (name, pos, size) in arms)
+            Img(Place(Node(name + " rim", cross.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pos, size + new Vector2(4, 4)), rim).RaycastTarget = false;
+        Img(Place(Node("Dot rim", cross.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(9, 9)), rim, Disc).RaycastTarget = false;
+        foreach (var (name, pos, size) in arms)
             Img(Place(Node(name, cross.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pos, size), c).RaycastTarget = false;
         Img(Place(Node("Dot", cross.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5, 5)), c, Disc).RaycastTarget = false;
     }
