@@ -47,21 +47,7 @@ internal static unsafe class WindowFit
     static bool TryGlfwWorkArea(int monitor, out (int X, int Y, int Width, int Height) area, out string reason)
     {
         area = default;
-        nint exported;
-        try
-        {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) || !NativeLibrary.TryGetExport(lib, "GetWindowHandle", out exported))
-            {
-                reason = "raylib's library was not found";
-                return false;
-            }
-        }
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException)
-        {
-            reason = e.Message;
-            return false;
-        }
-        var found = NativeSymbols.Find(exported, "GetWindowHandle", ["glfwGetMonitors", "glfwGetMonitorWorkarea"], out reason);
+        var found = NativeSymbols.FindInRaylib(["glfwGetMonitors", "glfwGetMonitorWorkarea"], out reason);
         if (found == null) return false;
         var getMonitors = (delegate* unmanaged<int*, nint*>)found["glfwGetMonitors"];
         var getWorkArea = (delegate* unmanaged<nint, int*, int*, int*, int*, void>)found["glfwGetMonitorWorkarea"];

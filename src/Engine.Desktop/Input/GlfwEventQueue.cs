@@ -47,22 +47,8 @@ internal static unsafe class GlfwEventQueue
         if (Installed) { reason = ""; return true; }
         nint window = (nint)Raylib.GetWindowHandle();
         if (window == 0) { reason = "no window"; return false; }
-        nint exported;
-        try
-        {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) || !NativeLibrary.TryGetExport(lib, "GetWindowHandle", out exported))
-            {
-                reason = "raylib's library was not found";
-                return false;
-            }
-        }
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException)
-        {
-            reason = e.Message;
-            return false;
-        }
         string[] names = ["glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwSetCharCallback", "glfwSetScrollCallback"];
-        var found = NativeSymbols.Find(exported, "GetWindowHandle", names, out reason);
+        var found = NativeSymbols.FindInRaylib(names, out reason);
         if (found == null) return false;
 
         var setKey = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, int, void>, delegate* unmanaged<nint, int, int, int, int, void>>)found["glfwSetKeyCallback"];

@@ -12,6 +12,29 @@ namespace Nestbreaker.Engine.Desktop;
 /// </summary>
 internal static class NativeSymbols
 {
+    /// <summary>
+    /// Addresses of <paramref name="names"/> (GLFW functions raylib links in but does not export) in the
+    /// loaded raylib library; null with the reason when they cannot be found for sure.
+    /// </summary>
+    public static Dictionary<string, nint>? FindInRaylib(IReadOnlyCollection<string> names, out string reason)
+    {
+        nint exported;
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib) || !NativeLibrary.TryGetExport(lib, "GetWindowHandle", out exported))
+            {
+                reason = "raylib's library was not found";
+                return null;
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException)
+        {
+            reason = e.Message;
+            return null;
+        }
+        return Find(exported, "GetWindowHandle", names, out reason);
+    }
+
     /// <summary>Addresses of <paramref name="names"/> in the loaded library that exports <paramref name="exported"/>; null with the reason when they cannot be found for sure.</summary>
     public static Dictionary<string, nint>? Find(nint exportedAddress, string exported, IReadOnlyCollection<string> names, out string reason)
     {
