@@ -12,16 +12,7 @@ public sealed class CampaignRunTests
 {
     static readonly string[] Levels = ["Station", "PlanetDunesa", "DomeCity", "Astro", "Nest"];
 
-    static (int Code, string[] Lines) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try { code = Program.Main(args); }
-        finally { Console.SetOut(old); }
-        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-    }
+    static (int Code, string[] Lines) Run(params string[] args) => AppRun.Run(args);
 
     static string NewDataDir() => Path.Combine(Path.GetTempPath(), "nestbreaker-app-" + Guid.NewGuid().ToString("N"));
 

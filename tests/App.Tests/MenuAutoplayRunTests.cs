@@ -7,15 +7,9 @@ public sealed class MenuAutoplayRunTests
     public void From_the_menu_a_fresh_install_plays_into_Station_and_wins_it()
     {
         string dir = Path.Combine(Path.GetTempPath(), "nestbreaker-app-" + Guid.NewGuid().ToString("N"));
-        var output = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try { code = Program.Main(["--headless", "--fixed-step", "--scene", "Main", "--autoplay", "--seconds", "120", "--data-dir", dir]); }
-        finally { Console.SetOut(old); }
+        var (code, lines) = AppRun.Run("--headless", "--fixed-step", "--scene", "Main", "--autoplay", "--seconds", "120", "--data-dir", dir);
         try
         {
-            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             int menu = Array.IndexOf(lines, "autoplay: menu -> Station");
             Assert.True(menu >= 0, string.Join("\n", lines.TakeLast(20)));
             Assert.StartsWith("autoplay: Station won in ", lines[^1]);

@@ -11,18 +11,9 @@ public sealed class StationAcceptanceTests
     public void Autoplay_wins_the_station_prints_the_win_last_exits_0_and_stores_the_unlock_and_the_coins(string difficulty)
     {
         string dir = Path.Combine(Path.GetTempPath(), "nestbreaker-app-" + Guid.NewGuid().ToString("N"));
-        var output = new StringWriter();
-        var old = Console.Out;
-        Console.SetOut(output);
-        int code;
+        var (code, lines) = AppRun.Run("--scene", "Station", "--autoplay", "--difficulty", difficulty, "--headless", "--fixed-step", "--seconds", "900", "--data-dir", dir);
         try
         {
-            code = Program.Main(["--scene", "Station", "--autoplay", "--difficulty", difficulty, "--headless", "--fixed-step", "--seconds", "900", "--data-dir", dir]);
-        }
-        finally { Console.SetOut(old); }
-        try
-        {
-            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.StartsWith("autoplay: Station won in ", lines[^1]);
             Assert.Equal(0, code);
             using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
