@@ -15,7 +15,9 @@ namespace Nestbreaker.Bench.Rendering;
 /// <item>the bare loop: one draw call per object straight to the window;</item>
 /// <item>the merged floor: the same triangles merged into one mesh a kind;</item>
 /// <item>the bare post-processed loop: the one-call-per-object picture into a render texture, then the
-///       same bloom and composite passes with the same shaders into the window.</item>
+///       same bloom and composite passes with the same shaders into the window;</item>
+/// <item>the pass floor: the merged picture through the same switches of render target with no effect
+///       in them (<see cref="PassFloor"/>), to show what the passes cost the driver by themselves.</item>
 /// </list>
 /// Blocks of frames alternate so all loops see the same machine state. Each comparison is printed as
 /// one line `name: ratio x` for scripts; the level's quality tiers follow (<see cref="TierBenchmark"/>).
@@ -61,6 +63,7 @@ public static class RenderBenchmark
         post.Load();
         post.Resize(w, h);
         var sceneTarget = RenderTargets.Load(w, h);
+        var floor = new PassFloor();
 
         var mergedParts = merged.ToArray();
         // The composite alone (grading and vignette, no bloom passes), to split the cost.
@@ -74,6 +77,7 @@ public static class RenderBenchmark
             ("bare-post", () => BarePost(meshes, worlds, material, view, proj, post, camera, sceneTarget)),
             ("engine-post", () => { camera.PostProcessing = true; host.Frame(); }),
             ("engine-grade", () => { camera.PostProcessing = true; camera.PostProcess = gradeOnly; host.Frame(); camera.PostProcess = full; }),
+            ("merged-passes", () => MergedPasses(mergedParts, material, view, proj, floor, sceneTarget)),
         };
         foreach (var l in loops)
             for (int i = 0; i < Warmup / 2; i++) l.Frame();
@@ -95,7 +99,7 @@ public static class RenderBenchmark
         }
         int frames = Block * Rounds;
         for (int k = 0; k < ms.Length; k++) ms[k] /= frames;
-        double bare = ms[0], floor = ms[1], engine = ms[2], barePost = ms[3], enginePost = ms[4], engineGrade = ms[5];
+        double bare = ms[0], mergedMs = ms[1], engine = ms[2], barePost = ms[3], enginePost = ms[4], engineGrade = ms[5], mergedPasses = ms[6];
         camera.PostProcessing = false;
         host.Frame();
         int calls = host.LastDrawCallCount;
@@ -103,18 +107,23 @@ public static class RenderBenchmark
         for (int k = 0; k < loops.Length; k++) Console.WriteLine($"  {loops[k].Name,-12} {ms[k],8:0.000} ms/frame");
         Console.WriteLine($"  engine draw calls {calls} (bare loop {Objects}), allocated {bytes / (double)frames:0.0} bytes/frame (target 0)");
         Ratio("repeated-engine-vs-bare", engine / bare, "below 1.0");
-        Ratio("repeated-engine-vs-merged", engine / floor, "at most 1.2");
+        Ratio("repeated-engine-vs-merged", engine / mergedMs, "at most 1.2");
         Ratio("post-engine-vs-bare-post", enginePost / barePost, "at most 1.3");
         Ratio("post-processing-share-of-frame", (enginePost - engine) / enginePost, "at most 0.15");
         Console.WriteLine($"  post-processing {enginePost - engine:0.000} ms a frame: composite {engineGrade - engine:0.000} ms, bloom passes {enginePost - engineGrade:0.000} ms");
+        // No target: the same switches of render target with no effect in them, the driver's own floor.
+        Line("post-processing-pass-floor-share-of-frame", (mergedPasses - mergedMs) / mergedPasses, "(floor: the same target switches with no effect in them)");
 
+        floor.Unload();
         RenderTargets.Free(ref sceneTarget);
         post.Unload();
         return TierBenchmark.Run(host);
     }
 
-    internal static void Ratio(string name, double ratio, string target) =>
-        Console.WriteLine($"{name}: {ratio.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}x   (target {target})");
+    internal static void Ratio(string name, double ratio, string target) => Line(name, ratio, $"(target {target})");
+
+    static void Line(string name, double ratio, string note) =>
+        Console.WriteLine($"{name}: {ratio.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}x   {note}");
 
     static MeshRenderer[] Build(out Camera cam)
     {
@@ -169,6 +178,22 @@ public static class RenderBenchmark
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(20, 20, 30, 255));
         DrawScene(meshes, worlds, material, view, proj);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The merged picture through the same render-target switches as the screen effects, with no effect
+    /// in them: into the scene texture, two passes into one-texel targets, then a plain copy into the
+    /// window. What this adds to the merged frame is the driver's cost of the passes themselves.
+    /// </summary>
+    static void MergedPasses(Raylib_cs.Mesh[] merged, Raylib_cs.Material material, Matrix4x4 view, Matrix4x4 proj, PassFloor floor, RenderTexture2D scene)
+    {
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(scene);
+        Raylib.ClearBackground(new Raylib_cs.Color(20, 20, 30, 255));
+        DrawScene(merged, null, material, view, proj);
+        Raylib.EndTextureMode();
+        floor.Apply(scene);
         Raylib.EndDrawing();
     }
 
