@@ -116,6 +116,10 @@ internal sealed class ColliderShapes(PhysicsSystem system, World world)
             try
             {
                 foreach (var s in _scratch) { body.AddShape(s, MassInertiaUpdateMode.Preserve); Register(c, s); }
+                // A new body starts awake, so its shapes would be moved in the tree by the next step
+                // before the static body goes to sleep: for a terrain that is every triangle's box once.
+                // They never move with the body, so they go into the tree asleep at once.
+                foreach (var s in _scratch) world.DynamicTree.DeactivateProxy(s);
             }
             catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.SceneObject.Path}': shape refused by the simulation ({e.Message})."); }
             c._ownBody = body;

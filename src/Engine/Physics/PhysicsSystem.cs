@@ -59,6 +59,14 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Shape pairs the broad phase keeps as possibly touching.</summary>
     internal int BroadPhasePairCount => World.DynamicTree.HashSetInfo.Item2;
 
+    /// <summary>How many of a collider's shapes the broad phase tracks for movement each step.</summary>
+    internal int AwakeShapeCount(Collider c)
+    {
+        int n = 0;
+        foreach (var s in c._shapes) if (World.DynamicTree.IsActive(s)) n++;
+        return n;
+    }
+
     /// <summary>Rigid bodies taking part in the simulation.</summary>
     public int BodyCount => _bodies.Count;
 

@@ -58,4 +58,27 @@ public sealed class BroadPhaseTests
         host.Seconds(1.5);
         Assert.InRange(rb.Transform.Position.X, 7f, 8.55f); // stopped by the east wall's inner face at 9
     }
+
+    [Fact]
+    public void Static_shapes_go_into_the_tree_asleep_and_a_moved_static_wall_still_stops_a_body_where_it_now_stands()
+    {
+        using var host = HeadlessHost.ForTests(frameSeconds: 0.02);
+        var physics = host.GetSystem<PhysicsSystem>()!;
+        var floor = TriangleFloor(cells: 20, cell: 1f);
+        var rb = PhysicsScene.Player(new Vector3(0f, 1f, 0f));
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(9.5f, 1f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 3f, 20f);
+        // Before any step: nothing of the floor is tracked for movement, the body is.
+        Assert.True(floor.IsSimulated);
+        Assert.Equal(0, physics.AwakeShapeCount(floor));
+        Assert.Equal(0, physics.AwakeShapeCount(wall.GetComponent<BoxCollider>()!));
+        Assert.Equal(1, physics.AwakeShapeCount(rb.GetComponent<CapsuleCollider>()!));
+
+        host.Seconds(1);
+        wall.Transform.Position = new Vector3(4.5f, 1f, 0f);
+        rb.Velocity = new Vector3(20f, 0f, 0f);
+        host.Seconds(1.5);
+        Assert.InRange(rb.Transform.Position.X, 2.5f, 3.55f); // stopped by the moved wall's inner face at 4
+    }
 }
