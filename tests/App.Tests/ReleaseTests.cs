@@ -129,6 +129,11 @@ public sealed class ReleaseTests : IDisposable
             Assert.True(File.Exists(f) && (File.GetUnixFileMode(f) & UnixFileMode.UserExecute) != 0, $"{f} is missing or not executable");
         foreach (var f in new[] { "nestbreaker.desktop", "content/icons/nestbreaker.png", "content/levels/Station.yaml", "content/fonts/DejaVuSans-Bold.ttf", "libcoreclr.so", "libraylib.so" })
             Assert.True(File.Exists(Path.Combine(folder, f)), $"the release folder has no {f}");
+        // The game's own code and its libraries carry code compiled ahead of time, so a first start does
+        // not wait on the just-in-time compiler; a plain build does not.
+        foreach (var f in new[] { "nestbreaker.dll", "Nestbreaker.Engine.dll", "Nestbreaker.Game.dll", "Nestbreaker.Content.dll", "Jitter2.dll", "YamlDotNet.dll" })
+            Assert.True(CompiledAhead(Path.Combine(folder, f)), $"{f} in the release folder has no code compiled ahead of time");
+        Assert.False(CompiledAhead(typeof(ReleaseTests).Assembly.Location), "a plain build reads as compiled ahead of time");
         var entry = File.ReadAllLines(Path.Combine(folder, "nestbreaker.desktop"));
         Assert.Equal("[Desktop Entry]", entry[0]);
         Assert.Contains("Exec=Nestbreaker", entry);
@@ -168,5 +173,12 @@ public sealed class ReleaseTests : IDisposable
         Assert.Contains($"Icon={icon}", installed);
         Assert.Equal(File.ReadAllBytes(Path.Combine(folder, "content", "icons", "nestbreaker.png")), File.ReadAllBytes(icon));
         Assert.Matches(new Regex("^Name=Nestbreaker$", RegexOptions.Multiline), string.Join('\n', installed));
+    }
+
+    // A ReadyToRun image keeps its native code behind the managed native header of the CLI header.
+    static bool CompiledAhead(string path)
+    {
+        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(path));
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 }

@@ -18,8 +18,11 @@ namespace Nestbreaker.Bench.Load;
 /// `LEVEL vs Showcase: Rx`, the processor time of all the process's threads meanwhile as `LEVEL cpu: S s`
 /// and `LEVEL cpu vs Showcase: Rx` (the work, which a busy machine does not stretch as it stretches
 /// the waiting), the first start's time, the spread and the median build, activation and
-/// first-frame parts. Needs a display:
-/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- load [ROUNDS] [--game PATH]`.
+/// first-frame parts. With `--release` the release folder (made as the README's release command makes
+/// it, compiled ahead of time) is started in the same rounds too, interleaved with the build, and its
+/// lines follow as `release LEVEL ...` with `release LEVEL vs build: Rx` for the later starts and
+/// `release LEVEL first start vs build: Rx`. Needs a display:
+/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- load [ROUNDS] [--game PATH] [--release]`.
 /// </summary>
 public static partial class LoadBenchmark
 {
@@ -30,13 +33,15 @@ public static partial class LoadBenchmark
     {
         int rounds = 5;
         string? game = null;
+        bool release = false;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--game" && i + 1 < args.Length) game = args[++i];
+            else if (args[i] == "--release") release = true;
             else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0) rounds = r;
             else
             {
-                Console.Error.WriteLine($"load benchmark: unknown argument \"{args[i]}\"; use: load [ROUNDS] [--game PATH]");
+                Console.Error.WriteLine($"load benchmark: unknown argument \"{args[i]}\"; use: load [ROUNDS] [--game PATH] [--release]");
                 return 2;
             }
         }
@@ -55,22 +60,42 @@ public static partial class LoadBenchmark
             }
         }
 
+        var programs = new List<(string Name, string Path)> { ("", game) };
+        if (release)
+        {
+            string? launcher = GameBinary.Publish(out string? error);
+            if (launcher == null)
+            {
+                Console.Error.WriteLine($"load benchmark: {error}");
+                return 3;
+            }
+            programs.Add(("release ", launcher));
+        }
+
         var scenes = new List<string> { Reference };
         scenes.AddRange(Levels);
-        var results = scenes.ToDictionary(s => s, _ => new List<Ready>());
-        var firsts = new Dictionary<string, Ready>();
-        var folders = scenes.ToDictionary(s => s, _ => Path.Combine(Path.GetTempPath(), "nestbreaker-bench-load-" + Guid.NewGuid().ToString("N")));
-        Console.WriteLine($"load benchmark: {game}, {rounds} rounds, every scene in a fresh process");
+        var runs = new Dictionary<(string, string), List<Ready>>();
+        var firsts = new Dictionary<(string, string), Ready>();
+        var folders = new Dictionary<(string, string), string>();
+        foreach (var program in programs)
+            foreach (var scene in scenes)
+            {
+                runs[(program.Name, scene)] = new List<Ready>();
+                folders[(program.Name, scene)] = Path.Combine(Path.GetTempPath(), "nestbreaker-bench-load-" + Guid.NewGuid().ToString("N"));
+            }
+        Console.WriteLine($"load benchmark: {string.Join(" and ", programs.Select(p => p.Path))}, {rounds} rounds, every scene in a fresh process");
         try
         {
             for (int r = 0; r <= rounds; r++)
                 foreach (var scene in scenes)
-                {
-                    var ready = Start(game, scene, folders[scene]);
-                    if (ready == null) return 1;
-                    if (r == 0) firsts[scene] = ready.Value;
-                    else results[scene].Add(ready.Value);
-                }
+                    foreach (var program in programs)
+                    {
+                        var key = (program.Name, scene);
+                        var ready = Start(program.Path, scene, folders[key]);
+                        if (ready == null) return 1;
+                        if (r == 0) firsts[key] = ready.Value;
+                        else runs[key].Add(ready.Value);
+                    }
         }
         finally
         {
@@ -78,16 +103,24 @@ public static partial class LoadBenchmark
                 if (Directory.Exists(data)) try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
 
-        double reference = Median(results[Reference].Select(x => x.Total));
-        double referenceCpu = Median(results[Reference].Select(x => x.Cpu));
-        Print(Reference, results[Reference], firsts[Reference], reference, referenceCpu);
-        bool allMet = true;
-        foreach (var level in Levels)
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var program in programs)
         {
-            double m = Print(level, results[level], firsts[level], reference, referenceCpu);
-            allMet &= m <= 0.5;
+            string n = program.Name;
+            double reference = Median(runs[(n, Reference)].Select(x => x.Total));
+            double referenceCpu = Median(runs[(n, Reference)].Select(x => x.Cpu));
+            Print(n + Reference, runs[(n, Reference)], firsts[(n, Reference)], reference, referenceCpu);
+            bool allMet = true;
+            foreach (var level in Levels)
+            {
+                double m = Print(n + level, runs[(n, level)], firsts[(n, level)], reference, referenceCpu);
+                allMet &= m <= 0.5;
+                if (n.Length == 0) continue;
+                Console.WriteLine(string.Create(inv, $"{n}{level} vs build: {m / Median(runs[("", level)].Select(x => x.Total)):0.00}x"));
+                Console.WriteLine(string.Create(inv, $"{n}{level} first start vs build: {firsts[(n, level)].Total / firsts[("", level)].Total:0.00}x"));
+            }
+            Console.WriteLine(allMet ? $"{n}every level ready within 0.5 s" : $"{n}some level takes longer than 0.5 s");
         }
-        Console.WriteLine(allMet ? "every level ready within 0.5 s" : "some level takes longer than 0.5 s");
         return 0;
     }
 
@@ -97,9 +130,10 @@ public static partial class LoadBenchmark
         double m = Median(runs.Select(x => x.Total));
         double cpu = Median(runs.Select(x => x.Cpu));
         Console.WriteLine(string.Create(inv, $"{scene} ready: {m:0.000} s"));
-        if (scene != Reference) Console.WriteLine(string.Create(inv, $"{scene} vs {Reference}: {m / reference:0.00}x"));
+        bool isReference = scene.EndsWith(Reference, StringComparison.Ordinal);
+        if (!isReference) Console.WriteLine(string.Create(inv, $"{scene} vs {Reference}: {m / reference:0.00}x"));
         Console.WriteLine(string.Create(inv, $"{scene} cpu: {cpu:0.00} s"));
-        if (scene != Reference) Console.WriteLine(string.Create(inv, $"{scene} cpu vs {Reference}: {cpu / referenceCpu:0.00}x"));
+        if (!isReference) Console.WriteLine(string.Create(inv, $"{scene} cpu vs {Reference}: {cpu / referenceCpu:0.00}x"));
         Console.WriteLine(string.Create(inv, $"  {scene}: first start {first.Total:0.000} s (build {first.Build:0.000} s, activate {first.Activate:0.000} s, first frame {first.FirstFrame:0.000} s)"));
         Console.WriteLine(string.Create(inv,
             $"  {scene}: min {runs.Min(x => x.Total):0.000} s, max {runs.Max(x => x.Total):0.000} s; build {Median(runs.Select(x => x.Build)):0.000} s, activate {Median(runs.Select(x => x.Activate)):0.000} s, first frame {Median(runs.Select(x => x.FirstFrame)):0.000} s"));
