@@ -158,6 +158,29 @@ public class Alien : Behaviour
         Raise(InstantiatedSlot.Value, this, nameof(OnAlienInstantiated));
     }
 
+    // The animator's own speed (each alien moves at its own pace) while the game is paused, to give
+    // back on resume; below zero while not paused.
+    [NonSerialized] float _speedBeforePause = -1f;
+
+    /// <summary>While the game is paused the body holds its pose, as its logic holds its step.</summary>
+    protected override void Update() => HoldPoseWhilePaused(PanelSettings.IsGamePaused);
+
+    protected void HoldPoseWhilePaused(bool paused)
+    {
+        var animator = _animator;
+        if (animator == null) return;
+        if (paused && _speedBeforePause < 0f)
+        {
+            _speedBeforePause = animator.Speed;
+            animator.Speed = 0f;
+        }
+        else if (!paused && _speedBeforePause >= 0f)
+        {
+            animator.Speed = _speedBeforePause;
+            _speedBeforePause = -1f;
+        }
+    }
+
     protected override void FixedUpdate()
     {
         if (PanelSettings.IsGamePaused) return;

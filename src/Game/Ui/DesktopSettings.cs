@@ -42,9 +42,6 @@ public static class DesktopSettings
     static HashSet<string> Reported => ReportedSlot.Value;
     static readonly StaticSlot<HashSet<string>> ReportedSlot = StaticSlot<HashSet<string>>.Fresh(() => new HashSet<string>());
 
-    /// <summary>Forgets which bad stored values were reported, so a new app run reports them again.</summary>
-    public static void ResetReports() => Reported.Clear();
-
     /// <summary>Master volume, 0 to 1; full by default.</summary>
     public static float MasterVolume => ReadFloat(MasterVolumeKey, 0f, 1f, 1f);
 

@@ -242,15 +242,22 @@ public sealed class AlienTests
         var settings = new SceneObject("Settings").AddComponent<PanelSettings>();
         settings.panelSettings = new SceneObject("PanelSettings", settings.Transform);
         var alien = scene.AddAlien(AlienAt);
+        var animator = alien.model!.SceneObject.GetComponent<Nestbreaker.Engine.Animation.Animator>()!;
+        animator.Speed = 1.1f; // its own pace, as a level gives each alien
+        foreach (var state in new[] { "Idle", "Move" }) animator.Controller!.Find(state)!.Clip!.Length = 1f; // clips that run
+        scene.Step();
+        float heldAt = animator.StateTime;
         scene.Step(60);
         Assert.Equal(100f, scene.Player.health);
         Assert.False(alien.SpottedFirstTime);
         Assert.NotEqual("Move", AlienScene.State(alien));
         Assert.Equal(AlienAt, alien.Transform.Position);
+        Assert.Equal(heldAt, animator.StateTime); // the pose holds too
 
         settings.panelSettings.SetActive(false);
         scene.Step();
         Assert.Equal(85f, scene.Player.health);
+        Assert.Equal(1.1f, animator.Speed); // its own pace again
     }
 
     [Fact]
