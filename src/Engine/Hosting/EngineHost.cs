@@ -119,6 +119,9 @@ public abstract class EngineHost : IDisposable
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed to shut down: {e.Message}"); }
         }
         EngineRuntime.Systems.Clear();
+        // The streaming folder is process-wide: a host made for another folder gives it back, so what
+        // runs next (a catalogue looking for its videos) does not look in a folder that is gone.
+        App.StreamingAssetsPath = App.DefaultStreamingAssetsPath;
         Log.OpenFile(null);
         _signals?.Dispose();
         GC.SuppressFinalize(this);

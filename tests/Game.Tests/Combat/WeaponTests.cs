@@ -97,7 +97,8 @@ public sealed class WeaponTests : IDisposable
 
         _host.Frame();
         Assert.NotEqual(RestPosition, w.Transform.LocalPosition); // this frame still shakes, with the small intensity
-        Assert.True((w.Transform.LocalPosition - RestPosition).Length() <= 1e-5f);
+        // Within the intensity, give or take the rounding of a position near 0.5 (a float step there is 6e-8).
+        Assert.True((w.Transform.LocalPosition - RestPosition).Length() <= 1e-5f + 2e-7f);
         Assert.True(w.shake_intensity <= 0f);
 
         _host.Frame();

@@ -20,8 +20,8 @@ public sealed class LevelLoopTests : IDisposable
     public LevelLoopTests()
     {
         StaticSlots.ResetAll();
-        Registers.Levels.ActiveLevel = null;
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
+        Registers.Levels.ActiveLevel = null; // the catalogue looks for the levels' videos where this host reads them
         GameContent.RegisterScenes();
     }
 
