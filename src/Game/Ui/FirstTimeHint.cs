@@ -43,10 +43,16 @@ public sealed class FirstTimeHint : Behaviour
     protected override void Update()
     {
         if (_left <= 0f) return;
-        // The seconds run only while the level does: a mission panel or the settings over it hold them.
         var settings = PanelSettings.Instance;
+        // The settings panel sits where the line is, and the line would show through it: it steps
+        // aside while that panel is open and comes back with the seconds it had left.
+        bool underSettings = settings.IsAlive() && (IsOpen(settings.panelSettings) || IsOpen(settings.panelMore));
+        if (hint.IsAlive() && hint!.ActiveSelf == underSettings) hint.SetActive(!underSettings);
+        // The seconds run only while the level does: a mission panel or the settings over it hold them.
         if (settings.IsAlive() && settings.GamePaused) return;
         _left -= Time.DeltaTime;
         if (_left <= 0f && hint.IsAlive()) hint!.SetActive(false);
     }
+
+    static bool IsOpen(SceneObject? panel) => panel.IsAlive() && panel!.ActiveSelf;
 }

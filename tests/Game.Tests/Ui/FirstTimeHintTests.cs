@@ -67,10 +67,12 @@ public sealed class FirstTimeHintTests : IDisposable
         _f.Host.Frame();
         Assert.True(settings.GamePaused);
         _f.Host.Frames(10 * 60);
-        Assert.True(hint.hint!.ActiveSelf, "the hint ran out behind the settings panel");
+        Assert.False(hint.hint!.ActiveSelf, "the hint shows through the settings panel");
+        Assert.True(hint.Showing, "the hint ran out behind the settings panel");
         settings.buttonCloseSettings![0].Press();
         _f.Host.Frame();
         Assert.False(settings.GamePaused);
+        Assert.True(hint.hint.ActiveSelf, "the hint did not come back after the settings panel");
         _f.Host.Frames(5 * 60);
         Assert.True(hint.hint.ActiveSelf);
         _f.Host.Frames(70);
