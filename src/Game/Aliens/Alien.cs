@@ -165,7 +165,7 @@ public class Alien : Behaviour
     /// <summary>While the game is paused the body holds its pose, as its logic holds its step.</summary>
     protected override void Update() => HoldPoseWhilePaused(PanelSettings.IsGamePaused);
 
-    protected void HoldPoseWhilePaused(bool paused)
+    void HoldPoseWhilePaused(bool paused)
     {
         var animator = _animator;
         if (animator == null) return;
