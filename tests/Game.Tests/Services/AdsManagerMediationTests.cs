@@ -447,15 +447,26 @@ public sealed class AdsManagerMediationTests : IDisposable
     }
 
     [Fact]
-    public void Status_lines_are_written_at_once_and_again_from_the_main_thread()
+    public void Every_status_line_is_written_once_and_one_reward_is_told_once()
     {
         var manager = Running();
         using var log = Log.Capture();
         var ad = Loaded(manager, AdFormat.Interstitial);
         ad.Paid();
-        _host.Frames(2);
-        Assert.Equal(2, log.Count("Interstitial ad loaded."));
-        Assert.Equal(2, log.Count("Interstitial ad received a paid event. (currency: USD, value: 120)"));
+        var video = Loaded(manager, AdFormat.Rewarded);
+        OnRewardedVideoFinish = _ => { };
+        Assert.True(ShowRewardedVideo());
+        video.Grant(1);
+        video.Close();
+        Frames.Until(_host, () => _service.LoadsOf(AdFormat.Rewarded).Count == 2);
+        _host.Frames(3);
+
+        Assert.Equal(1, log.Count("Interstitial ad loaded."));
+        Assert.Equal(1, log.Count("Interstitial ad received a paid event. (currency: USD, value: 120)"));
+        Assert.Equal(1, log.Count("Rewarded ad loaded."));
+        Assert.Equal(1, log.Count("Rewarded ad granted a reward: 1"));
+        Assert.Equal(1, log.Count("Rewarded ad closed."));
+        Assert.Equal(1, log.Count("Requesting Rewarded ad."));
     }
 
     [Fact]
