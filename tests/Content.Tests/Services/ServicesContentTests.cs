@@ -120,6 +120,33 @@ public sealed class ServicesContentTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_skip_window_is_off_so_an_interstitial_right_after_the_last_one_shows()
+    {
+        // The start-up scene of a real run sets nothing on the manager: its defaults are what players get.
+        var ads = StartRun(GameContent.StartScene);
+        Assert.True(ads.doNotSkipInterstitial);
+        Assert.Equal(90f, ads.interstitialSkipTime);
+        Assert.Equal(-90f, ads.lastInterstitialTime);
+
+        ShowAndClose(ads);
+        Frames.Until(_host, () => ads.lastInterstitialTime > 0);
+        float closedAt = ads.lastInterstitialTime;
+        Frames.Until(_host, () => ads.interstitialAd is { } ad && ad.CanShowAd());
+        Assert.InRange(Time.RealtimeSinceStartup - closedAt, 0, 30); // well inside the 90 s a skip window would hold
+        ShowAndClose(ads);
+    }
+
+    void ShowAndClose(AdsManagerMediation ads)
+    {
+        Frames.Until(_host, () => ads.interstitialAd is { } ad && ad.CanShowAd());
+        Assert.True(ads.ShowInterstitial());
+        var overlay = HouseAdOverlay.Current!;
+        Frames.Until(_host, () => overlay.Closable, maxFrames: 60 * 10);
+        overlay.Close();
+        Frames.Until(_host, () => !ads.AdvertOnShow);
+    }
+
+    [Fact]
     public void A_rewarded_video_can_be_closed_only_after_it_ends_and_then_pays_the_handler_once()
     {
         var ads = StartRun("Arena");
