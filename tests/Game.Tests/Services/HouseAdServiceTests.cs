@@ -30,9 +30,9 @@ public sealed class HouseAdServiceTests : IDisposable
         public readonly List<(HouseCreative Creative, AdFormat Format, double CloseAfter, IAdvertViewer Viewer)> Shown = new();
         public string? Refuse;
 
-        public string? Present(HouseCreative creative, AdFormat format, double closeAfterSeconds, IAdvertViewer viewer)
+        public AdvertRefusal? Present(HouseCreative creative, AdFormat format, double closeAfterSeconds, IAdvertViewer viewer)
         {
-            if (Refuse != null) return Refuse;
+            if (Refuse != null) return new AdvertRefusal(Refuse);
             Shown.Add((creative, format, closeAfterSeconds, viewer));
             return null;
         }

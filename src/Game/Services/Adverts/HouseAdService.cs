@@ -19,6 +19,7 @@ public sealed class HouseAdService : IAdvertService
     readonly IReadOnlyList<HouseCreative> _creatives;
     readonly int[] _next = new int[3];
     readonly int[,] _faultsPlayed = new int[3, 3];
+    readonly HashSet<HouseCreative> _setAside = new();
     readonly object _chainGate = new();
     Task _chain = Task.CompletedTask;
     bool _initialised, _listeningToFocus;
@@ -102,13 +103,27 @@ public sealed class HouseAdService : IAdvertService
 
     HouseCreative? PickCreative(AdFormat format)
     {
-        int count = 0;
-        foreach (var c in _creatives) if (c.Format == format) count++;
-        if (count == 0) return null;
-        int pick = _next[(int)format]++ % count;
-        foreach (var c in _creatives)
-            if (c.Format == format && pick-- == 0) return c;
-        return null;
+        lock (_setAside)
+        {
+            int count = 0;
+            foreach (var c in _creatives) if (Servable(c, format)) count++;
+            if (count == 0) return null;
+            int pick = _next[(int)format]++ % count;
+            foreach (var c in _creatives)
+                if (Servable(c, format) && pick-- == 0) return c;
+            return null;
+        }
+    }
+
+    bool Servable(HouseCreative c, AdFormat format) => c.Format == format && !_setAside.Contains(c);
+
+    /// <summary>
+    /// An advert whose own file does not open (a video that does not play, a picture that cannot be
+    /// read) is served no more this run; the others of its format take its turns.
+    /// </summary>
+    internal void SetAside(HouseCreative creative)
+    {
+        lock (_setAside) _setAside.Add(creative);
     }
 
     /// <summary>Whether a switched fault of this kind happens now; counted per format when its count is limited.</summary>

@@ -48,13 +48,19 @@ public sealed class HouseAdvert : Advert, IAdvertViewer
             return;
         }
         _onReward = onReward;
-        string? problem;
-        try { problem = _service.Presenter.Present(Creative, Format, _service.CloseDelayFor(Format), this); }
-        catch (Exception e) { problem = e.Message; }
-        if (problem != null)
+        AdvertRefusal? refusal;
+        try { refusal = _service.Presenter.Present(Creative, Format, _service.CloseDelayFor(Format), this); }
+        catch (Exception e) { refusal = new AdvertRefusal(e.Message); }
+        if (refusal != null)
         {
             Volatile.Write(ref _state, Done);
-            _service.Answer(() => RaiseFailedToShow(new AdError(problem)));
+            string reason = refusal.Reason;
+            if (refusal.CreativeBroken)
+            {
+                _service.SetAside(Creative);
+                reason = $"House advert \"{Creative.Id}\" is skipped and served no more: {reason}";
+            }
+            _service.Answer(() => RaiseFailedToShow(new AdError(reason)));
         }
     }
 
