@@ -48,6 +48,11 @@ public sealed class ServicesContentTests : IDisposable
         Assert.Contains(list, c => !c.IsVideo);
         Assert.All(list, c => Assert.True(File.Exists(c.File), c.File));
         Assert.All(list, c => Assert.False(string.IsNullOrWhiteSpace(c.Title)));
+
+        // Every level has its own video advert between levels, and an advert names only real levels.
+        var scenes = Content.Data.Registers.Levels.levels.Select(l => l.sceneName).ToList();
+        Assert.All(list.Where(c => c.Level.Length > 0), c => Assert.Contains(c.Level, scenes));
+        foreach (var scene in scenes) Assert.Contains(list, c => c.Level == scene && c.IsVideo && c.Format == AdFormat.Interstitial);
     }
 
     [Theory]

@@ -17,17 +17,17 @@ public sealed class HouseAdService : IAdvertService
     internal enum FaultKind { Load, NoFill, Show }
 
     readonly IReadOnlyList<HouseCreative> _creatives;
-    readonly int[] _next = new int[3];
     readonly int[,] _faultsPlayed = new int[3, 3];
-    readonly HashSet<HouseCreative> _setAside = new();
     readonly object _chainGate = new();
     Task _chain = Task.CompletedTask;
     bool _initialised, _listeningToFocus;
     readonly Action<bool> _onFocus;
 
-    public HouseAdService(IReadOnlyList<HouseCreative> creatives, IAdvertPresenter presenter, ServiceSettings? settings = null)
+    /// <param name="levelBeingPlayed">The scene the player is in (the running scene unless a test says otherwise); its own adverts are not served in it.</param>
+    public HouseAdService(IReadOnlyList<HouseCreative> creatives, IAdvertPresenter presenter, ServiceSettings? settings = null, Func<string>? levelBeingPlayed = null)
     {
         _creatives = creatives;
+        Rotation = new HouseAdRotation(creatives, levelBeingPlayed ?? (() => SceneManager.ActiveSceneName));
         Presenter = presenter;
         var s = settings ?? ServiceSettings.Current;
         AnswerDelaySeconds = s.AnswerDelaySeconds;
@@ -39,6 +39,9 @@ public sealed class HouseAdService : IAdvertService
     public string Name => "House Adverts";
 
     public IAdvertPresenter Presenter { get; }
+
+    /// <summary>Which advert is served next.</summary>
+    internal HouseAdRotation Rotation { get; }
 
     public AdFaults Faults { get; }
 
@@ -93,37 +96,12 @@ public sealed class HouseAdService : IAdvertService
         if (!_initialised) error = new AdError("The advertising service has not been initialised.");
         else if (string.IsNullOrEmpty(unitId)) error = new AdError("No ad unit id for this store.");
         else if (TakeFault(Faults.LoadError, format, FaultKind.Load)) error = new AdError("The house advert could not be loaded (load errors are switched on).");
-        else if (!TakeFault(Faults.NoFill, format, FaultKind.NoFill) && PickCreative(format) is { } creative)
+        else if (!TakeFault(Faults.NoFill, format, FaultKind.NoFill) && Rotation.Next(format) is { } creative)
         {
             advert = new HouseAdvert(this, format, unitId, creative);
             Log.Info($"House adverts: {creative.Id} for {unitId} (npa={request.Extra("npa") ?? "?"}; {Networks.Describe()}).");
         }
         Answer(() => answer(advert, error), AnswerDelaySeconds);
-    }
-
-    HouseCreative? PickCreative(AdFormat format)
-    {
-        lock (_setAside)
-        {
-            int count = 0;
-            foreach (var c in _creatives) if (Servable(c, format)) count++;
-            if (count == 0) return null;
-            int pick = _next[(int)format]++ % count;
-            foreach (var c in _creatives)
-                if (Servable(c, format) && pick-- == 0) return c;
-            return null;
-        }
-    }
-
-    bool Servable(HouseCreative c, AdFormat format) => c.Format == format && !_setAside.Contains(c);
-
-    /// <summary>
-    /// An advert whose own file does not open (a video that does not play, a picture that cannot be
-    /// read) is served no more this run; the others of its format take its turns.
-    /// </summary>
-    internal void SetAside(HouseCreative creative)
-    {
-        lock (_setAside) _setAside.Add(creative);
     }
 
     /// <summary>Whether a switched fault of this kind happens now; counted per format when its count is limited.</summary>
