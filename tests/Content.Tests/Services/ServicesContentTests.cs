@@ -158,6 +158,7 @@ public sealed class ServicesContentTests : IDisposable
         Frames.Until(_host, () => ads.rewardedAd != null);
         var rewards = new List<bool>();
         AdsManagerMediation.OnRewardedVideoFinish = rewards.Add;
+        using var log = Log.Capture();
         Assert.True(AdsManagerMediation.ShowRewardedVideo());
         var overlay = HouseAdOverlay.Current!;
         Assert.NotNull(overlay.video);
@@ -172,6 +173,10 @@ public sealed class ServicesContentTests : IDisposable
         _host.Frames(10);
         Assert.Equal([true], rewards);
         Assert.False(overlay.IsAlive());
+        Frames.Until(_host, () => log.Contains("Requesting Rewarded ad.")); // closed, and the next one asked for
+        _host.Frames(5);
+        Assert.Equal(1, log.Count("Rewarded ad granted a reward: 1")); // one line for one reward
+        Assert.Equal(1, log.Count("Rewarded ad closed."));
     }
 
     [Fact]
