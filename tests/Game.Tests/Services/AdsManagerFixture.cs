@@ -47,15 +47,7 @@ internal sealed class AdsManagerFixture : IDisposable
     }
 
     /// <summary>A started manager whose service has completed start-up and asked for the three adverts.</summary>
-    public AdsManagerMediation Running()
-    {
-        var manager = Place();
-        manager.SceneObject.SetActive(true);
-        Host.Frames(2);
-        Service.CompleteInit();
-        Frames.Until(Host, () => Service.Loads.Count == 3);
-        return manager;
-    }
+    public AdsManagerMediation Running() => Service.StartManager(Host, m => m.clock = Clock);
 
     /// <summary>Answers the format's newest load with an advert and waits until the manager holds it.</summary>
     public ScriptedAdvert Loaded(AdsManagerMediation manager, AdFormat format)

@@ -50,14 +50,7 @@ public sealed class MenuKeysTests : IDisposable
     public void While_an_advert_covers_the_shop_its_keys_do_nothing_beneath_it()
     {
         var service = new ScriptedAdvertService();
-        var obj = new SceneObject("AdsManager");
-        obj.SetActive(false);
-        var ads = obj.AddComponent<AdsManagerMediation>();
-        ads.advertService = service;
-        obj.SetActive(true);
-        _f.Host.Frames(2);
-        service.CompleteInit();
-        Frames.Until(_f.Host, () => service.Loads.Count == 3);
+        var ads = service.StartManager(_f.Host);
         _f.OpenMenu();
         var shop = MenuRoad.OpenShop(_f.Host);
 

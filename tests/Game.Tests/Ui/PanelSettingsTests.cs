@@ -374,14 +374,7 @@ public sealed class PanelSettingsTests : IDisposable
     (AdsManagerMediation manager, ScriptedAdvert interstitial) RunningAdManager()
     {
         var service = new ScriptedAdvertService();
-        var obj = new SceneObject("AdsManager");
-        obj.SetActive(false);
-        var manager = obj.AddComponent<AdsManagerMediation>();
-        manager.advertService = service;
-        obj.SetActive(true);
-        _f.Host.Frames(2);
-        service.CompleteInit();
-        Frames.Until(_f.Host, () => service.Loads.Count == 3);
+        var manager = service.StartManager(_f.Host);
         var ad = service.Fill(AdFormat.Interstitial);
         Frames.Until(_f.Host, () => manager.interstitialAd == ad);
         AdsManagerMediation.Instance = manager;
