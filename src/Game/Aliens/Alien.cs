@@ -158,33 +158,8 @@ public class Alien : Behaviour
         Raise(InstantiatedSlot.Value, this, nameof(OnAlienInstantiated));
     }
 
-    // The animator's own speed (each alien moves at its own pace) while the game is paused, to give
-    // back on resume; below zero while not paused.
-    [NonSerialized] float _speedBeforePause = -1f;
-
-    /// <summary>While the game is paused the body holds its pose, as its logic holds its step.</summary>
-    protected override void Update() => HoldPoseWhilePaused(PanelSettings.IsGamePaused);
-
-    void HoldPoseWhilePaused(bool paused)
-    {
-        var animator = _animator;
-        if (animator == null) return;
-        if (paused && _speedBeforePause < 0f)
-        {
-            _speedBeforePause = animator.Speed;
-            animator.Speed = 0f;
-        }
-        else if (!paused && _speedBeforePause >= 0f)
-        {
-            animator.Speed = _speedBeforePause;
-            _speedBeforePause = -1f;
-        }
-    }
-
     protected override void FixedUpdate()
     {
-        if (PanelSettings.IsGamePaused) return;
-
         var player = _player;
         if (!player.IsAlive())
         {
@@ -197,13 +172,7 @@ public class Alien : Behaviour
         var pc = _playerController;
         if (pc.IsAlive() && pc.health <= 0f)
         {
-            _animator?.SetState("Idle");
-            var idle = _unspottedSound;
-            if (idle.IsAlive())
-            {
-                if (!idle.IsPlaying) idle.Play();
-                idle.Volume = 0.25f;
-            }
+            StandDown();
             return;
         }
 
@@ -393,8 +362,22 @@ public class Alien : Behaviour
             pc.health = 0f;
             var ui = GameUIManager.Instance;
             if (ui.IsAlive()) ui.ShowMissionFailed(playerPos - position);
+            // The mission-failed panel holds the game from the next step: the alien stands down now.
+            StandDown();
         }
         _damageDelta = 0f;
+    }
+
+    /// <summary>The player is dead: the alien idles, its idle sound playing softly.</summary>
+    void StandDown()
+    {
+        _animator?.SetState("Idle");
+        var idle = _unspottedSound;
+        if (idle.IsAlive())
+        {
+            if (!idle.IsPlaying) idle.Play();
+            idle.Volume = 0.25f;
+        }
     }
 
     SoundSource CopyAtZero(SoundSource template)

@@ -21,6 +21,7 @@ namespace Nestbreaker.Game.Autoplay;
 /// is back (its rating request answered with "not now"), the run ends; <see cref="ResultLine"/> then
 /// holds the line to print. A screen that cannot be got past ends the run with the reason.
 /// </summary>
+[RunsWhilePaused]
 public class CampaignDirector : Behaviour
 {
     /// <summary>Seconds a screen outside a level (loader, menu) may hold the campaign before it gives up.</summary>
@@ -355,7 +356,7 @@ public class CampaignDirector : Behaviour
         }
         // The coins pay for a better weapon: the inventory strip's add row opens the shop, once the
         // level is running (a panel that pauses it is the bot's to close first).
-        if (PanelSettings.IsGamePaused || !inventory.IsAlive()) return;
+        if (GamePause.IsPaused || !inventory.IsAlive()) return;
         var add = AddRow(inventory!);
         if (add == null)
         {

@@ -94,7 +94,7 @@ public class ShootingController : Behaviour
     protected override void FixedUpdate()
     {
         Aim();
-        if (!_autoShot || PanelSettings.IsGamePaused) return;
+        if (!_autoShot) return;
 
         fireDelta -= Time.FixedDeltaTime;
         var hovered = _hoveredObject;

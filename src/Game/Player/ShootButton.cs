@@ -9,6 +9,8 @@ namespace Nestbreaker.Game.Player;
 /// The on-screen fire button: remembers which pointer holds it, follows that pointer across the right
 /// half of the screen while held and snaps back to its place when released or switched off.
 /// </summary>
+// Runs while the game is paused: a control of the interface.
+[RunsWhilePaused]
 public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IPointerExitHandler
 {
     /// <summary>The pointer that holds the button; -1 when not held.</summary>

@@ -13,6 +13,8 @@ namespace Nestbreaker.Game.Player;
 /// The player's setting (<see cref="Mode"/>) can instead draw the controls always or never; the
 /// simple mode's fire button is a cue that something can be used, and keeps appearing with "never".
 /// </summary>
+// Runs while the game is paused: it shows and hides the interface's controls.
+[RunsWhilePaused]
 public class TouchControlsVisibility : Behaviour
 {
     /// <summary>The movement joystick's area.</summary>

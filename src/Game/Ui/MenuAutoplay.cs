@@ -16,6 +16,7 @@ namespace Nestbreaker.Game.Ui;
 /// advert by its close button once it appears. It stays across the load and reports
 /// "autoplay: menu -> SCENE" once the level's scene runs, then leaves the level to its own autoplay.
 /// </summary>
+[RunsWhilePaused]
 public class MenuAutoplay : Behaviour
 {
     /// <summary>Seconds between two presses, so each panel has settled and a watcher can follow.</summary>

@@ -12,6 +12,7 @@ namespace Nestbreaker.Game.Ui;
 /// focused button, A presses that one). Keys press the same buttons a pointer would, so the panels'
 /// own rules (and their click sounds) apply.
 /// </summary>
+[RunsWhilePaused]
 public class MenuKeys : Behaviour
 {
     public MainMenu? mainMenu;

@@ -12,6 +12,7 @@ namespace Nestbreaker.Game.Ui;
 /// the level loaded through the loader with its video. It also holds the two game options chosen
 /// here, which the level's behaviours read.
 /// </summary>
+[RunsWhilePaused]
 public class PanelLevels : Behaviour
 {
     /// <summary>Sets the aliens' health and damage.</summary>

@@ -261,6 +261,48 @@ public sealed class AlienTests
     }
 
     [Fact]
+    public void Pausing_twice_freezes_the_aliens_again_and_each_keeps_its_own_pace_after_each_resume()
+    {
+        using var scene = new AlienScene(new Vector3(0f, 1f, 8f));
+        var settings = new SceneObject("Settings").AddComponent<PanelSettings>();
+        settings.panelSettings = new SceneObject("PanelSettings", settings.Transform);
+        settings.panelSettings.SetActive(false);
+        float[] paces = [0.8f, 1.3f];
+        var aliens = paces.Select((pace, i) => scene.AddAlien(new Vector3(i * 2f, 1f, 0f))).ToArray();
+        var animators = aliens.Select(a => a.model!.SceneObject.GetComponent<Nestbreaker.Engine.Animation.Animator>()!).ToArray();
+        for (int i = 0; i < aliens.Length; i++)
+        {
+            animators[i].Speed = paces[i];
+            foreach (var state in new[] { "Idle", "Move" }) animators[i].Controller!.Find(state)!.Clip!.Length = 1f;
+        }
+        scene.Step(5);
+        Assert.All(aliens, a => Assert.True(a.SpottedFirstTime));
+
+        for (int round = 0; round < 2; round++)
+        {
+            settings.panelSettings.SetActive(true);
+            scene.Step();
+            var at = aliens.Select(a => a.Transform.Position).ToArray();
+            var held = animators.Select(a => a.StateTime).ToArray();
+            scene.Step(30);
+            for (int i = 0; i < aliens.Length; i++)
+            {
+                Assert.Equal(at[i], aliens[i].Transform.Position);
+                Assert.Equal(held[i], animators[i].StateTime);
+            }
+
+            settings.panelSettings.SetActive(false);
+            scene.Step(10);
+            for (int i = 0; i < aliens.Length; i++)
+            {
+                Assert.Equal(paces[i], animators[i].Speed);
+                Assert.Equal(held[i] + 10 * 0.02f * paces[i], animators[i].StateTime, 4);
+                Assert.True(aliens[i].Transform.Position.Z > at[i].Z, $"alien {i} chases again after resume {round + 1}");
+            }
+        }
+    }
+
+    [Fact]
     public void Chasing_walks_flat_at_move_speed_faces_the_player_in_three_dimensions_and_keeps_its_height_on_flat_terrain()
     {
         using var scene = new AlienScene(new Vector3(4f, 3f, 0f));

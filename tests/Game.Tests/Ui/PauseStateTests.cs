@@ -100,6 +100,28 @@ public sealed class PauseStateTests : IDisposable
         Assert.False(_settings.GamePaused); // ...but a destroyed shop counts as absent
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_settings_panel_and_a_shop_hold_the_pause_each_and_the_game_waits_for_both(bool settingsCloseFirst)
+    {
+        _settings.panelSettings!.SetActive(true);
+        var shop = new SceneObject("Shop").AddComponent<PanelShop>();
+        _host.Frame();
+        Assert.Equal(2, GamePause.HolderCount);
+
+        if (settingsCloseFirst) _settings.panelSettings.SetActive(false);
+        else SceneObject.Destroy(shop.SceneObject);
+        _host.Frame();
+        Assert.True(_settings.GamePaused);
+
+        if (settingsCloseFirst) SceneObject.Destroy(shop.SceneObject);
+        else _settings.panelSettings.SetActive(false);
+        _host.Frame();
+        Assert.False(_settings.GamePaused);
+        Assert.False(PanelSettings.IsGamePaused);
+    }
+
     [Fact]
     public void Outcome_panels_of_a_destroyed_interface_and_unset_panels_count_as_hidden()
     {
