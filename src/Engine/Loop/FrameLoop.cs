@@ -23,9 +23,9 @@ namespace Nestbreaker.Engine;
 /// <para>
 /// While the game is paused (<see cref="GamePause"/>, read as each pass begins) the FixedUpdate,
 /// Update and LateUpdate passes, the delayed calls and the routines skip the behaviours that stop while
-/// paused (<see cref="Behaviour.RunsWhilePaused"/>), and the animation system holds their animators;
-/// the clock, input, interface events, Start calls, the physics simulation and its trigger callbacks,
-/// sound, video, destruction and scene loads run as ever. A frame that begins paused does not advance
+/// paused (<see cref="Behaviour.RunsWhilePaused"/>), and the animation and particles hold theirs; the
+/// clock, input, interface events, Start calls, the physics simulation and its trigger callbacks, sound,
+/// video, destruction and scene loads run as ever. A frame that begins paused does not advance
 /// <see cref="Time.UnpausedTime"/>.
 /// </para>
 /// </summary>

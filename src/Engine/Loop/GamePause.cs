@@ -9,9 +9,10 @@ namespace Nestbreaker.Engine;
 /// <para>
 /// While paused, every behaviour that stops while paused (the default, see
 /// <see cref="Behaviour.RunsWhilePaused"/>) gets no FixedUpdate, Update or LateUpdate, its delayed calls
-/// and routines hold (their seconds count <see cref="Time.UnpausedTime"/>), and an animator that stops
-/// holds its pose (an animator of the interface runs). Nothing else stops: the engine's clock, physics,
-/// sound, video, particles, the interface's events, Start calls and trigger and focus callbacks go on.
+/// and routines hold (their seconds count <see cref="Time.UnpausedTime"/>), an animator that stops holds
+/// its pose (an animator of the interface runs) and a particle emitter holds its particles. Nothing else
+/// stops: the engine's clock, physics, sound, video, the interface's events, Start calls and trigger and
+/// focus callbacks go on.
 /// </para>
 /// Main thread only.
 /// </summary>

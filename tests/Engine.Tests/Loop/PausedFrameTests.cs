@@ -227,6 +227,26 @@ public sealed class PausedFrameTests : IDisposable
     }
 
     [Fact]
+    public void Steam_hangs_in_the_air_while_paused_and_flows_on_after()
+    {
+        var vent = new SceneObject("Vent").AddComponent<ParticleEmitter>();
+        vent.Lifetime = 5f;
+        vent.LifetimeRandomness = 0f;
+        _host.Frames(3);
+        Pause();
+        _host.Frame();
+        var held = vent.Particles.ToArray();
+        Assert.NotEmpty(held);
+        _host.Frames(5);
+        Assert.Equal(held, vent.Particles.ToArray());
+
+        Resume();
+        _host.Frame();
+        Assert.True(vent.ParticleCount > held.Length);
+        Assert.NotEqual(held[0].Position, vent.Particles[0].Position);
+    }
+
+    [Fact]
     public void A_behaviour_made_while_paused_starts_and_takes_its_first_step_on_resume()
     {
         Pause();
