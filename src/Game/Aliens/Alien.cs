@@ -4,7 +4,6 @@ using Nestbreaker.Engine.Animation;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Progression;
-using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Aliens;
 
@@ -21,6 +20,9 @@ public class Alien : Behaviour
 
     /// <summary>Full health on the hardest difficulty.</summary>
     public float defaultHealth = 100f;
+
+    /// <summary>This kind's blow against the difficulty's: its damage is the difficulty table's times this.</summary>
+    public float damageScale = 1f;
 
     /// <summary>The visual model; its animator plays "Idle" and "Move".</summary>
     public Transform? model;
@@ -60,7 +62,7 @@ public class Alien : Behaviour
     /// <summary>Attack reach; fixed.</summary>
     protected internal float range = 1f;
 
-    /// <summary>Health taken from the player per attack; set at start-up by the difficulty.</summary>
+    /// <summary>Health taken from the player per attack; set at start-up from the difficulty table and <see cref="damageScale"/>.</summary>
     protected internal float damage = 20f;
 
     /// <summary>Seconds accumulated towards the next attack.</summary>
@@ -131,21 +133,9 @@ public class Alien : Behaviour
             if (_alienHealthBar == null) Log.Warning($"Alien '{SceneObject.Path}': its health bar template has no AlienHealthBar.");
         }
 
-        switch (PanelLevels.CurrentDifficulty)
-        {
-            case PanelLevels.Difficulty.Easy:
-                maxHealth = defaultHealth * 0.5f;
-                damage = 15f;
-                break;
-            case PanelLevels.Difficulty.Medium:
-                maxHealth = defaultHealth * 0.75f;
-                damage = 20f;
-                break;
-            default:
-                maxHealth = defaultHealth;
-                damage = 20f;
-                break;
-        }
+        var row = DifficultyTable.For(RunChoices.CurrentDifficulty);
+        maxHealth = defaultHealth * row.AlienHealthFactor;
+        damage = row.AlienDamage * damageScale;
 
         health = maxHealth;
         _alienHealthBar?.Setup(maxHealth);

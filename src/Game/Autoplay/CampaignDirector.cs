@@ -47,8 +47,8 @@ public class CampaignDirector : Behaviour
     public CampaignPlan Plan { get; private set; } = new([]);
 
     public LevelsRegister? levelsRegister;
-    public PanelLevels.Difficulty difficulty = PanelLevels.Difficulty.Easy;
-    public PanelLevels.ControlMode controlMode = PanelLevels.ControlMode.Simple;
+    public RunChoices.Difficulty difficulty = RunChoices.Difficulty.Easy;
+    public RunChoices.ControlMode controlMode = RunChoices.ControlMode.Simple;
 
     [NonSerialized] readonly ScreenPresser _presser = new();
     [NonSerialized] double _startedAt = double.NaN, _screenSince, _advertSince = double.NaN, _menuBackAt = double.NaN;
@@ -71,7 +71,7 @@ public class CampaignDirector : Behaviour
     public bool IsOver => _won || _stopWhy != null;
 
     /// <summary>Starts a campaign: one director object that survives scene loads.</summary>
-    public static CampaignDirector Create(LevelsRegister register, PanelLevels.Difficulty difficulty, PanelLevels.ControlMode controlMode, int attemptsPerLevel = CampaignPlan.DefaultAttemptsPerLevel)
+    public static CampaignDirector Create(LevelsRegister register, RunChoices.Difficulty difficulty, RunChoices.ControlMode controlMode, int attemptsPerLevel = CampaignPlan.DefaultAttemptsPerLevel)
     {
         var o = new SceneObject("Campaign");
         SceneObject.DontDestroyOnLoad(o);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Player;
 
@@ -48,7 +49,7 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
     protected override void OnEnable()
     {
         if (!buttonAnimator.IsAlive()) return;
-        buttonAnimator!.Play(Ui.PanelLevels.CurrentControlMode == Ui.PanelLevels.ControlMode.Simple ? "Pulsate" : "Idle");
+        buttonAnimator!.Play(RunChoices.CurrentControlMode == RunChoices.ControlMode.Simple ? "Pulsate" : "Idle");
     }
 
     public void OnPointerDown(PointerEventData eventData) => Press(eventData.PointerId);

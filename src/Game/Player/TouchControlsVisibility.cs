@@ -1,5 +1,6 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Player;
@@ -58,6 +59,6 @@ public class TouchControlsVisibility : Behaviour
         };
         ControlsShown = shown;
         if (_stickGroup.IsAlive()) _stickGroup!.Visible = shown;
-        if (_fireGroup.IsAlive()) _fireGroup!.Visible = shown || PanelLevels.CurrentControlMode == PanelLevels.ControlMode.Simple;
+        if (_fireGroup.IsAlive()) _fireGroup!.Visible = shown || RunChoices.CurrentControlMode == RunChoices.ControlMode.Simple;
     }
 }

@@ -24,8 +24,8 @@ public class MenuAutoplay : Behaviour
 
     public MainMenu? mainMenu;
     public LevelsRegister? levelsRegister;
-    public PanelLevels.Difficulty difficulty = PanelLevels.Difficulty.Easy;
-    public PanelLevels.ControlMode controlMode = PanelLevels.ControlMode.Simple;
+    public RunChoices.Difficulty difficulty = RunChoices.Difficulty.Easy;
+    public RunChoices.ControlMode controlMode = RunChoices.ControlMode.Simple;
 
     /// <summary>The level to pick; none picks the furthest unlocked level.</summary>
     public LevelInfo.Level? wantedLevel;
@@ -149,12 +149,12 @@ public class MenuAutoplay : Behaviour
     {
         if (Shown(levels.loadingBarPanel)) return null;
         if (Shown(levels.panelControlMode))
-            return controlMode == PanelLevels.ControlMode.Advanced ? levels.buttonAdvanced : levels.buttonSimple;
+            return controlMode == RunChoices.ControlMode.Advanced ? levels.buttonAdvanced : levels.buttonSimple;
         if (Shown(levels.panelDifficulty))
             return difficulty switch
             {
-                PanelLevels.Difficulty.Hard => levels.buttonHard,
-                PanelLevels.Difficulty.Medium => levels.buttonMedium,
+                RunChoices.Difficulty.Hard => levels.buttonHard,
+                RunChoices.Difficulty.Medium => levels.buttonMedium,
                 _ => levels.buttonEasy,
             };
         var register = levels.levelsRegister;

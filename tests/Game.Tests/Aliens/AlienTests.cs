@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Aliens;
@@ -10,12 +11,11 @@ public sealed class AlienTests
     static readonly Vector3 AlienAt = new(0f, 1f, 0f);
 
     [Theory]
-    [InlineData(PanelLevels.Difficulty.Easy, 100f, 50f, 15f)]
-    [InlineData(PanelLevels.Difficulty.Medium, 100f, 75f, 20f)]
-    [InlineData(PanelLevels.Difficulty.Hard, 100f, 100f, 20f)]
-    [InlineData((PanelLevels.Difficulty)7, 100f, 100f, 20f)]
-    [InlineData(PanelLevels.Difficulty.Easy, 240f, 120f, 15f)]
-    public void Difficulty_sets_health_damage_and_the_bar_before_the_start_is_announced(PanelLevels.Difficulty difficulty, float defaultHealth, float expectedHealth, float expectedDamage)
+    [InlineData(RunChoices.Difficulty.Easy, 100f, 50f, 15f)]
+    [InlineData(RunChoices.Difficulty.Medium, 100f, 75f, 20f)]
+    [InlineData(RunChoices.Difficulty.Hard, 100f, 100f, 20f)]
+    [InlineData(RunChoices.Difficulty.Easy, 240f, 120f, 15f)]
+    public void Difficulty_sets_health_damage_and_the_bar_before_the_start_is_announced(RunChoices.Difficulty difficulty, float defaultHealth, float expectedHealth, float expectedDamage)
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
         PanelLevels.CurrentDifficulty = difficulty;
@@ -33,6 +33,33 @@ public sealed class AlienTests
         Assert.Equal(expectedHealth, alien._alienHealthBar!._maxHealth);
         Assert.Equal(expectedHealth, healthSeenBySubscriber);
         Assert.Equal(new[] { alien }, scene.Instantiated);
+    }
+
+    [Fact]
+    public void An_unknown_difficulty_is_an_error_once_and_the_aliens_take_the_easiest_row_not_the_hardest()
+    {
+        using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
+        using var log = Log.Capture();
+        RunChoices.CurrentDifficulty = (RunChoices.Difficulty)7;
+        var aliens = new[] { scene.AddAlien(AlienAt), scene.AddAlien(AlienAt + new Vector3(3f, 0f, 0f)) };
+        scene.Step();
+        Assert.All(aliens, a => Assert.Equal((50f, 15f), (a.maxHealth, a.damage)));
+        Assert.Equal(1, log.Count("Difficulty 7 has no row in the difficulty table (Easy, Medium, Hard); the aliens take the Easy row."));
+    }
+
+    [Theory]
+    [InlineData(RunChoices.Difficulty.Easy, 1f, 15f)]
+    [InlineData(RunChoices.Difficulty.Medium, 1.5f, 30f)]
+    [InlineData(RunChoices.Difficulty.Hard, 0.5f, 10f)]
+    public void A_kind_s_damage_scale_multiplies_the_difficulty_s_blow_and_the_blow_lands_at_that(RunChoices.Difficulty difficulty, float scale, float blow)
+    {
+        using var scene = new AlienScene(AlienAt + new Vector3(0.8f, 0f, 0f));
+        RunChoices.CurrentDifficulty = difficulty;
+        var alien = scene.AddAlien(AlienAt, moveSpeed: 0f);
+        alien.damageScale = scale;
+        scene.Step();
+        Assert.Equal(blow, alien.damage);
+        Assert.Equal(100f - blow, scene.Player.health);
     }
 
     [Fact]

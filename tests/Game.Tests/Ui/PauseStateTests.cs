@@ -150,8 +150,8 @@ public sealed class PauseStateTests : IDisposable
     [Fact]
     public void A_new_scene_replaces_the_settings_panel_and_the_options_stay()
     {
-        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Hard;
-        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Advanced;
+        PanelLevels.CurrentDifficulty = RunChoices.Difficulty.Hard;
+        PanelLevels.CurrentControlMode = RunChoices.ControlMode.Advanced;
         PanelSettings? next = null;
         SceneManager.Register("NextLevel", () =>
         {
@@ -168,7 +168,7 @@ public sealed class PauseStateTests : IDisposable
         Assert.True(PanelSettings.IsGamePaused); // the new panel's own settings panel is shown
         next.panelSettings!.SetActive(false);
         Assert.False(PanelSettings.IsGamePaused);
-        Assert.Equal(PanelLevels.Difficulty.Hard, PanelLevels.CurrentDifficulty);
-        Assert.Equal(PanelLevels.ControlMode.Advanced, PanelLevels.CurrentControlMode);
+        Assert.Equal(RunChoices.Difficulty.Hard, PanelLevels.CurrentDifficulty);
+        Assert.Equal(RunChoices.ControlMode.Advanced, PanelLevels.CurrentControlMode);
     }
 }
