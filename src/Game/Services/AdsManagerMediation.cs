@@ -20,6 +20,7 @@ namespace Nestbreaker.Game.Services;
 /// status lines (<see cref="AdvertStatus"/>). Adverts are written to the handles only on the main
 /// thread: load answers, which may come on any thread, are handed over first.
 /// </remarks>
+[RunsWhilePaused]
 public class AdsManagerMediation : Behaviour
 {
     public enum MobilePlatform
@@ -224,6 +225,9 @@ public class AdsManagerMediation : Behaviour
         }
         SceneObject.DontDestroyOnLoad(SceneObject);
         Instance = this;
+        // On a phone the advert's own screen stops the game beneath it; here the game keeps drawing, so
+        // the advert holds the game's pause until it closes.
+        GamePause.HoldWhile(this, () => AdvertOnShow);
     }
 
     protected override void Start()

@@ -6,8 +6,10 @@ namespace Nestbreaker.Game.Ui;
 /// <summary>
 /// A row of a list that is rebuilt whole from a template (a weapon of the shop, a level of the level
 /// selection): it shows the buttons that fit its entry now, and brings the rows beside it up to date
-/// after a choice, inactive ones included.
+/// after a choice, inactive ones included. Rows are interface: they go on while the game is paused
+/// (the shop over a level pauses it).
 /// </summary>
+[RunsWhilePaused]
 public abstract class PanelRow : Behaviour
 {
     /// <summary>Brings every row of this row's list up to date, inactive ones included.</summary>
