@@ -143,6 +143,18 @@ public sealed class HouseAdServiceTests : IDisposable
         Assert.Null(there.Error);
     }
 
+    [Fact]
+    public void What_is_still_on_its_way_when_the_run_ends_is_never_answered()
+    {
+        var service = new HouseAdService(Creatives, _presenter, new ServiceSettings { AnswerDelaySeconds = 0.3 });
+        service.Initialize(_ => { });
+        bool answered = false;
+        service.Load(AdFormat.Interstitial, "unit", new AdRequest(), AdOrientation.Landscape, (_, _) => answered = true);
+        _host.Dispose(); // the run ends before the answer is due
+        Settle(service.Drained);
+        Assert.False(answered);
+    }
+
     [Theory]
     [InlineData("load", true, false)]
     [InlineData("nofill", false, false)]

@@ -21,7 +21,9 @@ public sealed class HouseAdService : IAdvertService
     readonly object _chainGate = new();
     Task _chain = Task.CompletedTask;
     bool _initialised, _listeningToFocus;
+    volatile bool _ended;
     readonly Action<bool> _onFocus;
+    readonly Action _onQuit;
 
     /// <param name="levelBeingPlayed">The scene the player is in (the running scene unless a test says otherwise); its own adverts are not served in it.</param>
     public HouseAdService(IReadOnlyList<HouseCreative> creatives, IAdvertPresenter presenter, ServiceSettings? settings = null, Func<string>? levelBeingPlayed = null)
@@ -34,6 +36,7 @@ public sealed class HouseAdService : IAdvertService
         InterstitialCloseDelaySeconds = s.InterstitialCloseDelaySeconds;
         Faults = s.Faults.Clone();
         _onFocus = OnFocusChanged;
+        _onQuit = OnQuit;
     }
 
     public string Name => "House Adverts";
@@ -68,6 +71,7 @@ public sealed class HouseAdService : IAdvertService
         {
             // The window losing and regaining focus is the desktop's background and foreground.
             App.FocusChanged += _onFocus;
+            App.Quitting += _onQuit;
             _listeningToFocus = true;
         }
         _initialised = true;
@@ -78,8 +82,19 @@ public sealed class HouseAdService : IAdvertService
     /// <summary>Stops reporting the app's state (the service is no longer used).</summary>
     public void Shutdown()
     {
-        if (_listeningToFocus) App.FocusChanged -= _onFocus;
+        if (_listeningToFocus)
+        {
+            App.FocusChanged -= _onFocus;
+            App.Quitting -= _onQuit;
+        }
         _listeningToFocus = false;
+    }
+
+    // The run is ending: what is still on its way is not answered, so nothing of this run is told after it.
+    void OnQuit()
+    {
+        _ended = true;
+        Shutdown();
     }
 
     void OnFocusChanged(bool focused)
@@ -142,6 +157,7 @@ public sealed class HouseAdService : IAdvertService
             _chain = _chain.ContinueWith(async _ =>
             {
                 if (ms > 0) await Task.Delay(ms).ConfigureAwait(false);
+                if (_ended) return;
                 try { action(); }
                 catch (Exception e) { Log.Error($"{Name}: a callback threw {e.GetType().Name}: {e.Message}"); }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
