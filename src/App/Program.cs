@@ -123,9 +123,10 @@ public static class Program
         // The game options a level reads when it starts, as the level selection would set them.
         if (options.Difficulty is RunChoices.Difficulty d) RunChoices.CurrentDifficulty = d;
         if (options.Control is RunChoices.ControlMode c) RunChoices.CurrentControlMode = c;
-        if (options.Quality is int quality) Quality.SetLevel(quality);
         GameContent.RegisterScenes(); // the host starts from an empty build list
         DesktopSettings.ApplyAll(); // volumes, look, window, frame rate and touch controls as the player left them
+        PanelSettings.ApplyStoredQuality(); // pictures go up once, at the quality they are drawn at
+        if (options.Quality is int quality) Quality.SetLevel(quality);
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();
         // Started at the beginning, autoplay plays the whole campaign; started in a scene, that scene's part.
         if (options.Campaign) CampaignDirector.Create(Content.Data.Registers.Levels, RunChoices.CurrentDifficulty, RunChoices.CurrentControlMode);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Nestbreaker.Engine;
 
 namespace Nestbreaker.Content;
@@ -36,7 +37,8 @@ public static class GameContent
         {
             if (level == null || level.sceneName.Length == 0 || SceneManager.HasScene(level.sceneName)) continue;
             string scene = level.sceneName;
-            Register(scene, () => Levels.LevelLoader.Build(scene));
+            // Built a piece at a time, so the loader's video plays on while the level is made behind it.
+            SceneManager.RegisterInSteps(scene, () => WithServicesFirst(Levels.LevelLoader.BuildInSteps(scene)));
         }
     }
 
@@ -45,4 +47,10 @@ public static class GameContent
         if (WithServices) Services.StartupServices.Place();
         build();
     });
+
+    static IEnumerable WithServicesFirst(IEnumerable build)
+    {
+        if (WithServices) Services.StartupServices.Place();
+        foreach (var step in build) yield return step;
+    }
 }

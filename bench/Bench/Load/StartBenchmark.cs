@@ -167,7 +167,8 @@ public static class StartBenchmark
             GameContent.RegisterScenes();
             foreach (var name in Levels) Prefs.SetInt(name, 1);
             DesktopSettings.ApplyAll();
-            if (args.Length > 2 && int.TryParse(args[2], out int q)) Quality.SetLevel(q);
+            if (args.Length > 2 && int.TryParse(args[2], out int q)) Prefs.SetInt(PanelSettings.GraphicQualityKey, q);
+            PanelSettings.ApplyStoredQuality();
             AutoplayDirector.Create();
             var wanted = Enum.Parse<LevelInfo.Level>(level);
             SceneManager.LoadScene(LevelsRegister.MenuScene);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Nestbreaker.Content.Audio;
 using Nestbreaker.Content.Templates;
@@ -38,21 +39,56 @@ public static class LevelLoader
     /// <summary>Builds the named scene's level file into the scene being built.</summary>
     public static LevelBuild Build(string scene)
     {
+        LevelBuild? build = null;
+        RunNow(BuildInSteps(scene, b => build = b));
+        return build!;
+    }
+
+    /// <summary>
+    /// Builds the named scene's level file into the scene being built, in steps (see
+    /// <see cref="SceneManager.RegisterInSteps"/>): the file is read and parsed on a worker, then the
+    /// level is made a piece at a time on the caller's thread; <paramref name="done"/> gets the build.
+    /// </summary>
+    public static IEnumerable BuildInSteps(string scene, Action<LevelBuild>? done = null)
+    {
         string path = PathOf(scene);
         string shown = Path.Combine("levels", Path.GetFileName(path));
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var parsed = Task.Run(() => Parse(Read(path, shown), shown));
+        yield return parsed;
+        foreach (var step in BuildSteps(parsed.GetAwaiter().GetResult(), shown, build =>
         {
-            throw new SceneBuildException($"{shown}: cannot be read: {e.Message}");
-        }
-        var build = BuildText(text, shown);
-        Intros[scene] = build.Intro;
-        return build;
+            Intros[scene] = build.Intro;
+            done?.Invoke(build);
+        }))
+            yield return step;
     }
 
     /// <summary>Builds a level from the text of a level file; <paramref name="file"/> names it in errors.</summary>
     public static LevelBuild BuildText(string text, string file)
+    {
+        LevelBuild? build = null;
+        RunNow(BuildSteps(Parse(text, file), file, b => build = b));
+        return build!;
+    }
+
+    // Runs a build's steps at once, waiting where a step waits for a worker.
+    static void RunNow(IEnumerable steps)
+    {
+        foreach (var step in steps)
+            if (step is Task task) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+    }
+
+    static string Read(string path, string shown)
+    {
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneBuildException($"{shown}: cannot be read: {e.Message}");
+        }
+    }
+
+    // The level file's text to its top section (plain data: safe on a worker).
+    static NodeMap Parse(string text, string file)
     {
         var stream = new YamlStream();
         try { stream.Load(new StringReader(text)); }
@@ -62,29 +98,56 @@ public static class LevelLoader
         }
         if (stream.Documents.Count == 0) throw LevelFileError.At(file, 1, 1, "the level file is empty");
         if (stream.Documents.Count > 1) throw LevelFileError.At(file, stream.Documents[1].RootNode.Start, "a level file holds one document");
-        var top = new LevelNode(stream.Documents[0].RootNode, file, "the level").Map();
+        return new LevelNode(stream.Documents[0].RootNode, file, "the level").Map();
+    }
+
+    // The level made from its parsed file, a piece (a geometry piece, an object, a zone, an alien, the
+    // player, a merged mesh) a step, each step yielding how far the build is.
+    static IEnumerable BuildSteps(NodeMap top, string file, Action<LevelBuild> done)
+    {
         var ctx = new LevelContext(file);
+        var pieceList = top.Get("geometry")?.List() ?? [];
+        var objectList = top.Get("objects")?.List() ?? [];
+        var zoneList = top.Get("zones")?.List() ?? [];
+        var alienList = top.Get("aliens")?.List() ?? [];
+        // The player and the merged meshes are worth about as much as a tenth of the rest each.
+        int items = pieceList.Count + objectList.Count + zoneList.Count + alienList.Count;
+        float total = items * 1.25f + 2, made = 0;
+        float Made(float n = 1) => Math.Min(1f, (made += n) / total);
 
         if (top.Get("materials") is { } materials) LevelMaterials.Read(materials, ctx);
         // The level comes alive only once every reference is joined up, so its behaviours wake with their fields set.
         var root = new SceneObject("Level");
         root.SetActive(false);
         var geometry = new SceneObject("Geometry", root.Transform);
-        if (top.Get("geometry") is { } pieces)
-            foreach (var p in pieces.List()) LevelPieces.Build(p, geometry, ctx);
-        var objects = new SceneObject("Objects", root.Transform);
-        if (top.Get("objects") is { } list)
-            foreach (var o in list.List()) LevelObjects.Build(o, objects, ctx);
-        var zones = new SceneObject("Alien zones", root.Transform);
-        if (top.Get("zones") is { } zoneList)
-            foreach (var z in zoneList.List()) LevelActors.Zone(z, zones, ctx);
-        var aliens = new SceneObject("Aliens", root.Transform);
-        if (top.Get("aliens") is { } alienList)
+        foreach (var p in pieceList)
         {
-            var items = alienList.List();
-            for (int i = 0; i < items.Count; i++) LevelActors.Alien(items[i], aliens, ctx, i);
+            LevelPieces.Build(p, geometry, ctx);
+            yield return Made();
         }
+        var objects = new SceneObject("Objects", root.Transform);
+        foreach (var o in objectList)
+        {
+            LevelObjects.Build(o, objects, ctx);
+            yield return Made();
+        }
+        var zones = new SceneObject("Alien zones", root.Transform);
+        foreach (var z in zoneList)
+        {
+            LevelActors.Zone(z, zones, ctx);
+            yield return Made();
+        }
+        var aliens = new SceneObject("Aliens", root.Transform);
+        for (int i = 0; i < alienList.Count; i++)
+        {
+            LevelActors.Alien(alienList[i], aliens, ctx, i);
+            yield return Made();
+        }
+        // The player's template is made once for the run, then copied: two steps.
+        _ = PlayerTemplate.Template;
+        yield return Made();
         var player = Player(top.Need("player"), ctx);
+        yield return Made();
         ctx.RunLinks();
         var route = LevelRoute.Read(top.Get("route"), ctx, root);
         var lights = top.Get("lights") is { } lightList ? Lights(lightList, root) : new List<Light>();
@@ -95,10 +158,12 @@ public static class LevelLoader
         if (atmosphere is { } a) ApplyAtmosphere(a, player);
         if (ambience is { } am) Ambience(am, root);
         top.Finish();
-        // The static geometry is drawn as one mesh for each material, merged before the first frame.
-        geometry.AddComponent<MeshCombine>();
+        // The static geometry is drawn as one mesh for each material, merged while the level is built.
+        var combine = geometry.AddComponent<MeshCombine>();
         root.SetActive(true);
-        return new LevelBuild(root, geometry, player, route, lights, intro);
+        yield return Made();
+        foreach (var _ in combine.CombineInSteps()) yield return Made(items * 0.25f / Math.Max(1, combine.Merged.Count + 1));
+        done(new LevelBuild(root, geometry, player, route, lights, intro));
     }
 
     static string Reason(YamlException e)

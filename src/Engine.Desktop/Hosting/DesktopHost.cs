@@ -37,6 +37,13 @@ public sealed class DesktopHost : EngineHost
         // Video pictures through raylib's native loader, about twice as fast as the managed decoder.
         if (NativeJpegDecoder.IsAvailable()) Video.PictureDecoders.Factory = static () => new NativeJpegDecoder();
         UpdateScreen();
+        // On the real clock a scene loaded behind the picture is prepared a few milliseconds a frame,
+        // its code compiled meanwhile on a worker.
+        if (options.FixedFrameSeconds == null)
+        {
+            SceneManager.BackgroundFrameBudget = SceneManager.PlayerFrameBudget;
+            SceneManager.CompileAhead = true;
+        }
         Log.Info($"Window open at {Screen.Width}x{Screen.Height} ({Rlgl.GetVersion()}).");
     }
 

@@ -283,6 +283,10 @@ internal sealed class Renderer : EngineSystem
 
     public override void Shutdown() => Release();
 
+    /// <summary>A scene built ahead: what it draws goes up to the GPU before it starts, a piece a step.</summary>
+    public override System.Collections.IEnumerable PrepareScene(Scene scene) =>
+        _ready ? ScenePreload.Steps(scene, _gpu) : Array.Empty<object>();
+
     /// <summary>The GPU copies of what the unloaded scene owned are released.</summary>
     public override void SceneUnloaded(Scene scene)
     {

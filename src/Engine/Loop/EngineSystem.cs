@@ -27,6 +27,14 @@ public abstract class EngineSystem
     /// <summary>Drawing; only the desktop host calls it.</summary>
     public virtual void Draw() { }
 
+    /// <summary>
+    /// Work to do on a scene that is built but not yet active, in steps (see
+    /// <see cref="SceneManager.RegisterInSteps"/>): what would otherwise fall on the scene's first
+    /// frames, done ahead (uploads, physics shapes). The scene's objects are not live yet and may be
+    /// changed or destroyed before it activates; an exception ends only this preparation.
+    /// </summary>
+    public virtual System.Collections.IEnumerable PrepareScene(Scene scene) => Array.Empty<object>();
+
     /// <summary>A scene became active (the old one is already gone).</summary>
     public virtual void SceneActivated(Scene scene) { }
 

@@ -25,6 +25,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Vector3 _builtScale;
     [NonSerialized] internal int _staticIndex = -1;
     [NonSerialized] internal int _triggerIndex = -1;
+    // Shapes put into the broad phase ahead while its scene was prepared, until it takes them (see ColliderShapes.Prepare).
+    [NonSerialized] internal PreparedShapes? _prepared;
 
     /// <summary>A trigger reports overlaps (enter and exit) instead of blocking.</summary>
     public bool IsTrigger
@@ -102,10 +104,13 @@ public abstract class Collider : Behaviour
 
     internal static bool ValidScale(Vector3 scale, string what, Component c)
     {
-        if (Mathf.IsFinite(scale) && MathF.Abs(scale.X) > 1e-6f && MathF.Abs(scale.Y) > 1e-6f && MathF.Abs(scale.Z) > 1e-6f) return true;
+        if (IsValidScale(scale)) return true;
         Log.Error($"{what} on '{c.SceneObject.Path}' has a zero or invalid world scale {scale}; it takes no part in physics until fixed.");
         return false;
     }
+
+    internal static bool IsValidScale(Vector3 scale) =>
+        Mathf.IsFinite(scale) && MathF.Abs(scale.X) > 1e-6f && MathF.Abs(scale.Y) > 1e-6f && MathF.Abs(scale.Z) > 1e-6f;
 
     /// <summary>World AABB of a local box (centre, half extents) under a local-to-world matrix.</summary>
     internal static Bounds TransformBox(Vector3 center, Vector3 half, in Matrix4x4 m)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -9,11 +10,21 @@ namespace Nestbreaker.Engine;
 /// Puts colliders' shapes into the simulation: on the rigid body they move with, or on a static body of their own
 /// that follows the collider's transform when code moves it. A collider whose shape cannot be built yet (a zero
 /// scale, say) is tried again when its transform changes. Knows which collider owns each shape.
+/// <para>
+/// A static triangle mesh of a scene that is not live yet can be put in ahead (<see cref="Prepare"/>): its
+/// triangles are made on a worker and go into the broad phase asleep a slice at a time, while the contacts,
+/// triggers and queries pass over them (their collider is not in the simulation); when the collider enters
+/// the simulation unmoved it takes them over as they are, so a level's floor costs its first frame nothing.
+/// </para>
 /// </summary>
 internal sealed class ColliderShapes(PhysicsSystem system, World world)
 {
+    /// <summary>Triangles put into the broad phase between two looks at the frame's time.</summary>
+    const int PrepareSlice = 256;
+
     readonly SlotList<Collider> _statics = new(static c => ref c._staticIndex);
     readonly List<Collider> _unbuilt = new();
+    readonly List<Collider> _prepared = new();
     readonly Dictionary<ulong, Collider> _owners = new();
     readonly List<RigidBodyShape> _scratch = new();
 
@@ -104,6 +115,7 @@ internal sealed class ColliderShapes(PhysicsSystem system, World world)
         }
         else
         {
+            if (TakePrepared(c, scale)) return true;
             if (!c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity, _scratch)) return false;
             var body = world.CreateRigidBody();
             body.MotionType = MotionType.Static;
@@ -126,6 +138,80 @@ internal sealed class ColliderShapes(PhysicsSystem system, World world)
             _statics.Add(c);
         }
         _scratch.Clear();
+        return true;
+    }
+
+    /// <summary>
+    /// Puts a static mesh collider of a scene not live yet into the broad phase ahead, in steps: the
+    /// triangles are made on a worker (the step yields its task), then go in asleep <see cref="PrepareSlice"/>
+    /// at a time. Colliders that are not static meshes ready to stand still, or already in, are passed over.
+    /// </summary>
+    public IEnumerable Prepare(MeshCollider c)
+    {
+        if (c._system != null || c._prepared != null || c.IsTrigger || !c.Enabled || !c.SceneObject.ActiveInHierarchy || c.Indices.Length == 0) yield break;
+        for (var up = c.Transform; up != null; up = up.Parent)
+            if (up.SceneObject.GetComponent<RigidBody>() is { Enabled: true }) yield break;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        if (!Collider.IsValidScale(scale)) yield break;
+        int version = t.WorldVersion;
+        var made = Task.Run(() =>
+        {
+            var list = new List<RigidBodyShape>();
+            return c.TryBuildTriangles(scale, Vector3.Zero, Quaternion.Identity, list, out _) ? list : null;
+        });
+        yield return made;
+        var shapes = made.GetAwaiter().GetResult();
+        // Refused triangles are left for the collider's own start, which says why; a moved one is built then too.
+        if (shapes == null || c._destroyed || c._system != null || t.WorldVersion != version) yield break;
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        var ahead = new PreparedShapes(body, shapes, version, scale);
+        c._prepared = ahead;
+        _prepared.Add(c);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+            world.DynamicTree.DeactivateProxy(shapes[i]);
+            ahead.Added = i + 1;
+            if ((i + 1) % PrepareSlice == 0) yield return null;
+        }
+    }
+
+    /// <summary>Drops what was put in ahead for colliders of <paramref name="scene"/> that never took it (switched off, destroyed, or the scene gone).</summary>
+    public void DropPrepared(Scene scene)
+    {
+        for (int i = _prepared.Count - 1; i >= 0; i--)
+        {
+            var c = _prepared[i];
+            if (!c._destroyed && c._owner?._scene != scene) continue;
+            _prepared.RemoveAt(i);
+            if (c._prepared is { } ahead) world.Remove(ahead.Body);
+            c._prepared = null;
+        }
+    }
+
+    // A collider entering the simulation takes the shapes put in ahead for it, when they are all in and it has not moved.
+    bool TakePrepared(Collider c, Vector3 scale)
+    {
+        if (c._prepared is not { } ahead) return false;
+        c._prepared = null;
+        _prepared.Remove(c);
+        if (ahead.Added < ahead.Shapes.Count || ahead.Version != c.Transform.WorldVersion || !JitterMath.Near(scale, ahead.Scale))
+        {
+            world.Remove(ahead.Body);
+            return false;
+        }
+        var body = ahead.Body;
+        var m = c.EffectiveMaterial;
+        body.Friction = m.Friction;
+        body.Restitution = m.Bounciness;
+        foreach (var s in ahead.Shapes) Register(c, s);
+        c._ownBody = body;
+        _statics.Add(c);
         return true;
     }
 
@@ -160,4 +246,14 @@ internal sealed class ColliderShapes(PhysicsSystem system, World world)
         }
         c._shapes.Clear();
     }
+}
+
+/// <summary>A static collider's shapes put into the broad phase ahead, on their body: how many are in so far, and the transform they were made for.</summary>
+internal sealed class PreparedShapes(Jitter2.Dynamics.RigidBody body, List<RigidBodyShape> shapes, int version, Vector3 scale)
+{
+    public readonly Jitter2.Dynamics.RigidBody Body = body;
+    public readonly List<RigidBodyShape> Shapes = shapes;
+    public readonly int Version = version;
+    public readonly Vector3 Scale = scale;
+    public int Added;
 }

@@ -60,17 +60,29 @@ public sealed class MeshCollider : Collider
     {
         if (_indices.Length == 0) { Log.Warning($"MeshCollider on '{SceneObject.Path}' has no triangles; it takes no part in physics."); return false; }
         if (!ValidScale(scale, "MeshCollider", this)) return false;
+        if (TryBuildTriangles(scale, offset, rotation, into, out string? problem)) return true;
+        Log.Error($"MeshCollider on '{SceneObject.Path}': {problem}; it takes no part in physics.");
+        return false;
+    }
+
+    /// <summary>
+    /// The triangles' shapes for a valid scale, without a word to the log (so a worker can make them
+    /// ahead): false with the reason when the triangles are refused. Reads only the collider's own triangles.
+    /// </summary>
+    internal bool TryBuildTriangles(Vector3 scale, Vector3 offset, Quaternion rotation, List<RigidBodyShape> into, out string? problem)
+    {
+        problem = null;
         var verts = new JVector[_vertices.Length];
         for (int i = 0; i < verts.Length; i++) verts[i] = (offset + Vector3.Transform(_vertices[i] * scale, rotation)).ToJ();
         TriangleMesh mesh;
         try { mesh = new TriangleMesh(verts, _indices, ignoreDegenerated: true); }
         catch (Exception e)
         {
-            Log.Error($"MeshCollider on '{SceneObject.Path}': the triangles were refused ({e.Message}).");
+            problem = $"the triangles were refused ({e.Message})";
             return false;
         }
         int count = mesh.Indices.Length;
-        if (count == 0) { Log.Error($"MeshCollider on '{SceneObject.Path}': every triangle is degenerate; it takes no part in physics."); return false; }
+        if (count == 0) { problem = "every triangle is degenerate"; return false; }
         for (int i = 0; i < count; i++) into.Add(new OwnedTriangleShape(this, mesh, i));
         return true;
     }

@@ -32,6 +32,8 @@ internal sealed class PhysicsQueries
 
     bool Passes(Collider c)
     {
+        // Shapes put in ahead for a scene not live yet answer nothing.
+        if (c._system == null) return false;
         var o = c._owner;
         if (o == null || (_queryMask & (1 << o.Layer)) == 0) return false;
         return _queryTriggers || !c.IsTrigger;

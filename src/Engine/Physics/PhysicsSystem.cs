@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -56,6 +57,13 @@ public sealed class PhysicsSystem : EngineSystem
     static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
+    /// <summary>Shapes in the broad phase, those put in ahead for a scene not live yet included.</summary>
+    internal int BroadPhaseShapeCount => World.DynamicTree.Proxies.Count;
+
+    /// <summary>The ids of a collider's shapes in the simulation, and of those put in ahead for it.</summary>
+    internal static (ulong[] Simulated, ulong[] Ahead) ShapeIds(Collider c) =>
+        (c._shapes.Select(s => s.ShapeId).ToArray(), c._prepared?.Shapes.Select(s => s.ShapeId).ToArray() ?? []);
+
     /// <summary>Shape pairs the broad phase keeps as possibly touching.</summary>
     internal int BroadPhasePairCount => World.DynamicTree.HashSetInfo.Item2;
 
@@ -104,6 +112,21 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     public override void AfterSimulate() => _triggers.Update();
+
+    /// <summary>A scene built ahead: its static triangle meshes go into the broad phase before it starts (see <see cref="ColliderShapes.Prepare"/>).</summary>
+    public override IEnumerable PrepareScene(Scene scene)
+    {
+        var meshes = new List<MeshCollider>();
+        foreach (var root in scene._roots.ToArray()) root.GetComponentsInChildren(false, meshes);
+        yield return null;
+        foreach (var c in meshes)
+            foreach (var step in _shapes.Prepare(c)) yield return step;
+    }
+
+    /// <summary>What was put in ahead and not taken when the scene started is dropped.</summary>
+    public override void SceneActivated(Scene scene) => _shapes.DropPrepared(scene);
+
+    public override void SceneUnloaded(Scene scene) => _shapes.DropPrepared(scene);
 
     public override void Shutdown()
     {

@@ -35,6 +35,10 @@ public sealed class SceneLoadOperation : YieldInstruction
     internal Scene? Prepared;
     internal int FramesPreparing;
 
+    // The scene being prepared and the work left on it, spread over frames in a background load.
+    internal Scene? Building;
+    internal SceneWork? Work;
+
     // Real time of the request, and how long the prepared scene was held back on purpose, for the "ready in" line.
     internal readonly long RequestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     // Processor time of the whole process (every thread) at the request, for the work the load took.

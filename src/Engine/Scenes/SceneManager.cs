@@ -1,15 +1,21 @@
+using System.Collections;
+
 namespace Nestbreaker.Engine;
 
 /// <summary>
 /// The build list and scene loading. A load by name or index takes effect at the end of the frame;
 /// a background load prepares the scene over the next frames and holds at 90 % until activation is
-/// allowed. An unknown name or index is logged and changes nothing.
+/// allowed. Preparing is the scene's builder and then each engine system's preparation of the built
+/// scene (<see cref="EngineSystem.PrepareScene"/>); a builder registered in steps
+/// (<see cref="RegisterInSteps"/>) and the systems' preparations are spread over frames in a background
+/// load, at most <see cref="BackgroundFrameBudget"/> seconds of them a frame, so the picture never
+/// stops while a scene loads behind it. An unknown name or index is logged and changes nothing.
 /// </summary>
 public static class SceneManager
 {
     internal sealed class State
     {
-        public readonly List<(string Name, Action Build)> BuildList = new();
+        public readonly List<(string Name, Func<IEnumerable> Build)> BuildList = new();
         public Scene? Active;
         public readonly Scene Persistent = new("DontDestroyOnLoad", -1) { IsLive = true };
         public Scene? Building;
@@ -23,6 +29,24 @@ public static class SceneManager
     /// <summary>Frames a background load spends preparing, so progress and loading indicators are seen.</summary>
     public static int BackgroundPrepareFrames { get; set; } = 3;
 
+    /// <summary>
+    /// Seconds of a background load's preparing a frame may take (a step begun is finished, so a frame
+    /// may run a little over); infinity, the default, prepares all of it in one frame, as runs on a fixed
+    /// clock want: the same frames on every run. A host drawing for a player on the real clock sets
+    /// <see cref="PlayerFrameBudget"/>.
+    /// </summary>
+    public static double BackgroundFrameBudget { get; set; } = double.PositiveInfinity;
+
+    /// <summary>
+    /// Whether a load spread over frames also compiles its scene's code ahead on a worker and waits for
+    /// it (see <see cref="CodeWarmup"/>); off by default, since how long that takes is the machine's
+    /// business and a fixed-clock run wants the same frames every time. The desktop host on the real clock turns it on.
+    /// </summary>
+    public static bool CompileAhead { get; set; }
+
+    /// <summary>A frame's share of a background load that keeps a 60 Hz frame, or a video's picture, on time: 4 ms.</summary>
+    public const double PlayerFrameBudget = 0.004;
+
     /// <summary>Raised after a scene became active.</summary>
     public static event Action<Scene>? SceneActivated;
 
@@ -31,10 +55,20 @@ public static class SceneManager
         S = new State();
         SceneActivated = null;
         BackgroundPrepareFrames = 3;
+        BackgroundFrameBudget = double.PositiveInfinity;
+        CompileAhead = false;
     }
 
     /// <summary>Adds a scene to the build list; its index is its position. The builder creates the scene's objects.</summary>
-    public static void Register(string name, Action build)
+    public static void Register(string name, Action build) => RegisterInSteps(name, () => SceneWork.Once(build));
+
+    /// <summary>
+    /// Adds a scene whose builder works in steps: an iterator that creates the scene's objects a piece at a
+    /// time, yielding between pieces (null, or a float from 0 to 1 for how far it is), or yielding a
+    /// <see cref="System.Threading.Tasks.Task"/> it started on a worker, to go on once that has finished. A background load
+    /// runs as many steps a frame as fit in <see cref="BackgroundFrameBudget"/>; a load at once runs them all.
+    /// </summary>
+    public static void RegisterInSteps(string name, Func<IEnumerable> build)
     {
         foreach (var e in S.BuildList)
             if (e.Name == name) { Log.Error($"Scene \"{name}\" is already in the build list."); return; }
@@ -153,17 +187,18 @@ public static class SceneManager
             bool immediate = op.FramesPreparing < 0;
             if (op.Prepared == null)
             {
-                if (!immediate && op.FramesPreparing++ < BackgroundPrepareFrames)
+                if (!immediate && op.Work == null && op.FramesPreparing++ < BackgroundPrepareFrames)
                 {
-                    op.Progress = 0.9f * op.FramesPreparing / (BackgroundPrepareFrames + 1);
+                    op.Progress = 0.9f * op.FramesPreparing / (BackgroundPrepareFrames + 2);
                     return;
                 }
-                long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                // A background load lets frames pass before it builds (the loader's picture and
-                // progress show meanwhile) and may queue behind another load: that wait is not its work.
-                if (!immediate) op.WaitedTicks = buildStart - op.RequestedAt;
-                op.Prepared = Prepare(op);
-                op.BuildTicks = System.Diagnostics.Stopwatch.GetTimestamp() - buildStart;
+                if (!Prepare(op, immediate))
+                {
+                    // Spread over frames: the rest of the work comes in the next ones.
+                    float start = 0.9f * (BackgroundPrepareFrames + 1) / (BackgroundPrepareFrames + 2);
+                    op.Progress = Math.Max(op.Progress, Math.Min(0.89f, start + (0.9f - start) * op.Work!.BuildFraction));
+                    return;
+                }
                 if (op.Prepared == null)
                 {
                     S.Pending.Dequeue();
@@ -173,6 +208,8 @@ public static class SceneManager
                     continue;
                 }
                 op.Progress = 0.9f;
+                // The frame that finished a spread preparing has had its share; the scene takes over in the next at the earliest.
+                if (IsSpread(immediate)) return;
             }
             if (!op.AllowSceneActivation)
             {
@@ -193,29 +230,47 @@ public static class SceneManager
         }
     }
 
-    static Scene? Prepare(SceneLoadOperation op)
+    /// <summary>
+    /// Runs the load's preparing: all of it for a load at once, a frame's share for a background one.
+    /// True when it is over: <see cref="SceneLoadOperation.Prepared"/> is then the scene, or null when
+    /// building it failed (the scene's objects are gone again and the error is logged).
+    /// </summary>
+    static bool Prepare(SceneLoadOperation op, bool immediate)
     {
-        var scene = new Scene(op.SceneName, op.BuildIndex);
-        var previous = S.Building;
-        S.Building = scene;
-        try
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool spread = IsSpread(immediate);
+        if (op.Work == null)
         {
-            S.BuildList[op.BuildIndex].Build();
-            return scene;
+            // A background load lets frames pass before it builds (the loader's picture and
+            // progress show meanwhile) and may queue behind another load: that wait is not its work.
+            if (!immediate) op.WaitedTicks = now - op.RequestedAt;
+            op.Building = new Scene(op.SceneName, op.BuildIndex);
+            try { op.Work = new SceneWork(op.Building, S.BuildList[op.BuildIndex].Build(), compileAhead: spread && CompileAhead); }
+            catch (Exception e) { return Failed(op, e); }
         }
-        catch (Exception e)
-        {
-            string reason = e is SceneBuildException ? e.Message : e.ToString();
-            Log.Error($"Building scene \"{op.SceneName}\" failed, staying in \"{ActiveSceneName}\": {reason}");
-            foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
-            scene.IsUnloaded = true;
-            EngineRuntime.NotifySceneUnloaded(scene);
-            return null;
-        }
-        finally
-        {
-            S.Building = previous;
-        }
+        bool done;
+        try { done = op.Work.Run(spread ? (long)(Math.Max(0, BackgroundFrameBudget) * System.Diagnostics.Stopwatch.Frequency) : -1); }
+        catch (Exception e) { return Failed(op, e); }
+        finally { op.BuildTicks = op.Work.Ticks; }
+        if (!done) return false;
+        // Spread over frames, the frames between the shares were the scene's wait, not its work.
+        if (spread) op.WaitedTicks = System.Diagnostics.Stopwatch.GetTimestamp() - op.RequestedAt - op.BuildTicks;
+        op.Prepared = op.Building;
+        return true;
+    }
+
+    static bool IsSpread(bool immediate) => !immediate && !double.IsPositiveInfinity(BackgroundFrameBudget) && !double.IsNaN(BackgroundFrameBudget);
+
+    static bool Failed(SceneLoadOperation op, Exception e)
+    {
+        var scene = op.Building!;
+        string reason = e is SceneBuildException ? e.Message : e.ToString();
+        Log.Error($"Building scene \"{op.SceneName}\" failed, staying in \"{ActiveSceneName}\": {reason}");
+        foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
+        scene.IsUnloaded = true;
+        EngineRuntime.NotifySceneUnloaded(scene);
+        op.Prepared = null;
+        return true;
     }
 
     static void Activate(Scene scene)
@@ -243,7 +298,8 @@ public static class SceneManager
     /// Called once a frame is drawn: the first frame after an activation logs how long the scene took
     /// from the load request to its first picture, leaving out the time the load waited on purpose (a
     /// background load's frames before it builds, in the loader while its video plays, and the time it
-    /// was held back at 90 %), with the parts: building the scene's objects, activating them (their
+    /// was held back at 90 %, and in a background load the frames between its shares of work), with the
+    /// parts: preparing (building the scene's objects, then the systems' preparation of them), activating them (their
     /// Awake and OnEnable, colliders entering physics) and the first frame (uploads, shader work, the
     /// first drawing), and the processor time all threads used meanwhile. The level's intro video
     /// plays in the loader before that and is not counted.

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
@@ -28,19 +29,42 @@ public class MeshCombine : Behaviour
     /// <summary>The pieces' renderers switched off at start because a merged mesh draws them.</summary>
     [NonSerialized] public readonly List<MeshRenderer> Pieces = new();
 
-    protected override void Start() => Merged.AddRange(Combine(target.IsAlive() ? target! : SceneObject, Pieces));
+    // Set once merged: by Start, or ahead while the scene is built.
+    [NonSerialized] bool _combined;
+
+    protected override void Start() => CombineNow();
+
+    /// <summary>Merges now what Start would, once: a scene built in steps merges while it is built, and Start then finds it done.</summary>
+    public void CombineNow()
+    {
+        foreach (var _ in CombineInSteps()) { }
+    }
+
+    /// <summary>As <see cref="CombineNow"/>, one merged mesh a step (see SceneManager.RegisterInSteps).</summary>
+    public IEnumerable CombineInSteps()
+    {
+        if (_combined) yield break;
+        _combined = true;
+        foreach (var r in CombineInSteps(target.IsAlive() ? target! : SceneObject, Pieces))
+        {
+            Merged.Add(r);
+            yield return null;
+        }
+    }
 
     /// <summary>Merges the static meshes under <paramref name="root"/> now; returns the renderers of the merged meshes.</summary>
     public static List<MeshRenderer> Combine(SceneObject root) => Combine(root, null);
 
     /// <summary>Merges the static meshes under <paramref name="root"/> now; adds the renderers it switched off to <paramref name="pieces"/>.</summary>
-    public static List<MeshRenderer> Combine(SceneObject root, List<MeshRenderer>? pieces)
+    public static List<MeshRenderer> Combine(SceneObject root, List<MeshRenderer>? pieces) => CombineInSteps(root, pieces).ToList();
+
+    // One merged mesh's renderer at a time, each made when it is asked for.
+    static IEnumerable<MeshRenderer> CombineInSteps(SceneObject root, List<MeshRenderer>? pieces)
     {
         var groups = new List<(Material Material, int Layer, List<MeshMerger.Part> Parts, List<MeshRenderer> Pieces)>();
         var toRoot = root.Transform.WorldToLocalMatrix;
         Collect(root, root, toRoot, groups);
 
-        var results = new List<MeshRenderer>(groups.Count);
         int count = 0;
         foreach (var (material, layer, parts, renderers) in groups)
         {
@@ -48,13 +72,12 @@ public class MeshCombine : Behaviour
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = MeshMerger.Merge(parts, MergedPrefix + material.Name);
             r.Material = material;
-            results.Add(r);
             foreach (var piece in renderers) piece.Enabled = false;
             pieces?.AddRange(renderers);
             count += renderers.Count;
+            yield return r;
         }
-        if (count > 0) Log.Info($"Merged {count} meshes under '{root.Path}' into {results.Count}.");
-        return results;
+        if (count > 0) Log.Info($"Merged {count} meshes under '{root.Path}' into {groups.Count}.");
     }
 
     // Depth first, the root's own renderer first, as the pieces are ordered in the tree.

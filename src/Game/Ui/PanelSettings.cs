@@ -463,12 +463,8 @@ public class PanelSettings : Behaviour
     /// </summary>
     public void UpdateQualitySettings()
     {
-        int level = Prefs.GetInt(GraphicQualityKey, 1);
+        int level = ApplyStoredQuality();
         var row = QualityFor(level, KeepPostProcessing());
-        Quality.AnisotropicFiltering = row.Anisotropic;
-        Quality.TextureLimit = row.TextureLimit;
-        // Shadows come with the top level only (a stored value outside 0 to 2 counts as the top).
-        Quality.Shadows = level is < 0 or > 2;
         if (qualityCamera != null)
             foreach (var cam in qualityCamera)
                 if (cam.IsAlive()) cam.PostProcessing = row.PostProcessing;
@@ -483,6 +479,22 @@ public class PanelSettings : Behaviour
         if (graphicQualityTexts != null)
             for (int i = 0; i < graphicQualityTexts.Length; i++)
                 if (graphicQualityTexts[i].IsAlive()) graphicQualityTexts[i].Color = i == level ? qualitySelectedColor : qualityDeselectedColor;
+    }
+
+    /// <summary>
+    /// Puts the engine's part of the stored quality level into effect (anisotropic filtering, the
+    /// texture limit, shadows) and returns the level. The game does this at start too, so the menu and
+    /// the first level upload their pictures once, at the level they are drawn at.
+    /// </summary>
+    public static int ApplyStoredQuality()
+    {
+        int level = Prefs.GetInt(GraphicQualityKey, 1);
+        var row = QualityFor(level, false);
+        Quality.AnisotropicFiltering = row.Anisotropic;
+        Quality.TextureLimit = row.TextureLimit;
+        // Shadows come with the top level only (a stored value outside 0 to 2 counts as the top).
+        Quality.Shadows = level is < 0 or > 2;
+        return level;
     }
 
     /// <summary>

@@ -39,7 +39,9 @@ public sealed class LevelFileErrorTests : IDisposable
     public void The_base_level_builds()
     {
         var build = LevelLoader.BuildText(Base, File);
-        Assert.Equal(1, build.Geometry.Transform.ChildCount);
+        // The one piece, and beside it its merged mesh (the geometry is merged as the level is built).
+        Assert.Equal(2, build.Geometry.Transform.ChildCount);
+        Assert.StartsWith(Nestbreaker.Game.Tools.MeshCombine.MergedPrefix, build.Geometry.Transform.GetChild(1).SceneObject.Name);
         Assert.NotNull(build.Player.GetComponentInChildren<Nestbreaker.Game.Player.RigidbodyFirstPersonController>());
     }
 

@@ -16,7 +16,7 @@ public sealed partial class ResourceLifetimeWindowTests : IClassFixture<XvfbFixt
 
     readonly record struct Counts(int Textures, int Meshes, int Parts, int Fonts);
 
-    [GeneratedRegex(@"^(?<what>start|loaded \d+|unloaded \d+): textures (?<t>\d+), meshes (?<m>\d+) \((?<p>\d+) parts\), fonts (?<f>\d+)\s*$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^(?<what>start|held \d+|loaded \d+|unloaded \d+): textures (?<t>\d+), meshes (?<m>\d+) \((?<p>\d+) parts\), fonts (?<f>\d+)\s*$", RegexOptions.Multiline)]
     private static partial Regex CountsLine();
 
     static Dictionary<string, Counts> Reload(XvfbFixture x, params string[] extra)
@@ -69,5 +69,30 @@ public sealed partial class ResourceLifetimeWindowTests : IClassFixture<XvfbFixt
             Assert.Equal(loaded, c[$"loaded {i}"]);
             Assert.Equal(unloaded, c[$"unloaded {i}"]);
         }
+    }
+
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData("Station")]
+    public void A_scene_loaded_in_the_background_is_on_the_gpu_before_it_starts_and_its_first_frames_upload_nothing_of_it(string? level)
+    {
+        RequireDisplay();
+        string[] args = level == null ? ["--cycles", "2", "--held"] : ["--cycles", "2", "--held", "--level", level];
+        var c = Reload(_x, args);
+        // Held back at 90 %, what the scene draws is up already: its first frames add nothing of it. A
+        // level's behaviours make a few small things as they wake (the strip's weapon icons, the doors'
+        // floor pads), which go up when first drawn.
+        int made = level == null ? 0 : 8;
+        for (int i = 0; i < 2; i++)
+        {
+            var held = c[$"held {i}"];
+            var loaded = c[$"loaded {i}"];
+            Assert.InRange(loaded.Meshes - held.Meshes, 0, made);
+            Assert.InRange(loaded.Textures - held.Textures, 0, made);
+            Assert.Equal(held.Fonts, loaded.Fonts);
+        }
+        Assert.True(c["held 0"].Meshes > c["start"].Meshes + (level == null ? 2 : 20), "nothing was uploaded ahead");
+        // Uploaded ahead, its copies still belong to it: they go when it unloads.
+        Assert.Equal(c["unloaded 0"], c["unloaded 1"]);
     }
 }

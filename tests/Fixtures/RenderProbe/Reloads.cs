@@ -5,9 +5,11 @@ using Nestbreaker.Engine.Desktop;
 namespace Nestbreaker.RenderProbe;
 
 /// <summary>
-/// RenderProbe reload OUT.png [--cycles N] [--level NAME]: loads a scene and then an empty one, N times
+/// RenderProbe reload OUT.png [--cycles N] [--level NAME] [--held]: loads a scene and then an empty one, N times
 /// over, and prints the renderer's live GPU resources at the start and after each load:
-/// `start: ...`, `loaded K: ...`, `unloaded K: ...` (see <see cref="GpuResourceCounts"/>). The scene is
+/// `start: ...`, `loaded K: ...`, `unloaded K: ...` (see <see cref="GpuResourceCounts"/>); with --held the
+/// scene is loaded in the background and held back once prepared, and `held K: ...` is printed before it
+/// may start. The scene is
 /// "Room" (made here: meshes and pictures of its own each load, a generated picture shared for the
 /// run and one mesh kept for the run) or, with --level, a scene of the game's build list.
 /// </summary>
@@ -19,10 +21,11 @@ internal static class Reloads
     {
         int cycles = 5;
         string? level = null;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool held = args.Contains("--held");
+        for (int i = 0; i + 1 < args.Length; i++)
         {
-            if (args[i] == "--cycles") cycles = int.Parse(args[i + 1]);
-            else if (args[i] == "--level") level = args[i + 1];
+            if (args[i] == "--cycles") cycles = int.Parse(args[++i]);
+            else if (args[i] == "--level") level = args[++i];
         }
         var options = new HostOptions
         {
@@ -41,7 +44,15 @@ internal static class Reloads
         Console.WriteLine($"start: {host.GpuResources}");
         for (int c = 0; c < cycles; c++)
         {
-            SceneManager.LoadScene(scene);
+            if (held)
+            {
+                var op = SceneManager.LoadSceneAsync(scene)!;
+                op.AllowSceneActivation = false;
+                for (int i = 0; i < 600 && op.Progress < 0.9f; i++) host.Frame();
+                Console.WriteLine($"held {c}: {host.GpuResources}");
+                op.AllowSceneActivation = true;
+            }
+            else SceneManager.LoadScene(scene);
             host.Run(4);
             Console.WriteLine($"loaded {c}: {host.GpuResources}");
             SceneManager.LoadScene("Empty");

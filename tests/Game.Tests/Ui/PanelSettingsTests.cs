@@ -105,6 +105,23 @@ public sealed class PanelSettingsTests : IDisposable
         Assert.Equal(stored is int l && (l < 0 || l > 2), Quality.Shadows);
     }
 
+    [Theory]
+    [InlineData(null, AnisotropicFiltering.ForceEnable, 1, false)]
+    [InlineData(0, AnisotropicFiltering.Disable, 1, false)]
+    [InlineData(2, AnisotropicFiltering.ForceEnable, 0, false)]
+    [InlineData(3, AnisotropicFiltering.ForceEnable, 0, true)]
+    public void At_start_the_stored_level_is_put_into_effect_without_a_panel_so_pictures_go_up_once(int? stored, AnisotropicFiltering aniso, int limit, bool shadows)
+    {
+        if (stored is int q) Prefs.SetInt(PanelSettings.GraphicQualityKey, q);
+        Quality.AnisotropicFiltering = AnisotropicFiltering.Enable;
+        Quality.TextureLimit = 3;
+        Quality.Shadows = !shadows;
+        Assert.Equal(stored ?? 1, PanelSettings.ApplyStoredQuality());
+        Assert.Equal(aniso, Quality.AnisotropicFiltering);
+        Assert.Equal(limit, Quality.TextureLimit);
+        Assert.Equal(shadows, Quality.Shadows);
+    }
+
     [Fact]
     public void Without_an_active_level_no_level_keeps_screen_effects_below_the_top_quality()
     {
