@@ -4,7 +4,9 @@ namespace Nestbreaker.Engine.Desktop;
 
 /// <summary>
 /// Plays engine voices through raylib's audio device. Each clip is loaded once; each voice is an
-/// alias of it, so one clip can sound several times at once. With no sound card it stays silent.
+/// alias of it, so one clip can sound several times at once. A loaded clip belongs to its owner (see
+/// <see cref="AssetLifetime"/>) and is unloaded with that scene unless a voice still plays it. With no
+/// sound card it stays silent.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
@@ -90,12 +92,34 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         _open = false;
     }
 
+    /// <summary>Unloads the clips of the unloaded scene, and of earlier ones that were still sounding then.</summary>
+    public void ReleaseOwnedBy(Scene scene)
+    {
+        for (int i = _loaded.Count - 1; i >= 0; i--)
+        {
+            var c = _loaded[i];
+            bool gone = ReferenceEquals(c.Owner, scene) || c.Owner is { IsUnloaded: true };
+            if (!gone || Playing(c)) continue;
+            if (c.BackendHandle is ClipData d) Raylib.UnloadSound(d.Base);
+            c.BackendHandle = null;
+            _loaded.RemoveAt(i);
+        }
+    }
+
+    bool Playing(SoundClip clip)
+    {
+        for (int i = 0; i < MaxVoices; i++)
+            if (_voices[i].Used && ReferenceEquals(_voices[i].Clip, clip)) return true;
+        return false;
+    }
+
     bool Valid(int voice) => _open && (uint)voice < MaxVoices && _voices[voice].Used;
 
     ClipData? Load(SoundClip clip)
     {
         if (clip.BackendHandle is ClipData d) return d;
         if (clip.Frames == 0) return null;
+        AssetLifetime.OwnerAtUpload(clip);
         var samples = clip.Samples;
         var pcm = (short*)Raylib.MemAlloc((uint)(samples.Length * sizeof(short)));
         for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);

@@ -229,6 +229,9 @@ public sealed class AudioSystem : EngineSystem
             if (s._oneShots[k].Voice >= 0) _output?.Stop(s._oneShots[k].Voice);
     }
 
+    /// <summary>The sound device lets go of the clips the unloaded scene owned.</summary>
+    public override void SceneUnloaded(Scene scene) => _output?.ReleaseOwnedBy(scene);
+
     public override void Shutdown()
     {
         _output?.Close();

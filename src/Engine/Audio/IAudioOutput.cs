@@ -26,4 +26,7 @@ public interface IAudioOutput
 
     /// <summary>Stops everything and releases the device.</summary>
     void Close();
+
+    /// <summary>A scene unloaded: the loaded copies of the clips it owned (see <see cref="AssetLifetime"/>) that no voice plays can go.</summary>
+    void ReleaseOwnedBy(Scene scene) { }
 }

@@ -1,7 +1,7 @@
 namespace Nestbreaker.Engine;
 
 /// <summary>A sound in memory: PCM samples in [-1, 1], interleaved by channel, at a sample rate.</summary>
-public sealed class SoundClip : SharedAsset
+public sealed class SoundClip : OwnedAsset
 {
     public SoundClip(float[] samples, int sampleRate, int channels = 1, string name = "")
     {
@@ -58,6 +58,13 @@ public sealed class SoundClip : SharedAsset
 
     /// <summary>The audio device's handle for the loaded copy; set and read only by that backend, engine and game code leave it alone.</summary>
     [NonSerialized] public object? BackendHandle;
+
+    /// <summary>Keeps the sound device's copy for the whole run (a sound the interface plays in every scene).</summary>
+    public SoundClip KeepForRun()
+    {
+        KeepOwnedForRun();
+        return this;
+    }
 
     /// <summary>Reads a PCM WAV file (8, 16, 24 or 32-bit integer, or 32-bit float; mono or stereo); logs and returns null when it cannot.</summary>
     public static SoundClip? LoadWav(string path)

@@ -1,8 +1,8 @@
 namespace Nestbreaker.Engine;
 
 /// <summary>
-/// Who an asset's GPU copy belongs to. A texture or mesh made while a scene is being built, or while it
-/// is active, belongs to that scene: the renderer releases its uploaded copy when the scene unloads.
+/// Who an asset's device copy belongs to. A texture, mesh or sound made while a scene is being built, or
+/// while it is active, belongs to that scene: the renderer (or the sound device) releases its copy when the scene unloads.
 /// Assets made inside <see cref="ForRun"/> (shared caches: generated textures by their recipe, templates
 /// kept for the run, fonts), or when no scene exists yet, are kept for the whole run. A released asset
 /// that is drawn again is simply uploaded again.
@@ -34,21 +34,14 @@ public static class AssetLifetime
     internal static void Reset() => Volatile.Write(ref _runScopes, 0);
 
     /// <summary>
-    /// The owner of a texture the renderer is uploading: one whose scene has already unloaded (kept
-    /// by an object that survived the load) belongs from now on to the scene it is drawn in, so its
-    /// new copy is released with that one.
+    /// The owner of an asset a device is taking a copy of: one whose scene has already unloaded (kept
+    /// by an object that survived the load, or by a cache) belongs from now on to the scene it is used
+    /// in, so its new copy is released with that one.
     /// </summary>
-    public static Scene? OwnerAtUpload(Texture texture)
+    public static Scene? OwnerAtUpload(OwnedAsset asset)
     {
-        if (texture.Owner is { IsUnloaded: true }) texture.Owner = OwnerForNew();
-        return texture.Owner;
-    }
-
-    /// <summary>The owner of a mesh the renderer is uploading (see the texture's).</summary>
-    public static Scene? OwnerAtUpload(Mesh mesh)
-    {
-        if (mesh.Owner is { IsUnloaded: true }) mesh.Owner = OwnerForNew();
-        return mesh.Owner;
+        if (asset.Owner is { IsUnloaded: true }) asset.Owner = OwnerForNew();
+        return asset.Owner;
     }
 
     /// <summary>Closes a <see cref="ForRun"/> scope.</summary>

@@ -7,7 +7,7 @@ namespace Nestbreaker.Engine;
 /// indices, three a triangle, wound clockwise as seen from the front. Change the arrays, then call
 /// <see cref="Apply"/> so bounds are refreshed and the renderer uploads the new data.
 /// </summary>
-public sealed class Mesh : SharedAsset
+public sealed class Mesh : OwnedAsset
 {
     public Mesh(string name = "") => Name = name;
 
@@ -37,16 +37,10 @@ public sealed class Mesh : SharedAsset
     /// <summary>The renderer's handle for the uploaded copy; set and read only by that backend, engine and game code leave it alone.</summary>
     [NonSerialized] public object? BackendHandle;
 
-    /// <summary>The scene whose unloading releases the uploaded copy; null keeps it for the run (see <see cref="AssetLifetime"/>).</summary>
-    [field: NonSerialized] public Scene? Owner { get; internal set; } = AssetLifetime.OwnerForNew();
-
-    /// <summary>True when the uploaded copy is kept for the whole run rather than released with a scene.</summary>
-    public bool KeptForRun => Owner == null;
-
     /// <summary>Keeps the uploaded copy for the whole run (a shared mesh made while a scene was being built).</summary>
     public Mesh KeepForRun()
     {
-        Owner = null;
+        KeepOwnedForRun();
         return this;
     }
 

@@ -5,7 +5,7 @@ namespace Nestbreaker.Engine;
 /// bottom-left and (1,1) at its top-right. Change <see cref="Pixels"/> and call <see cref="Apply"/>
 /// so the renderer uploads the new pixels (video frames do this every frame).
 /// </summary>
-public sealed class Texture : SharedAsset
+public sealed class Texture : OwnedAsset
 {
     byte[] _pixels;
 
@@ -80,16 +80,10 @@ public sealed class Texture : SharedAsset
     /// <summary>The renderer's handle for the uploaded copy; set and read only by that backend, engine and game code leave it alone.</summary>
     [NonSerialized] public object? BackendHandle;
 
-    /// <summary>The scene whose unloading releases the uploaded copy; null keeps it for the run (see <see cref="AssetLifetime"/>).</summary>
-    [field: NonSerialized] public Scene? Owner { get; internal set; } = AssetLifetime.OwnerForNew();
-
-    /// <summary>True when the uploaded copy is kept for the whole run rather than released with a scene.</summary>
-    public bool KeptForRun => Owner == null;
-
     /// <summary>Keeps the uploaded copy for the whole run (a shared picture made while a scene was being built).</summary>
     public Texture KeepForRun()
     {
-        Owner = null;
+        KeepOwnedForRun();
         return this;
     }
 
