@@ -101,19 +101,25 @@ public static class LevelSounds
             MathF.Sin(p(0, 2093f)) * 0.12f * (Gate(t, 0.2f, 0.26f) + Gate(t, 1.1f, 1.15f) + Gate(t, 1.25f, 1.3f) + Gate(t, 2.4f, 2.5f))),
     };
 
-    static readonly Dictionary<string, SoundClip> Made = new(StringComparer.Ordinal);
+    // Shared while a level holds them (held weakly: a level's sounds go with the level).
+    static readonly Dictionary<string, WeakReference<SoundClip>> Made = new(StringComparer.Ordinal);
 
     /// <summary>Every name a level file may use.</summary>
     public static IEnumerable<string> Names => Makers.Keys;
 
     public static bool Exists(string name) => Makers.ContainsKey(name);
 
-    /// <summary>The named clip, made on first use; null for a name that does not exist.</summary>
+    /// <summary>The named clip, made on first use and shared while something holds it; null for a name that does not exist.</summary>
     public static SoundClip? Get(string name)
     {
-        if (Made.TryGetValue(name, out var clip)) return clip;
-        if (!Makers.TryGetValue(name, out var make)) return null;
-        return Made[name] = make();
+        lock (Made)
+        {
+            if (Made.TryGetValue(name, out var weak) && weak.TryGetTarget(out var clip)) return clip;
+            if (!Makers.TryGetValue(name, out var make)) return null;
+            var made = make();
+            Made[name] = new WeakReference<SoundClip>(made);
+            return made;
+        }
     }
 
     // Made on the thread pool while the level goes on being built; the first play waits for it if need be.

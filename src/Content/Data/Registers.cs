@@ -25,9 +25,8 @@ public static class Registers
     /// <summary>A new level register with the catalogue's content, in playing order.</summary>
     public static LevelsRegister CreateLevels()
     {
-        // Scene names are the level names. The register is kept for the run, and so are its pictures,
-        // decoded side by side on the thread pool.
-        using var forRun = Engine.AssetLifetime.ForRun();
+        // Scene names are the level names. The register is kept for the run, its pictures decoded side by
+        // side on the thread pool; their copies on the GPU go with each scene that shows them.
         LevelInfo.Level[] order = [LevelInfo.Level.Station, LevelInfo.Level.PlanetDunesa, LevelInfo.Level.DomeCity, LevelInfo.Level.Astro, LevelInfo.Level.Nest];
         var pictures = new Engine.Texture?[order.Length];
         Parallel.For(0, order.Length, i => pictures[i] = LevelPicture(order[i].ToString()));
@@ -50,8 +49,8 @@ public static class Registers
     public static WeaponsRegister CreateWeapons()
     {
         // Each entry carries its model template and pictures rendered from it; prices are in crystal coins.
-        // The register is kept for the run, so its models and pictures are too, whichever scene asks first.
-        using var forRun = Engine.AssetLifetime.ForRun();
+        // The register is kept for the run, so its models and pictures are too; their copies on the GPU go
+        // with each scene that draws them, and come up again in the next.
         WeaponInfo[] weapons =
         [
             Weapon(WeaponInfo.WeaponName.L250, WeaponInfo.WeaponType.Primary, price: 500),

@@ -31,8 +31,10 @@ public static class PlayerTemplate
 
     public const float CapsuleRadius = 0.4f;
 
-    // Made on first use, and anew after a reset of the class-wide state: it refers to the registers.
-    static readonly StaticSlot<SceneObject?> TemplateSlot = new(null);
+    // Made on first use and shared while a level holds it (held weakly: once the levels are left it is
+    // let go with its meshes and pictures, and the next level makes it again as it is built); anew after
+    // a reset of the class-wide state, since it refers to the registers.
+    static readonly StaticSlot<WeakReference<SceneObject>?> TemplateSlot = new(null);
 
     static readonly PhysicsMaterial ZeroFriction = new("Player zero friction", 0f, 0f, PhysicsMaterialCombine.Minimum, PhysicsMaterialCombine.Minimum);
 
@@ -41,15 +43,18 @@ public static class PlayerTemplate
     /// <summary>A falling three-note synth sting with a low drone under it, played when the mission fails.</summary>
     public static SoundClip MissionLostClip => _missionLost ??= MakeMissionLost();
 
-    /// <summary>The one player template of the app run.</summary>
+    /// <summary>
+    /// The player template, shared by the levels while one holds it. Its meshes and pictures belong to
+    /// the scene it was made for; one that outlives that scene is uploaded again for the next.
+    /// </summary>
     public static SceneObject Template
     {
         get
         {
-            if (TemplateSlot.Value.IsAlive()) return TemplateSlot.Value!;
-            // Kept for the run: its meshes and pictures are not released with the scene that first asked.
-            using var forRun = AssetLifetime.ForRun();
-            return TemplateSlot.Value = Create();
+            if (TemplateSlot.Value is { } weak && weak.TryGetTarget(out var template) && template.IsAlive()) return template;
+            var made = Create();
+            TemplateSlot.Value = new WeakReference<SceneObject>(made);
+            return made;
         }
     }
 

@@ -4,28 +4,36 @@ namespace Nestbreaker.Engine;
 
 /// <summary>
 /// Pictures made in code: noise, metal panels, grids, gradients and soft glows. Each picture is made
-/// once per run for its recipe (kind, size, colours, parameters and name) and shared: asking again
-/// returns the same texture, kept for the whole run (see <see cref="AssetLifetime"/>), so callers treat
-/// it as read-only. Large pictures are made a band of rows per core.
+/// once for its recipe (kind, size, colours, parameters and name) and shared while anything holds it:
+/// asking again returns the same texture, so callers treat it as read-only. It belongs to the scene
+/// that first asked for it (see <see cref="AssetLifetime"/>), or to the run when asked for inside
+/// <see cref="AssetLifetime.ForRun"/> (then it stays for the run even if a scene made it first); once
+/// nothing holds it any more it is let go, and the next ask makes it again. Large pictures are made a
+/// band of rows per core.
 /// </summary>
 public static class TextureGenerator
 {
     readonly record struct Recipe(string Kind, string Name, int Width, int Height, Color A, Color B, float F, int I, int J);
 
-    static readonly Dictionary<Recipe, Texture> Made = new();
+    // Held weakly: a level's pictures go with the level, not with the run.
+    static readonly Dictionary<Recipe, WeakReference<Texture>> Made = new();
 
-    /// <summary>Pictures made so far in this run (one per recipe).</summary>
+    /// <summary>Pictures made and still held by something (one per recipe).</summary>
     public static int MadeCount
     {
-        get { lock (Made) return Made.Count; }
+        get
+        {
+            lock (Made) return Made.Values.Count(w => w.TryGetTarget(out _));
+        }
     }
 
     static Texture Cached(Recipe recipe, Func<Recipe, Texture> create, Action<Recipe, byte[]> fill)
     {
+        bool forRun = AssetLifetime.MakingForRun;
         lock (Made)
-            if (Made.TryGetValue(recipe, out var t)) return t;
-        Texture made;
-        using (AssetLifetime.ForRun()) made = create(recipe);
+            if (Made.TryGetValue(recipe, out var weak) && weak.TryGetTarget(out var t))
+                return forRun ? t.KeepForRun() : t;
+        var made = create(recipe);
         // Large pictures are made on the thread pool while the scene goes on being built; whatever
         // needs the pixels (the upload at the first frame) waits for them.
         if (recipe.Width * recipe.Height >= 64 * 64) made.FillInBackground(px => fill(recipe, px));
@@ -36,10 +44,18 @@ public static class TextureGenerator
         }
         lock (Made)
         {
-            if (Made.TryGetValue(recipe, out var other)) return other;
-            Made[recipe] = made;
+            if (Made.TryGetValue(recipe, out var weak) && weak.TryGetTarget(out var other)) return forRun ? other.KeepForRun() : other;
+            if (Made.Count >= 64) ForgetLetGo();
+            Made[recipe] = new WeakReference<Texture>(made);
         }
         return made;
+    }
+
+    // Drops the recipes whose pictures nothing holds any more.
+    static void ForgetLetGo()
+    {
+        foreach (var (recipe, weak) in Made.ToArray())
+            if (!weak.TryGetTarget(out _)) Made.Remove(recipe);
     }
 
     static Texture Square(Recipe r) => new(r.Width, r.Height, r.Name);

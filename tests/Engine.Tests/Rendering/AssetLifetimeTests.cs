@@ -95,14 +95,19 @@ public sealed class AssetLifetimeTests : IDisposable
     }
 
     [Fact]
-    public void A_generated_picture_is_made_once_a_recipe_and_kept_for_the_run()
+    public void A_generated_picture_is_made_once_a_recipe_and_belongs_to_the_scene_that_asked_unless_asked_for_the_run()
     {
         SceneManager.LoadScene("Hall");
         _host.Frame();
         var grey = new Color(0.4f, 0.4f, 0.45f);
         var a = TextureGenerator.Panels(64, grey, Color.Black, 2, 7, "Test panels");
         Assert.Same(a, TextureGenerator.Panels(64, grey, Color.Black, 2, 7, "Test panels"));
-        Assert.True(a.KeptForRun, "made while a scene was active, but shared for the run");
+        Assert.Same(SceneManager.ActiveScene, a.Owner); // its uploaded copy goes with the scene
+        using (AssetLifetime.ForRun())
+            Assert.Same(a, TextureGenerator.Panels(64, grey, Color.Black, 2, 7, "Test panels"));
+        Assert.True(a.KeptForRun, "asked for by something kept for the run, it stays for the run");
+        using (AssetLifetime.ForRun())
+            Assert.True(TextureGenerator.Glow(16, 3f, "Test run glow").KeptForRun);
         // Any difference in the recipe is another picture.
         Assert.NotSame(a, TextureGenerator.Panels(64, grey, Color.Black, 2, 8, "Test panels"));
         Assert.NotSame(a, TextureGenerator.Panels(64, grey, Color.Black, 3, 7, "Test panels"));
@@ -111,6 +116,23 @@ public sealed class AssetLifetimeTests : IDisposable
         Assert.NotSame(a, TextureGenerator.Grid(64, grey, Color.Black, 2, 7, "Test panels"));
         Assert.NotSame(TextureGenerator.Noise(32, grey, Color.White, 4f, 2, 1), TextureGenerator.Noise(32, grey, Color.White, 4.5f, 2, 1));
     }
+
+    [Fact]
+    public void A_generated_picture_nothing_holds_any_more_is_let_go_and_made_again_when_asked()
+    {
+        SceneManager.LoadScene("Hall");
+        _host.Frame();
+        var first = MadeAndDropped();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.TryGetTarget(out _), "the cache held the picture");
+        var again = TextureGenerator.Noise(32, Color.Black, Color.White, 3f, 2, 77, "Test let go");
+        Assert.Equal(32, again.Width);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<Texture> MadeAndDropped() => new(TextureGenerator.Noise(32, Color.Black, Color.White, 3f, 2, 77, "Test let go"));
 
     [Theory]
     [InlineData(64, 8f, 4, 1)]

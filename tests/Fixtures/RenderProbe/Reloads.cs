@@ -10,7 +10,7 @@ namespace Nestbreaker.RenderProbe;
 /// `start: ...`, `loaded K: ...`, `unloaded K: ...` (see <see cref="GpuResourceCounts"/>); with --held the
 /// scene is loaded in the background and held back once prepared, and `held K: ...` is printed before it
 /// may start. The scene is
-/// "Room" (made here: meshes and pictures of its own each load, a generated picture shared for the
+/// "Room" (made here: meshes and pictures of its own each load, a generated picture asked for the
 /// run and one mesh kept for the run) or, with --level, a scene of the game's build list.
 /// </summary>
 internal static class Reloads
@@ -71,8 +71,12 @@ internal static class Reloads
         camObj.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.1f, 0.1f);
         camObj.Transform.LocalPosition = new Vector3(0, 2, -6);
         camObj.Transform.LookAt(new Vector3(0, 0, 2));
-        var shared = TextureGenerator.Panels(128, new Color(0.7f, 0.72f, 0.8f), new Color(0.15f, 0.15f, 0.2f), 2, 3, "Room floor");
-        using (AssetLifetime.ForRun()) _kept ??= Primitives.Plane(10, 10, 1, 2, "Room floor");
+        Texture shared;
+        using (AssetLifetime.ForRun())
+        {
+            shared = TextureGenerator.Panels(128, new Color(0.7f, 0.72f, 0.8f), new Color(0.15f, 0.15f, 0.2f), 2, 3, "Room floor");
+            _kept ??= Primitives.Plane(10, 10, 1, 2, "Room floor");
+        }
         var floor = new SceneObject("Floor").AddComponent<MeshRenderer>();
         floor.Mesh = _kept;
         floor.Material = new Material(Color.White, shared) { Unlit = true };

@@ -13,18 +13,23 @@ namespace Nestbreaker.Content.Templates.Aliens;
 /// </summary>
 public static class AlienTemplates
 {
-    // Made on first use, and anew after a reset of the class-wide state.
-    static readonly StaticSlot<AlienTemplateSet?> SharedSlot = new(null);
+    // Made on first use and shared while something holds it (held weakly: once the levels are left the
+    // set is let go with its meshes and pictures), and anew after a reset of the class-wide state.
+    static readonly StaticSlot<WeakReference<AlienTemplateSet>?> SharedSlot = new(null);
 
-    /// <summary>The set kept for the run: built by the first level that places aliens, with its meshes and pictures kept for the run.</summary>
+    /// <summary>
+    /// The set the levels share while one holds it: built by a level that places aliens, its meshes and
+    /// pictures belonging to that level's scene (uploaded again for a later level that still uses it).
+    /// </summary>
     public static AlienTemplateSet Shared
     {
         get
         {
-            var shared = SharedSlot.Value;
-            if (shared != null && shared.Crawler.IsAlive() && shared.Brute.IsAlive() && shared.Egg.IsAlive()) return shared;
-            using var forRun = AssetLifetime.ForRun();
-            return SharedSlot.Value = Build();
+            if (SharedSlot.Value is { } weak && weak.TryGetTarget(out var shared) && shared.Crawler.IsAlive() && shared.Brute.IsAlive() && shared.Egg.IsAlive())
+                return shared;
+            var made = Build();
+            SharedSlot.Value = new WeakReference<AlienTemplateSet>(made);
+            return made;
         }
     }
 
