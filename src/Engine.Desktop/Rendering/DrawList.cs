@@ -38,6 +38,14 @@ internal sealed class DrawList
     /// <summary>Everything this list will draw.</summary>
     public int Count => _opaqueCount + _decalCount + _transparentCount;
 
+    /// <summary>Lets go of the renderers, meshes and materials the last frame left in the arrays (a scene that went is not held by them).</summary>
+    public void Forget()
+    {
+        Array.Clear(_opaque);
+        Array.Clear(_groups);
+        _opaqueCount = _groupCount = _decalCount = _transparentCount = 0;
+    }
+
     /// <summary>Gathers what <paramref name="camera"/> sees on a screen of the given aspect.</summary>
     public void Build(Camera camera, float aspect)
     {

@@ -291,6 +291,9 @@ internal sealed class Renderer : EngineSystem
     public override void SceneUnloaded(Scene scene)
     {
         if (_ready) _gpu.ReleaseOwnedBy(scene);
+        _list.Forget();
+        _inFront.Forget();
+        _shadows.Forget();
     }
 
     /// <summary>Live GPU resources the renderer holds for engine assets.</summary>

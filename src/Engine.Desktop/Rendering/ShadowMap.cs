@@ -180,6 +180,9 @@ internal sealed unsafe class ShadowMap
         0, 0, 2 / (far - near), 0,
         -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1);
 
+    /// <summary>Lets go of last frame's casters (see <see cref="DrawList.Forget"/>).</summary>
+    public void Forget() => _casters.Forget();
+
     public void Release()
     {
         if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer); // deletes the attached depth texture too

@@ -57,7 +57,12 @@ internal sealed class Destroyer
 
     public void Clear() => _requests.Clear();
 
-    /// <summary>Destroys an object and its subtree at once: OnDisable and OnDestroy run, parent before children.</summary>
+    /// <summary>
+    /// Destroys an object and its subtree at once: OnDisable and OnDestroy run, parent before children.
+    /// Then the destroyed objects let go of their components and children, so a reference to one of them
+    /// kept somewhere (a class-wide slot, last frame's draw list) holds that one object, not its whole
+    /// scene with its meshes and pictures.
+    /// </summary>
     public static void DestroyNow(SceneObject o)
     {
         if (o._destroyed) return;
@@ -65,6 +70,15 @@ internal sealed class Destroyer
         var parent = o.Transform.Parent;
         if (parent != null) parent._children.Remove(o.Transform);
         else o.DetachRoot();
+        LetGo(o);
+    }
+
+    static void LetGo(SceneObject o)
+    {
+        var children = o.Transform._children;
+        for (int i = 0; i < children.Count; i++) LetGo(children[i].SceneObject);
+        children.Clear();
+        o._components.Clear();
     }
 
     static void TearDown(SceneObject o)
