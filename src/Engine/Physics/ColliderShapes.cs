@@ -31,6 +31,9 @@ internal sealed class ColliderShapes(PhysicsSystem system, World world)
     /// <summary>Static colliders (those without a rigid body).</summary>
     public int StaticCount => _statics.Count;
 
+    /// <summary>Colliders with shapes put in ahead, not yet taken.</summary>
+    public int PreparedCount => _prepared.Count;
+
     public bool TryGetOwner(ulong shapeId, out Collider owner) => _owners.TryGetValue(shapeId, out owner!);
 
     /// <summary>Before a step: static colliders follow their transforms, and unbuilt ones whose transform changed are tried again.</summary>

@@ -23,34 +23,54 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Simulation substeps per physics step (the library is stable at steps of 1/60 s or less).</summary>
     public const int Substeps = 2;
 
-    internal readonly World World;
+    internal World World { get; private set; }
     internal readonly LayerCollisionMatrix Layers = new();
-    internal readonly PhysicsQueries Queries;
-    readonly ColliderShapes _shapes;
-    readonly ContactMaterials _materials;
-    readonly TriggerTracker _triggers;
+    internal PhysicsQueries Queries { get; private set; }
+    ColliderShapes _shapes;
+    ContactMaterials _materials;
+    TriggerTracker _triggers;
     readonly SlotList<RigidBody> _bodies = new(static rb => ref rb._index);
     readonly List<Collider> _colliderScratch = new();
-    int _nextColliderId;
+    int _nextColliderId, _colliders;
 
     public PhysicsSystem()
     {
-        World = new World { SubstepCount = Substeps, Gravity = new JVector(0f, -9.81f, 0f) };
-        World.BroadPhaseFilter = new LayerPairFilter(Layers);
+        (World, _shapes, _materials, _triggers, Queries) = NewWorld(new JVector(0f, -9.81f, 0f));
+        Physics.Reset();
+        Current = this;
+    }
+
+    (World, ColliderShapes, ContactMaterials, TriggerTracker, PhysicsQueries) NewWorld(JVector gravity)
+    {
+        var world = new World { SubstepCount = Substeps, Gravity = gravity };
+        world.BroadPhaseFilter = new LayerPairFilter(Layers);
         // Two static shapes never collide, yet the broad phase would pair each static shape with every
         // one it touches as it is added (a level's floor triangles with its walls: thousands of pairs) and
         // then drop those pairs a few at a time over the first seconds of play, its pair table growing at
         // load and shrinking again (a fresh 128 KB array) in the middle of a level. They stay out of it.
-        var treeFilter = World.DynamicTree.Filter;
-        World.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && treeFilter(a, b);
-        _shapes = new ColliderShapes(this, World);
-        _materials = new ContactMaterials(World, _shapes);
-        World.PreSubStep += _materials.Apply;
-        _triggers = new TriggerTracker(this, World, Layers);
-        Queries = new PhysicsQueries(World);
-        Physics.Reset();
-        Current = this;
+        var treeFilter = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && treeFilter(a, b);
+        var shapes = new ColliderShapes(this, world);
+        var materials = new ContactMaterials(world, shapes);
+        world.PreSubStep += materials.Apply;
+        return (world, shapes, materials, new TriggerTracker(this, world, Layers), new PhysicsQueries(world));
     }
+
+    /// <summary>
+    /// When a scene has gone and nothing is left in the simulation, it starts again from an empty world:
+    /// the broad phase's tables keep the size a level's floor gave them, and a fresh world gives that back.
+    /// </summary>
+    void RenewWhenEmpty()
+    {
+        if (_bodies.Count > 0 || _colliders > 0 || _shapes.PreparedCount > 0) return;
+        var gravity = World.Gravity;
+        if (!World.IsDisposed) World.Dispose();
+        (World, _shapes, _materials, _triggers, Queries) = NewWorld(gravity);
+        WorldsMade++;
+    }
+
+    /// <summary>Times the simulation started again from an empty world, for tests.</summary>
+    internal int WorldsMade { get; private set; } = 1;
 
     public override int Order => -100;
 
@@ -126,7 +146,11 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>What was put in ahead and not taken when the scene started is dropped.</summary>
     public override void SceneActivated(Scene scene) => _shapes.DropPrepared(scene);
 
-    public override void SceneUnloaded(Scene scene) => _shapes.DropPrepared(scene);
+    public override void SceneUnloaded(Scene scene)
+    {
+        _shapes.DropPrepared(scene);
+        RenewWhenEmpty();
+    }
 
     public override void Shutdown()
     {
@@ -182,6 +206,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (c._system != null) return;
         if (c._id == 0) c._id = ++_nextColliderId;
         c._system = this;
+        _colliders++;
         _materials.ColliderAdded(c);
         _shapes.Attach(c);
         if (c.IsTrigger) _triggers.Add(c);
@@ -195,6 +220,7 @@ public sealed class PhysicsSystem : EngineSystem
         _triggers.Remove(c);
         _materials.ColliderRemoved(c);
         c._system = null;
+        _colliders--;
     }
 
     internal void RebuildCollider(Collider c)
