@@ -31,6 +31,7 @@ public sealed class DesktopHost : EngineHost
         FitToDisplay(width, height);
         _renderer.Init();
         AddSystem(_renderer);
+        AddSystem(new MemoryReturn());
         var audio = GetSystem<AudioSystem>();
         if (audio != null) audio.Output = new RaylibAudioOutput();
         if (GetSystem<Video.VideoSystem>() is { } video) video.SoundOutput = new RaylibVideoSound();
