@@ -7,8 +7,8 @@ namespace Nestbreaker.Bench;
 /// whole-frame render benchmark and `-- merge [SCENE]` for a level with and without merged geometry (both
 /// need a display); `-- video` for the native picture decoder against the managed one; `-- autoplay [SCENE] [DIFFICULTY]`
 /// for autoplay's speed headless; `-- load [ROUNDS]` for how fast every level is ready in a fresh process, against
-/// the Showcase, and `-- memory [RESTARTS] [SECONDS] [SCENE]` for resident memory over windowed play with level
-/// restarts (both need a display); `-- start [ROUNDS]` for each level's start through the loader from the level
+/// the Showcase, and `-- memory [ROUNDS] [SECONDS]` for resident memory over the campaign's levels in turn and
+/// back to the menu against each level alone (both need a display); `-- start [ROUNDS]` for each level's start through the loader from the level
 /// selection's press to five seconds of play, its longest frame against the median (needs a display); `-- balance` for the balance table of every level's autoplay on each
 /// difficulty and control mode.
 /// </summary>
@@ -21,6 +21,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "merge") return Levels.LevelMergeBenchmark.Run(args.Length > 1 ? args[1] : "Station");
         if (args.Length > 0 && args[0] == "load") return Load.LoadBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "memory") return Load.MemoryBenchmark.Run(args);
+        if (args.Length > 0 && args[0] == "memory-run") return Load.MemoryBenchmark.RunOne(args);
         if (args.Length > 0 && args[0] == "start") return Load.StartBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "start-run") return Load.StartBenchmark.RunOne(args);
         if (args.Length > 0 && args[0] == "autoplay")

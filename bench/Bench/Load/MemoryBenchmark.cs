@@ -4,136 +4,207 @@ using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Desktop;
 using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Bench.Load;
 
 /// <summary>
-/// Whether memory stays flat over long windowed play with level restarts: the level is entered as the
-/// level selection enters it (the loader with its intro video), played by autoplay in a 1280x720
-/// window on the real clock with the frame-time overlay on, and every
-/// SECONDS it is restarted through the settings panel's own restart (the loader, then the level again,
-/// as the player's "restart" does), RESTARTS times. Prints the resident memory after the first load
-/// has settled (the end of the first play) and after the last restart's play, their ratio as
-/// `memory ratio: Rx`, and along the way the managed heap and the renderer's live GPU resources.
-/// Needs a display:
-/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- memory [RESTARTS] [SECONDS] [SCENE]`.
+/// Whether the memory a level takes comes back when it is left. The game is started as a player starts it
+/// (the start-up video, then the menu; the start-up services; a 1280x720 window on the real clock) in
+/// child processes of this program:
+/// <list type="bullet">
+/// <item>the campaign: from the menu every level in turn, entered by the menu's own presses through the
+///       loader with its intro video, played by autoplay for SECONDS, then back to the menu by the settings
+///       panel's own "main menu" (the interstitial advert closed as a player closes it), ROUNDS times over;</item>
+/// <item>each level alone: one process a level, the same way in and out once.</item>
+/// </list>
+/// Resident memory is read in the menu three seconds after each arrival and at the peak (the kernel's
+/// high-water mark of the process). Prints the menu after each level, `campaign peak vs largest level:
+/// Rx` (the campaign's peak against the highest peak of a level played alone) and `menu after every
+/// level vs first menu: Rx` (the menu after the last level of the last round against the first visit),
+/// with the machine's load. Needs a display:
+/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- memory [ROUNDS] [SECONDS]`.
 /// </summary>
 public static class MemoryBenchmark
 {
+    static readonly string[] Levels = StartBenchmark.Levels;
+    const string ResultPrefix = "memory-result ";
+    const double MenuSettleSeconds = 3;
+
     public static int Run(string[] args)
     {
         var inv = CultureInfo.InvariantCulture;
-        int restarts = args.Length > 1 ? int.Parse(args[1], inv) : 20;
+        int rounds = args.Length > 1 ? int.Parse(args[1], inv) : 3;
         double seconds = args.Length > 2 ? double.Parse(args[2], inv) : 10;
-        string scene = args.Length > 3 ? args[3] : "Station";
-        string data = Path.Combine(Path.GetTempPath(), "nestbreaker-bench-memory-" + Guid.NewGuid().ToString("N"));
-        var options = new HostOptions { DataDir = data, LogToFile = false };
-        using var host = DesktopHost.TryCreate(options, out string error);
-        if (host == null)
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.Error.WriteLine($"memory benchmark: {error}");
+            Console.Error.WriteLine("memory benchmark: needs a display (run it under xvfb-run)");
             return 3;
         }
-        GameContent.RegisterScenes();
-        if (!SceneManager.HasScene(scene))
+        Console.WriteLine(string.Create(inv, $"memory benchmark: the campaign ({rounds} rounds of the five levels, {seconds:0} s of autoplay each) and each level alone, 1280x720, from the start-up video; load {MachineLoad.Now()}"));
+        var campaign = RunChild(["campaign", rounds.ToString(inv), seconds.ToString(inv)], rounds * Levels.Length * 90 + 120);
+        if (campaign == null) return 1;
+        foreach (var line in campaign.Lines) Console.WriteLine("  " + line);
+        var singles = new Dictionary<string, double>();
+        foreach (var level in Levels)
         {
-            Console.Error.WriteLine($"memory benchmark: no scene \"{scene}\"");
-            return 2;
+            var alone = RunChild(["alone", level, seconds.ToString(inv)], 240);
+            if (alone == null) return 1;
+            singles[level] = alone.PeakMb;
+            Console.WriteLine(string.Create(inv, $"  {level} alone: peak {alone.PeakMb:0.0} MB, menu before {alone.FirstMenuMb:0.0} MB, after {alone.LastMenuMb:0.0} MB"));
         }
-        host.ShowFrameTime = true;
-        AutoplayDirector.Create();
-        // Entered as the level selection enters it: through the loader, with the level's intro video.
-        var register = Content.Data.Registers.Levels;
-        var level = register.GetLoadedLevelUsingSceneName(scene);
-        if (level != null)
-        {
-            register.SetActiveLevel(level);
-            register.LoadActiveLevel(async: true, skipVideo: false);
-        }
-        else SceneManager.LoadScene(scene);
-        host.Frame();
-
-        var console = Console.Out;
-        var watch = Stopwatch.StartNew();
-        long frames = 0;
-        void Play(double forSeconds)
-        {
-            // The game's log goes on as in a real run; only the console's own speed is kept out of it.
-            Console.SetOut(TextWriter.Null);
-            try
-            {
-                var until = watch.Elapsed.TotalSeconds + forSeconds;
-                while (watch.Elapsed.TotalSeconds < until) { host.Frame(); frames++; }
-            }
-            finally { Console.SetOut(console); }
-        }
-
-        Console.WriteLine(string.Create(inv, $"memory benchmark: {scene}, {restarts} restarts, {seconds:0} s of autoplay each, window 1280x720, frame-time overlay on"));
-        if (!WaitFor(scene, null, Play))
-        {
-            Console.Error.WriteLine($"memory benchmark: \"{scene}\" never became active");
-            return 1;
-        }
-        Play(seconds);
-        var first = Sample();
-        Console.WriteLine(string.Create(inv, $"  after the first load: {first}, {host.GpuResources}"));
-        for (int r = 1; r <= restarts; r++)
-        {
-            if (!Restart(scene, Play))
-            {
-                Console.Error.WriteLine($"memory benchmark: restart {r} did not bring \"{scene}\" back");
-                return 1;
-            }
-            Play(seconds);
-            Console.WriteLine(string.Create(inv, $"  after restart {r,2}: {Sample()}, {host.GpuResources}"));
-        }
-        var last = Sample();
-        double minutes = watch.Elapsed.TotalMinutes;
-        Console.WriteLine(string.Create(inv, $"rss after first load: {first.RssMb:0.0} MB"));
-        Console.WriteLine(string.Create(inv, $"rss after {restarts} restarts: {last.RssMb:0.0} MB ({minutes:0.0} min, {frames} frames)"));
-        Console.WriteLine(string.Create(inv, $"memory ratio: {last.RssMb / first.RssMb:0.000}x"));
-        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        var largest = singles.MaxBy(kv => kv.Value);
+        Console.WriteLine(string.Create(inv, $"campaign peak: {campaign.PeakMb:0.0} MB; largest level alone: {largest.Key} {largest.Value:0.0} MB"));
+        Console.WriteLine(string.Create(inv, $"first menu: {campaign.FirstMenuMb:0.0} MB; menu after every level: {campaign.LastMenuMb:0.0} MB"));
+        RenderRatio("campaign peak vs largest level", campaign.PeakMb / largest.Value, "at most 1.1");
+        RenderRatio("menu after every level vs first menu", campaign.LastMenuMb / campaign.FirstMenuMb, "at most 1.05");
+        Console.WriteLine($"load at the end {MachineLoad.Now()}");
         return 0;
     }
 
-    // The player's restart: the settings panel's confirmed restart, through the loader.
-    static bool Restart(string scene, Action<double> play)
-    {
-        var panel = PanelSettings.Instance;
-        if (!panel.IsAlive()) return false;
-        var old = SceneManager.ActiveScene;
-        panel!.RestartGame();
-        return WaitFor(scene, old, play);
-    }
+    static void RenderRatio(string name, double ratio, string target) =>
+        Console.WriteLine($"{name}: {ratio.ToString("0.000", CultureInfo.InvariantCulture)}x   (target {target})");
 
-    // Plays until a scene of that name other than the given one is active and nothing is loading (a minute at most).
-    static bool WaitFor(string scene, Scene? other, Action<double> play)
+    sealed record Result(double PeakMb, double FirstMenuMb, double LastMenuMb, List<string> Lines);
+
+    static Result? RunChild(string[] what, int timeoutSeconds)
     {
-        for (int i = 0; i < 240; i++)
+        var start = new ProcessStartInfo
         {
-            if (SceneManager.ActiveScene != other && SceneManager.ActiveSceneName == scene && !SceneManager.IsLoading) return true;
-            play(0.25);
+            FileName = Environment.ProcessPath ?? "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(MemoryBenchmark).Assembly.Location);
+        start.ArgumentList.Add("memory-run");
+        foreach (var a in what) start.ArgumentList.Add(a);
+        using var child = Process.Start(start);
+        if (child == null) return null;
+        var stderr = child.StandardError.ReadToEndAsync();
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(timeoutSeconds * 1000))
+        {
+            try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            Console.Error.WriteLine($"memory benchmark: {string.Join(" ", what)} took over {timeoutSeconds} s and was stopped");
+            return null;
         }
-        return false;
+        child.WaitForExit();
+        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+        var result = lines.FirstOrDefault(l => l.StartsWith(ResultPrefix, StringComparison.Ordinal));
+        if (result == null)
+        {
+            Console.Error.WriteLine($"memory benchmark: {string.Join(" ", what)} ended with code {child.ExitCode} and no result\n{stdout.Result}\n{stderr.Result}");
+            return null;
+        }
+        var p = result[ResultPrefix.Length..].Split(' ');
+        var inv = CultureInfo.InvariantCulture;
+        return new Result(double.Parse(p[0], inv), double.Parse(p[1], inv), double.Parse(p[2], inv), lines.Where(l => !l.StartsWith(ResultPrefix, StringComparison.Ordinal)).ToList());
     }
 
-    readonly record struct Memory(double RssMb, double AnonMb, double FileMb, double HeapMb)
+    /// <summary>The child: `campaign ROUNDS SECONDS` or `alone LEVEL SECONDS`.</summary>
+    public static int RunOne(string[] args)
     {
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"rss {RssMb:0.0} MB (anonymous {AnonMb:0.0}, files {FileMb:0.0}), managed heap {HeapMb:0.0} MB");
+        var inv = CultureInfo.InvariantCulture;
+        bool alone = args.Length > 1 && args[1] == "alone";
+        string[] order = alone ? [args[2]] : Levels;
+        int rounds = alone ? 1 : int.Parse(args[2], inv);
+        double seconds = double.Parse(args[3], inv);
+        string data = Path.Combine(Path.GetTempPath(), "nestbreaker-bench-memory-" + Guid.NewGuid().ToString("N"));
+        Log.ToConsole = false;
+        try
+        {
+            using var host = DesktopHost.TryCreate(new HostOptions { DataDir = data, LogToFile = false }, out string error);
+            if (host == null)
+            {
+                Console.Error.WriteLine($"memory-run: {error}");
+                return 3;
+            }
+            // As the game starts: its services, its start-up scene, the settings as stored; every level open.
+            Nestbreaker.Game.Services.ServiceSettings.Current = Nestbreaker.Game.Services.ServiceSettings.Load(App.DataPath);
+            GameContent.WithServices = true;
+            GameContent.RegisterScenes();
+            foreach (var name in Levels) Prefs.SetInt(name, 1);
+            DesktopSettings.ApplyAll();
+            PanelSettings.ApplyStoredQuality();
+            AutoplayDirector.Create();
+            SceneManager.LoadScene(GameContent.StartScene);
+            host.Frame();
+
+            // The menu presses its way into the wanted level, and stands still while there is none.
+            LevelInfo.Level? wanted = null;
+            var clock = Stopwatch.StartNew();
+            void Play(double forSeconds)
+            {
+                var until = clock.Elapsed.TotalSeconds + forSeconds;
+                while (clock.Elapsed.TotalSeconds < until)
+                {
+                    if (SceneObject.FindObjectOfType<MenuAutoplay>() is { } menu && menu.IsAlive())
+                    {
+                        menu.Enabled = wanted != null;
+                        menu.wantedLevel = wanted;
+                    }
+                    host.Frame();
+                }
+            }
+            bool WaitFor(string scene)
+            {
+                for (int i = 0; i < 400; i++)
+                {
+                    if (SceneManager.ActiveSceneName == scene && !SceneManager.IsLoading) return true;
+                    Play(0.25);
+                }
+                Console.Error.WriteLine($"memory-run: \"{scene}\" never came up (in \"{SceneManager.ActiveSceneName}\")");
+                return false;
+            }
+
+            if (!WaitFor(LevelsRegister.MenuScene)) return 1;
+            Play(MenuSettleSeconds);
+            double first = Rss(), last = first;
+            Console.WriteLine(string.Create(inv, $"first menu: {first:0.0} MB ({Heap()}), {host.GpuResources}"));
+            for (int r = 1; r <= rounds; r++)
+                foreach (var level in order)
+                {
+                    wanted = Enum.Parse<LevelInfo.Level>(level);
+                    if (!WaitFor(level)) return 1;
+                    Play(seconds);
+                    double playing = Rss();
+                    var panel = PanelSettings.Instance;
+                    if (!panel.IsAlive()) { Console.Error.WriteLine($"memory-run: {level} has no settings panel"); return 1; }
+                    wanted = null;
+                    panel!.ReturnToMainMenu();
+                    if (!WaitFor(LevelsRegister.MenuScene)) return 1;
+                    Play(MenuSettleSeconds);
+                    last = Rss();
+                    Console.WriteLine(string.Create(inv, $"round {r} {level}: playing {playing:0.0} MB, menu after {last:0.0} MB ({Heap()}), {host.GpuResources}"));
+                }
+            Console.WriteLine(string.Create(inv, $"{ResultPrefix}{PeakRss():0.0} {first:0.0} {last:0.0}"));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
-    static Memory Sample()
+    static string Heap()
     {
-        double rss = 0, anon = 0, file = 0;
+        var info = GC.GetGCMemoryInfo();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"anonymous {Status("RssAnon:"):0.0}, files {Status("RssFile:"):0.0}; managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB, committed {info.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB");
+    }
+
+    static double Rss() => Status("VmRSS:");
+
+    /// <summary>The process's peak resident memory so far, as the kernel kept it.</summary>
+    static double PeakRss() => Status("VmHWM:");
+
+    static double Status(string key)
+    {
         foreach (var line in File.ReadLines("/proc/self/status"))
-        {
-            double Mb() => double.Parse(line[(line.IndexOf(':') + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Mb();
-            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Mb();
-            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Mb();
-        }
-        return new Memory(rss, anon, file, GC.GetTotalMemory(false) / (1024.0 * 1024.0));
+            if (line.StartsWith(key, StringComparison.Ordinal))
+                return double.Parse(line[key.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
     }
 }
