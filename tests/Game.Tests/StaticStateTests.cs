@@ -62,6 +62,8 @@ public class StaticStateTests
         "Nestbreaker.Content.Templates.PlayerDisplay._ring",
         "Nestbreaker.Content.Templates.PlayerDisplay._panel",
         "Nestbreaker.Content.Templates.PlayerDisplay._vignette",
+        "Nestbreaker.Content.Templates.PlayerDisplay._arrows",
+        "Nestbreaker.Content.Templates.Combat.GrenadeTemplates.Bouncy",
         "Nestbreaker.Content.Templates.Progression.SettingsPanelTemplate._selected",
         "Nestbreaker.Content.Templates.Weapons.WeaponParts._brushed",
         "Nestbreaker.Content.Templates.Weapons.WeaponParts._glow",

@@ -48,6 +48,9 @@ public class Alien : Behaviour
     /// <summary>Length of the sight rays and the distance beyond which the alien forgets the player.</summary>
     public float spottingRange = 25f;
 
+    /// <summary>What the player calls this kind of alien ("crawler", "brute"): the mission-failed panel names it.</summary>
+    public string kindName = "alien";
+
     protected internal AlienHealthBar? _alienHealthBar;
     protected internal SoundSource? _attackSound;
     protected internal SoundSource? _spottedSound;
@@ -73,6 +76,9 @@ public class Alien : Behaviour
     protected internal bool _spottedFirstTime;
     AlienZonePoint? _currentPoint;
 
+    // Seconds a stun grenade still holds the alien where it stands.
+    [NonSerialized] float _stunLeft;
+
     // Height keeping over terrain: the alien's height above the terrain where it first stood on it.
     [NonSerialized] bool _hasGroundOffset;
     [NonSerialized] float _groundOffset;
@@ -90,6 +96,18 @@ public class Alien : Behaviour
     {
         get => _currentPoint.IsAlive() ? _currentPoint : null;
         set => _currentPoint = value;
+    }
+
+    /// <summary>A stun grenade holds the alien: it neither moves, looks nor attacks until the time has run out.</summary>
+    public bool IsStunned => _stunLeft > 0f;
+
+    /// <summary>Seconds of stun left (0 when free).</summary>
+    public float StunLeft => _stunLeft;
+
+    /// <summary>Holds the alien for <paramref name="seconds"/> of play (a longer stun already running is kept); paused time does not count.</summary>
+    public void Stun(float seconds)
+    {
+        if (float.IsFinite(seconds) && seconds > _stunLeft) _stunLeft = seconds;
     }
 
     /// <summary>Raised with each alien at the end of its start-up.</summary>
@@ -162,8 +180,8 @@ public class Alien : Behaviour
     // back on resume; below zero while not paused.
     [NonSerialized] float _speedBeforePause = -1f;
 
-    /// <summary>While the game is paused the body holds its pose, as its logic holds its step.</summary>
-    protected override void Update() => HoldPoseWhilePaused(PanelSettings.IsGamePaused);
+    /// <summary>While the game is paused, or a stun holds the alien, the body holds its pose, as its logic holds its step.</summary>
+    protected override void Update() => HoldPoseWhilePaused(PanelSettings.IsGamePaused || IsStunned);
 
     void HoldPoseWhilePaused(bool paused)
     {
@@ -184,6 +202,14 @@ public class Alien : Behaviour
     protected override void FixedUpdate()
     {
         if (PanelSettings.IsGamePaused) return;
+
+        if (_stunLeft > 0f)
+        {
+            // Stunned: it stands where it is, sees nothing and strikes nothing until the stun runs out.
+            _stunLeft = MathF.Max(0f, _stunLeft - Time.FixedDeltaTime);
+            if (_alienHealthBar.IsAlive()) _alienHealthBar.SetValue(health);
+            return;
+        }
 
         var player = _player;
         if (!player.IsAlive())
@@ -387,12 +413,14 @@ public class Alien : Behaviour
 
         pc.health -= damage;
         pc.damageAnimator?.SetState("Damage");
+        string cause = DeathCause.Alien(kindName);
+        pc.RecordHit(position, Transform, cause);
         if (_attackSound.IsAlive()) _attackSound.Play();
         if (pc.health <= 0f)
         {
             pc.health = 0f;
             var ui = GameUIManager.Instance;
-            if (ui.IsAlive()) ui.ShowMissionFailed(playerPos - position);
+            if (ui.IsAlive()) ui.ShowMissionFailed(playerPos - position, cause);
         }
         _damageDelta = 0f;
     }

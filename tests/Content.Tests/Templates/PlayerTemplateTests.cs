@@ -44,7 +44,9 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.True(WeaponController.Instance.IsAlive());
         Assert.Same(pc.joystick, OnScreenJoystick.Instance);
 
-        var refs = new Component?[] { pc.damageAnimator, pc.joystick, pc.healthBar, pc.healthPercentText, pc.healthPercentText2,
+        // Health shows once, so the second health text is left unset.
+        Assert.Null(pc.healthPercentText2);
+        var refs = new Component?[] { pc.damageAnimator, pc.joystick, pc.healthBar, pc.healthPercentText,
             pc.ammoPacksText, pc.ammoFill, pc.freeAmmoPanel, pc.freeAmmoButton, pc.missionLostSound, ShootButton.Instance!.buttonAnimator };
         Assert.All(refs, r =>
         {

@@ -4,6 +4,7 @@ using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Levels;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Autoplay;
@@ -70,6 +71,10 @@ public sealed class StationAutoplayTests : LevelAutoplayTest
         Assert.True(App.IsQuitRequested);
         Assert.False(SceneObject.FindObjectOfType<AutoplayBot>()!.Enabled);
         Assert.True(SceneObject.FindObjectOfType<Map1Explosion>()!.missionComplete, "the blast of the target, not an alien, ended it");
+        // And the failed panel says so, on its own line.
+        var ui = GameUIManager.Instance!;
+        Assert.Equal(DeathCause.Blast, ui.DeathCauseShown);
+        Assert.Equal(DeathCause.Blast, ui.missionFailedCauseText!.TextValue);
         // Nothing was won, so nothing new is stored: no file, or one without the next planet.
         string file = Path.Combine(DataDir, "prefs.json");
         if (File.Exists(file))
