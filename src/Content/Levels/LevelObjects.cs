@@ -56,6 +56,8 @@ internal static class LevelObjects
                 LevelFields.Place(map.KeyNode(key), fields.IsEmpty ? null : fields, o, ctx);
             }
         }
+        // Every door shows on the floor where it notices the player.
+        if (o.GetComponent<Game.Levels.Doors>() is { } door) LevelDoorPad.Add(door, parent);
         bool hidden = m.Bool("hidden", false);
         m.Finish();
         if (hidden) o.SetActive(false);
