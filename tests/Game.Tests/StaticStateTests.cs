@@ -63,6 +63,7 @@ public class StaticStateTests
         "Nestbreaker.Content.Templates.PlayerDisplay._panel",
         "Nestbreaker.Content.Templates.PlayerDisplay._vignette",
         "Nestbreaker.Content.Templates.PlayerDisplay._arrows",
+        "Nestbreaker.Content.Templates.PlayerDisplay._diamond",
         "Nestbreaker.Content.Templates.Combat.GrenadeTemplates.Bouncy",
         "Nestbreaker.Content.Templates.Progression.SettingsPanelTemplate._selected",
         "Nestbreaker.Content.Templates.Weapons.WeaponParts._brushed",

@@ -28,19 +28,24 @@ public static class PlayerDisplay
     /// <summary>The grenade's mark on the display.</summary>
     public static readonly Color GrenadeGreen = new(0.55f, 0.85f, 0.35f);
 
+    /// <summary>The objective marker's colour.</summary>
+    public static readonly Color MarkerCyan = new(0.45f, 0.95f, 1f, 0.95f);
+
     /// <summary>The glow at the screen's edge towards whatever hit the player.</summary>
     public static readonly Color HitRed = new(1f, 0.16f, 0.1f, 0.95f);
 
     /// <summary>The pulsing glow towards an alien close by and out of view.</summary>
     public static readonly Color WarningAmber = new(1f, 0.62f, 0.1f, 0.9f);
 
-    static Sprite? _disc, _ring, _panel, _vignette;
+    static Sprite? _disc, _ring, _panel, _vignette, _diamond;
     static Sprite[]? _arrows;
 
     static Sprite Disc => _disc ??= Sprite.Create(DiscTexture(128, 0f, "Display disc"), default, "Display disc");
     static Sprite Ring => _ring ??= Sprite.Create(DiscTexture(128, 0.74f, "Display ring"), default, "Display ring");
     static Sprite Panel => _panel ??= Sprite.Create(RoundedPanelTexture(48, 12, 0.82f, "Display panel"), new Vector4(14, 14, 14, 14), "Display panel");
     static Sprite Vignette => _vignette ??= Sprite.Create(VignetteTexture(256, "Damage vignette"), default, "Damage vignette");
+    static Sprite Diamond => _diamond ??= Sprite.Create(DiamondTexture(64, "Display diamond"), default, "Display diamond");
+
     /// <summary>A glowing arrowhead in eight directions, index 0 pointing up, then clockwise.</summary>
     static Sprite[] Arrows => _arrows ??= Enumerable.Range(0, 8)
         .Select(i => Sprite.Create(ArrowTexture(96, i * 45f, $"Display arrow {i * 45}"), default, $"Display arrow {i * 45}")).ToArray();
@@ -64,6 +69,7 @@ public static class PlayerDisplay
         player.damageAnimator = damageAnimator;
 
         Crosshair(root);
+        ObjectiveMark(root, canvasObj);
         HitMarks(root, canvasObj);
 
         // Health, shown once: a cross icon, the bar, and the health as a number beside it.
@@ -157,6 +163,25 @@ public static class PlayerDisplay
         foreach (var (name, pos, size) in arms)
             Img(Place(Node(name, cross.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pos, size), c).RaycastTarget = false;
         Img(Place(Node("Dot", cross.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(5, 5)), c, Disc).RaycastTarget = false;
+    }
+
+    /// <summary>
+    /// The objective marker: a diamond over the mission's next place with its name and distance under it,
+    /// or an arrowhead at the screen's edge pointing the way.
+    /// </summary>
+    static void ObjectiveMark(Transform root, SceneObject canvasObj)
+    {
+        var marker = canvasObj.AddComponent<ObjectiveMarker>();
+        marker.arrows = Arrows;
+        var diamond = Place(Node("ObjectiveMark", root), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48));
+        Img(diamond, MarkerCyan, Diamond).RaycastTarget = false;
+        var arrow = Place(Node("ObjectiveArrow", root), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
+        Img(arrow, MarkerCyan, Arrows[0]).RaycastTarget = false;
+        var words = Place(Node("ObjectiveText", root), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 44));
+        marker.label = Label(words, "", 30, new Color(0.8f, 0.97f, 1f), TextAnchor.MiddleCenter, wrap: false);
+        marker.marker = diamond;
+        marker.edgeArrow = arrow;
+        foreach (var o in new[] { diamond, arrow, words }) o.SceneObject.SetActive(false);
     }
 
     /// <summary>
@@ -281,6 +306,22 @@ public static class PlayerDisplay
             float du = MathF.Max(0f, MathF.Abs(u) - half);
             return MathF.Sqrt(du * du + dv * dv);
         }
+    }
+
+    /// <summary>A diamond outline with a solid middle, softly glowing.</summary>
+    static Texture DiamondTexture(int size, string name)
+    {
+        var t = new Texture(size, size, name) { Mipmaps = false, Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        float r = size * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = (MathF.Abs(x + 0.5f - r) + MathF.Abs(y + 0.5f - r)) / r; // 1 on the diamond's edge
+                float a = d > 1f ? 0f : d > 0.78f ? 1f : d < 0.4f ? 0.9f : 0.25f;
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>Clear in the middle, solid towards the edges.</summary>

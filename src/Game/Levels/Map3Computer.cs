@@ -6,9 +6,9 @@ namespace Nestbreaker.Game.Levels;
 /// <summary>
 /// Where the person of the third level is found: once every listed alien is dead (a hatched egg
 /// counts as dead), the player walking in wins the mission. Shortly after the start it shows the
-/// mission panel, which pauses the level while it is open.
+/// mission panel, which pauses the level while it is open. Until then it is where the mission goes.
 /// </summary>
-public class Map3Computer : Behaviour
+public class Map3Computer : Behaviour, IMissionGoals
 {
     public const string VipFoundMessage = "VIP Found";
     public const float VipFoundSeconds = 1.5f;
@@ -27,6 +27,12 @@ public class Map3Computer : Behaviour
     public bool missionComplete;
 
     protected override void Start() => Invoke(nameof(ShowMissionPanel), MissionPanelDelay);
+
+    public bool TryGetGoal(out MissionGoal goal)
+    {
+        goal = missionComplete ? default : MissionGoal.At(SceneObject);
+        return !missionComplete;
+    }
 
     public void ShowMissionPanel() => MissionPanel.Show(missionPanel);
 

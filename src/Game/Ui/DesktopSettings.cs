@@ -6,7 +6,7 @@ namespace Nestbreaker.Game.Ui;
 /// <summary>
 /// The settings a desktop player expects, kept in the preference store and put into effect at once:
 /// master and effects volume, the level camera's field of view, inverted vertical look, full screen,
-/// the frame-rate cap and when the touch controls are drawn. A stored value that is missing reads as
+/// the frame-rate cap, when the touch controls are drawn and whether the objective marker shows. A stored value that is missing reads as
 /// the default; one that is out of range or of the wrong kind also reads as the default, with one log
 /// line per key and value, and stays in the file untouched until the player picks a new value.
 /// </summary>
@@ -19,6 +19,7 @@ public static class DesktopSettings
     public const string FullScreenKey = "fullScreen";
     public const string FrameRateCapKey = "frameRateCap";
     public const string TouchControlsKey = "touchControls";
+    public const string ObjectiveMarkerKey = "objectiveMarker";
 
     /// <summary>The level camera's field of view before the player changes it, in degrees.</summary>
     public const float DefaultFieldOfView = 66f;
@@ -69,6 +70,21 @@ public static class DesktopSettings
 
     /// <summary>Frames per second the loop aims for: the stored cap, 0 for none, and the display's refresh rate by default.</summary>
     public static int TargetFrameRate => FrameRateCap ?? Screen.RefreshRate;
+
+    /// <summary>
+    /// The objective marker shows the mission's next place: the stored choice, or, until the player makes
+    /// one, on for Easy and Medium and off for Hard.
+    /// </summary>
+    public static bool ObjectiveMarker
+    {
+        get
+        {
+            int v = ReadInt(ObjectiveMarkerKey, c => c is 0 or 1, -1, "on for Easy and Medium, off for Hard");
+            return v < 0 ? PanelLevels.CurrentDifficulty != PanelLevels.Difficulty.Hard : v == 1;
+        }
+    }
+
+    public static void SetObjectiveMarker(bool on) => Prefs.SetInt(ObjectiveMarkerKey, on ? 1 : 0);
 
     public static TouchControlsMode TouchControls =>
         (TouchControlsMode)ReadInt(TouchControlsKey, v => Enum.IsDefined((TouchControlsMode)v), (int)TouchControlsMode.Auto);

@@ -5,7 +5,7 @@ namespace Nestbreaker.Game.Ui;
 
 /// <summary>
 /// The second page of the settings panel: master and effects volume, field of view, inverted look,
-/// full screen, the frame-rate cap and when the touch controls are drawn (<see cref="DesktopSettings"/>
+/// full screen, the objective marker, the frame-rate cap and when the touch controls are drawn (<see cref="DesktopSettings"/>
 /// keeps and applies them). Every control is a button a pointer or a pad's D-pad and A can press; the
 /// sliders also drag, and each has a step button either side. It sits on the settings canvas, so
 /// the stored settings (the field of view on the level camera among them) take effect when the level
@@ -28,6 +28,8 @@ public class PanelSettingsMore : Behaviour
     public Text? invertLookText;
     public Button? fullScreenButton;
     public Text? fullScreenText;
+    public Button? objectiveMarkerButton;
+    public Text? objectiveMarkerText;
 
     /// <summary>One per cap of <see cref="DesktopSettings.FrameRateCaps"/>, in that order.</summary>
     public Button[]? frameRateButtons;
@@ -62,6 +64,7 @@ public class PanelSettingsMore : Behaviour
 
         Bind(invertLookButton, OnInvertLookPressed);
         Bind(fullScreenButton, OnFullScreenPressed);
+        Bind(objectiveMarkerButton, OnObjectiveMarkerPressed);
         if (frameRateButtons != null)
             for (int i = 0; i < frameRateButtons.Length && i < DesktopSettings.FrameRateCaps.Length; i++)
             {
@@ -85,6 +88,12 @@ public class PanelSettingsMore : Behaviour
     public void OnInvertLookPressed()
     {
         DesktopSettings.SetInvertLook(!DesktopSettings.InvertLook);
+        Refresh();
+    }
+
+    public void OnObjectiveMarkerPressed()
+    {
+        DesktopSettings.SetObjectiveMarker(!DesktopSettings.ObjectiveMarker);
         Refresh();
     }
 
@@ -133,10 +142,13 @@ public class PanelSettingsMore : Behaviour
         SetText(invertLookText, DesktopSettings.InvertLook ? "ON" : "OFF");
         _shownFullScreen = Screen.FullScreen;
         SetText(fullScreenText, _shownFullScreen ? "ON" : "OFF");
+        bool marker = DesktopSettings.ObjectiveMarker;
+        SetText(objectiveMarkerText, marker ? "ON" : "OFF");
 
         // A switch that is on is lit like a chosen cap.
         Highlight(invertLookButton.IsAlive() ? [invertLookButton!] : null, _ => DesktopSettings.InvertLook);
         Highlight(fullScreenButton.IsAlive() ? [fullScreenButton!] : null, _ => _shownFullScreen);
+        Highlight(objectiveMarkerButton.IsAlive() ? [objectiveMarkerButton!] : null, _ => marker);
 
         int target = DesktopSettings.TargetFrameRate;
         Highlight(frameRateButtons, i => i < DesktopSettings.FrameRateCaps.Length && DesktopSettings.FrameRateCaps[i] == target);

@@ -143,6 +143,41 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(PanelLevels.Difficulty.Easy, true)]
+    [InlineData(PanelLevels.Difficulty.Medium, true)]
+    [InlineData(PanelLevels.Difficulty.Hard, false)]
+    public void The_objective_marker_is_on_by_default_on_easy_and_medium_and_its_switch_sets_it_for_every_difficulty(PanelLevels.Difficulty difficulty, bool byDefault)
+    {
+        PanelLevels.CurrentDifficulty = difficulty;
+        var p = OpenSecondPage(Build());
+        Assert.Equal(byDefault, DesktopSettings.ObjectiveMarker);
+        Assert.Equal(byDefault ? "ON" : "OFF", p.objectiveMarkerText!.TextValue);
+        Assert.False(Prefs.HasKey(DesktopSettings.ObjectiveMarkerKey));
+
+        p.objectiveMarkerButton!.Press();
+        Assert.Equal(!byDefault, DesktopSettings.ObjectiveMarker);
+        Assert.Equal(byDefault ? 0 : 1, Prefs.GetInt(DesktopSettings.ObjectiveMarkerKey, -1));
+        Assert.Equal(!byDefault ? "ON" : "OFF", p.objectiveMarkerText.TextValue);
+        // The choice holds whatever the difficulty, in this run and the next.
+        PanelLevels.CurrentDifficulty = byDefault ? PanelLevels.Difficulty.Hard : PanelLevels.Difficulty.Easy;
+        Assert.Equal(!byDefault, DesktopSettings.ObjectiveMarker);
+        _f.Restart();
+        Assert.Equal(!byDefault, DesktopSettings.ObjectiveMarker);
+    }
+
+    [Fact]
+    public void A_bad_stored_objective_marker_reads_as_the_difficultys_default_with_one_log_line()
+    {
+        Prefs.SetInt(DesktopSettings.ObjectiveMarkerKey, 5);
+        using var log = Log.Capture();
+        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Hard;
+        Assert.False(DesktopSettings.ObjectiveMarker);
+        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Easy;
+        Assert.True(DesktopSettings.ObjectiveMarker);
+        Assert.Equal(1, log.Count($"Stored setting \"{DesktopSettings.ObjectiveMarkerKey}\""));
+    }
+
+    [Theory]
     [InlineData(DesktopSettings.FieldOfViewKey, 80, 80f)]   // a whole number in the file's integer section
     [InlineData(DesktopSettings.MasterVolumeKey, 0, 0f)]
     [InlineData(DesktopSettings.MasterVolumeKey, 1, 1f)]
@@ -270,7 +305,7 @@ public sealed class DesktopSettingsTests : IDisposable
         _f.Host.Frame();
         var nav = InterfaceSystem.Current!.Navigation;
         var pageButtons = s.panelMore!.GetComponentsInChildren<Button>().ToList();
-        Assert.Equal(18, pageButtons.Count); // close, six steps, two switches, four caps, three modes, back, resume
+        Assert.Equal(19, pageButtons.Count); // close, six steps, three switches, four caps, three modes, back, resume
         input.TapPad(PadButton.DPadUp); // the first press puts the focus on the button nearest the middle
         _f.Host.Frame();
         // Walk to every button of the page the way a player would, one D-pad press at a time: across

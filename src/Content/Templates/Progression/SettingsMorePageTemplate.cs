@@ -7,7 +7,8 @@ namespace Nestbreaker.Content.Templates.Progression;
 
 /// <summary>
 /// The settings panel's second page: three slider rows (master volume, effects volume, field of view)
-/// with a step button either side and the value beside them, the invert-look and full-screen switches,
+/// with a step button either side and the value beside them, the invert-look, full-screen and
+/// objective-marker switches,
 /// the frame-rate caps and the touch-control modes as rows of choices, back and resume. Same plate and
 /// dimmed screen as the first page, which it replaces while shown.
 /// </summary>
@@ -45,6 +46,9 @@ public static class SettingsMorePageTemplate
         more.invertLookButton = Switch(kit, p, "ButtonInvertLook", ColumnLeft + 100, -15, out more.invertLookText);
         Label(kit, p, "FullScreenLabel", "FULL SCREEN", -470, -105);
         more.fullScreenButton = Switch(kit, p, "ButtonFullScreen", ColumnLeft + 100, -105, out more.fullScreenText);
+        // Beside them, the objective marker's switch.
+        Label(kit, p, "ObjectiveMarkerLabel", "OBJECTIVE MARKER", 200, -15, 320);
+        more.objectiveMarkerButton = Switch(kit, p, "ButtonObjectiveMarker", 520, -15, out more.objectiveMarkerText);
 
         Label(kit, p, "FrameRateLabel", "FRAME CAP", -470, -195);
         more.frameRateButtons = Choices(kit, p, "ButtonFrameRate", FrameRateNames, -195, 190, 210);
