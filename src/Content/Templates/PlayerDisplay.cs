@@ -73,21 +73,21 @@ public static class PlayerDisplay
         HitMarks(root, canvasObj);
 
         // Health, shown once: a cross icon, the bar, and the health as a number beside it.
-        var health = Place(Node("Health", root), new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -40), new Vector2(560, 100));
+        var health = Place(Node("Health", root), new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -40), new Vector2(520, 100));
         health.Pivot = new Vector2(0, 1);
         Img(health, Frame, Panel, ImageType.Sliced).RaycastTarget = false;
         var icon = Place(Node("Icon", health.Transform), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(56, 56));
         Img(Place(Node("Bar H", icon.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54, 18)), HealthGreen).RaycastTarget = false;
         Img(Place(Node("Bar V", icon.Transform), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18, 54)), HealthGreen).RaycastTarget = false;
-        var barBack = Place(Node("HealthBarBack", health.Transform), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(265, 0), new Vector2(300, 40));
+        var barBack = Place(Node("HealthBarBack", health.Transform), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(245, 0), new Vector2(270, 40));
         Img(barBack, new Color(0.12f, 0.05f, 0.05f, 0.9f), Panel, ImageType.Sliced).RaycastTarget = false;
         var bar = Img(Stretch(Node("HealthBar", barBack.Transform)), HealthGreen);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
         player.healthBar = bar;
-        var number = Place(Node("HealthPercentText", health.Transform), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(120, 80));
-        player.healthPercentText = Label(number, "100", 58, Color.White, TextAnchor.MiddleCenter, wrap: false);
+        var number = Place(Node("HealthPercentText", health.Transform), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-62, 0), new Vector2(110, 80));
+        player.healthPercentText = Label(number, "100", 54, Color.White, TextAnchor.MiddleCenter, wrap: false);
 
         // The weapon in hand: its name, the shots left in the pack in use in a ring that empties with
         // it, and the spare packs.
