@@ -71,7 +71,8 @@ public class Map1Computer : Behaviour, IMissionGoals
             goal = MissionGoal.At(_doors.SceneObject);
             return true;
         }
-        if (_ride.IsAlive() && !_ride!.Arrived)
+        // Once the ride has started, the way on is the shelter at the shaft's foot.
+        if (_ride.IsAlive() && !_ride!.Arrived && !_ride._isMoving)
         {
             goal = MissionGoal.At(_ride.SceneObject);
             return true;
