@@ -4,10 +4,13 @@ namespace Nestbreaker.Content.Levels;
 
 /// <summary>
 /// The materials section of a level file: named materials with a colour, a texture generated in code
-/// (panels, grid, noise, gradient, glow or none), shine, glow and blending.
+/// (panels, grid, noise, gradient, glow or none), shine, glow, blending and close-up grain.
 /// </summary>
 internal static class LevelMaterials
 {
+    /// <summary>The close-up grain of a lit material with a picture, unless the file says otherwise.</summary>
+    public const float DefaultDetail = 0.35f;
+
     public static void Read(LevelNode section, LevelContext ctx)
     {
         var map = section.Map();
@@ -25,6 +28,10 @@ internal static class LevelMaterials
                 Additive = m.Bool("additive", false),
             };
             if (m.Get("scale") is { } scale) material.TextureScale = scale.Vector2();
+            // A wall seen from a hand's breadth shows its grain instead of its picture stretched into a blur.
+            float detail = m.Float("detail", material.Texture != null && !material.Unlit ? DefaultDetail : 0f);
+            if (detail is < 0f or > 1f) throw m.Need("detail").Error("detail must be from 0 to 1");
+            material.DetailStrength = detail;
             m.Finish();
             ctx.Materials[name] = material;
         }

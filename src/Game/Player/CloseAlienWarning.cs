@@ -113,7 +113,7 @@ public class CloseAlienWarning : Behaviour
             nearest = a;
             best = d;
         }
-        if (nearest != null) bearing = ScreenBearing.Degrees(camera!.Transform, Centre(nearest));
+        if (nearest != null) bearing = ScreenBearing.Towards(camera!, Centre(nearest));
         return nearest;
     }
 

@@ -71,7 +71,7 @@ public class HitDirectionIndicator : Behaviour
             bool on = hit.Cause != null && camera.IsAlive() && age >= 0f && age < fadeSeconds;
             if (mark.SceneObject.ActiveSelf != on) mark.SceneObject.SetActive(on);
             if (!on) continue;
-            float bearing = ScreenBearing.Degrees(camera!.Transform, hit.CurrentFrom);
+            float bearing = ScreenBearing.Towards(camera!, hit.CurrentFrom);
             _bearings[i] = bearing;
             mark.AnchoredPosition = ScreenBearing.OnEllipse(bearing, reach);
             var image = _images[i];

@@ -75,9 +75,7 @@ public class ObjectiveMarker : Behaviour
         else
         {
             // Ahead but off the picture: the way its projection lies from the middle; behind: the way round.
-            float degrees = s.Z > camera.NearClip
-                ? MathF.Atan2(s.X - centre.X, s.Y - centre.Y) * Mathf.Rad2Deg
-                : ScreenBearing.Degrees(camera.Transform, goal.Position);
+            float degrees = ScreenBearing.Towards(camera, goal.Position);
             at = centre + ScreenBearing.OnEllipse(degrees, centre - margin);
             var arrow = ScreenBearing.Arrow(arrows, degrees);
             if (_arrowImage != null && arrow != null) _arrowImage.Sprite = arrow;

@@ -25,6 +25,19 @@ public static class ScreenBearing
         return MathF.Atan2(Vector3.Dot(to, right), Vector3.Dot(to, forward)) * Mathf.Rad2Deg;
     }
 
+    /// <summary>
+    /// The way from the screen's centre towards a point, in degrees clockwise from up: where its picture
+    /// lies while it is in front of the camera (so an alien at the player's feet, under the view, is down),
+    /// and its bearing round the player while it is beside or behind.
+    /// </summary>
+    public static float Towards(Camera camera, Vector3 point)
+    {
+        var s = camera.WorldToScreenPoint(point);
+        float dx = s.X - Screen.Width * 0.5f, dy = s.Y - Screen.Height * 0.5f;
+        if (s.Z > camera.NearClip && dx * dx + dy * dy > 1f) return MathF.Atan2(dx, dy) * Mathf.Rad2Deg;
+        return Degrees(camera.Transform, point);
+    }
+
     /// <summary>The offset from the screen's centre on the ellipse of half-axes <paramref name="half"/> that points at <paramref name="degrees"/> (up is ahead).</summary>
     public static Vector2 OnEllipse(float degrees, Vector2 half)
     {

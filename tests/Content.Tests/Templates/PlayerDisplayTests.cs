@@ -198,6 +198,20 @@ public sealed class PlayerDisplayTests : IDisposable
         Assert.False(warning.mark.SceneObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void An_alien_under_the_view_at_the_players_feet_is_warned_of_with_the_mark_at_the_bottom()
+    {
+        var warning = SceneObject.FindObjectOfType<CloseAlienWarning>()!;
+        var feet = RigidbodyFirstPersonController.Instance!.Transform.Position - new Vector3(0, PlayerTemplate.CapsuleHeight / 2f, 0);
+        var close = Crawler(feet + new Vector3(0.1f, 0f, 0.45f));
+        close.Stun(100f);
+        close.SpottedFirstTime = true;
+        _host.Frame();
+        Assert.Same(close, warning.Warned);
+        Assert.True(MathF.Abs(warning.WarnedBearing) > 150f, $"the mark points down, not {warning.WarnedBearing}");
+        Assert.True(warning.mark!.AnchoredPosition.Y < -200f);
+    }
+
     /// <summary>The share of the crawler's parts, by their boxes' middles, that land on the screen.</summary>
     static float OnScreen(Alien crawler)
     {
