@@ -60,6 +60,9 @@ public class Alien : Behaviour
     protected internal RigidBody? _rigidBody;
     protected internal Animator? _animator;
 
+    /// <summary>An alien turns to face a target only when it lies at least this far off across (not straight above or below).</summary>
+    const float MinFlatLook = 0.35f;
+
     /// <summary>Attack reach; fixed.</summary>
     protected internal float range = 1f;
 
@@ -379,8 +382,11 @@ public class Alien : Behaviour
         if (_rigidBody.IsAlive()) _rigidBody.MovePosition(next);
         else Transform.Position = next;
 
+        // It turns to face the target, tilting towards a higher or lower one; a target almost straight
+        // above or below (the player standing over it) leaves its facing as it was, so it does not keel
+        // over onto its side and back every step.
         var look = target - position;
-        if (look.LengthSquared() > 1e-10f) Transform.Forward = look;
+        if (look.X * look.X + look.Z * look.Z > MinFlatLook * MinFlatLook) Transform.Forward = look;
     }
 
     /// <summary>

@@ -53,6 +53,20 @@ public sealed class StationAutoplayTests : LevelAutoplayTest
     }
 
     [Fact]
+    public void The_bot_throws_grenades_as_a_player_does()
+    {
+        Enter("Station", PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple);
+        var thrower = GrenadeThrower.Instance!;
+        var player = PlayerController.Instance!;
+        int least = int.MaxValue;
+        PlayUntilDecided(eachFrame: () => least = Math.Min(least, player.grenades));
+
+        Assert.Equal(AutoplayOutcome.Won, AutoplayDirector.Outcome);
+        Assert.True(thrower.Thrown >= 1, "the bot threw no grenade at the hall's brute");
+        Assert.True(least <= GrenadeThrower.FullLoad() - 1, $"the grenades never went down (at least {least} left)");
+    }
+
+    [Fact]
     public void Firing_at_the_target_from_outside_the_safe_zone_loses_the_station_and_stores_no_win()
     {
         AutoplayDirector.Create();
