@@ -1,14 +1,15 @@
 using System.Numerics;
 using Nestbreaker.Engine;
-using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Combat;
 
 /// <summary>
 /// A thrown grenade: it flies on its rigid body, bounces off walls and floors, and goes off once its fuse
 /// has burnt down (<see cref="GrenadeBlast"/>), leaving its blast effect and sound behind. While the game
-/// is paused it hangs where it is and its fuse waits, and it flies on as it was when the pause ends.
+/// is paused it hangs where it is and its fuse waits, and it flies on as it was when the pause ends: the
+/// physics goes on through a pause, so the grenade runs while paused to hold its own body still.
 /// </summary>
+[RunsWhilePaused]
 public class Grenade : Behaviour
 {
     /// <summary>Seconds from the throw to the blast.</summary>
@@ -48,7 +49,7 @@ public class Grenade : Behaviour
     protected override void FixedUpdate()
     {
         if (_done) return;
-        if (PanelSettings.IsGamePaused)
+        if (GamePause.IsPaused)
         {
             Hold();
             return;

@@ -66,7 +66,7 @@ public class GrenadeThrower : Behaviour
     /// <summary>A throw would leave now: a grenade in hand, one left, the last throw done, the game running.</summary>
     public bool Ready =>
         _player.IsAlive() && _player!.health > 0f && _player.grenades > 0 && _cooldown <= 0f
-        && GrenadeInHand() != null && !PanelSettings.IsGamePaused && !PanelSettings.PanelOpen;
+        && GrenadeInHand() != null && !GamePause.IsPaused && !PanelSettings.PanelOpen;
 
     /// <summary>Asks for a throw from the touch screen's button; it leaves in this frame's step.</summary>
     public void RequestThrow() => _touchThrow = true;
@@ -85,7 +85,7 @@ public class GrenadeThrower : Behaviour
             if (player!.grenades < 0) player.grenades = load;
             else if (grenade != null) player.grenades = Math.Min(player.grenades, load);
         }
-        if (!PanelSettings.IsGamePaused && _cooldown > 0f) _cooldown -= Time.DeltaTime;
+        if (_cooldown > 0f) _cooldown -= Time.DeltaTime; // the frame step holds while paused, and so does the wait
 
         bool wanted = _touchThrow || ThrowGrenadeAction.Pressed;
         _touchThrow = false;

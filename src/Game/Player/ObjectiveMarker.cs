@@ -58,7 +58,7 @@ public class ObjectiveMarker : Behaviour
     {
         Shown = null;
         var camera = Camera.Main;
-        if (!DesktopSettings.ObjectiveMarker || !camera.IsAlive() || !TryGoal(out var goal) || PanelSettings.IsGamePaused)
+        if (!DesktopSettings.ObjectiveMarker || !camera.IsAlive() || !TryGoal(out var goal))
         {
             Show(false, false);
             return;

@@ -80,7 +80,7 @@ public static class DesktopSettings
         get
         {
             int v = ReadInt(ObjectiveMarkerKey, c => c is 0 or 1, -1, "on for Easy and Medium, off for Hard");
-            return v < 0 ? PanelLevels.CurrentDifficulty != PanelLevels.Difficulty.Hard : v == 1;
+            return v < 0 ? Progression.RunChoices.CurrentDifficulty != Progression.RunChoices.Difficulty.Hard : v == 1;
         }
     }
 

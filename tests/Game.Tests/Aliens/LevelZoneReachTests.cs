@@ -5,6 +5,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 using Xunit.Abstractions;
 
@@ -30,7 +31,7 @@ public sealed class LevelZoneReachTests : IDisposable
         StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02); // one physics step a frame
         GameContent.RegisterScenes();
-        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Easy;
+        RunChoices.CurrentDifficulty = RunChoices.Difficulty.Easy;
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Autoplay;
@@ -21,7 +22,7 @@ public sealed class ObjectiveMarkerTests : LevelAutoplayTest
     [InlineData("Nest", new[] { "RED CRYSTAL", "ALIEN" })]
     public void The_marker_shows_the_missions_places_in_order_and_the_panel_names_them(string level, string[] places)
     {
-        Enter(level, PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple);
+        Enter(level, RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple);
         var marker = SceneObject.FindObjectOfType<ObjectiveMarker>()!;
         var shown = new List<string>();
         bool sawArrow = false, sawMark = false;
@@ -47,7 +48,7 @@ public sealed class ObjectiveMarkerTests : LevelAutoplayTest
     [Fact]
     public void On_hard_the_marker_stays_off_until_the_player_turns_it_on()
     {
-        Enter("Station", PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Simple);
+        Enter("Station", RunChoices.Difficulty.Hard, RunChoices.ControlMode.Simple);
         var marker = SceneObject.FindObjectOfType<ObjectiveMarker>()!;
         Host.Frames(200);
         Assert.Null(marker.Shown);

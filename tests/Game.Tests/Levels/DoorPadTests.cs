@@ -22,6 +22,12 @@ public sealed class DoorPadTests : IDisposable
         GameContent.RegisterScenes();
         SceneManager.LoadScene("Station");
         _host.Frames(2);
+        // The mission panel comes up half a second in and holds the level: it is read and closed.
+        _host.Seconds(0.6);
+        var panel = Game.Ui.PanelSettings.Instance!.customPanel!;
+        Assert.True(panel.ActiveSelf);
+        panel.SetActive(false);
+        _host.Frame();
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using Nestbreaker.Content.Templates.Progression;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Ui;
@@ -143,12 +144,12 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(PanelLevels.Difficulty.Easy, true)]
-    [InlineData(PanelLevels.Difficulty.Medium, true)]
-    [InlineData(PanelLevels.Difficulty.Hard, false)]
-    public void The_objective_marker_is_on_by_default_on_easy_and_medium_and_its_switch_sets_it_for_every_difficulty(PanelLevels.Difficulty difficulty, bool byDefault)
+    [InlineData(RunChoices.Difficulty.Easy, true)]
+    [InlineData(RunChoices.Difficulty.Medium, true)]
+    [InlineData(RunChoices.Difficulty.Hard, false)]
+    public void The_objective_marker_is_on_by_default_on_easy_and_medium_and_its_switch_sets_it_for_every_difficulty(RunChoices.Difficulty difficulty, bool byDefault)
     {
-        PanelLevels.CurrentDifficulty = difficulty;
+        RunChoices.CurrentDifficulty = difficulty;
         var p = OpenSecondPage(Build());
         Assert.Equal(byDefault, DesktopSettings.ObjectiveMarker);
         Assert.Equal(byDefault ? "ON" : "OFF", p.objectiveMarkerText!.TextValue);
@@ -159,7 +160,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(byDefault ? 0 : 1, Prefs.GetInt(DesktopSettings.ObjectiveMarkerKey, -1));
         Assert.Equal(!byDefault ? "ON" : "OFF", p.objectiveMarkerText.TextValue);
         // The choice holds whatever the difficulty, in this run and the next.
-        PanelLevels.CurrentDifficulty = byDefault ? PanelLevels.Difficulty.Hard : PanelLevels.Difficulty.Easy;
+        RunChoices.CurrentDifficulty = byDefault ? RunChoices.Difficulty.Hard : RunChoices.Difficulty.Easy;
         Assert.Equal(!byDefault, DesktopSettings.ObjectiveMarker);
         _f.Restart();
         Assert.Equal(!byDefault, DesktopSettings.ObjectiveMarker);
@@ -170,9 +171,9 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         Prefs.SetInt(DesktopSettings.ObjectiveMarkerKey, 5);
         using var log = Log.Capture();
-        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Hard;
+        RunChoices.CurrentDifficulty = RunChoices.Difficulty.Hard;
         Assert.False(DesktopSettings.ObjectiveMarker);
-        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Easy;
+        RunChoices.CurrentDifficulty = RunChoices.Difficulty.Easy;
         Assert.True(DesktopSettings.ObjectiveMarker);
         Assert.Equal(1, log.Count($"Stored setting \"{DesktopSettings.ObjectiveMarkerKey}\""));
     }

@@ -10,6 +10,7 @@ using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Levels;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Tests;
 using Nestbreaker.Game.Ui;
 
@@ -30,7 +31,7 @@ public sealed class GrenadeTests : IDisposable
         StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         Screen.SetSize(1920, 1080);
-        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Hard;
+        RunChoices.CurrentDifficulty = RunChoices.Difficulty.Hard;
     }
 
     public void Dispose()
