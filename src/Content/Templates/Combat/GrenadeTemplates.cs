@@ -24,7 +24,8 @@ public static class GrenadeTemplates
 
     public const float Fuse = 1.8f;
 
-    static readonly PhysicsMaterial Bouncy = new("Grenade", 0.5f, 0.4f);
+    // Grippy and a little bouncy: it bounces off walls and floors and then stops near where it landed.
+    static readonly PhysicsMaterial Bouncy = new("Grenade", 1.2f, 0.3f, PhysicsMaterialCombine.Maximum);
 
     /// <summary>The frag grenade thrown: it goes off in a fireball that hurts aliens and eggs within <see cref="FragRadius"/>.</summary>
     public static SceneObject Frag(Action<Transform> model)
@@ -48,11 +49,12 @@ public static class GrenadeTemplates
         t.Layer = Layers.Grenades;
         var body = t.AddComponent<RigidBody>();
         body.Mass = 0.4f;
-        body.Drag = 0.35f;
-        body.AngularDrag = 1.5f;
-        var ball = t.AddComponent<SphereCollider>();
-        ball.Radius = 0.07f;
-        ball.Material = Bouncy;
+        body.Drag = 0.5f;
+        body.AngularDrag = 4f;
+        // A short can rather than a ball, so it tumbles to a stop instead of rolling away.
+        var can = t.AddComponent<BoxCollider>();
+        can.Size = new Vector3(0.12f, 0.14f, 0.12f);
+        can.Material = Bouncy;
         var look = new SceneObject("Model", t.Transform);
         look.Layer = Layers.Grenades;
         model(look.Transform);
