@@ -29,9 +29,9 @@ public class ObjectiveMarker : Behaviour
 
     /// <summary>
     /// How far in from the screen's edges the arrowhead stays, across and up, in reference pixels (1080
-    /// high): clear of the weapon strip at the left and the panels at the top.
+    /// high): the arrowhead and the label under it clear of the weapon strip at the left and the panels at the top.
     /// </summary>
-    public Vector2 edgeMargin = new(310f, 130f);
+    public Vector2 edgeMargin = new(420f, 130f);
 
     /// <summary>Reference pixels between the mark and the label under it.</summary>
     public float labelDrop = 52f;

@@ -183,6 +183,27 @@ public sealed class GrenadeTests : IDisposable
     }
 
     [Fact]
+    public void A_frag_dropped_at_the_feet_kills_the_crawler_at_them()
+    {
+        RunChoices.CurrentDifficulty = RunChoices.Difficulty.Easy;
+        Level(WeaponInfo.WeaponName.FragGranate);
+        var crawler = Put(AlienTemplates.Shared.Crawler, new Vector3(0f, 0f, 0.9f));
+        crawler.Stun(100f); // it stays at the feet
+        var cam = Camera.Main!.Transform;
+        cam.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 60f * MathF.PI / 180f); // looking down
+        var g = Thrower.Throw()!;
+        var at = g.Transform.Position;
+        for (int i = 0; i < 150 && g.IsAlive(); i++)
+        {
+            at = g.Transform.Position;
+            _host.Frame();
+        }
+        Assert.False(g.IsAlive());
+        Assert.True(g.Reached >= 1, $"the blast at {at} reached nothing");
+        Assert.False(crawler.IsAlive(), $"the crawler lives on with {crawler.health} after a blast at {at}");
+    }
+
+    [Fact]
     public void The_stun_blast_holds_aliens_for_its_seconds_of_play_then_lets_them_go()
     {
         Level(WeaponInfo.WeaponName.StuntGranate);
@@ -230,6 +251,9 @@ public sealed class GrenadeTests : IDisposable
         _host.Frames(2);
         Assert.True(g.Transform.Position.Z > at.Z, "it flies on");
         Assert.True(Vector3.Distance(g.rigidBody.Velocity, speed) < 1.5f, $"with its speed {g.rigidBody.Velocity} (was {speed})");
+        // And it goes off once the rest of its fuse has burnt.
+        _host.Seconds(fuse + 0.1);
+        Assert.False(g.IsAlive(), $"still there with {g.FuseLeft:0.00} s of fuse");
     }
 
     [Fact]
