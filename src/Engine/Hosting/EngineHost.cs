@@ -20,7 +20,13 @@ public abstract class EngineHost : IDisposable
         // Every host starts from the build's folder unless told otherwise; a folder of an earlier host does not linger.
         App.StreamingAssetsPath = options.StreamingAssetsDir ?? App.DefaultStreamingAssetsPath;
         DataFolderUsable = DataFolder.TryPrepare(App.DataPath, out string problem);
-        if (DataFolderUsable)
+        if (options.PreferencesSnapshot != null)
+        {
+            // A playback reads the preferences its recording started from and keeps every change in memory.
+            if (DataFolderUsable && options.LogToFile) Log.OpenFile(System.IO.Path.Combine(App.DataPath, "nestbreaker.log"));
+            Prefs.OpenSnapshot(App.DataPath, options.PreferencesSnapshot);
+        }
+        else if (DataFolderUsable)
         {
             if (options.LogToFile) Log.OpenFile(System.IO.Path.Combine(App.DataPath, "nestbreaker.log"));
             Prefs.Open(App.DataPath);
@@ -46,6 +52,9 @@ public abstract class EngineHost : IDisposable
 
     /// <summary>The device sampled at the start of each frame.</summary>
     public abstract IInputDevice InputDevice { get; }
+
+    /// <summary>When set, gives each frame's time step, input, window size and focus instead of the host's own (a playback).</summary>
+    public IFrameDriver? Driver { get; set; }
 
     /// <summary>Whether frames are drawn.</summary>
     protected virtual bool Draws => false;
@@ -74,7 +83,13 @@ public abstract class EngineHost : IDisposable
     public void Frame()
     {
         BeforeFrame();
-        Loop.RunFrame(Clock.NextFrameDelta(), InputDevice, Draws);
+        var driver = Driver;
+        if (driver != null)
+        {
+            driver.BeforeFrame();
+            Loop.RunFrame(driver.NextFrameDelta(), driver.Input, Draws);
+        }
+        else Loop.RunFrame(Clock.NextFrameDelta(), InputDevice, Draws);
         AfterFrame();
     }
 

@@ -9,6 +9,9 @@ internal static class EngineRuntime
     public static Destroyer Destroyer = new();
     public static readonly List<EngineSystem> Systems = new();
 
+    /// <summary>The recording or playback watching the frame loop, if any.</summary>
+    public static IFrameTap? Tap;
+
     /// <summary>Clears everything: scenes, behaviours, schedules, systems, time, input and services.</summary>
     public static void Reset()
     {
@@ -19,6 +22,7 @@ internal static class EngineRuntime
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed to shut down: {e.Message}"); }
         }
         Systems.Clear();
+        Tap = null;
         Behaviours = new BehaviourRegistry();
         DelayedCalls = new DelayedCalls();
         Routines = new RoutineRunner();
@@ -26,6 +30,7 @@ internal static class EngineRuntime
         SceneManager.Reset();
         AssetLifetime.Reset();
         Time.Reset();
+        Seeds.Reset();
         Input.Reset();
         Screen.Reset();
         App.Reset();
@@ -62,6 +67,15 @@ internal static class EngineRuntime
         {
             try { s.SceneUnloaded(scene); }
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed on scene unloading: {e}"); }
+        }
+    }
+
+    public static void NotifySceneActivating(Scene scene)
+    {
+        foreach (var s in Systems)
+        {
+            try { s.SceneActivating(scene); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed on scene activating: {e}"); }
         }
     }
 

@@ -26,10 +26,18 @@ public static class SceneManager
     /// <summary>Raised after a scene became active.</summary>
     public static event Action<Scene>? SceneActivated;
 
+    /// <summary>
+    /// Raised when a scene is about to become active: the old scene is gone and the engine's systems have
+    /// made ready (a fresh physics world), but none of the new scene's objects has woken and its load time
+    /// is not set yet. A recording of the visit starts here, and its playback puts the run's clock back here.
+    /// </summary>
+    public static event Action<Scene>? SceneActivating;
+
     internal static void Reset()
     {
         S = new State();
         SceneActivated = null;
+        SceneActivating = null;
         BackgroundPrepareFrames = 3;
     }
 
@@ -230,6 +238,9 @@ public static class SceneManager
         }
         S.Active = scene;
         scene.IsLive = true;
+        EngineRuntime.NotifySceneActivating(scene);
+        try { SceneActivating?.Invoke(scene); }
+        catch (Exception e) { Log.Error($"A scene-activating handler threw: {e}"); }
         scene.Atmosphere.Apply();
         Time._sceneLoadTime = Time._time;
         foreach (var root in scene._roots.ToArray())
