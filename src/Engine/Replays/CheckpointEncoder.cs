@@ -37,6 +37,7 @@ internal sealed class CheckpointEncoder
                 _fresh.Add(i);
             }
             _order.Add(id);
+            if (_seenAt[id] == _stamp) continue; // a name given twice counts once (its first value), here and in a playback
             _seenAt[id] = _stamp;
             int at = id * 3;
             if (!_present[id] || !Same(_values[at], e.X) || (e.Count == 3 && (!Same(_values[at + 1], e.Y) || !Same(_values[at + 2], e.Z))))

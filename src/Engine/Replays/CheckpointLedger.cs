@@ -77,6 +77,7 @@ internal sealed class CheckpointLedger
             if (!_index.TryGetValue((e.Entity, e.Field), out int id) || !_names[id].Present)
                 return $"{e.Entity} {e.Field} {Show(e.Count, e.X, e.Y, e.Z, false)}, which the recording does not have";
             var n = _names[id];
+            if (n.Matched == _stamp) continue; // a name given twice counts once, as the recording took it
             n.Matched = _stamp;
             _names[id] = n;
             if (!Same(n.X, e.X) || (n.Count == 3 && (!Same(n.Y, e.Y) || !Same(n.Z, e.Z))))

@@ -42,8 +42,11 @@ public sealed class ReplayPlayer : IFrameTap, IFrameDriver, IInputDevice
     /// <summary>Game seconds since the visit began, as the recording counted them.</summary>
     public double Seconds => Started ? Time._time - _start : 0;
 
+    /// <summary>Every whole frame of the file has played, in step with the recording.</summary>
+    public bool PlayedAll => Ended && Desync == null && Frame == File.WholeFrames;
+
     /// <summary>Every whole frame of a file without its closing record has played.</summary>
-    public bool PlayedToCut => Ended && Desync == null && !File.IsComplete && Frame == File.WholeFrames;
+    public bool PlayedToCut => PlayedAll && !File.IsComplete;
 
     IInputDevice IFrameDriver.Input => this;
 

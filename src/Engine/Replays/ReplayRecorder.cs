@@ -102,10 +102,13 @@ public sealed class ReplayRecorder : IFrameTap
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Fail(e); }
     }
 
-    /// <summary>Ends the recording with its closing record (the game's facts about the end) and takes it off the frame loop.</summary>
-    public void Finish(IReadOnlyDictionary<string, string> properties)
+    /// <summary>
+    /// Ends the recording with its closing record (the game's facts about the end) and takes it off the frame
+    /// loop; false when the record could not be written (or the recording had already stopped).
+    /// </summary>
+    public bool Finish(IReadOnlyDictionary<string, string> properties)
     {
-        if (_stopped) return;
+        if (_stopped) return false;
         var trailer = new ReplayTrailer { Frames = _writer.Frames, Seconds = Seconds };
         foreach (var kv in properties) trailer.Properties[kv.Key] = kv.Value;
         try
@@ -115,9 +118,10 @@ public sealed class ReplayRecorder : IFrameTap
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             Fail(e);
-            return;
+            return false;
         }
         Stop();
+        return true;
     }
 
     void Fail(Exception e)

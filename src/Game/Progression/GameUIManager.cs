@@ -63,6 +63,9 @@ public class GameUIManager : Behaviour
     public static GameUIManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     static readonly StaticSlot<GameUIManager?> InstanceSlot = new(null);
 
+    /// <summary>Seconds of level time at which the mission-complete or mission-failed panel was first shown; below zero before.</summary>
+    public float OutcomeShownAt { get; private set; } = -1f;
+
     // Set by the first button that leaves the level: the load takes a few frames, and a second press
     // of continue would move the active level on twice.
     [NonSerialized] bool _leaving;
@@ -116,6 +119,7 @@ public class GameUIManager : Behaviour
     public void ShowMissionComplete()
     {
         SendEvent(AnalyticsEvents.Won(SceneManager.ActiveSceneName));
+        NoteOutcome();
         if (panelMissionComplete.IsAlive()) panelMissionComplete.SetActive(true);
         if (soundMissionComplete.IsAlive()) soundMissionComplete.Play();
         levelsRegister?.SetNextLevelUnlocked();
@@ -129,6 +133,7 @@ public class GameUIManager : Behaviour
     public void ShowMissionFailed(Vector3 pos)
     {
         SendEvent(AnalyticsEvents.Lost(SceneManager.ActiveSceneName));
+        NoteOutcome();
         if (panelMissionFailed.IsAlive()) panelMissionFailed.SetActive(true);
 
         var player = PlayerController.Instance;
@@ -144,6 +149,11 @@ public class GameUIManager : Behaviour
         rigidBody.FreezeRotation = false;
         var bounds = rigidBody.WorldBounds();
         rigidBody.AddExplosionForce(FallForce, FallCentre(bounds.Center, bounds.Max.Y, pos), FallRadius, 0f, ForceMode.VelocityChange);
+    }
+
+    void NoteOutcome()
+    {
+        if (OutcomeShownAt < 0f) OutcomeShownAt = Time.TimeSinceLevelLoad;
     }
 
     /// <summary>
