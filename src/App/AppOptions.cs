@@ -20,6 +20,9 @@ public sealed class AppOptions
     public bool ShowVersion { get; set; }
     public bool Autoplay { get; set; }
 
+    /// <summary>A recorded level visit to play back (in the window, or with --headless as fast as it can).</summary>
+    public string? Replay { get; set; }
+
     /// <summary>Autoplay from the default start: the whole campaign plays itself, level after level.</summary>
     public bool Campaign => Autoplay && Scene == null;
     public bool Rig { get; set; }
@@ -50,6 +53,9 @@ public sealed class AppOptions
         "  --difficulty D      easy, medium or hard, before the first scene starts\n" +
         "  --control C         simple (the gun fires by itself) or advanced (hold fire), before the first scene starts\n" +
         "  --rig               a plain walk-and-look rig takes the player's place in every scene\n" +
+        "  --replay FILE       play a recorded level visit (Space pauses, the right arrow steps a frame, 1-4 set\n" +
+        "                      the speed x1 to x8, Escape leaves); with --headless as fast as it can, printing\n" +
+        "                      the outcome (exit code 0 only when it matches the recording)\n" +
         "  --quality N         graphics quality level 0-3 (3 adds shadows)\n" +
         "  --version           print the game's version\n" +
         "  --help              show this text";
@@ -124,6 +130,11 @@ public sealed class AppOptions
                     if (string.IsNullOrEmpty(o.Screenshot)) { error = "--screenshot needs a file path"; return null; }
                     o.Screenshot = Path.GetFullPath(o.Screenshot);
                     break;
+                case "--replay":
+                    o.Replay = Next();
+                    if (string.IsNullOrEmpty(o.Replay)) { error = "--replay needs a replay file"; return null; }
+                    o.Replay = Path.GetFullPath(o.Replay);
+                    break;
                 case "--consent-rules": o.ConsentRules = true; break;
                 case "--ads-load-error" or "--ads-no-fill" or "--ads-show-error":
                     var formats = AdFaults.ParseFormats(Next(), out var formatError);
@@ -138,6 +149,11 @@ public sealed class AppOptions
                     error = $"unknown option \"{a}\"";
                     return null;
             }
+        }
+        if (o.Replay != null && (o.Autoplay || o.Scene != null || o.Rig))
+        {
+            error = "--replay plays a recorded visit as it was; it takes no --scene, --autoplay or --rig";
+            return null;
         }
         return o;
     }

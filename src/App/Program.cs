@@ -3,6 +3,7 @@ using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Desktop;
 using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Replays;
 using Nestbreaker.Game.Tools;
 using Nestbreaker.Game.Ui;
 
@@ -24,6 +25,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A playback first takes the hash seed its recording ran with, before anything in this process hashes.
+        int replayAt = Array.IndexOf(args, "--replay");
+        if (replayAt >= 0 && replayAt + 1 < args.Length) Engine.Replays.ProcessHashSeed.AdoptFrom(args[replayAt + 1]);
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -41,7 +45,8 @@ public static class Program
             Console.WriteLine($"{Engine.App.GameName} {Version}");
             return 0;
         }
-        Engine.App.Version = Version; // the main menu shows it
+        Engine.App.Version = Version; // the main menu shows it; replays name it
+        if (options.Replay != null) return Replays.ReplayRun.Run(options);
         return Run(options);
     }
 
@@ -125,6 +130,9 @@ public static class Program
         if (options.Quality is int quality) Quality.SetLevel(quality);
         GameContent.RegisterScenes(); // the host starts from an empty build list
         DesktopSettings.ApplyAll(); // volumes, look, window, frame rate and touch controls as the player left them
+        // Every level visit, the player's or the autoplay's, is recorded into the data folder's replays.
+        if (host.DataFolderUsable) VisitRecorder.Install(ReplayLibrary.ForDataFolder(), Content.Data.Registers.Levels, Content.Data.Registers.Weapons);
+        WatchReplay.Viewer = Replays.ViewerProcess.Open;
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();
         // Started at the beginning, autoplay plays the whole campaign; started in a scene, that scene's part.
         if (options.Campaign) CampaignDirector.Create(Content.Data.Registers.Levels, PanelLevels.CurrentDifficulty, PanelLevels.CurrentControlMode);

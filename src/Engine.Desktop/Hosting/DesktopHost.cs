@@ -114,6 +114,18 @@ public sealed class DesktopHost : EngineHost
 
     protected override void BeforeFrame()
     {
+        if (Driver != null)
+        {
+            // A playback: the recording gives the size and focus; the window follows the recorded size.
+            if (_appliedFps != 0)
+            {
+                Raylib.SetTargetFPS(0); // the playback keeps the recording's own pace
+                _appliedFps = 0;
+            }
+            if (!Raylib.IsWindowFullscreen() && (Raylib.GetRenderWidth() != Screen.Width || Raylib.GetRenderHeight() != Screen.Height))
+                Raylib.SetWindowSize(Screen.Width, Screen.Height);
+            return;
+        }
         if (Screen.FullScreen != Raylib.IsWindowFullscreen()) ToggleFullScreen();
         int fps = Screen.TargetFrameRate;
         if (fps != _appliedFps)
@@ -125,13 +137,29 @@ public sealed class DesktopHost : EngineHost
         App.SetFocus(Raylib.IsWindowFocused());
     }
 
-    // The host's own keys, read from the frame's events so that a quick tap counts.
+    /// <summary>Where a screenshot goes; by default a new file by date and time in the data folder's screenshots.</summary>
+    public Func<string>? ScreenshotPath { get; set; }
+
+    // The host's own keys, read from the frame's events so that a quick tap counts. In a playback the
+    // recorded F12 still takes its picture (at the frame the recording took it), and the viewer's own
+    // keys work the window.
     protected override void AfterFrame()
     {
-        if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
-        if (Input.GetKeyDown(Key.F12)) _renderer.RequestScreenshot(Screenshots.NextPath());
-        if (Input.GetKeyDown(Key.F3)) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
+        bool playback = Driver != null;
+        if (playback ? ViewerKeyPressed(Key.F11) : Input.GetKeyDown(Key.F11)) ToggleFullScreen();
+        if (Input.GetKeyDown(Key.F12) || (playback && ViewerKeyPressed(Key.F12))) _renderer.RequestScreenshot(ScreenshotPath?.Invoke() ?? Screenshots.NextPath());
+        if (playback ? ViewerKeyPressed(Key.F3) : Input.GetKeyDown(Key.F3)) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
     }
+
+    /// <summary>The viewer pressed the key at the window since the last frame (their own keyboard, not the game's input: a playback's controls).</summary>
+    public static bool ViewerKeyPressed(Key key)
+    {
+        var map = KeyMap.ToRaylib;
+        return (uint)key < (uint)map.Length && map[(int)key] != KeyboardKey.Null && Raylib.IsKeyPressed(map[(int)key]);
+    }
+
+    /// <summary>True when the window asks to close.</summary>
+    public bool WindowCloseRequested => CloseRequested;
 
     void ToggleFullScreen()
     {

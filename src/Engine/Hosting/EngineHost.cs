@@ -93,6 +93,12 @@ public abstract class EngineHost : IDisposable
         AfterFrame();
     }
 
+    /// <summary>Draws the scene as it stands, without a frame passing (a paused playback keeps its window alive).</summary>
+    public void Redraw()
+    {
+        if (Draws) Loop.DrawOnly();
+    }
+
     protected virtual void BeforeFrame() { }
 
     protected virtual void AfterFrame() { }

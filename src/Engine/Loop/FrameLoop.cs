@@ -102,6 +102,17 @@ public sealed class FrameLoop
         Time.FrameCount++;
     }
 
+    /// <summary>Draws again what the last frame left, with nothing advancing.</summary>
+    public void DrawOnly()
+    {
+        var systems = EngineRuntime.Systems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].Draw(); }
+            catch (Exception e) { SystemFault(systems[i], e); }
+        }
+    }
+
     static void BeginClock(double realDelta)
     {
         double capped = Math.Min(realDelta, Time.MaximumDeltaTime);

@@ -27,6 +27,9 @@ public sealed class ReplayFile
 
     public ReplayHeader Header { get; }
 
+    /// <summary>The <see cref="HashCode"/> seed of the process that recorded it (0 when it was not known).</summary>
+    public uint HashSeed { get; private init; }
+
     /// <summary>The closing record; null when the file ends without one.</summary>
     public ReplayTrailer? Trailer { get; private set; }
 
@@ -63,13 +66,9 @@ public sealed class ReplayFile
     public static bool TryPeekVersions(byte[] data, out string gameVersion, out int formatVersion)
     {
         gameVersion = "";
-        formatVersion = 0;
-        var magic = ReplayFormat.Magic;
-        if (data.Length < magic.Length + 6 || !data.AsSpan(0, magic.Length).SequenceEqual(magic)) return false;
-        formatVersion = data[magic.Length] | (data[magic.Length + 1] << 8);
-        int len = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(magic.Length + 2));
-        int at = magic.Length + 6;
-        if (len < 0 || at + len > data.Length) return true;
+        if (!ReplayFormat.TryReadPreamble(data, out formatVersion, out _, out int len)) return false;
+        int at = ReplayFormat.PreambleLength;
+        if (len <= 0 || len > data.Length - at) return true;
         try
         {
             using var doc = JsonDocument.Parse(data.AsMemory(at, len));
@@ -95,10 +94,9 @@ public sealed class ReplayFile
             problem = $"{name} was recorded by {by} (replay format {format}); this version plays format {ReplayFormat.Version} only";
             return null;
         }
-        int at = ReplayFormat.Magic.Length + 2;
-        int len = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(at));
-        at += 4;
-        if (len <= 0 || at + len > data.Length)
+        ReplayFormat.TryReadPreamble(data, out _, out uint seed, out int len);
+        int at = ReplayFormat.PreambleLength;
+        if (len <= 0 || len > data.Length - at)
         {
             problem = $"{name} is cut off inside its header";
             return null;
@@ -118,7 +116,7 @@ public sealed class ReplayFile
         at += len;
 
         var blocks = new List<(int, int)>();
-        var file = new ReplayFile(name, data, header, blocks);
+        var file = new ReplayFile(name, data, header, blocks) { HashSeed = seed };
         var r = new ReplayByteReader(data, at, data.Length);
         string? reason = null;
         while (!r.AtEnd)

@@ -1,8 +1,9 @@
 namespace Nestbreaker.Engine.Replays;
 
 /// <summary>
-/// The layout of a replay file. After the magic bytes "NBREPLAY", a 16-bit format version and the
-/// header (a 32-bit length and <see cref="ReplayHeader"/> as JSON) come blocks: a block of frames, about
+/// The layout of a replay file. After the magic bytes "NBREPLAY", a 16-bit format version, the 32-bit
+/// <see cref="HashCode"/> seed of the recording's process (<see cref="ProcessHashSeed"/>) and the header
+/// (a 32-bit length and <see cref="ReplayHeader"/> as JSON) come blocks: a block of frames, about
 /// one game second each, written as the visit goes (a tag byte, the payload's length, a CRC-32 of the
 /// payload, then the frames), and at the end one closing block (<see cref="ReplayTrailer"/> as JSON).
 /// A file cut short by a crash or a kill keeps every block written before; inside a block cut in the
@@ -24,6 +25,23 @@ public static class ReplayFormat
     public const string Extension = ".nbreplay";
 
     public static ReadOnlySpan<byte> Magic => "NBREPLAY"u8;
+
+    /// <summary>Bytes before the header's JSON: the magic, the version, the hash seed, the header's length.</summary>
+    public const int PreambleLength = 18;
+
+    /// <summary>Reads the fixed start of a file; false when it is not the start of a replay file.</summary>
+    public static bool TryReadPreamble(ReadOnlySpan<byte> data, out int version, out uint hashSeed, out int headerLength)
+    {
+        version = 0;
+        hashSeed = 0;
+        headerLength = 0;
+        if (data.Length < PreambleLength || !data[..Magic.Length].SequenceEqual(Magic)) return false;
+        version = data[8] | (data[9] << 8);
+        hashSeed = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data[10..]);
+        uint len = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data[14..]);
+        headerLength = len > int.MaxValue ? int.MaxValue : (int)len;
+        return true;
+    }
 
     internal const byte FramesBlock = 0xC5;
     internal const byte EndBlock = 0xE5;

@@ -39,6 +39,9 @@ public sealed class ReplayPlayer : IFrameTap, IFrameDriver, IInputDevice
     /// <summary>The recorded frame played last (counted from 1).</summary>
     public int Frame => _cursor.Frame;
 
+    /// <summary>The real seconds the frame made ready last takes (its recorded time step).</summary>
+    public double FrameSeconds => _hasFrame ? _cursor.Decoder.Delta : 0;
+
     /// <summary>Game seconds since the visit began, as the recording counted them.</summary>
     public double Seconds => Started ? Time._time - _start : 0;
 
@@ -57,6 +60,8 @@ public sealed class ReplayPlayer : IFrameTap, IFrameDriver, IInputDevice
         _begun = true;
         if (!File.IsComplete)
             Log.Warning($"Replay {File.Name}: {File.CutReason}; it plays to frame {File.WholeFrames}, the last whole frame.");
+        if (File.HashSeed != 0 && ProcessHashSeed.Current is uint seed && seed != File.HashSeed)
+            Log.Warning($"Replay {File.Name}: this process hashes with another seed than the recording's; the physics may drift from it (a playback started with --replay takes the recording's seed).");
         Input.LayersSuspended = true;
         EngineRuntime.Tap = this;
         SceneManager.SceneActivating += OnActivating;

@@ -23,6 +23,7 @@ public sealed class ReplayWriter : IDisposable
         w.Bytes(ReplayFormat.Magic);
         w.Byte((byte)(ReplayFormat.Version & 0xFF));
         w.Byte((byte)(ReplayFormat.Version >> 8));
+        w.UInt32(ProcessHashSeed.Current ?? 0);
         byte[] json = ReplayJson.Write(header);
         w.UInt32((uint)json.Length);
         w.Bytes(json);

@@ -193,7 +193,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         else
         {
             var json = System.Text.Encoding.UTF8.GetBytes("{\"GameVersion\":\"0.1.0\",\"Scene\":\"Pile\",\"Whatever\":[1,2]}");
-            data = [.. ReplayFormat.Magic, 99, 0, .. BitConverter.GetBytes((uint)json.Length), .. json];
+            data = [.. ReplayFormat.Magic, 99, 0, 0, 0, 0, 0, .. BitConverter.GetBytes((uint)json.Length), .. json];
         }
         Assert.Null(ReplayFile.Read(data, "old.nbreplay", out string problem));
         Assert.Contains(reason, problem);
