@@ -50,6 +50,9 @@ public class GameUIManager : Behaviour
     /// <summary>The main-menu button on the mission-failed panel.</summary>
     public Button? buttonMissionFailedMainMenu;
 
+    /// <summary>WATCH REPLAY on the mission-complete panel, and on the mission-failed panel: the visit, watched again.</summary>
+    public Button? buttonMissionCompleteWatchReplay, buttonMissionFailedWatchReplay;
+
     /// <summary>Played when the mission is won.</summary>
     public SoundSource? soundMissionComplete;
 
@@ -77,6 +80,8 @@ public class GameUIManager : Behaviour
         if (buttonMissionCompleteContinue.IsAlive()) buttonMissionCompleteContinue.OnClick.AddListener(OnMissionCompleteButtonPressed);
         if (buttonMissionFailedRestart.IsAlive()) buttonMissionFailedRestart.OnClick.AddListener(OnMissionFailedButtonPressed);
         if (buttonMissionFailedMainMenu.IsAlive()) buttonMissionFailedMainMenu.OnClick.AddListener(OnMissionFailedMainMenuButtonPressed);
+        if (buttonMissionCompleteWatchReplay.IsAlive()) buttonMissionCompleteWatchReplay.OnClick.AddListener(OnWatchReplayButtonPressed);
+        if (buttonMissionFailedWatchReplay.IsAlive()) buttonMissionFailedWatchReplay.OnClick.AddListener(OnWatchReplayButtonPressed);
 
         if (interactionInfoText.IsAlive()) interactionInfoText.SceneObject.SetActive(false);
 
@@ -120,6 +125,7 @@ public class GameUIManager : Behaviour
     {
         SendEvent(AnalyticsEvents.Won(SceneManager.ActiveSceneName));
         NoteOutcome();
+        OfferReplay(buttonMissionCompleteWatchReplay);
         if (panelMissionComplete.IsAlive()) panelMissionComplete.SetActive(true);
         if (soundMissionComplete.IsAlive()) soundMissionComplete.Play();
         levelsRegister?.SetNextLevelUnlocked();
@@ -134,6 +140,7 @@ public class GameUIManager : Behaviour
     {
         SendEvent(AnalyticsEvents.Lost(SceneManager.ActiveSceneName));
         NoteOutcome();
+        OfferReplay(buttonMissionFailedWatchReplay);
         if (panelMissionFailed.IsAlive()) panelMissionFailed.SetActive(true);
 
         var player = PlayerController.Instance;
@@ -150,6 +157,15 @@ public class GameUIManager : Behaviour
         var bounds = rigidBody.WorldBounds();
         rigidBody.AddExplosionForce(FallForce, FallCentre(bounds.Center, bounds.Max.Y, pos), FallRadius, 0f, ForceMode.VelocityChange);
     }
+
+    // WATCH REPLAY is there when this visit is being recorded and the run can open a replay.
+    static void OfferReplay(Button? button)
+    {
+        if (button.IsAlive()) button!.SceneObject.SetActive(Replays.WatchReplay.CurrentVisit != null && Replays.WatchReplay.Viewer != null);
+    }
+
+    /// <summary>WATCH REPLAY: the visit so far, played in a viewer of its own; the level waits on its panel meanwhile.</summary>
+    public void OnWatchReplayButtonPressed() => Replays.WatchReplay.Open(Replays.WatchReplay.CurrentVisit);
 
     void NoteOutcome()
     {

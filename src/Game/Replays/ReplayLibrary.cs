@@ -123,6 +123,9 @@ public sealed class ReplayLibrary
         return runs;
     }
 
+    /// <summary>The best run kept for a level and difficulty, or null.</summary>
+    public BestRun? Best(string level, string difficulty) => ReadBest(BestPath(level, difficulty));
+
     static BestRun? ReadBest(string path)
     {
         if (!File.Exists(path)) return null;

@@ -77,6 +77,26 @@ internal sealed class LevelReplayRun : IDisposable
         return path;
     }
 
+    /// <summary>A host on this run's data folder (kept from earlier recordings) with <paramref name="scene"/> loaded.</summary>
+    public HeadlessHost StartScene(string scene)
+    {
+        var host = NewHost(null);
+        SceneManager.LoadScene(scene);
+        host.Frame();
+        return host;
+    }
+
+    /// <summary>A host that records its level visits, with <paramref name="level"/> loaded and being recorded.</summary>
+    public HeadlessHost StartRecording(string level)
+    {
+        var host = NewHost(null);
+        VisitRecorder.Install(Library, Registers.Levels, Registers.Weapons);
+        SceneManager.LoadScene(level);
+        host.Frame();
+        Assert.NotNull(VisitRecorder.Current!.RecordingPath);
+        return host;
+    }
+
     /// <summary>The autoplay bot plays <paramref name="level"/> until the mission is decided; returns the visit's file and the autoplay's line.</summary>
     public (string Path, string Line) RecordAutoplay(string level, PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control)
     {
