@@ -12,7 +12,7 @@ namespace Nestbreaker.App.Replays;
 /// </summary>
 internal sealed class PlaybackOverlay(VisitPlayback playback) : IOverlayDrawer
 {
-    const double ShownSeconds = 3;
+    const double ShownSeconds = 5;
 
     double _speed = 1;
     bool _paused;

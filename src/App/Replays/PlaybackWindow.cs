@@ -15,6 +15,9 @@ internal static class PlaybackWindow
 {
     static readonly double[] Speeds = [1, 2, 4, 8];
 
+    /// <summary>Frames that may run undrawn in a row when the playback is behind its pace.</summary>
+    const int MaxUndrawn = 12;
+
     public static void Run(DesktopHost host, VisitPlayback playback)
     {
         var player = playback.Player;
@@ -24,20 +27,22 @@ internal static class PlaybackWindow
         host.ScreenshotPath = () => Path.Combine(Engine.App.DataPath, "screenshots", $"replay-{stem}-frame-{player.Frame}.png");
         var clock = Stopwatch.StartNew();
         double due = 0;
+        int undrawn = 0;
         try
         {
             while (!host.WindowCloseRequested && !Engine.App.IsQuitRequested && host.StopSignal == 0)
             {
                 double now = clock.Elapsed.TotalSeconds;
-                if (DesktopHost.ViewerKeyPressed(Key.Escape))
+                host.PollViewerKeys();
+                if (host.ViewerKeyPressed(Key.Escape))
                 {
                     player.Stop();
                     break;
                 }
                 for (int i = 0; i < Speeds.Length; i++)
-                    if (DesktopHost.ViewerKeyPressed(Key.Digit1 + i)) overlay.Speed = Speeds[i];
-                if (DesktopHost.ViewerKeyPressed(Key.Space)) overlay.Paused = !overlay.Paused;
-                bool step = overlay.Paused && DesktopHost.ViewerKeyPressed(Key.Right);
+                    if (host.ViewerKeyPressed(Key.Digit1 + i)) overlay.Speed = Speeds[i];
+                if (host.ViewerKeyPressed(Key.Space)) overlay.Paused = !overlay.Paused;
+                bool step = overlay.Paused && host.ViewerKeyPressed(Key.Right);
                 overlay.Tick(now);
 
                 if (player.Ended || (overlay.Paused && !step))
@@ -50,14 +55,20 @@ internal static class PlaybackWindow
                 if (!player.Next())
                 {
                     overlay.Show(now);
+                    Log.Info($"Replay over: {playback.ResultLine}; Escape leaves.");
                     continue;
                 }
-                double wait = due - clock.Elapsed.TotalSeconds;
-                if (!step && wait > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.5)));
                 double frame = player.FrameSeconds / overlay.Speed;
-                host.Frame();
-                // Behind by more than a moment (a slow frame, a long load): pick up from now, do not rush.
-                due = Math.Max(due, clock.Elapsed.TotalSeconds - 0.25) + frame;
+                double wait = due - clock.Elapsed.TotalSeconds;
+                // Behind the pace (the window draws slower than the speed asks): frames run undrawn for a
+                // while, never the one a screenshot waits for, so the game's time keeps up with the clock's.
+                bool behind = wait < -frame && undrawn < MaxUndrawn;
+                if (!step && wait > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.5)));
+                bool draw = step || !behind || host.ScreenshotPending;
+                host.Frame(draw);
+                undrawn = draw ? 0 : undrawn + 1;
+                // Far behind (a long load): pick up from now instead of rushing.
+                due = Math.Max(due, clock.Elapsed.TotalSeconds - 0.5) + frame;
             }
         }
         finally

@@ -106,6 +106,9 @@ public sealed class DesktopHost : EngineHost
         set => _renderer.Instancing = value;
     }
 
+    /// <summary>A screenshot was asked for and waits for the next drawn frame.</summary>
+    public bool ScreenshotPending => _renderer.ScreenshotPending;
+
     /// <summary>Saves the last drawn frame as a PNG; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string path) => _renderer.SaveScreenshot(path);
 
@@ -151,12 +154,31 @@ public sealed class DesktopHost : EngineHost
         if (playback ? ViewerKeyPressed(Key.F3) : Input.GetKeyDown(Key.F3)) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
     }
 
-    /// <summary>The viewer pressed the key at the window since the last frame (their own keyboard, not the game's input: a playback's controls).</summary>
-    public static bool ViewerKeyPressed(Key key)
+    readonly bool[] _viewerPressed = new bool[(int)Key.Count];
+
+    /// <summary>
+    /// Reads the keys the viewer pressed at the window since the last call: their own keyboard, not the
+    /// game's input (a playback's controls). From the window's event queue, so a quick tap counts.
+    /// </summary>
+    public void PollViewerKeys()
     {
+        Array.Clear(_viewerPressed);
+        if (!GlfwEventQueue.Installed) GlfwEventQueue.TryInstall(out _);
+        if (GlfwEventQueue.Installed)
+        {
+            foreach (ref readonly var e in GlfwEventQueue.Pending)
+                if (e.Kind == GlfwEventQueue.Kind.Key && e.Down && (uint)e.Code < (uint)KeyMap.FromRaylib.Length) _viewerPressed[(int)KeyMap.FromRaylib[e.Code]] = true;
+            GlfwEventQueue.Clear();
+            GlfwEventQueue.TakeWheel();
+            return;
+        }
         var map = KeyMap.ToRaylib;
-        return (uint)key < (uint)map.Length && map[(int)key] != KeyboardKey.Null && Raylib.IsKeyPressed(map[(int)key]);
+        for (int i = 1; i < map.Length; i++)
+            if (map[i] != KeyboardKey.Null && Raylib.IsKeyPressed(map[i])) _viewerPressed[i] = true;
     }
+
+    /// <summary>The viewer pressed the key before the last <see cref="PollViewerKeys"/>.</summary>
+    public bool ViewerKeyPressed(Key key) => (uint)key < (uint)_viewerPressed.Length && key != Key.None && _viewerPressed[(int)key];
 
     /// <summary>True when the window asks to close.</summary>
     public bool WindowCloseRequested => CloseRequested;

@@ -80,16 +80,19 @@ public abstract class EngineHost : IDisposable
     public T? GetSystem<T>() where T : EngineSystem => EngineRuntime.GetSystem<T>();
 
     /// <summary>Runs one frame.</summary>
-    public void Frame()
+    public void Frame() => Frame(Draws);
+
+    /// <summary>Runs one frame, drawn or not: a playback that has fallen behind its pace skips the drawing of some.</summary>
+    public void Frame(bool draw)
     {
         BeforeFrame();
         var driver = Driver;
         if (driver != null)
         {
             driver.BeforeFrame();
-            Loop.RunFrame(driver.NextFrameDelta(), driver.Input, Draws);
+            Loop.RunFrame(driver.NextFrameDelta(), driver.Input, draw && Draws);
         }
-        else Loop.RunFrame(Clock.NextFrameDelta(), InputDevice, Draws);
+        else Loop.RunFrame(Clock.NextFrameDelta(), InputDevice, draw && Draws);
         AfterFrame();
     }
 

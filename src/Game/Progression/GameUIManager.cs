@@ -158,10 +158,10 @@ public class GameUIManager : Behaviour
         rigidBody.AddExplosionForce(FallForce, FallCentre(bounds.Center, bounds.Max.Y, pos), FallRadius, 0f, ForceMode.VelocityChange);
     }
 
-    // WATCH REPLAY is there when this visit is being recorded and the run can open a replay.
+    // WATCH REPLAY is there when this visit is being recorded and the run can open a replay (or it is its playback).
     static void OfferReplay(Button? button)
     {
-        if (button.IsAlive()) button!.SceneObject.SetActive(Replays.WatchReplay.CurrentVisit != null && Replays.WatchReplay.Viewer != null);
+        if (button.IsAlive()) button!.SceneObject.SetActive(Replays.WatchReplay.Offered);
     }
 
     /// <summary>WATCH REPLAY: the visit so far, played in a viewer of its own; the level waits on its panel meanwhile.</summary>

@@ -65,6 +65,7 @@ public sealed class VisitPlayback : IDisposable
         if (Enum.TryParse<PanelLevels.Difficulty>(h.Property(VisitRecorder.DifficultyKey), out var d)) PanelLevels.CurrentDifficulty = d;
         if (Enum.TryParse<PanelLevels.ControlMode>(h.Property(VisitRecorder.ControlKey), out var c)) PanelLevels.CurrentControlMode = c;
         levels.ActiveLevel = level;
+        WatchReplay.PlayingBack = true;
         return new VisitPlayback(file, level);
     }
 

@@ -16,9 +16,24 @@ public static class WatchReplay
     /// <summary>The file a press would play now: the visit being recorded, or null when none is.</summary>
     public static string? CurrentVisit => VisitRecorder.Current?.RecordingPath;
 
+    /// <summary>This run is a playback of a recorded visit (whose panels offered the replay as they do now).</summary>
+    public static bool PlayingBack { get => PlayingBackSlot.Value; set => PlayingBackSlot.Value = value; }
+    static readonly StaticSlot<bool> PlayingBackSlot = new(false);
+
+    /// <summary>
+    /// WATCH REPLAY has something to play: the visit being recorded, with a viewer to play it in; and in a
+    /// playback, so that its panels look as the recording's did (a press there does nothing).
+    /// </summary>
+    public static bool Offered => PlayingBack || (CurrentVisit != null && Viewer != null);
+
     /// <summary>Plays <paramref name="path"/> in a viewer; false (logged) when there is no file or no viewer.</summary>
     public static bool Open(string? path)
     {
+        if (PlayingBack)
+        {
+            Log.Info("Watch replay: this is the replay already.");
+            return false;
+        }
         if (string.IsNullOrEmpty(path) || !File.Exists(path))
         {
             Log.Warning("Watch replay: there is no recording of this visit to watch.");
