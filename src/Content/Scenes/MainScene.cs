@@ -161,8 +161,10 @@ public static class MainScene
             for (int d = 0; d < columns.Length; d++)
             {
                 var cell = w.Button(panel, $"BestRun{r}-{d}", BestRunsList.NoRun, c, new Vector2(20 + 210 * d, y), new Vector2(190, 44), new Color(0.45f, 0.75f, 0.95f));
+                var label = cell.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+                label.FontSize = 30; // a time reads at a glance
                 cells[r * columns.Length + d] = cell;
-                texts[r * columns.Length + d] = cell.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
+                texts[r * columns.Length + d] = label;
             }
         }
         list.levelNames = names;
