@@ -67,6 +67,7 @@ internal static class ReplayRun
                 Console.Error.WriteLine(problem);
                 return 2;
             }
+            if (file.Header.Property(VisitRecorder.InterfaceSoundsKey) == "yes") Content.Scenes.MainScene.SoundRegistry();
             host.Driver = playback.Player;
             playback.Begin();
             if (host is DesktopHost window) PlaybackWindow.Run(window, playback);

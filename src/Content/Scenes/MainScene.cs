@@ -123,7 +123,8 @@ public static class MainScene
     }
 
     /// <summary>The interface sounds: the click in three pitches, played at random.</summary>
-    static void SoundRegistry()
+    /// <summary>The interface sounds' registry, which lives on from the menu into every scene after it.</summary>
+    public static void SoundRegistry()
     {
         var registry = new SceneObject("SoundManager");
         var variants = new SoundSource[3];

@@ -21,15 +21,20 @@ public static class Seeds
     /// <summary>The master seed in force.</summary>
     public static ulong Master { get; private set; } = DefaultMaster;
 
-    /// <summary>The stream of that name, made on first use; the same object for the whole app run.</summary>
-    public static RandomStream Stream(string name)
+    /// <summary>
+    /// The stream of that name, made on first use; the same object for the whole app run. A stream marked
+    /// <paramref name="cosmetic"/> changes only what is heard or seen (which click sound plays): it is
+    /// seeded like the others, but a replay's checks do not count its draws, since a playback may lack
+    /// what drew from it in the recording (the interface sounds of the menu the player came from).
+    /// </summary>
+    public static RandomStream Stream(string name, bool cosmetic = false)
     {
         ArgumentNullException.ThrowIfNull(name);
         lock (Gate)
         {
             for (int i = 0; i < Streams.Count; i++)
                 if (Streams[i].Name == name) return Streams[i];
-            var s = new RandomStream(name, SeedFor(name));
+            var s = new RandomStream(name, SeedFor(name)) { Cosmetic = cosmetic };
             Streams.Add(s);
             return s;
         }
@@ -97,7 +102,7 @@ public static class Seeds
         ulong sum = 0;
         lock (Gate)
             for (int i = 0; i < Streams.Count; i++)
-                if (Streams[i].Draws > 0) sum += Derive(Streams[i].State, Streams[i].Name);
+                if (Streams[i].Draws > 0 && !Streams[i].Cosmetic) sum += Derive(Streams[i].State, Streams[i].Name);
         values.Mix(sum);
     }
 

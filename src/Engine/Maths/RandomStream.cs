@@ -24,6 +24,9 @@ public sealed class RandomStream
     /// <summary>Where the stream stands now (for checking that two runs drew alike).</summary>
     public ulong State => _state;
 
+    /// <summary>Its draws change only what is heard or seen; replays' checks leave it out (see <see cref="Seeds.Stream"/>).</summary>
+    public bool Cosmetic { get; internal init; }
+
     /// <summary>Draws made since it was last seeded.</summary>
     public long Draws { get; private set; }
 

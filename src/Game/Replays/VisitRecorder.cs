@@ -20,7 +20,7 @@ public sealed class VisitRecorder
 {
     public const string LevelKey = "level", DifficultyKey = "difficulty", ControlKey = "control";
     public const string PrimaryWeaponKey = "primaryWeapon", SecondaryWeaponKey = "secondaryWeapon";
-    public const string PlayedByKey = "playedBy", CoinsKey = "coins";
+    public const string PlayedByKey = "playedBy", CoinsKey = "coins", InterfaceSoundsKey = "interfaceSounds";
     public const string OutcomeKey = "outcome", OutcomeSecondsKey = "outcomeAt", OutcomeFrameKey = "outcomeFrame";
     public const string WonValue = "won", LostValue = "lost", UndecidedValue = "undecided";
 
@@ -101,6 +101,8 @@ public sealed class VisitRecorder
         }
         header.Properties[PlayedByKey] = AutoplayDirector.Instance.IsAlive() || CampaignDirector.Instance.IsAlive() ? "autoplay" : "player";
         header.Properties[CoinsKey] = CrystalCoins.Balance.ToString(CultureInfo.InvariantCulture);
+        // The registry of the interface's sounds comes with the menu: a playback builds one when the visit had it.
+        header.Properties[InterfaceSoundsKey] = SoundManager.Instance.IsAlive() ? "yes" : "no";
         WriteSettings(header.Settings);
 
         _library.Prune(ReplayLibrary.Kept - 1);

@@ -28,7 +28,7 @@ public class SoundManager : Behaviour
         /// <summary>The run's random stream of the picks: seeded, so a run's picks repeat when it plays back.</summary>
         public const string PickSeedName = "interface sounds";
 
-        static RandomStream Picker => Seeds.Stream(PickSeedName);
+        static RandomStream Picker => Seeds.Stream(PickSeedName, cosmetic: true);
 
         /// <summary>Starts one variant picked uniformly (from its start if it was playing).</summary>
         public void Play()
