@@ -8,14 +8,15 @@ using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Levels;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Replays;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Replays;
 
 /// <summary>
-/// Records a level visit played with random input, entered the way the game enters a level (through the
-/// loader, after another scene), headless in a data folder of its own; and plays a recording back in a
+/// Records a level visit played with random input, entered the way the game enters a level (from the main
+/// menu, through the loader), headless in a data folder of its own; and plays a recording back in a
 /// fresh host with the class-wide state reset, as a new run of the game would.
 /// </summary>
 internal sealed class LevelReplayRun : IDisposable
@@ -57,6 +58,10 @@ internal sealed class LevelReplayRun : IDisposable
         var recorder = VisitRecorder.Install(Library, Registers.Levels, Registers.Weapons);
         PanelLevels.CurrentDifficulty = difficulty;
         PanelLevels.CurrentControlMode = control;
+        // From the main menu, whose interface sounds live on into the level (a playback has to do without them).
+        SceneManager.LoadScene(LevelsRegister.MenuScene);
+        host.Frames(30);
+        Assert.True(SoundManager.Instance.IsAlive());
         var levels = Registers.Levels;
         levels.ActiveLevel = levels.GetLoadedLevelUsingSceneName(level);
         Assert.NotNull(levels.ActiveLevel);
