@@ -145,7 +145,7 @@ public sealed class ReplayFile
             blocks.Add((start, end));
             r.Position = end;
         }
-        if (reason == null && file.Trailer == null) reason = "it ends without its closing record (the game was stopped before the visit ended)";
+        if (reason == null && file.Trailer == null) reason = "it has no closing record (the visit was still going, or the game stopped before it ended)";
 
         // Count the whole frames: a frame that does not read through is where the file stops.
         var cursor = new FrameCursor(file, int.MaxValue);
