@@ -77,6 +77,8 @@ public sealed class ReplayPlayer : IFrameTap, IFrameDriver, IInputDevice
         Seeds.Begin(File.Header.MasterSeed, File.Header.Seeds);
         _start = Time._time;
         Started = true;
+        // The visit ends where the recording's did: a load the player asked for on the way out waits.
+        SceneManager.LoadsHeld = true;
     }
 
     /// <summary>Makes the next frame ready; false when nothing more plays.</summary>
@@ -114,6 +116,7 @@ public sealed class ReplayPlayer : IFrameTap, IFrameDriver, IInputDevice
         SceneManager.SceneActivating -= OnActivating;
         if (EngineRuntime.Tap == this) EngineRuntime.Tap = null;
         Input.LayersSuspended = false;
+        SceneManager.LoadsHeld = false;
     }
 
     void IFrameDriver.BeforeFrame()

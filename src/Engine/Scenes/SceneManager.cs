@@ -16,9 +16,21 @@ public static class SceneManager
         public readonly Queue<SceneLoadOperation> Pending = new();
         public readonly Scene[] Running = new Scene[2];
         public SceneLoadOperation? AwaitingFirstFrame;
+        public bool LoadsHeld;
     }
 
     internal static State S = new();
+
+    /// <summary>
+    /// While true, loads asked for wait and nothing replaces the active scene: a playback of a recorded level
+    /// visit ends in the visit's own scene, where the recording's last frame left it, instead of going on
+    /// into the scene the player left for.
+    /// </summary>
+    public static bool LoadsHeld
+    {
+        get => S.LoadsHeld;
+        set => S.LoadsHeld = value;
+    }
 
     /// <summary>Frames a background load spends preparing, so progress and loading indicators are seen.</summary>
     public static int BackgroundPrepareFrames { get; set; } = 3;
@@ -154,6 +166,7 @@ public static class SceneManager
     /// <summary>Advances loads at the end of a frame. Immediate loads complete at once, in request order.</summary>
     internal static void ProcessLoads()
     {
+        if (S.LoadsHeld) return;
         int guard = 0;
         while (S.Pending.Count > 0 && guard++ < 8)
         {

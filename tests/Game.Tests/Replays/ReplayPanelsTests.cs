@@ -51,6 +51,36 @@ public sealed class ReplayPanelsTests : IDisposable
     }
 
     [Fact]
+    public void A_visit_left_for_the_menu_plays_back_to_its_last_frame_in_its_own_scene()
+    {
+        // Into the storage room's crawlers, and down: a loss that comes from the input alone.
+        var host = _run.StartRecording("Station");
+        host.Frames(90);
+        host.Input.TapKey(Key.Enter);
+        host.Input.Click(0, new System.Numerics.Vector2(640, 360));
+        host.Frames(30);
+        host.Input.SetKey(Key.W, true);
+        host.Frames(180);
+        host.Input.SetKey(Key.W, false);
+        var ui = GameUIManager.Instance!;
+        for (int i = 0; i < 60 * 60 && !ui.panelMissionFailed!.ActiveSelf; i++) host.Frame();
+        Assert.True(ui.panelMissionFailed!.ActiveSelf, "the crawlers did not bring the player down");
+        host.Frames(60);
+        string path = VisitRecorder.Current!.RecordingPath!;
+        Press(ui.buttonMissionFailedMainMenu!);
+        for (int i = 0; i < 120 && SceneManager.ActiveSceneName != LevelsRegister.MenuScene; i++) host.Frame();
+        Assert.Equal(LevelsRegister.MenuScene, SceneManager.ActiveSceneName);
+        var file = ReplayFile.Open(path, out _)!;
+        Assert.True(file.IsComplete, file.CutReason);
+
+        var playback = _run.Play(path);
+
+        Assert.Equal("Station", SceneManager.ActiveSceneName); // where the recording's last frame left it
+        Assert.True(GameUIManager.Instance!.panelMissionFailed!.ActiveSelf);
+        Assert.Matches(@"^replay: Station lost at \d+\.\d s \(matches the recording\)$", playback.ResultLine);
+    }
+
+    [Fact]
     public void Without_a_viewer_or_a_recording_the_panels_offer_no_replay()
     {
         var host = _run.StartRecording("Station");
