@@ -141,18 +141,7 @@ public static class Input
     internal static void RestoreCarry(Replays.InputCarry c)
     {
         _now.ClearFrame();
-        Array.Clear(_now.Keys);
-        Array.Clear(_now.Mouse);
-        Array.Clear(_now.PadButtons);
-        foreach (int k in c.Keys) if ((uint)k < (uint)_now.Keys.Length) _now.Keys[k] = true;
-        foreach (int b in c.MouseButtons) if ((uint)b < (uint)_now.Mouse.Length) _now.Mouse[b] = true;
-        foreach (int p in c.PadButtons) if ((uint)p < (uint)_now.PadButtons.Length) _now.PadButtons[p] = true;
-        _now.MousePosition = new Vector2(c.MouseX, c.MouseY);
-        _now.GamepadConnected = c.PadConnected;
-        _now.LeftStick = new Vector2(c.LeftStickX, c.LeftStickY);
-        _now.RightStick = new Vector2(c.RightStickX, c.RightStickY);
-        _now.LeftTrigger = c.LeftTrigger;
-        _now.RightTrigger = c.RightTrigger;
+        c.FillLevels(_now);
         _hSmooth = c.HorizontalSmooth;
         _vSmooth = c.VerticalSmooth;
         _fireTriggerHeld = c.FireTriggerHeld;

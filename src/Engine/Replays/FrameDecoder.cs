@@ -29,16 +29,7 @@ internal sealed class FrameDecoder
 
     public FrameDecoder(RunState start)
     {
-        var c = start.Input;
-        foreach (int k in c.Keys) if ((uint)k < (uint)Input.Keys.Length) Input.Keys[k] = true;
-        foreach (int b in c.MouseButtons) if ((uint)b < (uint)Input.Mouse.Length) Input.Mouse[b] = true;
-        foreach (int p in c.PadButtons) if ((uint)p < (uint)Input.PadButtons.Length) Input.PadButtons[p] = true;
-        Input.MousePosition = new Vector2(c.MouseX, c.MouseY);
-        Input.GamepadConnected = c.PadConnected;
-        Input.LeftStick = new Vector2(c.LeftStickX, c.LeftStickY);
-        Input.RightStick = new Vector2(c.RightStickX, c.RightStickY);
-        Input.LeftTrigger = c.LeftTrigger;
-        Input.RightTrigger = c.RightTrigger;
+        start.Input.FillLevels(Input);
         Width = start.ScreenWidth;
         Height = start.ScreenHeight;
         Focused = start.Focused;

@@ -9,15 +9,10 @@ namespace Nestbreaker.Engine.Replays;
 internal sealed class FrameEncoder
 {
     readonly ReplayByteWriter _body = new(512);
-    readonly bool[] _keys = new bool[(int)Key.Count];
-    readonly bool[] _mouse = new bool[InputSnapshot.MouseButtons];
-    readonly bool[] _pad = new bool[(int)PadButton.Count];
+    readonly InputSnapshot _was = new(); // the levels, mouse and pad as the last frame left them
     readonly Vector2[] _touchAt = new Vector2[InputSnapshot.MaxTouches];
     readonly int[] _touchId = new int[InputSnapshot.MaxTouches];
     int _touchCount;
-    Vector2 _mousePosition, _leftStick, _rightStick;
-    float _leftTrigger, _rightTrigger;
-    bool _padConnected;
     double _delta = double.NaN;
     int _width, _height;
     bool _focused;
@@ -26,16 +21,7 @@ internal sealed class FrameEncoder
     /// <summary>Starts from the state a visit began with: what was held, where the mouse was, the window.</summary>
     public FrameEncoder(RunState start)
     {
-        var c = start.Input;
-        foreach (int k in c.Keys) if ((uint)k < (uint)_keys.Length) _keys[k] = true;
-        foreach (int b in c.MouseButtons) if ((uint)b < (uint)_mouse.Length) _mouse[b] = true;
-        foreach (int p in c.PadButtons) if ((uint)p < (uint)_pad.Length) _pad[p] = true;
-        _mousePosition = new Vector2(c.MouseX, c.MouseY);
-        _padConnected = c.PadConnected;
-        _leftStick = new Vector2(c.LeftStickX, c.LeftStickY);
-        _rightStick = new Vector2(c.RightStickX, c.RightStickY);
-        _leftTrigger = c.LeftTrigger;
-        _rightTrigger = c.RightTrigger;
+        start.Input.FillLevels(_was);
         _width = start.ScreenWidth;
         _height = start.ScreenHeight;
         _focused = start.Focused;
@@ -67,12 +53,12 @@ internal sealed class FrameEncoder
             w.Float(s.MouseDelta.X);
             w.Float(s.MouseDelta.Y);
         }
-        if (!Same(s.MousePosition, _mousePosition))
+        if (!Same(s.MousePosition, _was.MousePosition))
         {
             _flags |= FrameFlags.MousePosition;
             w.Float(s.MousePosition.X);
             w.Float(s.MousePosition.Y);
-            _mousePosition = s.MousePosition;
+            _was.MousePosition = s.MousePosition;
         }
         if (!Same(s.MouseWheel, 0f))
         {
@@ -95,13 +81,13 @@ internal sealed class FrameEncoder
         {
             _flags |= FrameFlags.Levels;
             w.Varint((ulong)toggles);
-            WriteToggles(s.Keys, _keys, 0);
-            WriteToggles(s.Mouse, _mouse, ReplayFormat.MouseLevelBase);
-            WriteToggles(s.PadButtons, _pad, ReplayFormat.PadLevelBase);
+            WriteToggles(s.Keys, _was.Keys, 0);
+            WriteToggles(s.Mouse, _was.Mouse, ReplayFormat.MouseLevelBase);
+            WriteToggles(s.PadButtons, _was.PadButtons, ReplayFormat.PadLevelBase);
         }
 
-        if (s.GamepadConnected != _padConnected || !Same(s.LeftStick, _leftStick) || !Same(s.RightStick, _rightStick)
-            || !Same(s.LeftTrigger, _leftTrigger) || !Same(s.RightTrigger, _rightTrigger))
+        if (s.GamepadConnected != _was.GamepadConnected || !Same(s.LeftStick, _was.LeftStick) || !Same(s.RightStick, _was.RightStick)
+            || !Same(s.LeftTrigger, _was.LeftTrigger) || !Same(s.RightTrigger, _was.RightTrigger))
         {
             _flags |= FrameFlags.Pad;
             w.Byte(s.GamepadConnected ? (byte)1 : (byte)0);
@@ -111,11 +97,11 @@ internal sealed class FrameEncoder
             w.Float(s.RightStick.Y);
             w.Float(s.LeftTrigger);
             w.Float(s.RightTrigger);
-            _padConnected = s.GamepadConnected;
-            _leftStick = s.LeftStick;
-            _rightStick = s.RightStick;
-            _leftTrigger = s.LeftTrigger;
-            _rightTrigger = s.RightTrigger;
+            _was.GamepadConnected = s.GamepadConnected;
+            _was.LeftStick = s.LeftStick;
+            _was.RightStick = s.RightStick;
+            _was.LeftTrigger = s.LeftTrigger;
+            _was.RightTrigger = s.RightTrigger;
         }
 
         if (width != _width || height != _height)
@@ -214,7 +200,7 @@ internal sealed class FrameEncoder
         return false;
     }
 
-    int CountToggles(InputSnapshot s) => Toggles(s.Keys, _keys) + Toggles(s.Mouse, _mouse) + Toggles(s.PadButtons, _pad);
+    int CountToggles(InputSnapshot s) => Toggles(s.Keys, _was.Keys) + Toggles(s.Mouse, _was.Mouse) + Toggles(s.PadButtons, _was.PadButtons);
 
     static int Toggles(bool[] now, bool[] was)
     {

@@ -97,4 +97,21 @@ public sealed class InputCarry
     public bool FireTriggerHeld { get; set; }
     public int LastUsedKind { get; set; }
     public float MouseSensitivity { get; set; } = 0.1f;
+
+    /// <summary>Puts what is held, where the mouse is and the pad's sticks and triggers into <paramref name="s"/> (nothing else of it changes).</summary>
+    internal void FillLevels(InputSnapshot s)
+    {
+        Array.Clear(s.Keys);
+        Array.Clear(s.Mouse);
+        Array.Clear(s.PadButtons);
+        foreach (int k in Keys) if ((uint)k < (uint)s.Keys.Length) s.Keys[k] = true;
+        foreach (int b in MouseButtons) if ((uint)b < (uint)s.Mouse.Length) s.Mouse[b] = true;
+        foreach (int p in PadButtons) if ((uint)p < (uint)s.PadButtons.Length) s.PadButtons[p] = true;
+        s.MousePosition = new System.Numerics.Vector2(MouseX, MouseY);
+        s.GamepadConnected = PadConnected;
+        s.LeftStick = new System.Numerics.Vector2(LeftStickX, LeftStickY);
+        s.RightStick = new System.Numerics.Vector2(RightStickX, RightStickY);
+        s.LeftTrigger = LeftTrigger;
+        s.RightTrigger = RightTrigger;
+    }
 }

@@ -68,8 +68,8 @@ public class AutoplayDirector : Behaviour
 
         var ui = GameUIManager.Instance;
         if (!ui.IsAlive()) return;
-        if (ui!.panelMissionComplete.IsAlive() && ui.panelMissionComplete!.ActiveSelf) Decide(AutoplayOutcome.Won, ui);
-        else if (ui.panelMissionFailed.IsAlive() && ui.panelMissionFailed!.ActiveSelf) Decide(AutoplayOutcome.Lost, ui);
+        if (ui!.MissionCompleteShown) Decide(AutoplayOutcome.Won, ui);
+        else if (ui.MissionFailedShown) Decide(AutoplayOutcome.Lost, ui);
     }
 
     void Decide(AutoplayOutcome outcome, GameUIManager ui)

@@ -66,6 +66,12 @@ public class GameUIManager : Behaviour
     public static GameUIManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     static readonly StaticSlot<GameUIManager?> InstanceSlot = new(null);
 
+    /// <summary>The mission-complete panel is up.</summary>
+    public bool MissionCompleteShown => panelMissionComplete.IsAlive() && panelMissionComplete!.ActiveSelf;
+
+    /// <summary>The mission-failed panel is up.</summary>
+    public bool MissionFailedShown => panelMissionFailed.IsAlive() && panelMissionFailed!.ActiveSelf;
+
     /// <summary>Seconds of level time at which the mission-complete or mission-failed panel was first shown; below zero before.</summary>
     public float OutcomeShownAt { get; private set; } = -1f;
 

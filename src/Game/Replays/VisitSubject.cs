@@ -69,8 +69,8 @@ public sealed class VisitSubject : IReplaySubject, IDisposable
         if (Outcome != VisitOutcome.Undecided) return;
         var ui = GameUIManager.Instance;
         if (!ui.IsAlive()) return;
-        if (ui!.panelMissionComplete.IsAlive() && ui.panelMissionComplete!.ActiveSelf) Decide(VisitOutcome.Won, ui);
-        else if (ui.panelMissionFailed.IsAlive() && ui.panelMissionFailed!.ActiveSelf) Decide(VisitOutcome.Lost, ui);
+        if (ui!.MissionCompleteShown) Decide(VisitOutcome.Won, ui);
+        else if (ui.MissionFailedShown) Decide(VisitOutcome.Lost, ui);
     }
 
     void Decide(VisitOutcome outcome, GameUIManager ui)
