@@ -120,7 +120,7 @@ internal sealed class DelayedCalls
         int budget = _count * 4 + 16; // a repeat shorter than the frame can run several times, never forever
         while (_count > 0 && budget-- > 0)
         {
-            if (_heap[0].Due > now) break;
+            if (!Time.Reached(now, _heap[0].Due)) break;
             var e = PopMin();
             if (!e.Owner.IsAlive()) continue;
             if (e.Repeat > 0f)

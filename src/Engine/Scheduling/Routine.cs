@@ -101,8 +101,8 @@ public sealed class Routine
     {
         switch (_wait)
         {
-            case WaitKind.GameTime: return Time.TimeAsDouble < _until;
-            case WaitKind.RealTime: return Time.RealtimeSinceStartupAsDouble < _until;
+            case WaitKind.GameTime: return !Time.Reached(Time.TimeAsDouble, _until);
+            case WaitKind.RealTime: return !Time.Reached(Time.RealtimeSinceStartupAsDouble, _until);
             case WaitKind.Instruction:
                 try { return ((YieldInstruction)_waitOn!).KeepWaiting; }
                 catch (Exception e) { EngineRuntime.ReportException(e, Owner, "routine wait"); Stop(); return true; }
