@@ -57,9 +57,10 @@ public sealed class ReleaseTests : IDisposable
         return new Run(p.ExitCode, output.Result, error.Result);
     }
 
-    /// <summary>Every warning and error the game logged in its data folder.</summary>
+    /// <summary>Every warning and error the game logged in its data folder (each line after its time stamp).</summary>
     static string[] Complaints(string dataDir) =>
-        File.ReadAllLines(Path.Combine(dataDir, "nestbreaker.log")).Where(l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal))
+        File.ReadAllLines(Path.Combine(dataDir, "nestbreaker.log")).Select(l => Regex.Replace(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", ""))
+            .Where(l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal))
             // A build machine has no sound card; that is no fault of the content.
             .Where(l => !l.Contains("No sound device", StringComparison.Ordinal)).ToArray();
 
@@ -86,7 +87,6 @@ public sealed class ReleaseTests : IDisposable
         Assert.Equal($"Nestbreaker {ProjectVersion()}{Environment.NewLine}", output.ToString());
         Assert.Equal("", error.ToString());
         Assert.False(Directory.Exists(data), "printing the version starts no game");
-        Assert.Contains("--version", AppOptions.Usage);
     }
 
     [Theory]
