@@ -133,6 +133,7 @@ public abstract class EngineHost : IDisposable
             : saved ? "preferences saved" : "preferences could not be saved";
         if (StopSignal != 0) Log.Info($"Stopping on {StopSignals.NameOf(StopSignal)}; {outcome}.");
         else if (_windowClosed) Log.Info($"Stopping: the window was closed; {outcome}.");
+        _signals?.Stopped(); // what a later stop signal waits for: the preferences are on disk
         OnDispose();
         foreach (var s in EngineRuntime.Systems.ToArray())
         {

@@ -63,4 +63,36 @@ public sealed class StopSignalTests : IDisposable
         Assert.Equal(1234, doc.RootElement.GetProperty("ints").GetProperty("CrystalCoins").GetInt32());
         Assert.Contains($"Stopping on {name}; preferences saved.", File.ReadAllText(Path.Combine(_dir, "nestbreaker.log")));
     }
+
+    [Theory]
+    [InlineData(15, 1)] // a desktop's logout: SIGTERM, then SIGHUP
+    [InlineData(2, 2)] // Ctrl+C pressed twice
+    [InlineData(1, 15)] // a closing terminal
+    public async Task A_second_signal_right_after_the_first_waits_for_the_save_instead_of_cutting_it_off(int first, int second)
+    {
+        var psi = ChildWithDefaultSignals("dotnet", PreferenceStoreTests.WriterPath(), "--host", _dir, "CrystalCoins", "4321");
+        using var p = Process.Start(psi)!;
+        try
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null && line != "set") { }
+            Assert.Equal("set", line);
+            Assert.Equal(0, kill(p.Id, first));
+            Assert.Equal(0, kill(p.Id, second));
+            var rest = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000), "the child did not stop");
+
+            // Two signals pending at once are taken lowest number first, so either may count as the first.
+            Assert.Contains(p.ExitCode, new[] { 128 + first, 128 + second });
+            Assert.Single((await rest).Split('\n'), l => l.StartsWith("Stopping on ", StringComparison.Ordinal) && l.EndsWith("; preferences saved.", StringComparison.Ordinal));
+            Assert.Equal("", await err);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, PreferenceStore.FileName)));
+        Assert.Equal(4321, doc.RootElement.GetProperty("ints").GetProperty("CrystalCoins").GetInt32());
+    }
 }
