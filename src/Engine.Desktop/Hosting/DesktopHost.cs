@@ -25,6 +25,7 @@ public sealed class DesktopHost : EngineHost
         Raylib.InitWindow(width, height, App.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window.");
         _windowOpen = true;
+        DisplayLoss.Install(); // a display that goes away ends the game saved and said, not cut off
         SetWindowIcon(App.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);

@@ -64,6 +64,19 @@ public sealed class StopSignalTests : IDisposable
         Assert.Contains($"Stopping on {name}; preferences saved.", File.ReadAllText(Path.Combine(_dir, "nestbreaker.log")));
     }
 
+    [Fact]
+    public async Task A_process_ended_by_Environment_Exit_mid_run_still_saves_and_says_so_once()
+    {
+        var psi = ChildWithDefaultSignals("dotnet", PreferenceStoreTests.WriterPath(), "--exit", _dir, "CrystalCoins", "2468");
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the child did not stop");
+        Assert.Equal(4, p.ExitCode);
+        Assert.Single((await output).Split('\n'), l => l == "Stopping: the process is exiting; preferences saved.");
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, PreferenceStore.FileName)));
+        Assert.Equal(2468, doc.RootElement.GetProperty("ints").GetProperty("CrystalCoins").GetInt32());
+    }
+
     [Theory]
     [InlineData(15, 1)] // a desktop's logout: SIGTERM, then SIGHUP
     [InlineData(2, 2)] // Ctrl+C pressed twice
