@@ -1,7 +1,7 @@
 using System.Globalization;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Services.Adverts;
-using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.App;
 
@@ -27,8 +27,8 @@ public sealed class AppOptions
     /// <summary>Autoplay from the default start: the whole campaign plays itself, level after level.</summary>
     public bool Campaign => Autoplay && Scene == null;
     public bool Rig { get; set; }
-    public PanelLevels.Difficulty? Difficulty { get; set; }
-    public PanelLevels.ControlMode? Control { get; set; }
+    public RunChoices.Difficulty? Difficulty { get; set; }
+    public RunChoices.ControlMode? Control { get; set; }
 
     /// <summary>The data-protection rules apply in this run (the consent dialog is asked for).</summary>
     public bool ConsentRules { get; set; }
@@ -60,12 +60,12 @@ public sealed class AppOptions
         new("--scene", "NAME", Group.Playing, "start in the named scene (see Scenes below)", (o, v) => { o.Scene = v; return null; }),
         new("--difficulty", "D", Group.Playing, "easy, medium or hard: the difficulty a level starts with (default easy)", (o, v) =>
         {
-            o.Difficulty = v switch { "easy" => PanelLevels.Difficulty.Easy, "medium" => PanelLevels.Difficulty.Medium, "hard" => PanelLevels.Difficulty.Hard, _ => null };
+            o.Difficulty = v switch { "easy" => RunChoices.Difficulty.Easy, "medium" => RunChoices.Difficulty.Medium, "hard" => RunChoices.Difficulty.Hard, _ => null };
             return o.Difficulty == null ? "--difficulty needs easy, medium or hard" : null;
         }),
         new("--control", "C", Group.Playing, "simple (the gun fires by itself) or advanced (hold fire) (default simple)", (o, v) =>
         {
-            o.Control = v switch { "simple" => PanelLevels.ControlMode.Simple, "advanced" => PanelLevels.ControlMode.Advanced, _ => null };
+            o.Control = v switch { "simple" => RunChoices.ControlMode.Simple, "advanced" => RunChoices.ControlMode.Advanced, _ => null };
             return o.Control == null ? "--control needs simple or advanced" : null;
         }),
         new("--quality", "N", Group.Playing, $"graphics quality level 0-{Engine.Quality.TopLevel} (3 adds shadows)", (o, v) =>

@@ -9,6 +9,7 @@ namespace Nestbreaker.Game.Ui;
 /// One row of the level selection: the level's title and picture, the lock mark and dimming while the
 /// level is locked, and a pick button that turns into the picked mark (pressing that unpicks).
 /// </summary>
+[RunsWhilePaused]
 public class PanelLevelsItem : Behaviour
 {
     /// <summary>Alpha of a locked row's picture and title.</summary>
