@@ -71,8 +71,9 @@ rm -f -- "$out/$tarball" "$out/$tarball.sha256"
 tar -C "$work" --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -cf - "$name" | gzip -9n > "$out/$tarball"
 (cd "$out" && sha256sum -- "$tarball" > "$tarball.sha256")
 
+# Sizes in MB of 1,000,000 bytes, as the README quotes them.
 files=$(find "$folder" -type f | wc -l)
-unpacked=$(du -sm "$folder" | cut -f1)
-packed=$(du -m "$out/$tarball" | cut -f1)
+unpacked=$(du -sb "$folder" | awk '{ printf "%.0f", $1 / 1000000 }')
+packed=$(stat -c %s "$out/$tarball" | awk '{ printf "%.0f", $1 / 1000000 }')
 echo "Release: $out/$tarball ($packed MB; $unpacked MB in $files files unpacked)"
 echo "SHA-256: $(cut -d' ' -f1 "$out/$tarball.sha256")  ($out/$tarball.sha256)"
