@@ -34,7 +34,12 @@ public static class GameContent
         // never another level in its place.
         foreach (var level in Data.Registers.Levels.levels)
         {
-            if (level == null || level.sceneName.Length == 0 || SceneManager.HasScene(level.sceneName)) continue;
+            if (level == null || level.sceneName.Length == 0) continue;
+            if (SceneManager.HasScene(level.sceneName))
+            {
+                Log.Error($"The level catalogue names \"{level.sceneName}\", which is a scene of the game's own; that level cannot be played until it is renamed.");
+                continue;
+            }
             string scene = level.sceneName;
             Register(scene, () => Levels.LevelLoader.Build(scene));
         }

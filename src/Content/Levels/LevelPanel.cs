@@ -18,13 +18,22 @@ internal static class LevelPanel
     /// <summary>Over the in-level display and its touch controls, under the mission outcome panels.</summary>
     public const int SortingOrder = 15;
 
+    /// <summary>Task rows that fit on the panel.</summary>
+    public const int MaxTasks = 6;
+
     public static void Build(LevelNode node, SceneObject o)
     {
         var m = node.Map();
         string title = m.Text("title", "MISSION");
-        string text = m.Text("text", "");
+        string text = m.Get("text") is { } textNode ? textNode.Text(LevelLimits.LongText) : "";
         string close = m.Text("close", "CLOSE");
-        var ticks = m.Get("tasks") is { } tasks ? tasks.List().Select(t => t.Text()).ToList() : new List<string>();
+        var ticks = new List<string>();
+        if (m.Get("tasks") is { } tasks)
+        {
+            var items = tasks.List();
+            if (items.Count > MaxTasks) throw tasks.Error($"a mission panel shows at most {MaxTasks} tasks, not {items.Count}");
+            ticks.AddRange(items.Select(t => t.Text()));
+        }
         m.Finish();
 
         var kit = new InterfaceKit();

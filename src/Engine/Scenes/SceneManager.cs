@@ -205,7 +205,9 @@ public static class SceneManager
         }
         catch (Exception e)
         {
-            string reason = e is SceneBuildException ? e.Message : e.ToString();
+            string reason = e is SceneBuildException b
+                ? (b.Errors.Count == 1 ? b.Message : $"{b.Errors.Count} mistakes:\n  " + string.Join("\n  ", b.Errors))
+                : e.ToString();
             Log.Error($"Building scene \"{op.SceneName}\" failed, staying in \"{ActiveSceneName}\": {reason}");
             foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
             scene.IsUnloaded = true;
@@ -215,6 +217,29 @@ public static class SceneManager
         finally
         {
             S.Building = previous;
+        }
+    }
+
+    /// <summary>
+    /// Runs a scene builder into a scene that never goes live and is thrown away afterwards: nothing it
+    /// makes wakes or is drawn, and the running scene is left as it is. Content is checked this way
+    /// (a level file built to find its mistakes) without being played. What the builder throws comes out.
+    /// </summary>
+    public static void BuildAndDiscard(string name, Action build)
+    {
+        var scene = new Scene(name, -1);
+        var previous = S.Building;
+        S.Building = scene;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            S.Building = previous;
+            foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
+            scene.IsUnloaded = true;
+            EngineRuntime.NotifySceneUnloaded(scene);
         }
     }
 

@@ -6,8 +6,8 @@ namespace Nestbreaker.Game.Progression;
 public sealed class LevelInfo : SharedAsset
 {
     /// <summary>
-    /// The game's levels. A value's name is the preference key of the level's unlocked flag and,
-    /// split before each capital, the level's displayed title.
+    /// The campaign's five levels as shipped, for code and tests that name one of them. The catalogue
+    /// (a data file of the content) is what lists the levels; a level added there needs no value here.
     /// </summary>
     public enum Level
     {
@@ -18,10 +18,13 @@ public sealed class LevelInfo : SharedAsset
         Nest = 4,
     }
 
-    /// <summary>The level's identity.</summary>
-    public Level levelName;
+    /// <summary>
+    /// The level's identity ("Station", "PlanetDunesa"): the preference key of its unlocked flag and,
+    /// split before each capital, its displayed title.
+    /// </summary>
+    public string levelName = "";
 
-    /// <summary>Picture on the level's row in the level selection.</summary>
+    /// <summary>Picture on the level's row in the level selection; null for the row's plain placeholder.</summary>
     public Texture? levelScreenshot;
 
     /// <summary>Name of the level's scene in the build list.</summary>

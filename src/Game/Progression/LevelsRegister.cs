@@ -23,7 +23,7 @@ public sealed class LevelsRegister : SharedAsset
     public LevelInfo[] levels = [];
 
     /// <summary>Levels unlocked from the start whatever the store holds.</summary>
-    public List<LevelInfo.Level> defaultLevels = new();
+    public List<string> defaultLevels = new();
 
     [NonSerialized] bool _reportedEmptyCatalogue;
 
@@ -33,7 +33,7 @@ public sealed class LevelsRegister : SharedAsset
     public void SetActiveLevel(LevelInfo? levelInfo) => ActiveLevel = levelInfo;
 
     /// <summary>Whether a level may be played: a default level, or a catalogue level whose stored flag is 1.</summary>
-    public bool LevelUnlocked(LevelInfo.Level levelName)
+    public bool LevelUnlocked(string levelName)
     {
         if (defaultLevels != null && defaultLevels.Contains(levelName)) return true;
         var list = Catalogue();
@@ -41,10 +41,13 @@ public sealed class LevelsRegister : SharedAsset
         {
             var entry = list[i];
             if (entry == null || entry.levelName != levelName) continue;
-            return Prefs.GetInt(levelName.ToString(), 0) == 1;
+            return Prefs.GetInt(levelName, 0) == 1;
         }
         return false;
     }
+
+    /// <summary>Whether one of the campaign's levels may be played.</summary>
+    public bool LevelUnlocked(LevelInfo.Level levelName) => LevelUnlocked(levelName.ToString());
 
     /// <summary>The last unlocked level in catalogue order; the first level when none is; null only for an empty catalogue.</summary>
     public LevelInfo? GetLastUnlockedLevel()
@@ -77,7 +80,7 @@ public sealed class LevelsRegister : SharedAsset
         {
             var entry = list[i];
             if (entry == null || LevelUnlocked(entry.levelName)) continue;
-            Prefs.SetInt(entry.levelName.ToString(), 1);
+            Prefs.SetInt(entry.levelName, 1);
             return;
         }
         if (Prefs.GetInt(AskToRateKey, 0) == 0) Prefs.SetInt(AskToRateKey, 1);

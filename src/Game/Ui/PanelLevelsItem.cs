@@ -69,7 +69,7 @@ public class PanelLevelsItem : Behaviour
         if (levelName.IsAlive()) levelName.SetAlpha(alpha);
         var last = register?.GetLastUnlockedLevel();
         if (levelSelectedButton.IsAlive()) levelSelectedButton.SceneObject.SetActive(last != null && last.levelName == levelInfo.levelName);
-        if (levelName.IsAlive()) levelName.TextValue = FormatName(levelInfo.levelName.ToString());
+        if (levelName.IsAlive()) levelName.TextValue = FormatName(levelInfo.levelName);
         // A level without its picture yet keeps the row template's own plate.
         if (levelScreenshot.IsAlive() && levelInfo.levelScreenshot != null)
         {

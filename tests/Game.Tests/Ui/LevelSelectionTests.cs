@@ -33,11 +33,13 @@ public sealed class LevelSelectionTests : IDisposable
     {
         var panel = Open();
         var rows = Rows(panel);
-        Assert.Equal([L.Station, L.PlanetDunesa, L.DomeCity, L.Astro, L.Nest], rows.Select(r => r._levelInfo!.levelName));
-        Assert.Equal(["Station", "Planet Dunesa", "Dome City", "Astro", "Nest"], rows.Select(r => r.levelName!.TextValue));
+        // One card a catalogue level, in its order; the campaign's five come first, titled from their names.
+        Assert.Equal(Registers.Levels.levels.Select(l => l.levelName), rows.Select(r => r._levelInfo!.levelName));
+        Assert.Equal(Enum.GetNames<L>(), rows.Take(5).Select(r => r._levelInfo!.levelName));
+        Assert.Equal(["Station", "Planet Dunesa", "Dome City", "Astro", "Nest"], rows.Take(5).Select(r => r.levelName!.TextValue));
         // Each card shows its own level's picture from the catalogue, and no two levels share one.
         Assert.Equal(Registers.Levels.levels.Select(l => l.levelScreenshot), rows.Select(r => r.levelScreenshot!.Texture));
-        Assert.Equal(5, rows.Select(r => r.levelScreenshot!.Texture).Where(t => t != null).Distinct().Count());
+        Assert.Equal(rows.Count(), rows.Select(r => r.levelScreenshot!.Texture).Where(t => t != null).Distinct().Count());
         Assert.Same(Registers.Levels.levels[0], Registers.Levels.ActiveLevel);
 
         var station = rows[0];
