@@ -50,7 +50,7 @@ internal static class LevelActors
 
     static float Positive(LevelNode n, float max)
     {
-        float v = n.Float();
+        float v = n.Float(float.MinValue, float.MaxValue); // bounded here, with the message of a positive value
         if (v <= 0 || v > max) throw n.Error($"{n.What} must be above 0 and at most {max:0.###}, not {n.Describe()}");
         return v;
     }

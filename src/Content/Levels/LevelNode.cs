@@ -180,6 +180,8 @@ internal readonly struct LevelNode
         YamlScalarNode s when string.IsNullOrEmpty(s.Value) => "an empty value",
         YamlScalarNode { Value: { Length: > 40 } v } => $"\"{v[..40]}...\"",
         YamlScalarNode s => $"\"{s.Value}\"",
+        YamlSequenceNode q when q.Children.Count is > 0 and <= 4 && q.Children.All(c => c is YamlScalarNode { Value.Length: <= 24 }) =>
+            "[" + string.Join(", ", q.Children.Select(c => ((YamlScalarNode)c).Value)) + "]",
         YamlSequenceNode q => $"a list of {q.Children.Count}",
         YamlMappingNode => "a map",
         _ => "an alias",

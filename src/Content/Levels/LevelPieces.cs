@@ -55,7 +55,7 @@ internal static class LevelPieces
     /// <summary>A size [x, y, z] above 0 and at most <see cref="LevelLimits.Size"/> on every axis.</summary>
     internal static Vector3 PositiveSize(LevelNode node, string key)
     {
-        var v = node.Vector3();
+        var v = node.Vector3(float.MinValue, float.MaxValue); // bounded below, with the message of a size
         if (v.X <= 0 || v.Y <= 0 || v.Z <= 0 || v.X > LevelLimits.Size || v.Y > LevelLimits.Size || v.Z > LevelLimits.Size)
             throw node.Error($"{key} must be above 0 and at most {LevelLimits.Size:0} on every axis, not {node.Describe()}");
         return v;
@@ -68,7 +68,7 @@ internal static class LevelPieces
     {
         var node = fallback == null ? m.Need(key) : m.Get(key);
         if (node == null) return fallback!.Value;
-        float v = node.Value.Float();
+        float v = node.Value.Float(float.MinValue, float.MaxValue); // bounded here, with the message of a length
         if (v <= 0 || v > max) throw node.Value.Error($"{key} must be above 0 and at most {max:0.###}, not {node.Value.Describe()}");
         return v;
     }

@@ -51,7 +51,7 @@ internal static class LevelRoute
         float radius = 0.75f;
         if (m.Get("radius") is { } r)
         {
-            radius = r.Float();
+            radius = r.Float(float.MinValue, float.MaxValue);
             if (radius <= 0f || radius > 100f) throw r.Error("radius must be above 0 and at most 100");
         }
         m.Finish();
@@ -68,7 +68,7 @@ internal static class LevelRoute
 
     static float Seconds(LevelNode body)
     {
-        float s = body.Float();
+        float s = body.Float(float.MinValue, float.MaxValue);
         if (s < 0 || s > 3600f) throw body.Error("wait must be from 0 to 3600 seconds");
         return s;
     }
