@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nestbreaker.Content.Data;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
@@ -76,6 +77,52 @@ public sealed class LevelSelectionTests : IDisposable
 
         rows[4].selectLevelButton!.Press(); // Nest is locked: not interactable
         Assert.Same(Registers.Levels.levels[0], Registers.Levels.ActiveLevel);
+    }
+
+    /// <summary>A tap: the finger goes down in one frame and up in the next, at the same place.</summary>
+    void Tap(Vector2 at)
+    {
+        _f.Host.Input.AddTouch(0, TouchPhase.Began, at);
+        _f.Host.Frame();
+        _f.Host.Input.AddTouch(0, TouchPhase.Ended, at);
+        _f.Host.Frame();
+    }
+
+    [Fact]
+    public void A_tapped_locked_level_shakes_and_says_which_win_opens_it_and_stays_locked()
+    {
+        Unlock(L.PlanetDunesa);
+        var panel = Open();
+        var rows = Rows(panel);
+        var domeCity = rows[2];
+        var picture = domeCity.levelScreenshot!.SceneObject.GetComponent<RectTransform>()!;
+        var rest = picture.AnchoredPosition;
+        Assert.False(domeCity.lockedHint!.ActiveSelf);
+
+        Tap(domeCity.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+
+        Assert.True(domeCity.lockedHint.ActiveSelf);
+        Assert.Equal("Win Planet Dunesa to unlock", domeCity.lockedHintText!.TextValue);
+        Assert.Same(Registers.Levels.levels[1], Registers.Levels.ActiveLevel); // still Planet Dunesa: nothing was picked
+        var swings = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            swings.Add(picture.AnchoredPosition.X - rest.X);
+            _f.Host.Frame();
+        }
+        Assert.True(swings.Max() > 3f && swings.Min() < -3f, $"the card swung {swings.Min():0.0} to {swings.Max():0.0}");
+        Assert.Equal(rest, picture.AnchoredPosition); // back in its place once the shake is over
+        Assert.All(rows.Where(r => r != domeCity), r => Assert.False(r.lockedHint!.ActiveSelf));
+
+        _f.Host.Seconds(PanelLevelsItem.HintSeconds);
+        Assert.False(domeCity.lockedHint.ActiveSelf);
+
+        // The Nest, further on, names the level just before it; an open level takes the tap as a pick.
+        Tap(rows[4].SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.Equal("Win Astro to unlock", rows[4].lockedHintText!.TextValue);
+        Tap(rows[0].SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.Same(Registers.Levels.levels[0], Registers.Levels.ActiveLevel);
+        Assert.False(rows[0].lockedHint!.ActiveSelf);
     }
 
     [Fact]

@@ -112,6 +112,16 @@ internal static class LevelsPanelTemplate
         kit.Text(tag.Transform, "Label", "PICKED", c, Vector2.Zero, new Vector2(150, 40), 24, new Color(0.02f, 0.05f, 0.08f));
         item.levelSelectedButton = MenuWidgets.Dress(picked.SceneObject.AddComponent<Button>());
         item.levelSelectedButton.Colors = MenuWidgets.CardTints;
+
+        // A locked card takes presses too, to shake and say which win opens it.
+        var lockedPress = kit.Image(row.Transform, "LockedButton", c, Vector2.Zero, Cell, Color.Clear);
+        lockedPress.RaycastTarget = true;
+        item.lockedButton = lockedPress.SceneObject.AddComponent<Button>();
+        lockedPress.SceneObject.AddComponent<PlaySoundOnClick>().soundType = SoundManager.SoundType.Click;
+        var hintPlate = kit.Image(row.Transform, "LockedHint", c, new Vector2(0, -70), new Vector2(300, 64), new Color(0.02f, 0.05f, 0.08f, 0.9f), w.Plate);
+        hintPlate.Type = ImageType.Sliced;
+        item.lockedHint = hintPlate.SceneObject;
+        item.lockedHintText = kit.Text(hintPlate.Transform, "Line", "", c, Vector2.Zero, new Vector2(296, 60), 21, MenuWidgets.Gold);
         return row;
     }
 
