@@ -26,6 +26,15 @@ public sealed class AppOptions
     public PanelLevels.Difficulty? Difficulty { get; set; }
     public PanelLevels.ControlMode? Control { get; set; }
 
+    /// <summary>Level files to check (<c>--check-level FILE...</c>) instead of playing; null when not asked.</summary>
+    public List<string>? CheckLevels { get; set; }
+
+    /// <summary>A folder of custom levels besides the data folder's own <c>levels/</c>.</summary>
+    public string? LevelsDir { get; set; }
+
+    /// <summary>A level started from a file is built again each time the file is saved.</summary>
+    public bool Watch { get; set; }
+
     /// <summary>The data-protection rules apply in this run (the consent dialog is asked for).</summary>
     public bool ConsentRules { get; set; }
 
@@ -51,6 +60,10 @@ public sealed class AppOptions
         "  --control C         simple (the gun fires by itself) or advanced (hold fire), before the first scene starts\n" +
         "  --rig               a plain walk-and-look rig takes the player's place in every scene\n" +
         "  --quality N         graphics quality level 0-3 (3 adds shadows)\n" +
+        "  --levels-dir DIR    custom levels from DIR too, besides the data folder's levels/\n" +
+        "  --watch             a level started from a file is built again when the file is saved (F5 always does)\n" +
+        "  --check-level FILE...  check level files and print every mistake (file:line:column: reason); exit 0\n" +
+        "                      only with none; with --autoplay the bot also plays each on easy and hard\n" +
         "  --version           print the game's version\n" +
         "  --help              show this text";
 
@@ -125,6 +138,17 @@ public sealed class AppOptions
                     o.Screenshot = Path.GetFullPath(o.Screenshot);
                     break;
                 case "--consent-rules": o.ConsentRules = true; break;
+                case "--watch": o.Watch = true; break;
+                case "--levels-dir":
+                    o.LevelsDir = Next();
+                    if (string.IsNullOrEmpty(o.LevelsDir)) { error = "--levels-dir needs a folder"; return null; }
+                    o.LevelsDir = Path.GetFullPath(o.LevelsDir);
+                    break;
+                case "--check-level":
+                    o.CheckLevels ??= new();
+                    // The files follow, up to the next option.
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckLevels.Add(args[++i]);
+                    break;
                 case "--ads-load-error" or "--ads-no-fill" or "--ads-show-error":
                     var formats = AdFaults.ParseFormats(Next(), out var formatError);
                     if (formats == null) { error = $"{a}: {formatError}"; return null; }
@@ -139,6 +163,7 @@ public sealed class AppOptions
                     return null;
             }
         }
+        if (o.CheckLevels is { Count: 0 }) { error = "--check-level needs one level file or more"; return null; }
         return o;
     }
 }

@@ -42,6 +42,7 @@ public static class Program
             return 0;
         }
         Engine.App.Version = Version; // the main menu shows it
+        if (options.CheckLevels != null) return LevelCheckCommand.Run(options.CheckLevels, options.Autoplay, options.Seconds, Console.Out);
         return Run(options);
     }
 

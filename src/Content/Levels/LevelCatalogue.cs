@@ -80,7 +80,7 @@ public static class LevelCatalogue
         try { stream.Load(new StringReader(text)); }
         catch (YamlException e) { throw LevelFileError.At(file, e.Start, e.Message); }
         if (stream.Documents.Count != 1) throw LevelFileError.At(file, 1, 1, "the catalogue file holds one document: levels: [ ... ]");
-        var problems = new LevelProblems();
+        var problems = new LevelProblems(file);
         var entries = new List<CatalogueEntry>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         problems.Try(() =>

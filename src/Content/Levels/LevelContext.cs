@@ -12,7 +12,7 @@ namespace Nestbreaker.Content.Levels;
 internal sealed class LevelContext
 {
     public readonly string File;
-    public readonly LevelProblems Problems = new();
+    public readonly LevelProblems Problems;
     public readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
     public readonly Dictionary<string, SceneObject> Objects = new(StringComparer.Ordinal);
     readonly List<string> _ids = new();
@@ -22,7 +22,11 @@ internal sealed class LevelContext
     long _texturePixels;
     AlienTemplateSet? _aliens;
 
-    public LevelContext(string file) => File = file;
+    public LevelContext(string file)
+    {
+        File = file;
+        Problems = new LevelProblems(file);
+    }
 
     /// <summary>The alien templates, made when the first alien is placed.</summary>
     public AlienTemplateSet Aliens => _aliens ??= AlienTemplates.Shared;

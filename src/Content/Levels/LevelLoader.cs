@@ -20,6 +20,9 @@ public static class LevelLoader
     /// <summary>Where the build puts the level files: beside the game's executable.</summary>
     public static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
+    /// <summary>A level's own title (a custom level's card shows it): it fits on one card.</summary>
+    public const int MaxTitleLength = 40;
+
     /// <summary>The folder the level files are read from (tests point it elsewhere).</summary>
     public static string Folder { get => FolderSlot.Value; set => FolderSlot.Value = value; }
     static readonly StaticSlot<string> FolderSlot = new(DefaultFolder);
@@ -39,16 +42,29 @@ public static class LevelLoader
     public static LevelBuild Build(string scene)
     {
         string path = PathOf(scene);
-        string shown = Path.Combine("levels", Path.GetFileName(path));
-        string text;
-        try { text = File.ReadAllText(path); }
+        var build = BuildFile(path, Path.Combine("levels", Path.GetFileName(path)));
+        Intros[scene] = build.Intro;
+        return build;
+    }
+
+    /// <summary>Builds the level file at <paramref name="path"/> into the scene being built; <paramref name="shown"/> names it in errors.</summary>
+    public static LevelBuild BuildFile(string path, string shown) => BuildText(ReadFile(path, shown), shown);
+
+    /// <summary>The text of a level file; a file that cannot be read, or is too large to be one, is an error naming it.</summary>
+    public static string ReadFile(string path, string shown)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            // A level file is small text: a device, a pipe or a huge file is refused before it is read.
+            if (info.Exists && info.Length > LevelLimits.FileCharacters * 4L)
+                throw LevelFileError.At(shown, 1, 1, $"the level file is {info.Length / 1024} KB; a level file is at most {LevelLimits.FileCharacters / 1024} KB");
+            return File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SceneBuildException($"{shown}: cannot be read: {e.Message}");
         }
-        var build = BuildText(text, shown);
-        Intros[scene] = build.Intro;
-        return build;
     }
 
     /// <summary>
@@ -99,6 +115,7 @@ public static class LevelLoader
                         ctx.Part(items[i], () => LevelActors.Alien(items[index], aliens, ctx, index));
                     }
                 });
+            if (top.Get("mission") is { } mission) problems.Try(() => LevelMission.Read(mission, objects, ctx));
             player = problems.TryMake(() => Player(top.Need("player"), ctx));
             if (player == null) ctx.Broken("player", "body", "ui");
             ctx.RunLinks();
@@ -111,6 +128,10 @@ public static class LevelLoader
             if (top.Get("ambience") is { } am) problems.Try(() => ambience = ReadAmbience(am));
             LevelIntro? intro = null;
             if (top.Get("intro") is { } introNode) problems.Try(() => intro = LevelIntro.Read(introNode));
+            string? title = null;
+            if (top.Get("title") is { } titleNode) problems.Try(() => title = titleNode.Text(MaxTitleLength));
+            LevelShot? view = null;
+            if (top.Get("view") is { } viewNode) problems.Try(() => view = LevelIntro.ReadView(viewNode));
             problems.Try(top.Finish);
             if (problems.Count == 0 && player != null)
             {
@@ -120,7 +141,7 @@ public static class LevelLoader
                 // The static geometry is drawn as one mesh for each material, merged before the first frame.
                 geometry.AddComponent<MeshCombine>();
                 root.SetActive(true);
-                return new LevelBuild(root, geometry, player, route, lights, intro);
+                return new LevelBuild(root, geometry, player, route, lights, intro, title, view ?? intro?.Picture);
             }
         }
         catch (StopReading) { }
@@ -252,5 +273,10 @@ public static class LevelLoader
     }
 }
 
-/// <summary>What building a level file made: the level's root, its static geometry (merged at start), the player, the autoplay route, the lights and the intro flight (null when the file has none).</summary>
-public sealed record LevelBuild(SceneObject Root, SceneObject Geometry, SceneObject Player, Game.Autoplay.AutoplayRoute Route, IReadOnlyList<Light> Lights, LevelIntro? Intro);
+/// <summary>
+/// What building a level file made: the level's root, its static geometry (merged at start), the player,
+/// the autoplay route, the lights, the intro flight, the title and the view of the level's picture (each
+/// null when the file has none; the view is the file's <c>view</c>, else its intro's <c>picture</c>).
+/// </summary>
+public sealed record LevelBuild(SceneObject Root, SceneObject Geometry, SceneObject Player, Game.Autoplay.AutoplayRoute Route, IReadOnlyList<Light> Lights,
+    LevelIntro? Intro, string? Title, LevelShot? PictureView);

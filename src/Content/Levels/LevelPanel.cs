@@ -35,6 +35,12 @@ internal static class LevelPanel
             ticks.AddRange(items.Select(t => t.Text()));
         }
         m.Finish();
+        Build(o, title, text, close, ticks);
+    }
+
+    /// <summary>Makes <paramref name="o"/> a mission panel with these texts and task rows.</summary>
+    public static void Build(SceneObject o, string title, string text, string close, IReadOnlyList<string> ticks)
+    {
 
         var kit = new InterfaceKit();
         var canvas = kit.Canvas("canvas", o.Transform, SortingOrder);

@@ -15,6 +15,10 @@ internal sealed class LevelProblems
     public const int MaxErrors = 200;
 
     readonly List<string> _errors = new();
+    readonly string? _file;
+
+    /// <summary>Mistakes of <paramref name="file"/>, reported in the order of their lines in it.</summary>
+    public LevelProblems(string? file = null) => _file = file;
 
     public IReadOnlyList<string> Errors => _errors;
 
@@ -60,10 +64,18 @@ internal sealed class LevelProblems
         }
     }
 
-    /// <summary>All the mistakes as one exception, or nothing when there were none.</summary>
+    /// <summary>All the mistakes as one exception, in the order of the file's lines, or nothing when there were none.</summary>
     public void ThrowIfAny()
     {
-        if (_errors.Count > 0) throw new SceneBuildException(_errors.ToArray());
+        if (_errors.Count > 0) throw new SceneBuildException(_errors.OrderBy(Position).ToArray()); // a stable sort
+    }
+
+    /// <summary>Line and column of an error "file:line:column: reason"; past the end for one that names no place.</summary>
+    (long, long) Position(string error)
+    {
+        if (_file == null || !error.StartsWith(_file + ":", StringComparison.Ordinal)) return (long.MaxValue, 0);
+        var parts = error[(_file.Length + 1)..].Split(':', 3);
+        return parts.Length == 3 && long.TryParse(parts[0], out long line) && long.TryParse(parts[1], out long column) ? (line, column) : (long.MaxValue, 0);
     }
 }
 
