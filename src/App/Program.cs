@@ -58,6 +58,12 @@ public static class Program
             return 2;
         }
 
+        if (options.LevelsDir != null && !Directory.Exists(options.LevelsDir))
+        {
+            Console.Error.WriteLine($"nestbreaker: --levels-dir: there is no folder {options.LevelsDir}");
+            return 2;
+        }
+
         var hostOptions = new HostOptions
         {
             DataDir = options.DataDir,
@@ -124,6 +130,7 @@ public static class Program
         if (options.Difficulty is PanelLevels.Difficulty d) PanelLevels.CurrentDifficulty = d;
         if (options.Control is PanelLevels.ControlMode c) PanelLevels.CurrentControlMode = c;
         if (options.Quality is int quality) Quality.SetLevel(quality);
+        Content.Levels.CustomLevels.ExtraFolder = options.LevelsDir;
         GameContent.RegisterScenes(); // the host starts from an empty build list
         DesktopSettings.ApplyAll(); // volumes, look, window, frame rate and touch controls as the player left them
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();

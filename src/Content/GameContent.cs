@@ -45,7 +45,8 @@ public static class GameContent
         }
     }
 
-    static void Register(string name, Action build) => SceneManager.Register(name, () =>
+    /// <summary>Adds a scene to the build list; in a real run it also places the start-up services.</summary>
+    internal static void Register(string name, Action build) => SceneManager.Register(name, () =>
     {
         if (WithServices) Services.StartupServices.Place();
         build();

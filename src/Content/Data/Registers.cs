@@ -37,6 +37,7 @@ public static class Registers
             Name = "LevelsRegister",
             levels = entries.Select((e, i) => Level(e, pictures[i])).ToArray(),
             defaultLevels = entries.Where(e => e.Unlocked).Select(e => e.Name).ToList(),
+            customLevelSource = new CustomLevels(),
         };
     }
 

@@ -2,8 +2,11 @@ using Nestbreaker.Engine;
 
 namespace Nestbreaker.Content.Levels;
 
-/// <summary>What checking one file found: its mistakes (one line each, none when it is sound) and whether it has an autoplay route.</summary>
-public sealed record LevelReport(IReadOnlyList<string> Errors, bool HasRoute)
+/// <summary>
+/// What checking one file found: its mistakes (one line each, none when it is sound), whether it has an
+/// autoplay route, its own title and the view of its picture (null when it names none).
+/// </summary>
+public sealed record LevelReport(IReadOnlyList<string> Errors, bool HasRoute, string? Title = null, LevelShot? PictureView = null)
 {
     public bool IsSound => Errors.Count == 0;
 }
@@ -23,13 +26,34 @@ public static class LevelCheck
         try
         {
             string text = LevelLoader.ReadFile(path, shown);
-            bool route = false;
-            SceneManager.BuildAndDiscard("Level check", () => route = LevelLoader.BuildText(text, shown).Route.steps.Count > 0);
-            return new([], route);
+            LevelReport? report = null;
+            SceneManager.BuildAndDiscard("Level check", () =>
+            {
+                var build = LevelLoader.BuildText(text, shown);
+                report = new([], build.Route.steps.Count > 0, build.Title, build.PictureView);
+            });
+            return report!;
         }
         catch (SceneBuildException e)
         {
-            return new(e.Errors, false);
+            return new(e.Errors, false, TitleOf(path));
         }
+    }
+
+    /// <summary>The <c>title</c> of a broken file when it can still be read, so its card is named as its maker meant.</summary>
+    static string? TitleOf(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).Length > LevelLimits.FileCharacters) return null;
+            var stream = new YamlDotNet.RepresentationModel.YamlStream();
+            stream.Load(new StringReader(File.ReadAllText(path)));
+            if (stream.Documents.Count > 0 && stream.Documents[0].RootNode is YamlDotNet.RepresentationModel.YamlMappingNode top)
+                foreach (var (k, v) in top.Children)
+                    if (k is YamlDotNet.RepresentationModel.YamlScalarNode { Value: "title" } && v is YamlDotNet.RepresentationModel.YamlScalarNode { Value: { Length: > 0 and <= LevelLoader.MaxTitleLength } title })
+                        return title;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or YamlDotNet.Core.YamlException) { }
+        return null;
     }
 }

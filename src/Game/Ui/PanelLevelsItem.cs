@@ -39,6 +39,10 @@ public class PanelLevelsItem : Behaviour
     public SceneObject? lockedHint;
     public Text? lockedHintText;
 
+    /// <summary>A custom level's line on its card (<see cref="detailText"/> on its plate): its best time, or its mistakes.</summary>
+    public SceneObject? detail;
+    public Text? detailText;
+
     public LevelsRegister? levelsRegister;
 
     [NonSerialized] public PanelLevels? _panelLevels;
@@ -78,7 +82,7 @@ public class PanelLevelsItem : Behaviour
     /// <summary>The row is locked and was pressed: it shakes, and the line says which level's win opens it.</summary>
     public void OnLockedLevelPressed()
     {
-        if (_levelInfo == null || levelsRegister == null || levelsRegister.LevelUnlocked(_levelInfo.levelName)) return;
+        if (_levelInfo == null || levelsRegister == null || levelsRegister.IsUnlocked(_levelInfo)) return;
         if (lockedHintText.IsAlive()) lockedHintText.TextValue = UnlockHint(levelsRegister, _levelInfo);
         if (lockedHint.IsAlive()) lockedHint.SetActive(true);
         _hintLeft = HintSeconds;
@@ -109,6 +113,13 @@ public class PanelLevelsItem : Behaviour
             if (_shaken[i].IsAlive()) _shaken[i].AnchoredPosition = _rest[i] + new System.Numerics.Vector2(dx, 0f);
     }
 
+    /// <summary>A time of play as minutes and seconds: "1:05", "12:30".</summary>
+    public static string FormatTime(float seconds)
+    {
+        int s = (int)MathF.Round(MathF.Max(0f, seconds));
+        return $"{s / 60}:{s % 60:00}";
+    }
+
     /// <summary>A level's title: a space before each capital, then trimmed ("PlanetDunesa" reads "Planet Dunesa").</summary>
     public static string FormatName(string input)
     {
@@ -126,16 +137,17 @@ public class PanelLevelsItem : Behaviour
         _panelLevels = panelLevels;
         _levelInfo = levelInfo;
         var register = levelsRegister;
-        bool unlocked = register != null && register.LevelUnlocked(levelInfo.levelName);
+        bool unlocked = register != null && register.IsUnlocked(levelInfo);
         if (selectLevelButton.IsAlive()) selectLevelButton.Interactable = unlocked;
         if (levelLockedImage.IsAlive()) levelLockedImage.SetActive(!unlocked);
         if (lockedButton.IsAlive()) lockedButton.SceneObject.SetActive(!unlocked);
         float alpha = unlocked ? 1f : LockedAlpha;
         if (levelScreenshot.IsAlive()) levelScreenshot.SetAlpha(alpha);
         if (levelName.IsAlive()) levelName.SetAlpha(alpha);
-        var last = register?.GetLastUnlockedLevel();
+        var last = levelInfo.custom ? register?.ActiveLevel : register?.GetLastUnlockedLevel();
         if (levelSelectedButton.IsAlive()) levelSelectedButton.SceneObject.SetActive(last != null && last.levelName == levelInfo.levelName);
-        if (levelName.IsAlive()) levelName.TextValue = FormatName(levelInfo.levelName);
+        if (levelName.IsAlive()) levelName.TextValue = levelInfo.DisplayTitle;
+        ShowDetail(levelInfo);
         // A level without its picture yet keeps the row template's own plate.
         if (levelScreenshot.IsAlive() && levelInfo.levelScreenshot != null)
         {
@@ -144,8 +156,25 @@ public class PanelLevelsItem : Behaviour
         }
     }
 
+    /// <summary>A custom level's card says how it went: its best time, not won yet, or how many mistakes its file has.</summary>
+    void ShowDetail(LevelInfo level)
+    {
+        if (detail.IsAlive()) detail.SetActive(level.custom);
+        if (!level.custom || !detailText.IsAlive()) return;
+        var best = LevelsRegister.BestTime(level);
+        detailText.TextValue = level.IsBroken ? (level.errors.Count == 1 ? "1 MISTAKE: TAP TO SEE" : $"{level.errors.Count} MISTAKES: TAP TO SEE")
+            : best is float b ? $"BEST {FormatTime(b)}" : "NOT WON YET";
+        detailText.Color = level.IsBroken ? new Color(1f, 0.45f, 0.35f) : new Color(0.6f, 0.95f, 1f);
+    }
+
     public void OnSelectLevelButtonPressed()
     {
+        if (_levelInfo is { IsBroken: true })
+        {
+            // A broken level is not picked: its mistakes are shown, and the list stays as it was.
+            if (_panelLevels.IsAlive()) _panelLevels.ShowErrors(_levelInfo);
+            return;
+        }
         if (levelsRegister != null) levelsRegister.ActiveLevel = _levelInfo;
         UpdateButtonsState();
         if (_panelLevels.IsAlive()) _panelLevels.UpdateStartButtonState();
@@ -180,9 +209,9 @@ public class PanelLevelsItem : Behaviour
         if (selectLevelButton.IsAlive())
         {
             selectLevelButton.SceneObject.SetActive(!picked);
-            selectLevelButton.Interactable = register.LevelUnlocked(_levelInfo.levelName);
+            selectLevelButton.Interactable = register.IsUnlocked(_levelInfo);
         }
-        if (lockedButton.IsAlive()) lockedButton.SceneObject.SetActive(!register.LevelUnlocked(_levelInfo.levelName));
+        if (lockedButton.IsAlive()) lockedButton.SceneObject.SetActive(!register.IsUnlocked(_levelInfo));
         if (levelSelectedButton.IsAlive()) levelSelectedButton.SceneObject.SetActive(picked);
     }
 }

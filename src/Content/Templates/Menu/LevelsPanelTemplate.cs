@@ -30,7 +30,12 @@ internal static class LevelsPanelTemplate
         w.Dimmer(root.Transform, "Gradient", MenuWidgets.Dim);
         w.PanelPlate(root.Transform, new Vector2(1760, 900));
         kit.Text(root.Transform, "Title", "SELECT LEVEL", c, new Vector2(-520, 375), new Vector2(700, 90), 64, InterfaceKit.Accent, TextAnchor.MiddleLeft);
-        kit.Text(root.Transform, "Hint", "Each won mission opens the next level and pays 500 crystals", c, new Vector2(320, 375), new Vector2(900, 40), 26, MenuWidgets.Body, TextAnchor.MiddleRight).Font = null;
+        var hint = kit.Text(root.Transform, "Hint", "Each won mission opens the next level and pays 500 crystals", c, new Vector2(320, 375), new Vector2(900, 40), 26, MenuWidgets.Body, TextAnchor.MiddleRight);
+        hint.Font = null;
+        panel.campaignPageText = hint;
+        var customHint = kit.Text(root.Transform, "CustomHint", "", c, new Vector2(220, 375), new Vector2(1100, 40), 24, MenuWidgets.Body, TextAnchor.MiddleRight);
+        customHint.Font = null;
+        panel.customPageText = customHint;
 
         var view = kit.Rect(root.Transform, "ScrollView", c, new Vector2(0, 5), new Vector2(1700, 610));
         view.SceneObject.AddComponent<RectMask>();
@@ -53,6 +58,11 @@ internal static class LevelsPanelTemplate
         panel.backButton = w.Button(root.Transform, "BackButton", "BACK", c, new Vector2(-640, -375), new Vector2(320, 96), new Color(0.6f, 0.7f, 0.8f));
         panel.startButton = w.Button(root.Transform, "StartButton", "START", c, new Vector2(640, -375), new Vector2(360, 96), InterfaceKit.Accent);
         panel.startButtonText = panel.startButton.SceneObject.GetComponentInChildren<Text>();
+        // The page of the player's own levels, and back to the campaign.
+        panel.customPageButton = w.Button(root.Transform, "CustomPageButton", "MY LEVELS", c, new Vector2(0, -375), new Vector2(420, 96), MenuWidgets.Gold);
+        panel.customPageButtonText = panel.customPageButton.SceneObject.GetComponentInChildren<Text>();
+        panel.campaignPageButton = w.Button(root.Transform, "CampaignPageButton", "CAMPAIGN", c, new Vector2(0, -375), new Vector2(420, 96), MenuWidgets.Gold);
+        panel.campaignPageButton.SceneObject.SetActive(false);
 
         // The difficulty question.
         var difficulty = Question(w, root.Transform, "PanelDifficulty", "DIFFICULTY", "How tough are the aliens?");
@@ -68,6 +78,18 @@ internal static class LevelsPanelTemplate
         panel.buttonSimple = Choice(w, control.Transform, "ButtonSimple", "SIMPLE", "Fires by itself at aliens", -200, InterfaceKit.Accent);
         panel.buttonAdvanced = Choice(w, control.Transform, "ButtonAdvanced", "ADVANCED", "Hold the fire button", 200, MenuWidgets.Gold);
         panel.buttonCloseControlMode = CloseButton(w, control.Transform);
+
+        // A broken level's mistakes.
+        var errors = w.Message(root.Transform, "PanelErrors", "MISTAKES", "", InterfaceKit.Danger, new Vector2(1600, 820));
+        panel.panelErrors = errors;
+        panel.errorsTitleText = errors.Transform.Find("Title")!.SceneObject.GetComponent<Text>();
+        var list = errors.Transform.Find("Text")!.SceneObject.GetComponent<RectTransform>()!;
+        list.AnchoredPosition = new Vector2(0, -10);
+        list.SizeDelta = new Vector2(1500, 540);
+        panel.errorsText = list.SceneObject.GetComponent<Text>();
+        panel.errorsText!.FontSize = 24;
+        panel.errorsText.Alignment = TextAnchor.UpperLeft;
+        panel.buttonCloseErrors = w.Button(errors.Transform, "ButtonClose", "CLOSE", c, new Vector2(0, -340), new Vector2(320, 90), new Color(0.6f, 0.7f, 0.8f));
 
         panel.loadingBarPanel = w.Loading(root.Transform, out var bar1, out var bar2);
         panel.loadingBar1 = bar1;
@@ -121,6 +143,11 @@ internal static class LevelsPanelTemplate
         var hintPlate = kit.Image(row.Transform, "LockedHint", c, new Vector2(0, -70), new Vector2(300, 64), new Color(0.02f, 0.05f, 0.08f, 0.9f), w.Plate);
         hintPlate.Type = ImageType.Sliced;
         item.lockedHint = hintPlate.SceneObject;
+        var detailPlate = kit.Image(row.Transform, "Detail", c, new Vector2(0, -82), new Vector2(290, 44), new Color(0.02f, 0.05f, 0.08f, 0.85f), w.Plate);
+        detailPlate.Type = ImageType.Sliced;
+        item.detail = detailPlate.SceneObject;
+        item.detailText = kit.Text(detailPlate.Transform, "Line", "", c, Vector2.Zero, new Vector2(280, 40), 22, new Color(0.6f, 0.95f, 1f));
+        detailPlate.SceneObject.SetActive(false);
         item.lockedHintText = kit.Text(hintPlate.Transform, "Line", "", c, Vector2.Zero, new Vector2(296, 60), 21, MenuWidgets.Gold);
         return row;
     }
