@@ -207,7 +207,7 @@ public class PanelLevels : Behaviour
                 row.GetComponent<PanelLevelsItem>()?.Setup(this, level);
                 row.SetActive(true);
             }
-        PanelRows.FitGridHeight(parent, levels.Count);
+        PanelRows.FitGridRows(parent, levels.Count);
         var scroll = parent.SceneObject.GetComponentInParent<ScrollRect>();
         if (scroll != null) scroll.VerticalNormalizedPosition = 1f;
         UpdateStartButtonState();
