@@ -131,6 +131,7 @@ public static class Program
         if (options.Control is PanelLevels.ControlMode c) PanelLevels.CurrentControlMode = c;
         if (options.Quality is int quality) Quality.SetLevel(quality);
         Content.Levels.CustomLevels.ExtraFolder = options.LevelsDir;
+        Game.Levels.LevelReloader.WatchFiles = options.Watch;
         GameContent.RegisterScenes(); // the host starts from an empty build list
         DesktopSettings.ApplyAll(); // volumes, look, window, frame rate and touch controls as the player left them
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();

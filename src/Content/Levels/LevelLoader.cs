@@ -47,8 +47,33 @@ public static class LevelLoader
         return build;
     }
 
-    /// <summary>Builds the level file at <paramref name="path"/> into the scene being built; <paramref name="shown"/> names it in errors.</summary>
-    public static LevelBuild BuildFile(string path, string shown) => BuildText(ReadFile(path, shown), shown);
+    /// <summary>
+    /// Builds the level file at <paramref name="path"/> into the scene being built; <paramref name="shown"/>
+    /// names it in errors. The level can be built again from the file while it runs (F5, or saving the file
+    /// with <c>--watch</c>).
+    /// </summary>
+    public static LevelBuild BuildFile(string path, string shown)
+    {
+        var build = BuildText(ReadFile(path, shown), shown);
+        AddReloader(build.Root, Path.GetFullPath(path));
+        return build;
+    }
+
+    /// <summary>Over everything else on screen: the mistake of a reload that failed.</summary>
+    const int ReloadErrorSortingOrder = 40;
+
+    static void AddReloader(SceneObject root, string path)
+    {
+        var o = new SceneObject("Live reload", root.Transform);
+        var reloader = o.AddComponent<Game.Levels.LevelReloader>();
+        reloader.levelFile = path;
+        var kit = new Templates.Progression.InterfaceKit();
+        var canvas = kit.Canvas("canvas", o.Transform, ReloadErrorSortingOrder);
+        var plate = kit.Image(canvas.Transform, "Error", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1760, 130), new Color(0.12f, 0.02f, 0.02f, 0.88f));
+        reloader.errorPanel = plate.SceneObject;
+        reloader.errorText = kit.Text(plate.Transform, "Line", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1700, 120), 28,
+            new Color(1f, 0.6f, 0.5f), Engine.Interface.TextAnchor.MiddleLeft);
+    }
 
     /// <summary>The text of a level file; a file that cannot be read, or is too large to be one, is an error naming it.</summary>
     public static string ReadFile(string path, string shown)
