@@ -15,6 +15,7 @@ internal sealed class LevelContext
     public readonly LevelProblems Problems;
     public readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
     public readonly Dictionary<string, SceneObject> Objects = new(StringComparer.Ordinal);
+    public readonly LevelTemplates Templates = new();
     readonly List<string> _ids = new();
     readonly HashSet<string> _broken = new(StringComparer.Ordinal);
     readonly HashSet<string> _brokenMaterials = new(StringComparer.Ordinal);

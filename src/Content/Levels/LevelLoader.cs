@@ -119,6 +119,7 @@ public static class LevelLoader
         SceneObject? player = null;
         try
         {
+            if (top.Get("templates") is { } templates) problems.Try(() => ctx.Templates.Read(templates, ctx));
             if (top.Get("materials") is { } materials) LevelMaterials.Read(materials, ctx);
             var geometry = new SceneObject("Geometry", root.Transform);
             if (top.Get("geometry") is { } pieces)

@@ -15,6 +15,13 @@ internal static class LevelObjects
 {
     public static SceneObject Build(LevelNode item, SceneObject parent, LevelContext ctx)
     {
+        if (item.IsMap && ((YamlDotNet.RepresentationModel.YamlMappingNode)item.Node).Children.Any(kv => kv.Key is YamlDotNet.RepresentationModel.YamlScalarNode { Value: "use" }))
+        {
+            var expanded = ctx.Templates.ExpandObject(item);
+            return ctx.Templates.Nested(item, () => Build(expanded, parent, ctx));
+        }
+        if (item.IsMap && ((YamlDotNet.RepresentationModel.YamlMappingNode)item.Node).Children.Count == 1
+            && item.Map().Has("group")) return Group(item.Map().Get("group")!.Value, parent, ctx);
         var m = item.Map();
         var problems = ctx.Problems;
         var o = new SceneObject(m.Text("name", m.Has("id") ? m.Get("id")!.Value.Text() : "Object"), parent.Transform);
@@ -66,6 +73,22 @@ internal static class LevelObjects
         problems.Try(() => hidden = m.Bool("hidden", false));
         m.Finish();
         if (hidden) o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>
+    /// <c>- group: { name, at, rotate, children: [objects] }</c>: objects placed relative to it, so a room's
+    /// props move and turn as one; groups nest.
+    /// </summary>
+    static SceneObject Group(LevelNode body, SceneObject parent, LevelContext ctx)
+    {
+        var m = body.Map();
+        var o = new SceneObject(m.Text("name", "Group"), parent.Transform);
+        o.Transform.LocalPosition = m.Vector3("at", Vector3.Zero);
+        if (m.Get("rotate") is { } rotate) o.Transform.LocalEulerAngles = rotate.Vector3();
+        var children = m.Need("children").List();
+        m.Finish();
+        foreach (var c in children) ctx.Part(c, () => Build(c, o, ctx));
         return o;
     }
 

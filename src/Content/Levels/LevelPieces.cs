@@ -11,12 +11,18 @@ namespace Nestbreaker.Content.Levels;
 /// </summary>
 internal static class LevelPieces
 {
-    public const string Kinds = "solid, visual, ramp, stairs, cylinder, sphere, terrain";
+    public const string Kinds = "solid, visual, ramp, stairs, cylinder, sphere, terrain, group, use";
 
     /// <summary>Builds the piece of one list item ("- solid: {...}") under <paramref name="parent"/>.</summary>
     public static SceneObject Build(LevelNode item, SceneObject parent, LevelContext ctx)
     {
         var (kind, body) = item.Single();
+        if (kind == "use")
+        {
+            var expanded = ctx.Templates.ExpandPiece(body);
+            return ctx.Templates.Nested(item, () => Build(expanded, parent, ctx));
+        }
+        if (kind == "group") return Group(body, parent, ctx);
         var m = body.Map();
         string name = m.Text("name", kind);
         var material = ctx.Material(m.Need("material"));
@@ -34,6 +40,21 @@ internal static class LevelPieces
         if (m.Get("tag") is { } tag) o.Tag = tag.Tag();
         if (m.Get("layer") is { } layer) o.Layer = layer.Layer();
         m.Finish();
+        return o;
+    }
+
+    /// <summary>
+    /// <c>group: { name, at, rotate, children: [pieces] }</c>: its pieces placed relative to it, so a room
+    /// moves and turns as one; groups nest.
+    /// </summary>
+    static SceneObject Group(LevelNode body, SceneObject parent, LevelContext ctx)
+    {
+        var m = body.Map();
+        var o = new SceneObject(m.Text("name", "Group"), parent.Transform);
+        Place(m, o);
+        var children = m.Need("children").List();
+        m.Finish();
+        foreach (var child in children) ctx.Problems.Try(() => Build(child, o, ctx));
         return o;
     }
 
