@@ -44,7 +44,7 @@ public sealed class AppOptions
     public const string Usage =
         "Usage: nestbreaker [options]\n" +
         "  --headless          run without a window\n" +
-        "  --scene NAME        start in the named scene\n" +
+        "  --scene NAME        start in the named scene, or play a level file (--scene my-level.yaml)\n" +
         "  --frames N          stop after N frames\n" +
         "  --seconds S         stop after S seconds of game time\n" +
         "  --fixed-step        every frame advances exactly 1/60 s (repeatable runs)\n" +

@@ -52,7 +52,14 @@ public static class Program
         // reported before a window or a file exists.
         var scenes = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes);
         string start = options.Scene ?? GameContent.StartScene;
-        if (!scenes.Contains(start))
+        // A level file of one's own is played straight away, as a custom level.
+        bool levelFile = start.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase);
+        if (levelFile && !File.Exists(start))
+        {
+            Console.Error.WriteLine($"nestbreaker: there is no level file {start}");
+            return 2;
+        }
+        if (!levelFile && !scenes.Contains(start))
         {
             Console.Error.WriteLine($"nestbreaker: scene \"{start}\" is not in the build list. Scenes: {string.Join(", ", scenes)}.");
             return 2;
@@ -135,6 +142,12 @@ public static class Program
         GameContent.RegisterScenes(); // the host starts from an empty build list
         DesktopSettings.ApplyAll(); // volumes, look, window, frame rate and touch controls as the player left them
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();
+        if (start.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) && Content.Data.Registers.Levels.customLevelSource is { } custom)
+        {
+            var level = custom.Open(start);
+            Content.Data.Registers.Levels.ActiveLevel = level;
+            start = level.sceneName;
+        }
         // Started at the beginning, autoplay plays the whole campaign; started in a scene, that scene's part.
         if (options.Campaign) CampaignDirector.Create(Content.Data.Registers.Levels, PanelLevels.CurrentDifficulty, PanelLevels.CurrentControlMode);
         else if (options.Autoplay) AutoplayDirector.Create();

@@ -79,7 +79,7 @@ public sealed class CustomLevels : ICustomLevelSource
             string shown = Path.GetFileName(path);
             known = new Known { Info = new LevelInfo { Name = scene, levelName = scene, sceneName = scene, custom = true, filePath = path } };
             _known[path] = known;
-            GameContent.Register(scene, () => LevelLoader.BuildFile(path, shown));
+            GameContent.Register(scene, () => Build(path, shown));
         }
         var info = known.Info;
         if (file.LastWriteTimeUtc != known.Written || file.Length != known.Length)
@@ -94,6 +94,25 @@ public sealed class CustomLevels : ICustomLevelSource
         UpdatePicture(path, known);
         return info;
     }
+
+    /// <summary>A custom level's scene: its file, and the picture for its card made from its view the first time it is played.</summary>
+    static void Build(string path, string shown)
+    {
+        var build = LevelLoader.BuildFile(path, shown);
+        string picture = Path.ChangeExtension(path, ".png");
+        if (build.PictureView is not { } view || File.Exists(picture)) return;
+        var taker = build.Root.AddComponent<Game.Tools.LevelPictureTaker>();
+        taker.viewAt = view.At;
+        taker.viewLook = view.Look;
+        taker.fieldOfView = build.Intro?.FieldOfView ?? 60f;
+        taker.picturePath = picture;
+    }
+
+    /// <summary>
+    /// The custom level of a file given by its path (<c>--scene FILE.yaml</c>): its scene is registered as the
+    /// folders' levels are, and playing it keeps a best time and pays nothing, as on the level selection's page.
+    /// </summary>
+    public LevelInfo Open(string path) => Update(Path.GetFullPath(path)) ?? throw new FileNotFoundException($"there is no level file {path}", path);
 
     /// <summary>"custom/NAME" after the file's name; a second folder's file of the same name gets a number.</summary>
     string SceneName(string path)

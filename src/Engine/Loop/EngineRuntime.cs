@@ -24,6 +24,7 @@ internal static class EngineRuntime
         Routines = new RoutineRunner();
         Destroyer = new Destroyer();
         SceneManager.Reset();
+        ScenePictures.Maker = null;
         AssetLifetime.Reset();
         Time.Reset();
         Input.Reset();

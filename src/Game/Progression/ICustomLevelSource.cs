@@ -9,6 +9,9 @@ public interface ICustomLevelSource
     /// </summary>
     void Refresh(LevelsRegister register);
 
+    /// <summary>The custom level of a level file given by its path, checked and ready to load (its scene registered).</summary>
+    LevelInfo Open(string path);
+
     /// <summary>The folder a player puts level files in, as the level selection names it.</summary>
     string Folder { get; }
 }
