@@ -1,7 +1,7 @@
 using System.Globalization;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Services.Adverts;
-using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.App;
 
@@ -23,8 +23,8 @@ public sealed class AppOptions
     /// <summary>Autoplay from the default start: the whole campaign plays itself, level after level.</summary>
     public bool Campaign => Autoplay && Scene == null;
     public bool Rig { get; set; }
-    public PanelLevels.Difficulty? Difficulty { get; set; }
-    public PanelLevels.ControlMode? Control { get; set; }
+    public RunChoices.Difficulty? Difficulty { get; set; }
+    public RunChoices.ControlMode? Control { get; set; }
 
     /// <summary>Level files to check (<c>--check-level FILE...</c>) instead of playing; null when not asked.</summary>
     public List<string>? CheckLevels { get; set; }
@@ -101,17 +101,17 @@ public sealed class AppOptions
                 case "--difficulty":
                     switch (Next())
                     {
-                        case "easy": o.Difficulty = PanelLevels.Difficulty.Easy; break;
-                        case "medium": o.Difficulty = PanelLevels.Difficulty.Medium; break;
-                        case "hard": o.Difficulty = PanelLevels.Difficulty.Hard; break;
+                        case "easy": o.Difficulty = RunChoices.Difficulty.Easy; break;
+                        case "medium": o.Difficulty = RunChoices.Difficulty.Medium; break;
+                        case "hard": o.Difficulty = RunChoices.Difficulty.Hard; break;
                         default: error = "--difficulty needs easy, medium or hard"; return null;
                     }
                     break;
                 case "--control":
                     switch (Next())
                     {
-                        case "simple": o.Control = PanelLevels.ControlMode.Simple; break;
-                        case "advanced": o.Control = PanelLevels.ControlMode.Advanced; break;
+                        case "simple": o.Control = RunChoices.ControlMode.Simple; break;
+                        case "advanced": o.Control = RunChoices.ControlMode.Advanced; break;
                         default: error = "--control needs simple or advanced"; return null;
                     }
                     break;

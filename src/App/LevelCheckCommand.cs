@@ -2,6 +2,7 @@ using System.Globalization;
 using Nestbreaker.Content.Levels;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.App;
@@ -43,8 +44,8 @@ internal static class LevelCheckCommand
             if (autoplay)
                 foreach (var file in sound)
                 {
-                    var easy = Prove(file, PanelLevels.Difficulty.Easy, seconds ?? DefaultProofSeconds, scratch);
-                    var hard = easy.Outcome == Proof.NoRoute ? easy : Prove(file, PanelLevels.Difficulty.Hard, seconds ?? DefaultProofSeconds, scratch);
+                    var easy = Prove(file, RunChoices.Difficulty.Easy, seconds ?? DefaultProofSeconds, scratch);
+                    var hard = easy.Outcome == Proof.NoRoute ? easy : Prove(file, RunChoices.Difficulty.Hard, seconds ?? DefaultProofSeconds, scratch);
                     allWon &= easy.Outcome == Proof.Won && hard.Outcome == Proof.Won;
                     output.WriteLine(easy.Outcome == Proof.NoRoute ? $"{file}: no route" : $"{file}: {easy.Describe("easy")}, {hard.Describe("hard")}");
                 }
@@ -75,7 +76,7 @@ internal static class LevelCheckCommand
     }
 
     /// <summary>One headless run of the bot on the level, in a fresh engine and data folder, as a player would enter it from the menu.</summary>
-    static ProofResult Prove(string file, PanelLevels.Difficulty difficulty, double seconds, string scratch)
+    static ProofResult Prove(string file, RunChoices.Difficulty difficulty, double seconds, string scratch)
     {
         StaticSlots.ResetAll();
         string path = Path.GetFullPath(file);
@@ -88,8 +89,8 @@ internal static class LevelCheckCommand
         });
         Screen.SetSize(1280, 720);
         SceneManager.Register(scene, () => LevelLoader.BuildFile(path, file));
-        PanelLevels.CurrentDifficulty = difficulty;
-        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Simple;
+        RunChoices.CurrentDifficulty = difficulty;
+        RunChoices.CurrentControlMode = RunChoices.ControlMode.Simple;
         AutoplayDirector.Create();
         SceneManager.LoadScene(scene);
         host.Frame();

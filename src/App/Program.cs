@@ -3,6 +3,7 @@ using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Desktop;
 using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Tools;
 using Nestbreaker.Game.Ui;
 
@@ -134,8 +135,8 @@ public static class Program
     static int RunHost(EngineHost host, AppOptions options, string start)
     {
         // The game options a level reads when it starts, as the level selection would set them.
-        if (options.Difficulty is PanelLevels.Difficulty d) PanelLevels.CurrentDifficulty = d;
-        if (options.Control is PanelLevels.ControlMode c) PanelLevels.CurrentControlMode = c;
+        if (options.Difficulty is RunChoices.Difficulty d) RunChoices.CurrentDifficulty = d;
+        if (options.Control is RunChoices.ControlMode c) RunChoices.CurrentControlMode = c;
         if (options.Quality is int quality) Quality.SetLevel(quality);
         Content.Levels.CustomLevels.ExtraFolder = options.LevelsDir;
         Game.Levels.LevelReloader.WatchFiles = options.Watch;
@@ -149,7 +150,7 @@ public static class Program
             start = level.sceneName;
         }
         // Started at the beginning, autoplay plays the whole campaign; started in a scene, that scene's part.
-        if (options.Campaign) CampaignDirector.Create(Content.Data.Registers.Levels, PanelLevels.CurrentDifficulty, PanelLevels.CurrentControlMode);
+        if (options.Campaign) CampaignDirector.Create(Content.Data.Registers.Levels, RunChoices.CurrentDifficulty, RunChoices.CurrentControlMode);
         else if (options.Autoplay) AutoplayDirector.Create();
         SceneManager.LoadScene(start);
         host.Frame(); // the load takes effect at the end of the first frame

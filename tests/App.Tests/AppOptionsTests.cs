@@ -1,7 +1,7 @@
 using Nestbreaker.App;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Services.Adverts;
-using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.App.Tests;
 
@@ -78,10 +78,10 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
-    [InlineData("easy", "simple", PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple)]
-    [InlineData("medium", "advanced", PanelLevels.Difficulty.Medium, PanelLevels.ControlMode.Advanced)]
-    [InlineData("hard", "simple", PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Simple)]
-    public void Game_options_and_autoplay_are_understood(string difficulty, string control, PanelLevels.Difficulty d, PanelLevels.ControlMode c)
+    [InlineData("easy", "simple", RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple)]
+    [InlineData("medium", "advanced", RunChoices.Difficulty.Medium, RunChoices.ControlMode.Advanced)]
+    [InlineData("hard", "simple", RunChoices.Difficulty.Hard, RunChoices.ControlMode.Simple)]
+    public void Game_options_and_autoplay_are_understood(string difficulty, string control, RunChoices.Difficulty d, RunChoices.ControlMode c)
     {
         var o = AppOptions.Parse(new[] { "--autoplay", "--difficulty", difficulty, "--control", control, "--rig" }, out var error)!;
         Assert.Null(error);

@@ -10,6 +10,8 @@ namespace Nestbreaker.Engine.Animation;
 /// of the clip call methods by name on the behaviours of this object, once per pass over their time.
 /// When switched on it starts its default state unless a state was asked for since it was switched off.
 /// A clip that does not loop stops writing once its last pose is applied.
+/// While the game is paused an animator of the world holds its pose; one of the interface (on an object
+/// with a <see cref="RectTransform"/>) runs, unless <see cref="Behaviour.RunsWhilePaused"/> says otherwise.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -57,6 +59,9 @@ public sealed class Animator : Behaviour
     public float CurrentClipLength => _state?.Clip?.Length ?? 0f;
 
     public bool HasState(string name) => Controller?.Find(name) != null;
+
+    /// <summary>The interface's animators go on while the game is paused; the world's hold.</summary>
+    private protected override bool DefaultRunsWhilePaused() => _owner != null && SceneObject.GetComponent<RectTransform>() != null;
 
     /// <summary>True while the named state is the current one.</summary>
     public bool IsInState(string name) => _state != null && _state.Name == name;

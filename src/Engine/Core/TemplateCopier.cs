@@ -67,7 +67,12 @@ internal static class TemplateCopier
             cc._owner = dst;
             dst._components.Add(cc);
             cc.OnAttached();
-            if (c is Behaviour b) ((Behaviour)cc).Enabled = b.Enabled;
+            if (c is Behaviour b)
+            {
+                var bc = (Behaviour)cc;
+                bc.Enabled = b.Enabled;
+                if (b._pauseChoiceMade) bc.RunsWhilePaused = b._runsWhilePaused;
+            }
             map[c] = cc;
         }
         foreach (var child in src.Transform._children)

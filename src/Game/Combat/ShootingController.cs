@@ -3,7 +3,7 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Player;
-using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Combat;
 
@@ -84,7 +84,7 @@ public class ShootingController : Behaviour
     protected override void Awake()
     {
         _player = GetComponent<PlayerController>();
-        if (PanelLevels.CurrentControlMode == PanelLevels.ControlMode.Simple)
+        if (RunChoices.CurrentControlMode == RunChoices.ControlMode.Simple)
         {
             _autoShot = true;
             _raycastDistance = SimpleModeRange;
@@ -94,7 +94,7 @@ public class ShootingController : Behaviour
     protected override void FixedUpdate()
     {
         Aim();
-        if (!_autoShot || PanelSettings.IsGamePaused) return;
+        if (!_autoShot) return;
 
         fireDelta -= Time.FixedDeltaTime;
         var hovered = _hoveredObject;

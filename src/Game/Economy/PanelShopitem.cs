@@ -10,6 +10,7 @@ namespace Nestbreaker.Game.Economy;
 /// One row of the weapon shop: the weapon's title, picture, damage and energy rate, its price, and
 /// exactly one of the buy, select and selected buttons. A purchase also equips the weapon.
 /// </summary>
+[RunsWhilePaused]
 public class PanelShopitem : Behaviour
 {
     public Text? itemName;

@@ -6,7 +6,8 @@ namespace Nestbreaker.Game.Levels;
 /// <summary>
 /// A ready mission for any level file, "eliminate every alien": the mission panel is shown after the
 /// start; once every alien of the level is dead, eggs and their hatchlings included, the task ticks
-/// and the mission is won two seconds later. A level that starts with no alien at all is won at once.
+/// and the mission is won two seconds later. A level that starts with no alien at all is won as soon as
+/// its panel is closed (the delayed win waits, like the game, while the panel is open).
 /// </summary>
 public class EliminateAliensMission : Behaviour
 {

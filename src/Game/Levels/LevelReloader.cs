@@ -12,6 +12,7 @@ namespace Nestbreaker.Game.Levels;
 /// where the file says); the aliens and the mission start again. A file with a mistake leaves the running
 /// level as it is and shows the mistake over it for a few seconds.
 /// </summary>
+[RunsWhilePaused] // a mission panel or the settings may be open while the file is edited
 public class LevelReloader : Behaviour
 {
     /// <summary>Seconds the mistake of a failed reload stays on screen.</summary>

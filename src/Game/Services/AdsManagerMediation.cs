@@ -19,6 +19,7 @@ namespace Nestbreaker.Game.Services;
 /// Adverts are written to the handles only on the main thread: load answers, which may come on any
 /// thread, are handed over first.
 /// </remarks>
+[RunsWhilePaused]
 public class AdsManagerMediation : Behaviour
 {
     public enum MobilePlatform
@@ -216,6 +217,9 @@ public class AdsManagerMediation : Behaviour
         }
         SceneObject.DontDestroyOnLoad(SceneObject);
         Instance = this;
+        // On a phone the advert's own screen stops the game beneath it; here the game keeps drawing, so
+        // the advert holds the game's pause until it closes.
+        GamePause.HoldWhile(this, () => _onShow);
     }
 
     protected override void Start()

@@ -9,6 +9,7 @@ namespace Nestbreaker.Game.Tools;
 /// weapons in hand, and kept as a PNG (<see cref="picturePath"/>, beside the level's file); the level
 /// selection shows it from then on. With no window, or a picture already there, it does nothing.
 /// </summary>
+[RunsWhilePaused]
 public class LevelPictureTaker : Behaviour
 {
     /// <summary>Size of the picture, as the campaign's level pictures.</summary>

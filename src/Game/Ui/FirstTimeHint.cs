@@ -7,6 +7,7 @@ namespace Nestbreaker.Game.Ui;
 /// The controls hint of the first level: one line shown for a few seconds of play the first time the
 /// player enters it, then never again (the preference store remembers it was seen).
 /// </summary>
+[RunsWhilePaused]
 public sealed class FirstTimeHint : Behaviour
 {
     public const string SeenKey = "ControlsHintSeen";

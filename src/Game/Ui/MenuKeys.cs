@@ -1,6 +1,7 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Ui;
 
@@ -12,6 +13,7 @@ namespace Nestbreaker.Game.Ui;
 /// focused button, A presses that one). Keys press the same buttons a pointer would, so the panels'
 /// own rules (and their click sounds) apply.
 /// </summary>
+[RunsWhilePaused]
 public class MenuKeys : Behaviour
 {
     public MainMenu? mainMenu;
@@ -70,12 +72,12 @@ public class MenuKeys : Behaviour
         {
             if (Shown(levels.loadingBarPanel)) return;
             if (Shown(levels.panelControlMode))
-                Press(PanelLevels.CurrentControlMode == PanelLevels.ControlMode.Advanced ? levels.buttonAdvanced : levels.buttonSimple);
+                Press(PanelLevels.CurrentControlMode == RunChoices.ControlMode.Advanced ? levels.buttonAdvanced : levels.buttonSimple);
             else if (Shown(levels.panelDifficulty))
                 Press(PanelLevels.CurrentDifficulty switch
                 {
-                    PanelLevels.Difficulty.Hard => levels.buttonHard,
-                    PanelLevels.Difficulty.Medium => levels.buttonMedium,
+                    RunChoices.Difficulty.Hard => levels.buttonHard,
+                    RunChoices.Difficulty.Medium => levels.buttonMedium,
                     _ => levels.buttonEasy,
                 });
             else Press(levels.startButton);

@@ -3,6 +3,8 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
+using ControlMode = Nestbreaker.Game.Progression.RunChoices.ControlMode;
+using Difficulty = Nestbreaker.Game.Progression.RunChoices.Difficulty;
 
 namespace Nestbreaker.Game.Ui;
 
@@ -11,26 +13,12 @@ namespace Nestbreaker.Game.Ui;
 /// furthest unlocked one picked to begin with), then the difficulty and control-mode questions, and
 /// the level loaded through the loader with its video. After the campaign, on a page of their own,
 /// come the player's own levels from the custom levels folders; a broken one shows its mistakes in a
-/// panel instead of starting. It also holds the two game options chosen here, which the level's
-/// behaviours read.
+/// panel instead of starting. The two choices made here are the run's (<see cref="RunChoices"/>);
+/// <see cref="CurrentDifficulty"/> and <see cref="CurrentControlMode"/> are the same values.
 /// </summary>
+[RunsWhilePaused]
 public class PanelLevels : Behaviour
 {
-    /// <summary>Sets the aliens' health and damage.</summary>
-    public enum Difficulty
-    {
-        Easy = 0,
-        Medium = 1,
-        Hard = 2,
-    }
-
-    /// <summary>Simple: the gun fires by itself at an alien under the crosshair. Advanced: a fire button is held.</summary>
-    public enum ControlMode
-    {
-        Simple = 0,
-        Advanced = 1,
-    }
-
     /// <summary>Degrees per second the two parts of the loading indicator turn, in opposite senses.</summary>
     public const float IndicatorSpeed = 15f;
 
@@ -59,9 +47,8 @@ public class PanelLevels : Behaviour
     public Button? buttonHard;
     public Button? buttonCloseDifficulty;
 
-    /// <summary>The last chosen difficulty; kept for the app run, never stored.</summary>
-    public static Difficulty CurrentDifficulty { get => CurrentDifficultySlot.Value; set => CurrentDifficultySlot.Value = value; }
-    static readonly StaticSlot<Difficulty> CurrentDifficultySlot = new(Difficulty.Easy);
+    /// <summary>The last chosen difficulty, kept for the app run (<see cref="RunChoices.CurrentDifficulty"/>).</summary>
+    public static Difficulty CurrentDifficulty { get => RunChoices.CurrentDifficulty; set => RunChoices.CurrentDifficulty = value; }
 
     /// <summary>The control-mode question.</summary>
     public SceneObject? panelControlMode;
@@ -69,9 +56,8 @@ public class PanelLevels : Behaviour
     public Button? buttonAdvanced;
     public Button? buttonCloseControlMode;
 
-    /// <summary>The last chosen control mode; kept for the app run, never stored.</summary>
-    public static ControlMode CurrentControlMode { get => CurrentControlModeSlot.Value; set => CurrentControlModeSlot.Value = value; }
-    static readonly StaticSlot<ControlMode> CurrentControlModeSlot = new(ControlMode.Simple);
+    /// <summary>The last chosen control mode, kept for the app run (<see cref="RunChoices.CurrentControlMode"/>).</summary>
+    public static ControlMode CurrentControlMode { get => RunChoices.CurrentControlMode; set => RunChoices.CurrentControlMode = value; }
 
     /// <summary>Mistakes of a broken level shown one a line before the rest are only counted.</summary>
     public const int ErrorsShown = 10;

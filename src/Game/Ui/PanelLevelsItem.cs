@@ -10,6 +10,7 @@ namespace Nestbreaker.Game.Ui;
 /// level is locked, and a pick button that turns into the picked mark (pressing that unpicks). A press
 /// on a locked row shakes it and says which win opens it ("Win Planet Dunesa to unlock").
 /// </summary>
+[RunsWhilePaused]
 public class PanelLevelsItem : Behaviour
 {
     /// <summary>Alpha of a locked row's picture and title.</summary>

@@ -91,6 +91,20 @@ public sealed class LevelReloadTests : IDisposable
     }
 
     [Fact]
+    public void F5_rebuilds_the_level_while_its_mission_panel_holds_the_game_paused()
+    {
+        _host.Seconds(0.7); // the mission panel is up: the game is paused until it is closed
+        var panel = SceneObject.FindObjectsOfType<ClosePanelButton>(includeInactive: true).Single().panel!;
+        Assert.True(panel.ActiveSelf);
+        var mission = SceneObject.FindObjectOfType<EliminateAliensMission>()!;
+
+        PressF5();
+
+        Assert.False(mission.IsAlive());
+        Assert.NotNull(SceneObject.FindObjectOfType<EliminateAliensMission>());
+    }
+
+    [Fact]
     public void A_spot_taken_in_the_new_level_sends_the_player_to_the_files_start()
     {
         MovePlayer(3f, 5f);

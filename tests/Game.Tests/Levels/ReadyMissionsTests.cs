@@ -116,10 +116,13 @@ public sealed class ReadyMissionsTests : IDisposable
     }
 
     [Fact]
-    public void A_level_with_no_alien_to_eliminate_is_won_at_the_start()
+    public void A_level_with_no_alien_to_eliminate_is_won_once_its_panel_is_read()
     {
         Enter(Floor + "mission: { goal: eliminate }\n");
         _host.Seconds(2.5);
+        Assert.False(Won); // the mission panel holds the game while it is open
+        ClosePanel();
+        _host.Seconds(2.1);
         Assert.True(Won);
     }
 

@@ -62,7 +62,7 @@ public sealed class SixthLevelTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(LevelsRegister.AskToRateKey, 0)); // the last level is the Outpost now
 
         // The bot wins it, on Hard.
-        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Hard;
+        RunChoices.CurrentDifficulty = RunChoices.Difficulty.Hard;
         AutoplayDirector.Create();
         SceneManager.LoadScene("Outpost");
         for (int i = 0; i < 60 * 300 && AutoplayDirector.Outcome == AutoplayOutcome.Undecided; i++) _f.Host.Frame();

@@ -3,6 +3,7 @@ using Nestbreaker.Content.Data;
 using Nestbreaker.Content.Levels;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Levels;
 using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
@@ -94,6 +95,8 @@ public sealed class CustomLevelsTests : IDisposable
         Assert.Equal("", Intro.VideoName);
 
         _f.Host.Seconds(1);
+        SceneObject.FindObjectsOfType<ClosePanelButton>(includeInactive: true).Single().GetComponent<Engine.Interface.Button>()!.Press();
+        _f.Host.Frames(2);
         RigidbodyFirstPersonController.Instance!.GetComponent<RigidBody>()!.MovePosition(new Vector3(0, 0.9f, 8));
         _f.Host.Seconds(3);
         var ui = GameUIManager.Instance!;

@@ -1,5 +1,6 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Ui;
@@ -22,7 +23,7 @@ public sealed class MenuKeysTests : IDisposable
     [Fact]
     public void Enter_walks_from_the_menu_into_the_level_with_the_last_chosen_options()
     {
-        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Medium;
+        PanelLevels.CurrentDifficulty = RunChoices.Difficulty.Medium;
         var menu = _f.OpenMenu();
         Tap(Key.Enter);
         Assert.False(menu.startButton!.SceneObject.ActiveSelf);
@@ -35,10 +36,10 @@ public sealed class MenuKeysTests : IDisposable
         Tap(Key.Enter); // the picked level's start
         Assert.True(levels!.panelDifficulty!.ActiveSelf);
         Tap(Key.Enter); // the difficulty chosen last
-        Assert.Equal(PanelLevels.Difficulty.Medium, PanelLevels.CurrentDifficulty);
+        Assert.Equal(RunChoices.Difficulty.Medium, PanelLevels.CurrentDifficulty);
         Assert.True(levels.panelControlMode!.ActiveSelf);
         Tap(Key.Enter);
-        Assert.Equal(PanelLevels.ControlMode.Simple, PanelLevels.CurrentControlMode);
+        Assert.Equal(RunChoices.ControlMode.Simple, PanelLevels.CurrentControlMode);
         Assert.True(levels.loadingBarPanel!.ActiveSelf);
         Frames.Until(_f.Host, () => SceneManager.ActiveSceneName == "Station", 60 * 30);
     }
@@ -56,7 +57,7 @@ public sealed class MenuKeysTests : IDisposable
         Tap(back);
         Assert.False(levels.panelControlMode!.ActiveSelf);
         Assert.True(levels.IsAlive());
-        Assert.Equal(PanelLevels.Difficulty.Hard, PanelLevels.CurrentDifficulty); // kept, as closing the question keeps it
+        Assert.Equal(RunChoices.Difficulty.Hard, PanelLevels.CurrentDifficulty); // kept, as closing the question keeps it
 
         levels.startButton.Press();
         Tap(back);

@@ -10,6 +10,7 @@ namespace Nestbreaker.Game.Services.Adverts;
 /// after the video (rewarded adverts) or at once (app-open adverts). The mouse cursor stays free
 /// while it is shown. Escape closes it once the close button is there.
 /// </summary>
+[RunsWhilePaused]
 public sealed class HouseAdOverlay : Behaviour
 {
     public Image? picture;
