@@ -87,13 +87,14 @@ public static class Physics
 
     /// <summary>
     /// True when a standing capsule (its axis up) of <paramref name="radius"/> and total <paramref name="height"/>
-    /// centred at <paramref name="centre"/> overlaps a collider on the mask's layers: whether a body fits there.
+    /// centred at <paramref name="centre"/> overlaps a collider on the mask's layers, leaving out those of the
+    /// rigid body <paramref name="ignore"/> (the body being placed): whether a body fits there.
     /// </summary>
     public static bool CheckCapsule(Vector3 centre, float radius, float height, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal, RigidBody? ignore = null)
     {
         var s = System;
-        return s != null && s.Queries.CheckCapsule(centre, radius, height, layerMask, queryTriggers);
+        return s != null && s.Queries.CheckCapsule(centre, radius, height, layerMask, queryTriggers, ignore);
     }
 
     /// <summary>Makes two layers pass through each other (or collide again).</summary>

@@ -77,8 +77,8 @@ internal sealed class PhysicsQueries
 
     readonly List<IDynamicTreeProxy> _candidates = new();
 
-    /// <summary>True when a standing capsule (axis up) of this radius and height at <paramref name="centre"/> overlaps a collider.</summary>
-    public bool CheckCapsule(Vector3 centre, float radius, float height, int layerMask, QueryTriggerInteraction q)
+    /// <summary>True when a standing capsule (axis up) of this radius and height at <paramref name="centre"/> overlaps a collider (other than <paramref name="ignore"/>'s).</summary>
+    public bool CheckCapsule(Vector3 centre, float radius, float height, int layerMask, QueryTriggerInteraction q, RigidBody? ignore)
     {
         if (!Mathf.IsFinite(centre) || !(radius > 0f) || !(height >= 2f * radius) || !float.IsFinite(height))
         {
@@ -99,6 +99,7 @@ internal sealed class PhysicsQueries
         foreach (var p in _candidates)
         {
             if (p is not Jitter2.Collision.Shapes.RigidBodyShape shape || p is not IOwnedShape owned || !Passes(owned.Owner) || shape.RigidBody is not { } body) continue;
+            if (ignore != null && owned.Owner._attached == ignore) continue;
             var q2 = body.Orientation;
             var p2 = body.Position;
             if (NarrowPhase.Overlap(in capsule, in shape, in identity, in q2, in jc, in p2)) { hit = true; break; }

@@ -117,7 +117,7 @@ public class LevelReloader : Behaviour
         if (!body.IsAlive() || !player.IsAlive()) return;
         player!.health = carried.Health;
         var capsule = body!.GetComponent<CapsuleCollider>();
-        if (capsule != null && !IsFree(carried.Body, capsule))
+        if (capsule != null && !IsFree(carried.Body, capsule, body.GetComponent<RigidBody>()))
         {
             Log.Info("The player's spot is taken in the rebuilt level; they start where the file says.");
             return;
@@ -131,11 +131,11 @@ public class LevelReloader : Behaviour
     }
 
     /// <summary>True when nothing solid is where the body's capsule would stand (lifted a little: the floor under its feet is no obstacle).</summary>
-    static bool IsFree(Vector3 centre, CapsuleCollider capsule)
+    static bool IsFree(Vector3 centre, CapsuleCollider capsule, RigidBody? own)
     {
         const float lift = 0.06f;
         float r = capsule.Radius * 0.95f, height = MathF.Max(2f * r, capsule.Height - 2f * lift);
-        return !Physics.CheckCapsule(centre + new Vector3(0, lift, 0), r, height, ~(1 << Layers.Player), QueryTriggerInteraction.Ignore);
+        return !Physics.CheckCapsule(centre + new Vector3(0, lift, 0), r, height, ~(1 << Layers.Player), QueryTriggerInteraction.Ignore, own);
     }
 
     void Watch()

@@ -55,6 +55,15 @@ public class QueryTests
         Assert.True(P.CheckCapsule(new Vector3(0f, 0f, -5f), 0.4f, 1.8f, queryTriggers: QueryTriggerInteraction.Collide));
         Assert.False(P.CheckCapsule(new Vector3(0f, 0f, 15f), 0.4f, 1.8f, LayerMask.AllExcept(8)));
         Assert.False(P.CheckCapsule(new Vector3(0f, 0f, 5f), 0.4f, 0.5f)); // shorter than it is wide: refused
+
+        // A body asking whether it fits where it stands is not in its own way.
+        var body = new SceneObject("Body");
+        body.Transform.Position = new Vector3(0f, 1f, -12f);
+        var rb = body.AddComponent<RigidBody>();
+        body.AddComponent<CapsuleCollider>();
+        host.Frames(1);
+        Assert.True(P.CheckCapsule(body.Transform.Position, 0.4f, 1.8f));
+        Assert.False(P.CheckCapsule(body.Transform.Position, 0.4f, 1.8f, ignore: rb));
     }
 
     [Fact]

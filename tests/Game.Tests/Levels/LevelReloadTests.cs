@@ -91,6 +91,22 @@ public sealed class LevelReloadTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_stayed_at_the_start_keeps_the_view_there_and_is_not_in_their_own_way()
+    {
+        Body.mouseLook.m_CharacterTargetRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.8f);
+        _host.Frames(5);
+        var look = Body.Transform.Rotation;
+        var at = BodyAt;
+        using var log = Log.Capture();
+
+        PressF5();
+
+        Assert.DoesNotContain(log.Lines, l => l.Contains("spot is taken"));
+        Assert.True(Vector3.Distance(at, BodyAt) < 0.1f, $"the body is at {BodyAt}, not {at}");
+        Assert.True(Quaternion.Dot(look, Body.Transform.Rotation) > 0.999f);
+    }
+
+    [Fact]
     public void F5_rebuilds_the_level_while_its_mission_panel_holds_the_game_paused()
     {
         _host.Seconds(0.7); // the mission panel is up: the game is paused until it is closed
