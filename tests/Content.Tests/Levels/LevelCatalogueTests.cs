@@ -66,15 +66,20 @@ public sealed class LevelCatalogueTests : IDisposable
         for (int i = 0; i < expected.Length; i++) Assert.StartsWith(expected[i], e.Errors[i]);
     }
 
-    [Fact]
-    public void A_broken_catalogue_is_logged_line_by_line_and_the_game_starts_with_no_levels()
+    /// <summary>The register made from a catalogue of this text, in a folder of the test's own.</summary>
+    LevelsRegister RegisterOf(string catalogue)
     {
         Directory.CreateDirectory(_dir);
         LevelCatalogue.FilePath = Path.Combine(_dir, LevelCatalogue.FileName);
-        System.IO.File.WriteAllText(LevelCatalogue.FilePath, "levels:\n  - { name: station }\n  - { name: Nest, glow: true }\n");
-        using var log = Log.Capture();
+        System.IO.File.WriteAllText(LevelCatalogue.FilePath, catalogue);
+        return Registers.CreateLevels();
+    }
 
-        var register = Registers.CreateLevels();
+    [Fact]
+    public void A_broken_catalogue_is_logged_line_by_line_and_the_game_starts_with_no_levels()
+    {
+        using var log = Log.Capture();
+        var register = RegisterOf("levels:\n  - { name: station }\n  - { name: Nest, glow: true }\n");
 
         Assert.Empty(register.levels);
         Assert.Contains(log.Lines, l => l.Contains($"{File}:2:13: a level name"));
@@ -97,12 +102,8 @@ public sealed class LevelCatalogueTests : IDisposable
     [Fact]
     public void A_level_without_a_picture_shows_the_plain_card_and_says_so_once()
     {
-        Directory.CreateDirectory(_dir);
-        LevelCatalogue.FilePath = Path.Combine(_dir, LevelCatalogue.FileName);
-        System.IO.File.WriteAllText(LevelCatalogue.FilePath, "levels:\n  - { name: Station, unlocked: true }\n  - { name: Outpost }\n");
         using var log = Log.Capture();
-
-        var register = Registers.CreateLevels();
+        var register = RegisterOf("levels:\n  - { name: Station, unlocked: true }\n  - { name: Outpost }\n");
 
         Assert.Null(register.levels[1].levelScreenshot); // the row keeps its template's neutral card
         Assert.Single(log.Lines, l => l.Contains("Outpost.png"));
