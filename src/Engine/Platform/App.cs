@@ -49,7 +49,12 @@ public static class App
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => IsQuitRequested = true;
 
-    public static bool OpenUrl(string url) => UrlOpener.Open(url, UrlLauncher);
+    /// <summary>
+    /// Opens a link with the desktop's handler, when it goes to the host of one of
+    /// <paramref name="allowedAddresses"/> (the addresses the game's own settings name) and passes the
+    /// opener's other checks; false, with a log line, when refused or failed.
+    /// </summary>
+    public static bool OpenUrl(string url, IEnumerable<string> allowedAddresses) => UrlOpener.Open(url, allowedAddresses, UrlLauncher);
 
     /// <summary>XDG data folder: $XDG_DATA_HOME/nestbreaker, else ~/.local/share/nestbreaker.</summary>
     public static string DefaultDataPath()
