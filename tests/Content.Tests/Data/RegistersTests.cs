@@ -41,6 +41,7 @@ public sealed class RegistersTests : IDisposable
             var picture = File.ReadAllBytes(Path.Combine(levels, "Station.png"));
             File.WriteAllBytes(Path.Combine(levels, "Station.png"), picture[..3000]);
             Content.Levels.LevelLoader.Folder = levels;
+            Content.Levels.LevelCatalogue.FilePath = Path.Combine(levels, Content.Levels.LevelCatalogue.FileName);
 
             using var log = Log.Capture();
             var names = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes); // what the program asks before any file opens
