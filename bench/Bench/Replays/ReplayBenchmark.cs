@@ -4,6 +4,7 @@ using Nestbreaker.Content.Data;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Replays;
 using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Replays;
 using Nestbreaker.Game.Ui;
 
@@ -163,7 +164,7 @@ public static class ReplayBenchmark
         using (var host = Host(data, services: true))
         {
             VisitRecorder.Install(library, Registers.Levels, Registers.Weapons);
-            var campaign = CampaignDirector.Create(Registers.Levels, PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple);
+            var campaign = CampaignDirector.Create(Registers.Levels, RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple);
             SceneManager.LoadScene(GameContent.StartScene);
             host.Frame();
             var sw = Stopwatch.StartNew();

@@ -2,7 +2,7 @@ namespace Nestbreaker.Engine.Replays;
 
 /// <summary>
 /// The engine's state that a level visit starts from and that the frames alone do not carry: the clock
-/// (game, real and physics time, the physics step's leftover, the frame count), the input the first
+/// (game, real, physics and unpaused time, the physics step's leftover, the frame count), the input the first
 /// frame builds on (what is held, the keys' smoothing, the kind of input used last), the cursor lock, the
 /// window's size and focus. A recording captures it as the level's scene activates; its playback puts it
 /// back at the same moment, so the first frame starts from the same place to the last bit.
@@ -14,6 +14,7 @@ public sealed class RunState
     public double Realtime { get; set; }
     public double FixedTime { get; set; }
     public double FixedAccumulator { get; set; }
+    public double UnpausedTime { get; set; }
     public float DeltaTime { get; set; }
     public float UnscaledDeltaTime { get; set; }
     public int FrameCount { get; set; }
@@ -38,6 +39,7 @@ public sealed class RunState
         Realtime = Engine.Time._realtime,
         FixedTime = Engine.Time._fixedTime,
         FixedAccumulator = Engine.Time._fixedAccumulator,
+        UnpausedTime = Engine.Time._unpausedTime,
         DeltaTime = Engine.Time._deltaTime,
         UnscaledDeltaTime = Engine.Time._unscaledDeltaTime,
         FrameCount = Engine.Time.FrameCount,
@@ -63,6 +65,7 @@ public sealed class RunState
         Engine.Time._realtime = Realtime;
         Engine.Time._fixedTime = FixedTime;
         Engine.Time._fixedAccumulator = FixedAccumulator;
+        Engine.Time._unpausedTime = UnpausedTime;
         Engine.Time._deltaTime = DeltaTime;
         Engine.Time._unscaledDeltaTime = UnscaledDeltaTime;
         Engine.Time.FrameCount = FrameCount;

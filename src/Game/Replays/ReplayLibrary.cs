@@ -36,6 +36,15 @@ public sealed class ReplayLibrary
     /// <summary>Visits kept: the stored number when it is 1 or more, else the default.</summary>
     public static int Kept => Prefs.GetInt(KeptKey, DefaultKept) is int n && n >= 1 ? n : DefaultKept;
 
+    /// <summary>A level's name as a part of a file name: letters, digits, '-' and '_' kept, anything else an '_'.</summary>
+    public static string FileNamePart(string name)
+    {
+        var chars = name.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (!(char.IsAsciiLetterOrDigit(chars[i]) || chars[i] is '-' or '_')) chars[i] = '_';
+        return chars.Length > 0 ? new string(chars) : "level";
+    }
+
     /// <summary>A file name for a new visit, free in the folder.</summary>
     public string NewVisitPath(string level, string difficulty, DateTime localTime)
     {

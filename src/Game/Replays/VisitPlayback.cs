@@ -55,18 +55,50 @@ public sealed class VisitPlayback : IDisposable
     {
         problem = Refusal(file) ?? "";
         if (problem.Length > 0) return null;
-        var level = levels.GetLoadedLevelUsingSceneName(file.Header.Scene);
+        var level = levels.GetLoadedLevelUsingSceneName(file.Header.Scene) ?? VisitRecorder.CustomLevel(levels, file.Header.Scene)
+            ?? OpenCustomLevel(file, levels, out problem);
         if (level == null)
         {
-            problem = $"replay: {file.Name} is a visit to \"{file.Header.Scene}\", which is not a level of this game";
+            if (problem.Length == 0) problem = $"replay: {file.Name} is a visit to \"{file.Header.Scene}\", which is not a level of this game";
             return null;
         }
         var h = file.Header;
-        if (Enum.TryParse<PanelLevels.Difficulty>(h.Property(VisitRecorder.DifficultyKey), out var d)) PanelLevels.CurrentDifficulty = d;
-        if (Enum.TryParse<PanelLevels.ControlMode>(h.Property(VisitRecorder.ControlKey), out var c)) PanelLevels.CurrentControlMode = c;
+        if (Enum.TryParse<RunChoices.Difficulty>(h.Property(VisitRecorder.DifficultyKey), out var d)) RunChoices.CurrentDifficulty = d;
+        if (Enum.TryParse<RunChoices.ControlMode>(h.Property(VisitRecorder.ControlKey), out var c)) RunChoices.CurrentControlMode = c;
         levels.ActiveLevel = level;
         WatchReplay.PlayingBack = true;
         return new VisitPlayback(file, level);
+    }
+
+    // A visit to one of the player's own levels: the level is built again from its file, as it was played.
+    static LevelInfo? OpenCustomLevel(ReplayFile file, LevelsRegister levels, out string problem)
+    {
+        problem = "";
+        string path = file.Header.Property(VisitRecorder.LevelFileKey);
+        if (path.Length == 0 || levels.customLevelSource == null) return null;
+        if (!System.IO.File.Exists(path))
+        {
+            problem = $"replay: {file.Name} is a visit to the level file {path}, which is not there any more";
+            return null;
+        }
+        LevelInfo level;
+        try { level = levels.customLevelSource.Open(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            problem = $"replay: the level file {path} of {file.Name} cannot be opened ({e.Message})";
+            return null;
+        }
+        if (level.IsBroken)
+        {
+            problem = $"replay: the level file {path} of {file.Name} has mistakes now ({level.errors[0]})";
+            return null;
+        }
+        if (level.sceneName != file.Header.Scene)
+        {
+            problem = $"replay: the level file {path} now builds \"{level.sceneName}\", not the visit's \"{file.Header.Scene}\"";
+            return null;
+        }
+        return level;
     }
 
     /// <summary>Starts the playback on the host's frame loop: the next frame loads the level.</summary>

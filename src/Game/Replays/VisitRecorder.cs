@@ -21,6 +21,9 @@ public sealed class VisitRecorder
     public const string LevelKey = "level", DifficultyKey = "difficulty", ControlKey = "control";
     public const string PrimaryWeaponKey = "primaryWeapon", SecondaryWeaponKey = "secondaryWeapon";
     public const string PlayedByKey = "playedBy", CoinsKey = "coins", InterfaceSoundsKey = "interfaceSounds";
+
+    /// <summary>The level file of a custom level (the player's own), which its playback builds the level from again.</summary>
+    public const string LevelFileKey = "levelFile";
     public const string OutcomeKey = "outcome", OutcomeSecondsKey = "outcomeAt", OutcomeFrameKey = "outcomeFrame";
     public const string WonValue = "won", LostValue = "lost", UndecidedValue = "undecided";
 
@@ -80,20 +83,30 @@ public sealed class VisitRecorder
     void OnActivating(Scene scene)
     {
         Finish();
-        var level = _levels.GetLoadedLevelUsingSceneName(scene.Name);
+        var level = _levels.GetLoadedLevelUsingSceneName(scene.Name) ?? CustomLevel(_levels, scene.Name);
         if (level != null) Begin(scene, level);
+    }
+
+    /// <summary>The player's own level of that scene (the one being played, or one the register lists), or null.</summary>
+    internal static LevelInfo? CustomLevel(LevelsRegister levels, string sceneName)
+    {
+        if (levels.ActiveLevel is { custom: true } active && string.Equals(active.sceneName, sceneName, StringComparison.Ordinal)) return active;
+        foreach (var level in levels.customLevels)
+            if (level != null && string.Equals(level.sceneName, sceneName, StringComparison.Ordinal)) return level;
+        return null;
     }
 
     void OnQuitting() => Finish();
 
     void Begin(Scene scene, LevelInfo level)
     {
-        _level = level.levelName.ToString();
-        _difficulty = PanelLevels.CurrentDifficulty.ToString();
+        _level = level.levelName;
+        _difficulty = RunChoices.CurrentDifficulty.ToString();
         var header = ReplayHeader.Capture(scene.Name, Seeds.NewMaster());
         header.Properties[LevelKey] = _level;
+        if (level.custom) header.Properties[LevelFileKey] = level.filePath;
         header.Properties[DifficultyKey] = _difficulty;
-        header.Properties[ControlKey] = PanelLevels.CurrentControlMode.ToString();
+        header.Properties[ControlKey] = RunChoices.CurrentControlMode.ToString();
         if (_weapons != null)
         {
             header.Properties[PrimaryWeaponKey] = _weapons.GetEquippedPrimaryWeapon().ToString();
@@ -106,7 +119,7 @@ public sealed class VisitRecorder
         WriteSettings(header.Settings);
 
         _library.Prune(ReplayLibrary.Kept - 1);
-        string path = _library.NewVisitPath(_level, _difficulty, DateTime.Now);
+        string path = _library.NewVisitPath(ReplayLibrary.FileNamePart(_level), _difficulty, DateTime.Now);
         _subject = new VisitSubject();
         _recording = ReplayRecorder.Start(path, header, _subject);
         if (_recording == null)
@@ -145,7 +158,7 @@ public sealed class VisitRecorder
         };
         bool written = recording.Finish(end);
         subject.Dispose();
-        if (written && subject.Outcome == VisitOutcome.Won) _library.OfferBest(recording.Path, _level, _difficulty, subject.OutcomeSeconds);
+        if (written && subject.Outcome == VisitOutcome.Won) _library.OfferBest(recording.Path, ReplayLibrary.FileNamePart(_level), _difficulty, subject.OutcomeSeconds);
     }
 
     /// <summary>The word a file's closing record uses for an outcome.</summary>

@@ -32,7 +32,7 @@ public class BestRunsList : Behaviour
 
     [NonSerialized] string?[] _paths = [];
 
-    static readonly PanelLevels.Difficulty[] Difficulties = Enum.GetValues<PanelLevels.Difficulty>();
+    static readonly RunChoices.Difficulty[] Difficulties = Enum.GetValues<RunChoices.Difficulty>();
 
     protected override void Awake()
     {
@@ -55,12 +55,12 @@ public class BestRunsList : Behaviour
         for (int row = 0; row < levelNames.Length; row++)
         {
             var level = row < levels.Length ? levels[row] : null;
-            if (levelNames[row].IsAlive()) levelNames[row]!.TextValue = level != null ? PanelLevelsItem.FormatName(level.levelName.ToString()) : "";
+            if (levelNames[row].IsAlive()) levelNames[row]!.TextValue = level != null ? level.DisplayTitle : "";
             for (int d = 0; d < Difficulties.Length; d++)
             {
                 int i = row * Difficulties.Length + d;
                 if (i >= cells.Length) break;
-                var run = level != null ? library.Best(level.levelName.ToString(), Difficulties[d].ToString()) : null;
+                var run = level != null ? library.Best(ReplayLibrary.FileNamePart(level.levelName), Difficulties[d].ToString()) : null;
                 _paths[i] = run?.Path;
                 if (run != null) found++;
                 if (i < cellTexts.Length && cellTexts[i].IsAlive())

@@ -51,13 +51,13 @@ internal sealed class LevelReplayRun : IDisposable
     }
 
     /// <summary>Plays <paramref name="level"/> with random input for about <paramref name="seconds"/> of level time and returns its file.</summary>
-    public string Record(string level, PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control, int seed, double seconds, bool unevenFrames)
+    public string Record(string level, RunChoices.Difficulty difficulty, RunChoices.ControlMode control, int seed, double seconds, bool unevenFrames)
     {
         var host = NewHost(null);
         Prefs.SetInt(CrystalCoins.Key, 2600); // enough to buy in the shop over the level
         var recorder = VisitRecorder.Install(Library, Registers.Levels, Registers.Weapons);
-        PanelLevels.CurrentDifficulty = difficulty;
-        PanelLevels.CurrentControlMode = control;
+        RunChoices.CurrentDifficulty = difficulty;
+        RunChoices.CurrentControlMode = control;
         // From the main menu, whose interface sounds live on into the level (a playback has to do without them).
         SceneManager.LoadScene(LevelsRegister.MenuScene);
         host.Frames(30);
@@ -92,23 +92,26 @@ internal sealed class LevelReplayRun : IDisposable
     }
 
     /// <summary>A host that records its level visits, with <paramref name="level"/> loaded and being recorded.</summary>
-    public HeadlessHost StartRecording(string level)
+    public HeadlessHost StartRecording(string level) => StartRecordingFrom(() => SceneManager.LoadScene(level));
+
+    /// <summary>A host that records its level visits, once <paramref name="enter"/> has asked for a level and it has loaded.</summary>
+    public HeadlessHost StartRecordingFrom(Action enter)
     {
         var host = NewHost(null);
         VisitRecorder.Install(Library, Registers.Levels, Registers.Weapons);
-        SceneManager.LoadScene(level);
-        host.Frame();
+        enter();
+        for (int i = 0; i < 600 && VisitRecorder.Current!.RecordingPath == null; i++) host.Frame();
         Assert.NotNull(VisitRecorder.Current!.RecordingPath);
         return host;
     }
 
     /// <summary>The autoplay bot plays <paramref name="level"/> until the mission is decided; returns the visit's file and the autoplay's line.</summary>
-    public (string Path, string Line) RecordAutoplay(string level, PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control)
+    public (string Path, string Line) RecordAutoplay(string level, RunChoices.Difficulty difficulty, RunChoices.ControlMode control)
     {
         var host = NewHost(null);
         var recorder = VisitRecorder.Install(Library, Registers.Levels, Registers.Weapons);
-        PanelLevels.CurrentDifficulty = difficulty;
-        PanelLevels.CurrentControlMode = control;
+        RunChoices.CurrentDifficulty = difficulty;
+        RunChoices.CurrentControlMode = control;
         AutoplayDirector.Create();
         SceneManager.LoadScene(level);
         host.Frame();

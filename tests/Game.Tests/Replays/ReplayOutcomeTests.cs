@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nestbreaker.Engine;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Replays;
 using Nestbreaker.Game.Ui;
 
@@ -20,7 +21,7 @@ public sealed class ReplayOutcomeTests : IDisposable
     [Fact]
     public void An_autoplay_win_plays_back_to_the_same_win_at_the_same_time_and_becomes_the_best_run()
     {
-        var (path, line) = _run.RecordAutoplay("Station", PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple);
+        var (path, line) = _run.RecordAutoplay("Station", RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple);
         Assert.StartsWith("autoplay: Station won in ", line);
         string seconds = line["autoplay: Station won in ".Length..^" s".Length];
 
@@ -38,7 +39,7 @@ public sealed class ReplayOutcomeTests : IDisposable
     [Fact]
     public void An_alien_whose_health_differs_in_the_playing_run_is_named_at_the_first_checkpoint_after_the_change()
     {
-        var (path, _) = _run.RecordAutoplay("Station", PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Simple);
+        var (path, _) = _run.RecordAutoplay("Station", RunChoices.Difficulty.Hard, RunChoices.ControlMode.Simple);
         const int changeAt = 400;
         string? label = null;
         float changedTo = 0;
@@ -68,7 +69,7 @@ public sealed class ReplayOutcomeTests : IDisposable
     [Fact]
     public void A_file_cut_in_the_middle_of_a_frame_plays_to_the_cut_and_says_so()
     {
-        string path = _run.Record("PlanetDunesa", PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Advanced, seed: 21, seconds: 30, unevenFrames: false);
+        string path = _run.Record("PlanetDunesa", RunChoices.Difficulty.Easy, RunChoices.ControlMode.Advanced, seed: 21, seconds: 30, unevenFrames: false);
         byte[] whole = File.ReadAllBytes(path);
         string cut = Path.Combine(_run.DataDir, "cut.nbreplay");
         // A frame is a few bytes: find a length past the middle that ends inside one, not between two.
@@ -88,7 +89,7 @@ public sealed class ReplayOutcomeTests : IDisposable
     [Fact]
     public void A_file_another_version_recorded_is_refused_with_one_line_naming_that_version()
     {
-        string path = _run.Record("Station", PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple, seed: 3, seconds: 3, unevenFrames: false);
+        string path = _run.Record("Station", RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple, seed: 3, seconds: 3, unevenFrames: false);
         var file = Engine.Replays.ReplayFile.Open(path, out _)!;
         string saved = App.Version;
         try
@@ -115,5 +116,43 @@ public sealed class ReplayOutcomeTests : IDisposable
         Assert.EndsWith("20250101-000005-Station-Easy.nbreplay", left[0]);
         Assert.True(File.Exists(Path.Combine(library.Folder, "notes.txt")));
         Assert.NotEqual(library.NewVisitPath("Station", "Easy", new DateTime(2025, 1, 1, 0, 0, 24)), left[^1]);
+    }
+
+    /// <summary>A floor and an exit just north of the start: walking in wins.</summary>
+    const string Dock =
+        "title: The Dock\n" +
+        "materials:\n  grey: {}\n" +
+        "geometry:\n  - solid: { at: [0, -0.5, 0], size: [30, 1, 30], material: grey, tag: Terrain }\n" +
+        "player: { at: [0, 0, 0] }\n" +
+        "objects:\n  - { id: exit, at: [0, 0, 8], trigger: { size: [2, 2, 2], center: [0, 1, 0] } }\n" +
+        "mission: { goal: reach, exit: exit }\n";
+
+    [Fact]
+    public void A_visit_to_a_level_of_the_players_own_plays_back_built_again_from_its_file()
+    {
+        string file = Path.Combine(_run.DataDir, "my-levels", "dock.yaml");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, Dock);
+        var host = _run.StartRecordingFrom(() =>
+        {
+            var levels = Content.Data.Registers.Levels;
+            levels.ActiveLevel = levels.customLevelSource!.Open(file);
+            levels.LoadActiveLevel(async: true, skipVideo: true);
+        });
+        host.Frames(60);
+        host.Input.TapKey(Key.Enter);
+        host.Input.SetKey(Key.W, true);
+        var recorder = VisitRecorder.Current!;
+        for (int i = 0; i < 60 * 30 && recorder.Subject!.Outcome == VisitOutcome.Undecided; i++) host.Frame();
+        Assert.Equal(VisitOutcome.Won, recorder.Subject!.Outcome);
+        host.Frames(30);
+        string path = recorder.RecordingPath!;
+        Assert.Contains("custom_dock", path);
+        recorder.Uninstall();
+
+        var playback = _run.Play(path);
+
+        Assert.Matches(@"^replay: custom/dock won in \d+\.\d s \(matches the recording\)$", playback.ResultLine);
+        Assert.Equal(Path.GetFullPath(file), playback.File.Header.Property(VisitRecorder.LevelFileKey));
     }
 }

@@ -93,7 +93,7 @@ public sealed class ReplayPanelsTests : IDisposable
     [Fact]
     public void The_information_panel_lists_the_best_runs_and_a_time_plays_its_run()
     {
-        var (_, line) = _run.RecordAutoplay("Station", PanelLevels.Difficulty.Medium, PanelLevels.ControlMode.Simple);
+        var (_, line) = _run.RecordAutoplay("Station", RunChoices.Difficulty.Medium, RunChoices.ControlMode.Simple);
         string seconds = line["autoplay: Station won in ".Length..^" s".Length];
         var host = _run.StartScene("Main");
         WatchReplay.Viewer = path => { _opened.Add(path); return true; };
