@@ -151,6 +151,7 @@ public static class ReplayBenchmark
 
     static double Median(List<double> sorted) => sorted.Count == 0 ? 0 : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
 
+    /// <summary>The visits that did not play back matching their recording, with their lines.</summary>
     static readonly List<string> Problems = new();
 
     sealed record CampaignResult(string Line, double GameSeconds, double PlayWall, int Visits, int Matching, double ReplayGame, double ReplayWall, long Bytes);
@@ -196,11 +197,7 @@ public static class ReplayBenchmark
             replayWall += sw.Elapsed.TotalSeconds;
             replayGame += playback.Player.Seconds;
             if (playback.Matches) matching++;
-            else
-            {
-                Problems.Add($"{file.Name}: {playback.ResultLine}");
-                if (Environment.GetEnvironmentVariable("NB_KEEP") is { } keep) File.Copy(path, Path.Combine(keep, file.Name), true);
-            }
+            else Problems.Add($"{file.Name}: {playback.ResultLine}");
         }
         return new CampaignResult(line, game, wall, visits.Count, matching, replayGame, replayWall, bytes);
     }

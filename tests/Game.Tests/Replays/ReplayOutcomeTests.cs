@@ -118,21 +118,12 @@ public sealed class ReplayOutcomeTests : IDisposable
         Assert.NotEqual(library.NewVisitPath("Station", "Easy", new DateTime(2025, 1, 1, 0, 0, 24)), left[^1]);
     }
 
-    /// <summary>A floor and an exit just north of the start: walking in wins.</summary>
-    const string Dock =
-        "title: The Dock\n" +
-        "materials:\n  grey: {}\n" +
-        "geometry:\n  - solid: { at: [0, -0.5, 0], size: [30, 1, 30], material: grey, tag: Terrain }\n" +
-        "player: { at: [0, 0, 0] }\n" +
-        "objects:\n  - { id: exit, at: [0, 0, 8], trigger: { size: [2, 2, 2], center: [0, 1, 0] } }\n" +
-        "mission: { goal: reach, exit: exit }\n";
-
     [Fact]
     public void A_visit_to_a_level_of_the_players_own_plays_back_built_again_from_its_file()
     {
         string file = Path.Combine(_run.DataDir, "my-levels", "dock.yaml");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, Dock);
+        File.WriteAllText(file, Ui.CustomLevelsTests.Dock);
         var host = _run.StartRecordingFrom(() =>
         {
             var levels = Content.Data.Registers.Levels;
