@@ -58,6 +58,7 @@ internal static class ReplayRun
         int code;
         using (host)
         {
+            Content.Levels.CustomLevels.ExtraFolder = options.LevelsDir; // a visit to a level of the player's own finds its file there too
             GameContent.RegisterScenes();
             DesktopSettings.ApplyAll();
             Screen.FullScreen = false; // the viewer's window, whatever the recording's player chose

@@ -10,8 +10,16 @@ namespace Nestbreaker.App.Replays;
 /// </summary>
 internal static class ViewerProcess
 {
+    static Process? _open;
+
     public static bool Open(string file)
     {
+        // One replay window at a time: a second press while it plays brings no second window.
+        if (_open is { HasExited: false })
+        {
+            Log.Info("Watch replay: a replay window is open already.");
+            return false;
+        }
         string? exe = Environment.ProcessPath;
         if (string.IsNullOrEmpty(exe)) return false;
         var start = new ProcessStartInfo { FileName = exe, UseShellExecute = false };
@@ -24,8 +32,9 @@ internal static class ViewerProcess
         start.ArgumentList.Add(Engine.App.DataPath);
         try
         {
-            using var process = Process.Start(start);
-            return process != null;
+            _open?.Dispose();
+            _open = Process.Start(start);
+            return _open != null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

@@ -70,32 +70,24 @@ public sealed class VisitPlayback : IDisposable
         return new VisitPlayback(file, level);
     }
 
-    // A visit to one of the player's own levels: the level is built again from its file, as it was played.
+    // A visit to one of the player's own levels: the level is built again from its file, found among the
+    // player's levels by the name the visit's scene has (the file's name). The path the header names is
+    // never opened: a file shared by someone else names a path of theirs.
     static LevelInfo? OpenCustomLevel(ReplayFile file, LevelsRegister levels, out string problem)
     {
         problem = "";
-        string path = file.Header.Property(VisitRecorder.LevelFileKey);
-        if (path.Length == 0 || levels.customLevelSource == null) return null;
-        if (!System.IO.File.Exists(path))
+        string recorded = file.Header.Property(VisitRecorder.LevelFileKey);
+        if (recorded.Length == 0 || levels.customLevelSource == null) return null;
+        levels.RefreshCustomLevels();
+        var level = VisitRecorder.CustomLevel(levels, file.Header.Scene);
+        if (level == null)
         {
-            problem = $"replay: {file.Name} is a visit to the level file {path}, which is not there any more";
-            return null;
-        }
-        LevelInfo level;
-        try { level = levels.customLevelSource.Open(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
-        {
-            problem = $"replay: the level file {path} of {file.Name} cannot be opened ({e.Message})";
+            problem = $"replay: {file.Name} is a visit to the level file {Path.GetFileName(recorded)}, which is not among your levels (put it in {levels.customLevelSource.Folder})";
             return null;
         }
         if (level.IsBroken)
         {
-            problem = $"replay: the level file {path} of {file.Name} has mistakes now ({level.errors[0]})";
-            return null;
-        }
-        if (level.sceneName != file.Header.Scene)
-        {
-            problem = $"replay: the level file {path} now builds \"{level.sceneName}\", not the visit's \"{file.Header.Scene}\"";
+            problem = $"replay: the level file {level.filePath} of {file.Name} has mistakes now ({level.errors[0]})";
             return null;
         }
         return level;

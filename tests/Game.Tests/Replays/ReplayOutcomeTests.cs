@@ -121,7 +121,7 @@ public sealed class ReplayOutcomeTests : IDisposable
     [Fact]
     public void A_visit_to_a_level_of_the_players_own_plays_back_built_again_from_its_file()
     {
-        string file = Path.Combine(_run.DataDir, "my-levels", "dock.yaml");
+        string file = Path.Combine(_run.DataDir, Content.Levels.CustomLevels.FolderName, "dock.yaml");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, Ui.CustomLevelsTests.Dock);
         var host = _run.StartRecordingFrom(() =>
@@ -145,5 +145,12 @@ public sealed class ReplayOutcomeTests : IDisposable
 
         Assert.Matches(@"^replay: custom/dock won in \d+\.\d s \(matches the recording\)$", playback.ResultLine);
         Assert.Equal(Path.GetFullPath(file), playback.File.Header.Property(VisitRecorder.LevelFileKey));
+
+        // Without the file among the player's levels, a new run does not play it, whatever the header names.
+        File.Delete(file);
+        _run.StartScene("Main");
+        var again = Engine.Replays.ReplayFile.Open(path, out _)!;
+        Assert.Null(VisitPlayback.Prepare(again, Content.Data.Registers.Levels, out string problem));
+        Assert.Equal($"replay: {again.Name} is a visit to the level file dock.yaml, which is not among your levels (put it in {Path.GetDirectoryName(file)})", problem);
     }
 }
