@@ -128,9 +128,9 @@ public sealed class DesktopHost : EngineHost
     // The host's own keys, read from the frame's events so that a quick tap counts.
     protected override void AfterFrame()
     {
-        if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
-        if (Input.GetKeyDown(Key.F12)) _renderer.RequestScreenshot(Screenshots.NextPath());
-        if (Input.GetKeyDown(Key.F3)) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
+        if (Controls.FullScreen.Down) ToggleFullScreen();
+        if (Controls.Screenshot.Down) _renderer.RequestScreenshot(Screenshots.NextPath());
+        if (Controls.FrameTime.Down) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
     }
 
     void ToggleFullScreen()

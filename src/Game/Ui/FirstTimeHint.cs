@@ -46,7 +46,7 @@ public sealed class FirstTimeHint : Behaviour
         var settings = PanelSettings.Instance;
         // The settings panel sits where the line is, and the line would show through it: it steps
         // aside while that panel is open and comes back with the seconds it had left.
-        bool underSettings = settings.IsAlive() && (IsOpen(settings.panelSettings) || IsOpen(settings.panelMore));
+        bool underSettings = settings.IsAlive() && (IsOpen(settings.panelSettings) || IsOpen(settings.panelMore) || IsOpen(settings.panelControls));
         if (hint.IsAlive() && hint!.ActiveSelf == underSettings) hint.SetActive(!underSettings);
         // The seconds run only while the level does: a mission panel or the settings over it hold them.
         if (settings.IsAlive() && settings.GamePaused) return;

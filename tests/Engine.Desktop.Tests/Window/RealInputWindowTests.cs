@@ -232,7 +232,7 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         var layout = new Dictionary<string, (int, int)> { ["more"] = At(s.buttonMore!), ["resume"] = At(s.buttonCloseSettings![1]) };
         s.buttonMore!.Press();
         host.Frame();
-        layout["fullscreen"] = At(s.morePage!.fullScreenButton!);
+        layout["fullscreen"] = At(s.morePage!.Row<Nestbreaker.Game.Ui.Settings.SettingSwitchRow>(DesktopSettings.FullScreen)!.button!);
         return layout;
     }
 

@@ -45,6 +45,18 @@ internal sealed class MenuFixture : IDisposable
         GameContent.RegisterScenes();
     }
 
+    /// <summary>Ends this app run and starts the next one on a preference file of <paramref name="prefsJson"/>, as another build left it.</summary>
+    public void RestartOn(string prefsJson)
+    {
+        Host.Dispose();
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), prefsJson);
+        StaticSlots.ResetAll();
+        Registers.Levels.ActiveLevel = null;
+        Host = HeadlessHost.ForTests(DataDir);
+        Screen.SetSize(1280, 720);
+        GameContent.RegisterScenes();
+    }
+
     public MainMenu OpenMenu()
     {
         SceneManager.LoadScene(MainScene.Name);
