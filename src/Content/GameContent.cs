@@ -40,9 +40,21 @@ public static class GameContent
         }
     }
 
+    // Every scene: the start-up services in a real run, the scene itself, and the click on each of its buttons.
     static void Register(string name, Action build) => SceneManager.Register(name, () =>
     {
         if (WithServices) Services.StartupServices.Place();
         build();
+        var scene = SceneManager.SceneInPreparation;
+        if (scene == null) return;
+        Building.InterfaceClicks.GiveEveryButton(scene);
+        if (HasButtons(scene)) Building.InterfaceClicks.EnsureRegistry();
     });
+
+    static bool HasButtons(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+            if (root.GetComponentInChildren<Engine.Interface.Button>(includeInactive: true) != null) return true;
+        return false;
+    }
 }

@@ -54,6 +54,9 @@ public sealed class ControlAction
     /// <summary>Either binding came up this frame.</summary>
     public bool Up => _first.Value.Up || _second.Value.Up;
 
+    /// <summary>The binding to press for the action: the first, or the second when the first is none.</summary>
+    public InputBinding Usable => _first.Value.IsNone ? _second.Value : _first.Value;
+
     /// <summary>Both bindings are their defaults.</summary>
     public bool IsDefault => _first.Value == DefaultFirst && _second.Value == DefaultSecond;
 

@@ -13,6 +13,12 @@ public static class App
 
     public static bool IsFocused { get; private set; } = true;
 
+    /// <summary>
+    /// The app is in the background: on the desktop, its window is minimised. Losing the focus alone
+    /// (alt-tab to another window) is not the background.
+    /// </summary>
+    public static bool IsInBackground { get; private set; }
+
     public static bool IsQuitRequested { get; private set; }
 
     /// <summary>The user's data folder for this game (preferences, log, screenshots, analytics).</summary>
@@ -42,6 +48,9 @@ public static class App
 
     /// <summary>Raised with the new focus state; behaviours also get OnApplicationFocus.</summary>
     public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised with true when the app goes to the background (the window is minimised) and false when it comes back.</summary>
+    public static event Action<bool>? BackgroundChanged;
 
     /// <summary>Raised once when the app is about to quit.</summary>
     public static event Action? Quitting;
@@ -74,6 +83,17 @@ public static class App
                 BroadcastFocus(root, focused);
     }
 
+    /// <summary>Called by the host when the window is minimised (true) or restored (false).</summary>
+    public static void SetBackground(bool inBackground)
+    {
+        if (inBackground == IsInBackground) return;
+        IsInBackground = inBackground;
+        Log.Info(inBackground ? "The window was minimised: the game is in the background." : "The window was restored: the game is in the foreground.");
+        if (inBackground) Prefs.Save();
+        try { BackgroundChanged?.Invoke(inBackground); }
+        catch (Exception e) { Log.Error($"A background handler threw: {e.Message}"); }
+    }
+
     static void BroadcastFocus(SceneObject o, bool focused)
     {
         if (!o._live) return;
@@ -91,8 +111,10 @@ public static class App
     internal static void Reset()
     {
         IsFocused = true;
+        IsInBackground = false;
         IsQuitRequested = false;
         FocusChanged = null;
+        BackgroundChanged = null;
         Quitting = null;
         UrlLauncher = null;
     }

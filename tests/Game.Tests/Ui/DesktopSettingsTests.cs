@@ -385,4 +385,25 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(effectLevel, output.VolumeOf("effect"), 4);
         Assert.Equal(musicLevel, output.VolumeOf("music"), 4);
     }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 1f, 0.8f, 0.25f)]
+    [InlineData(0.5f, 0.5f, 1f, 0.4f, 0.125f)]
+    [InlineData(1f, 0f, 0.5f, 0.4f, 0f)]
+    [InlineData(0f, 1f, 1f, 0f, 0f)]
+    public void The_music_volume_sets_music_and_ambience_under_the_master_and_leaves_the_effects(float master, float music, float effects, float effectLevel, float musicLevel)
+    {
+        var output = new RecordingOutput();
+        _f.Host.GetSystem<AudioSystem>()!.Output = output;
+        Looping("effect", 0.8f, music: false);
+        Looping("music", 0.5f, music: true);
+        var p = OpenSecondPage(Build());
+        p.Slider(DesktopSettings.MasterVolume).Value = master;
+        p.Slider(DesktopSettings.MusicVolume).Value = music;
+        p.Slider(DesktopSettings.EffectsVolume).Value = effects;
+        _f.Host.Frames(2);
+        Assert.Equal(effectLevel, output.VolumeOf("effect"), 4);
+        Assert.Equal(musicLevel, output.VolumeOf("music"), 4);
+        Assert.Equal($"{music * 100:0}%", p.Value(DesktopSettings.MusicVolume).TextValue);
+    }
 }

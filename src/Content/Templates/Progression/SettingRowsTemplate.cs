@@ -73,7 +73,7 @@ internal sealed class SettingRowsTemplate
         float x = ControlLeft;
         row.down = StepButton(name + "Down", "-", x + step / 2, y, step);
         x += step + Gap;
-        row.slider = Track(_kit, _panel, name + "Slider", new Vector2(x + trackWidth / 2, y), new Vector2(trackWidth, _height * 0.5f), _height * 0.8f);
+        row.slider = Track(_kit, _panel, name + "Slider", new Vector2(x + trackWidth / 2, y), new Vector2(trackWidth, _height * 0.4f), _height * 0.7f);
         x += trackWidth + Gap;
         row.up = StepButton(name + "Up", "+", x + step / 2, y, step);
         x += step + Gap;
@@ -117,7 +117,7 @@ internal sealed class SettingRowsTemplate
         UiKit.Img(fill, new Color(0.3f, 0.8f, 0.95f)).RaycastTarget = false;
         var handleArea = UiKit.Stretch(UiKit.Node("Handle Area", track.Transform));
         var handle = UiKit.Node("Handle", handleArea.Transform);
-        handle.SizeDelta = new Vector2(MathF.Max(24f, size.Y), handleHeight);
+        handle.SizeDelta = new Vector2(MathF.Max(24f, size.Y * 0.8f), handleHeight);
         UiKit.Img(handle, Color.White).RaycastTarget = false;
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
@@ -135,8 +135,10 @@ internal sealed class SettingRowsTemplate
         row.setting = setting.Key;
         row.choiceSelected = SettingsPanelTemplate.SelectedSprite();
         row.choiceDeselected = _kit.ButtonPlate;
-        row.choiceSelectedColor = Color.White;
-        row.choiceDeselectedColor = new Color(0.6f, 0.75f, 0.8f);
+        row.choiceSelectedTint = InterfaceKit.Accent;
+        row.choiceDeselectedTint = Choice;
+        row.choiceSelectedColor = new Color(0.02f, 0.05f, 0.08f);
+        row.choiceDeselectedColor = new Color(0.75f, 0.85f, 0.9f);
         _rows.Add(row);
         return row;
     }

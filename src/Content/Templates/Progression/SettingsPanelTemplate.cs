@@ -4,6 +4,7 @@ using Nestbreaker.Content.Data;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Ui.Bindings;
 using Nestbreaker.Game.Ui.Settings;
 
 namespace Nestbreaker.Content.Templates.Progression;
@@ -42,10 +43,11 @@ public static class SettingsPanelTemplate
         // The controls hint of the first level, once.
         // On a dark plate under the top widgets, clear of the weapons in hand, so it reads over any level.
         var hint = kit.Image(root, "ControlsHint", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(960, 76), new Color(0.02f, 0.04f, 0.07f, 0.8f));
-        kit.Text(hint.Transform, "Line", FirstTimeHint.HintText, Centre, Vector2.Zero, new Vector2(960, 76), 40, Color.White);
+        var hintLine = kit.Text(hint.Transform, "Line", GameControls.HintLine(), Centre, Vector2.Zero, new Vector2(960, 76), 40, Color.White);
         hint.SceneObject.SetActive(false);
         var firstTime = canvas.SceneObject.AddComponent<FirstTimeHint>();
         firstTime.hint = hint.SceneObject;
+        firstTime.hintText = hintLine;
         firstTime.levelsRegister = Registers.Levels;
 
         // The settings panel: the quality and look-speed rows from their declarations, then the pages,

@@ -21,8 +21,8 @@ public sealed class HouseAdService : IAdvertService
     readonly int[,] _faultsPlayed = new int[3, 3];
     readonly object _chainGate = new();
     Task _chain = Task.CompletedTask;
-    bool _initialised, _listeningToFocus;
-    readonly Action<bool> _onFocus;
+    bool _initialised, _listeningToApp;
+    readonly Action<bool> _onBackground;
 
     public HouseAdService(IReadOnlyList<HouseCreative> creatives, IAdvertPresenter presenter, ServiceSettings? settings = null)
     {
@@ -32,7 +32,7 @@ public sealed class HouseAdService : IAdvertService
         AnswerDelaySeconds = s.AnswerDelaySeconds;
         InterstitialCloseDelaySeconds = s.InterstitialCloseDelaySeconds;
         Faults = s.Faults.Clone();
-        _onFocus = OnFocusChanged;
+        _onBackground = OnBackgroundChanged;
     }
 
     public string Name => "House Adverts";
@@ -60,11 +60,12 @@ public sealed class HouseAdService : IAdvertService
 
     public void Initialize(Action<InitializationStatus> onComplete)
     {
-        if (!_listeningToFocus)
+        if (!_listeningToApp)
         {
-            // The window losing and regaining focus is the desktop's background and foreground.
-            App.FocusChanged += _onFocus;
-            _listeningToFocus = true;
+            // The window minimised and restored is the desktop's background and foreground; losing the
+            // focus alone (alt-tab) is neither, so an alt-tab never brings the app-open advert.
+            App.BackgroundChanged += _onBackground;
+            _listeningToApp = true;
         }
         _initialised = true;
         var adapters = MediationNetworks.Names.ToDictionary(n => n, _ => "Ready");
@@ -74,13 +75,13 @@ public sealed class HouseAdService : IAdvertService
     /// <summary>Stops reporting the app's state (the service is no longer used).</summary>
     public void Shutdown()
     {
-        if (_listeningToFocus) App.FocusChanged -= _onFocus;
-        _listeningToFocus = false;
+        if (_listeningToApp) App.BackgroundChanged -= _onBackground;
+        _listeningToApp = false;
     }
 
-    void OnFocusChanged(bool focused)
+    void OnBackgroundChanged(bool inBackground)
     {
-        var state = focused ? AppState.Foreground : AppState.Background;
+        var state = inBackground ? AppState.Background : AppState.Foreground;
         Answer(() => AppStateChanged?.Invoke(state));
     }
 

@@ -39,7 +39,7 @@ public sealed class ControlRow : Behaviour
     /// <summary>The button of slot 0 or 1.</summary>
     public Button? Slot(int slot) => slot == 0 ? first : second;
 
-    /// <summary>Shows the bindings; the slot waiting for a key reads "PRESS A KEY".</summary>
+    /// <summary>Shows the bindings (an empty button for none); the slot waiting for a key reads "PRESS A KEY".</summary>
     public void Refresh()
     {
         if (_action == null) return;
@@ -50,7 +50,7 @@ public sealed class ControlRow : Behaviour
             bool waiting = page.IsAlive() && page!.IsCapturing(_action, slot);
             string name = waiting ? ControlsPage.WaitingText : _action[slot].Name;
             var label = b!.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
-            if (label != null && label.TextValue != name) label.TextValue = name.Length > 0 ? name : "-";
+            if (label != null && label.TextValue != name) label.TextValue = name;
         }
     }
 }

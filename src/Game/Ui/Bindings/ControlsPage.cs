@@ -29,7 +29,8 @@ public class ControlsPage : Behaviour
 
     [NonSerialized] ControlAction? _capturing;
     [NonSerialized] int _slot;
-    [NonSerialized] int _frameStarted;
+    // The wait takes keys from the frame after the one it began in: the click that asked is not the answer.
+    [NonSerialized] bool _armed;
 
     /// <summary>The page waits for a key.</summary>
     public bool Capturing => _capturing != null;
@@ -56,7 +57,7 @@ public class ControlsPage : Behaviour
         if (action == null) return;
         _capturing = action;
         _slot = slot;
-        _frameStarted = Time.FrameCount;
+        _armed = false;
         SetCover(true);
         Say($"Press the new {(slot == 0 ? "key" : "second key")} for {action.Title}. Esc cancels.");
         Refresh();
@@ -75,7 +76,7 @@ public class ControlsPage : Behaviour
 
     protected override void Update()
     {
-        if (_capturing == null || Time.FrameCount == _frameStarted) return; // the click that asked is not the answer
+        if (_capturing == null || !_armed) return;
         if (!TryTake(out var binding, out bool cancelled)) return;
         var action = _capturing;
         _capturing = null;
@@ -88,6 +89,11 @@ public class ControlsPage : Behaviour
             Say(line);
         }
         Refresh();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_capturing != null) _armed = true;
     }
 
     // The first key or mouse button that went down this frame, or a turn of the wheel.

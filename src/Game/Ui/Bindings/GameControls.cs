@@ -47,11 +47,10 @@ public static class GameControls
     }
 
     /// <summary>The first level's hint line, with the keys as they are bound now: "W A S D move · mouse looks · Esc pauses".</summary>
-    public static string HintLine()
-    {
-        string move = $"{First(Controls.MoveForward)} {First(Controls.MoveLeft)} {First(Controls.MoveBack)} {First(Controls.MoveRight)}";
-        return $"{move} move · mouse looks · {First(Controls.Pause)} pauses";
-    }
+    public static string HintLine() => $"{MoveKeys()} move · mouse looks · {First(Controls.Pause)} pauses";
+
+    /// <summary>The four walking keys as they are bound, forward, left, back, right: "W A S D".</summary>
+    public static string MoveKeys() => $"{First(Controls.MoveForward)} {First(Controls.MoveLeft)} {First(Controls.MoveBack)} {First(Controls.MoveRight)}";
 
     /// <summary>The bindings of an action for a sentence: its first one, else its second, else "(none)".</summary>
     public static string First(ControlAction action)

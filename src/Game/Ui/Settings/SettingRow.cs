@@ -13,8 +13,9 @@ public abstract class SettingRow : Behaviour
     /// <summary>The key of the setting this row shows (<see cref="Setting.Key"/>).</summary>
     public string setting = "";
 
-    /// <summary>The look of a chosen button and of the others.</summary>
+    /// <summary>The look of a chosen button and of the others: the plate's sprite and tint, the label's colour.</summary>
     public Sprite? choiceSelected, choiceDeselected;
+    public Color choiceSelectedTint = Color.White, choiceDeselectedTint = Color.White;
     public Color choiceSelectedColor = Color.White, choiceDeselectedColor = new(1f, 1f, 1f, 0.6f);
 
     [NonSerialized] int _shownVersion = -1;
@@ -77,7 +78,11 @@ public abstract class SettingRow : Behaviour
     {
         if (!button.IsAlive()) return;
         var image = button!.Image;
-        if (image != null) image.Sprite = on ? choiceSelected : choiceDeselected;
+        if (image != null)
+        {
+            image.Sprite = on ? choiceSelected : choiceDeselected;
+            image.Color = on ? choiceSelectedTint : choiceDeselectedTint;
+        }
         var label = button.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null) label.Color = on ? choiceSelectedColor : choiceDeselectedColor;
     }
