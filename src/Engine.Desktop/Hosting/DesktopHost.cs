@@ -149,7 +149,8 @@ public sealed class DesktopHost : EngineHost
     {
         if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        if (_appliedVSync != null) Log.Info(on ? "Vsync on: frames wait for the monitor." : "Vsync off.");
+        // The usual start (on) says nothing; a change, or a start with it off, says so.
+        if (_appliedVSync != null || !on) Log.Info(on ? "Vsync on: frames wait for the monitor." : "Vsync off.");
         _appliedVSync = on;
     }
 

@@ -287,6 +287,8 @@ internal sealed class Renderer : EngineSystem
         _sceneH = sceneH;
         _scene = RenderTargets.Load(sceneW, sceneH);
         _post.Resize(sceneW, sceneH);
+        // Stretched to the window, the smaller picture is filtered rather than drawn in blocks.
+        if (sceneW != w || sceneH != h) Raylib.SetTextureFilter(_scene.Texture, Raylib_cs.TextureFilter.Bilinear);
         if (sceneW != w || sceneH != h) Log.Info($"The world is drawn at {sceneW}x{sceneH} for the window's {w}x{h}; the interface at the window's own pixels.");
     }
 
