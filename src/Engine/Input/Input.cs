@@ -203,6 +203,18 @@ public static class Input
     /// <summary>The key went down during this frame (also when it came up again before the frame).</summary>
     public static bool GetKeyDown(Key key) => (uint)key < (uint)Key.Count && KeyDowns[(int)key] != 0;
 
+    /// <summary>
+    /// The key went down during this frame and no one took it yet: true once, and from then on this frame
+    /// <see cref="GetKeyDown"/> (and every binding of the key) reads it as not pressed. An open panel that
+    /// answers a key (a keypad's Escape) takes it, so the level behind does not answer it too.
+    /// </summary>
+    public static bool TakeKeyDown(Key key)
+    {
+        if (!GetKeyDown(key)) return false;
+        KeyDowns[(int)key] = 0;
+        return true;
+    }
+
     /// <summary>The key came up during this frame.</summary>
     public static bool GetKeyUp(Key key) => (uint)key < (uint)Key.Count && KeyUps[(int)key] != 0;
 

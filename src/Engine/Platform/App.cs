@@ -75,6 +75,7 @@ public static class App
     {
         if (focused == IsFocused) return;
         IsFocused = focused;
+        Log.Info(focused ? "The window has the focus again." : "The window lost the focus; the preferences are saved.");
         if (!focused) Prefs.Save();
         try { FocusChanged?.Invoke(focused); }
         catch (Exception e) { Log.Error($"A focus handler threw: {e.Message}"); }

@@ -122,9 +122,12 @@ public class AutoplayBot : Behaviour
         }
         // A mission panel pauses the level (it is the settings panel's custom panel), so it is read and
         // closed before the pause is looked at; any other pause the bot waits out.
-        if (CloseMissionPanel() || PanelSettings.IsGamePaused)
+        bool reading = CloseMissionPanel();
+        if (reading || PanelSettings.IsGamePaused)
         {
             _input.ReleaseAll();
+            // A keypad is a panel of its own that pauses the level: the bot types on it while the level waits.
+            if (!reading && ToKeypadStep()) StepRoute();
             return;
         }
 
@@ -158,6 +161,25 @@ public class AutoplayBot : Behaviour
         if (rect != null) _input.Tap(rect.ScreenRect.Center);
         _panelShownFor = 0f;
         return true;
+    }
+
+    // A keypad came up (the walk into its volume is over, wherever the walk meant to stop): on to the
+    // route's step that types on it. False when no keypad is shown or the route types none from here.
+    bool ToKeypadStep()
+    {
+        if (route == null || _stepIndex < 0) return false;
+        bool shown = false;
+        foreach (var pin in SceneObject.FindObjectsOfType<Levels.Map4Pin>())
+            shown |= pin.SceneObject.ActiveInHierarchy;
+        if (!shown) return false;
+        if (CurrentStep is TypeKeypadCode) return true;
+        for (int i = _stepIndex + 1; i < route.steps.Count; i++)
+            if (route.steps[i] is TypeKeypadCode)
+            {
+                Next(i);
+                return true;
+            }
+        return false;
     }
 
     void StepRoute()

@@ -308,9 +308,31 @@ public class PanelSettings : Behaviour
         OnButtonShowSettingsPressed();
     }
 
+    /// <summary>
+    /// The window lost the focus (alt-tab, a click on another window): the preferences are saved, and in a
+    /// level that is running the settings panel opens, as Escape would open it; getting the focus back
+    /// leaves it open until the player resumes. A run that plays itself keeps playing.
+    /// </summary>
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus) Prefs.Save();
+        if (hasFocus) return;
+        Prefs.Save();
+        if (Autoplay.AutoplayDirector.Instance.IsAlive() || Autoplay.CampaignDirector.Instance.IsAlive()) return;
+        if (loadingBarPanel.IsAlive() && loadingBarPanel!.ActiveSelf) return;
+        if (PanelOpen || ConsentController.DialogOnScreen) return;
+        if (buttonShowSettings.IsAlive() && !buttonShowSettings!.IsActiveAndEnabled) return;
+        Log.Info("The window lost the focus: the level is paused.");
+        OnButtonShowSettingsPressed();
+    }
+
+    /// <summary>A panel of the level (a mission's keypad) that pauses the game while it is shown, by its own active flag.</summary>
+    public static void HoldWhileShown(SceneObject panel)
+    {
+        var settings = Instance;
+        if (!settings.IsAlive()) return;
+        var list = settings!.pausePanels ?? [];
+        if (Array.IndexOf(list, panel) >= 0) return;
+        settings.pausePanels = [.. list, panel];
     }
 
     public void OnButtonShowSettingsPressed()
