@@ -29,7 +29,9 @@ public sealed class DesktopHost : EngineHost
     {
         App.Platform = RuntimePlatform.LinuxDesktop;
         Raylib.SetTraceLogLevel(NativeAudioLog.Level);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: raylib would otherwise block in its event wait while the window is minimised, and
+        // the game would never see that it went to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, App.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window.");
         _windowOpen = true;

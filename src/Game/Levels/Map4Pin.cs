@@ -79,7 +79,11 @@ public class Map4Pin : Behaviour
     {
         // The number row and the number pad both type; the keys are the keypad's, not the weapon keys'.
         for (int d = 0; d <= 9; d++)
-            if (Input.TakeKeyDown(Key.Digit0 + d) | Input.TakeKeyDown(Key.Keypad0 + d)) OnNumberPressed(d);
+            if (Input.TakeKeyDown(Key.Digit0 + d) | Input.TakeKeyDown(Key.Keypad0 + d))
+            {
+                Log.Info($"Keypad: {d} typed on the keyboard.");
+                OnNumberPressed(d);
+            }
         if (Input.TakeKeyDown(Key.Backspace)) ClearTyped();
         if (Input.TakeKeyDown(Key.Enter) | Input.TakeKeyDown(Key.KeypadEnter)) Submit();
         // Escape closes the keypad and nothing else: the pause panel does not also open.

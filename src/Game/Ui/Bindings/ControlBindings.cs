@@ -95,7 +95,6 @@ public static class ControlBindings
         line = other == action
             ? $"{action.Title}: {binding.Name}, and {Name(old)} in its place."
             : $"{binding.Name} was {other.Title}'s: {other.Title} now has {Name(old)}.";
-        Log.Info($"Controls: {line}");
         return Outcome.Swapped;
     }
 

@@ -86,6 +86,7 @@ public class ControlsPage : Behaviour
         else
         {
             ControlBindings.Rebind(action, _slot, binding, out string line);
+            Log.Info($"Controls: {line}");
             Say(line);
         }
         Refresh();
