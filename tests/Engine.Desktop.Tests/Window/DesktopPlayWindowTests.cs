@@ -141,24 +141,13 @@ public sealed class DesktopPlayWindowTests : IClassFixture<OpenboxFixture>
     /// </summary>
     static ((int X, int Y) Controls, (int X, int Y) Forward, (int X, int Y) Back) ControlsLayout(int width, int height)
     {
-        using var host = HeadlessHost.ForTests();
-        Engine.Screen.SetSize(width, height);
-        SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
-        SceneManager.LoadScene(ArenaScene.Name);
-        host.Frames(2);
-        var s = PanelSettings.Instance!;
-        (int, int) At(Selectable b)
-        {
-            var c = b.GetComponent<RectTransform>()!.ScreenRect.Center;
-            return ((int)MathF.Round(c.X), (int)MathF.Round(height - c.Y));
-        }
-        s.buttonShowSettings!.Press();
-        var controls = At(s.buttonControls!);
+        using var pause = new HeadlessPause(width, height);
+        var s = pause.Settings;
+        var controls = pause.At(s.buttonControls!);
         s.buttonControls!.Press();
-        host.Frame();
-        var page = s.pages!.controlsPage!;
-        var row = page.rows!.First(r => r.action == Controls.MoveForward.Name);
-        return (controls, At(row.first!), At(s.pages.controlsBack![0]));
+        pause.Frame();
+        var row = s.pages!.controlsPage!.rows!.First(r => r.action == Controls.MoveForward.Name);
+        return (controls, pause.At(row.first!), pause.At(s.pages.controlsBack![0]));
     }
 
     /// <summary>The game window's drawing area on the screen (absolute pixels) as the window manager left it.</summary>

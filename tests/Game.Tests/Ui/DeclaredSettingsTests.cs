@@ -22,11 +22,8 @@ public sealed class DeclaredSettingsTests : IDisposable
 
     PanelSettings Build()
     {
-        var level = new SceneObject("Level");
-        _camera = new SceneObject("Camera", level.Transform).AddComponent<Camera>();
-        _camera.FieldOfView = 45f;
-        var settings = SettingsPanelTemplate.Build(level.Transform, _camera);
-        _f.Host.Frame();
+        var settings = _f.SettingsPanel(out var camera);
+        _camera = camera;
         return settings;
     }
 

@@ -20,11 +20,8 @@ public sealed class DesktopSettingsTests : IDisposable
 
     PanelSettings Build()
     {
-        var level = new SceneObject("Level");
-        _camera = new SceneObject("Camera", level.Transform).AddComponent<Camera>();
-        _camera.FieldOfView = 45f; // not a value any setting gives it
-        var settings = SettingsPanelTemplate.Build(level.Transform, _camera);
-        _f.Host.Frame();
+        var settings = _f.SettingsPanel(out var camera);
+        _camera = camera;
         return settings;
     }
 
@@ -367,31 +364,15 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 1f, 0.8f, 0.5f)]
-    [InlineData(0.5f, 1f, 0.4f, 0.25f)]
-    [InlineData(1f, 0.25f, 0.2f, 0.5f)]
-    [InlineData(0.5f, 0.5f, 0.2f, 0.25f)]
-    [InlineData(0f, 1f, 0f, 0f)]
-    public void The_sound_device_hears_effects_under_both_volumes_and_music_under_the_master_only(float master, float effects, float effectLevel, float musicLevel)
-    {
-        var output = new RecordingOutput();
-        _f.Host.GetSystem<AudioSystem>()!.Output = output;
-        Looping("effect", 0.8f, music: false);
-        Looping("music", 0.5f, music: true);
-        var p = OpenSecondPage(Build());
-        p.Slider(DesktopSettings.MasterVolume).Value = master;
-        p.Slider(DesktopSettings.EffectsVolume).Value = effects;
-        _f.Host.Frames(2);
-        Assert.Equal(effectLevel, output.VolumeOf("effect"), 4);
-        Assert.Equal(musicLevel, output.VolumeOf("music"), 4);
-    }
-
-    [Theory]
-    [InlineData(1f, 0.5f, 1f, 0.8f, 0.25f)]
-    [InlineData(0.5f, 0.5f, 1f, 0.4f, 0.125f)]
-    [InlineData(1f, 0f, 0.5f, 0.4f, 0f)]
+    [InlineData(1f, 1f, 1f, 0.8f, 0.5f)]
+    [InlineData(0.5f, 1f, 1f, 0.4f, 0.25f)]
+    [InlineData(1f, 0.25f, 1f, 0.2f, 0.5f)]
+    [InlineData(0.5f, 0.5f, 1f, 0.2f, 0.25f)]
     [InlineData(0f, 1f, 1f, 0f, 0f)]
-    public void The_music_volume_sets_music_and_ambience_under_the_master_and_leaves_the_effects(float master, float music, float effects, float effectLevel, float musicLevel)
+    [InlineData(1f, 1f, 0.5f, 0.8f, 0.25f)]
+    [InlineData(0.5f, 1f, 0.5f, 0.4f, 0.125f)]
+    [InlineData(1f, 0.5f, 0f, 0.4f, 0f)]
+    public void The_sound_device_hears_effects_under_the_master_and_effects_volumes_and_music_under_the_master_and_music_ones(float master, float effects, float music, float effectLevel, float musicLevel)
     {
         var output = new RecordingOutput();
         _f.Host.GetSystem<AudioSystem>()!.Output = output;
@@ -399,8 +380,8 @@ public sealed class DesktopSettingsTests : IDisposable
         Looping("music", 0.5f, music: true);
         var p = OpenSecondPage(Build());
         p.Slider(DesktopSettings.MasterVolume).Value = master;
-        p.Slider(DesktopSettings.MusicVolume).Value = music;
         p.Slider(DesktopSettings.EffectsVolume).Value = effects;
+        p.Slider(DesktopSettings.MusicVolume).Value = music;
         _f.Host.Frames(2);
         Assert.Equal(effectLevel, output.VolumeOf("effect"), 4);
         Assert.Equal(musicLevel, output.VolumeOf("music"), 4);

@@ -21,11 +21,8 @@ public static class ControlsPageTemplate
     internal static SceneObject Build(InterfaceKit kit, Transform root, SettingsPages pages, bool inLevel, out Button[] closeButtons)
     {
         var size = SettingsPagesTemplate.PlateSize;
-        var panel = SettingsPanelTemplate.Dimmer(kit, root, "PanelControls", new Color(0.01f, 0.03f, 0.05f, 0.6f));
+        var panel = SettingsPagesTemplate.Page(kit, root, "PanelControls", "CONTROLS", out var close);
         var p = panel.Transform;
-        kit.Panel(p, "Plate", Centre, Vector2.Zero, size);
-        kit.Text(p, "Title", "CONTROLS", Centre, new Vector2(0, size.Y / 2 - 75), new Vector2(900, 100), 70, InterfaceKit.Accent);
-        var close = kit.Button(p, "ButtonClose", "X", Centre, new Vector2(size.X / 2 - 65, size.Y / 2 - 65), new Vector2(90, 90), InterfaceKit.Danger);
 
         var page = panel.AddComponent<ControlsPage>();
         var actions = GameControls.All;

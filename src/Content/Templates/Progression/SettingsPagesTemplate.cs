@@ -14,6 +14,18 @@ public static class SettingsPagesTemplate
     /// <summary>The plate of the second and the controls page: wider than the first, it still fits a 4:3 screen at the canvas's width.</summary>
     public static readonly Vector2 PlateSize = new(1760, 940);
 
+    /// <summary>A page's dimmed screen (hidden), its plate, its title and its X, the way both pages begin.</summary>
+    internal static SceneObject Page(InterfaceKit kit, Transform root, string name, string title, out Button close)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = SettingsPanelTemplate.Dimmer(kit, root, name, new Color(0.01f, 0.03f, 0.05f, 0.6f));
+        var p = panel.Transform;
+        kit.Panel(p, "Plate", centre, Vector2.Zero, PlateSize);
+        kit.Text(p, "Title", title, centre, new Vector2(0, PlateSize.Y / 2 - 75), new Vector2(900, 100), 70, InterfaceKit.Accent);
+        close = kit.Button(p, "ButtonClose", "X", centre, new Vector2(PlateSize.X / 2 - 65, PlateSize.Y / 2 - 65), new Vector2(90, 90), InterfaceKit.Danger);
+        return panel;
+    }
+
     /// <summary>
     /// Both pages, hidden, under <paramref name="root"/>, the behaviours on <paramref name="host"/>.
     /// <paramref name="firstPage"/> is the level's first page (null in the menu); the buttons that close
