@@ -16,6 +16,8 @@ namespace Nestbreaker.Game.Autoplay;
 /// crosshair (the simple mode then fires by itself, the advanced mode holds the fire button); with none
 /// in sight it follows the current step of the <see cref="AutoplayRoute"/>. Sits on the player's root.
 /// </summary>
+// Runs while the game is paused, as a player's hand does: it closes mission panels and waits out the rest.
+[RunsWhilePaused]
 public class AutoplayBot : Behaviour
 {
     /// <summary>Aliens farther than this are left alone.</summary>
@@ -120,10 +122,10 @@ public class AutoplayBot : Behaviour
             _input.ReleaseAll();
             return;
         }
-        // A mission panel pauses the level (it is the settings panel's custom panel), so it is read and
-        // closed before the pause is looked at; any other pause the bot waits out.
+        // The bot runs while the game is paused, as a player's hand does: a mission panel holds the
+        // pause, so it is read and closed before the pause is looked at; any other pause the bot waits out.
         bool reading = CloseMissionPanel();
-        if (reading || PanelSettings.IsGamePaused)
+        if (reading || GamePause.IsPaused)
         {
             _input.ReleaseAll();
             // A keypad is a panel of its own that pauses the level: the bot types on it while the level waits.
@@ -140,7 +142,7 @@ public class AutoplayBot : Behaviour
         Press();
     }
 
-    // A mission panel shown over the level (it pauses the level where a settings panel reads the pause):
+    // A mission panel shown over the level (it holds the pause where a settings panel takes it as its own):
     // the bot stands still and reads it for a moment, then presses its close control as a player would.
     [NonSerialized] readonly List<Levels.ClosePanelButton> _panelCloses = new();
     [NonSerialized] float _panelShownFor;

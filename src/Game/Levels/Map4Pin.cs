@@ -14,6 +14,8 @@ namespace Nestbreaker.Game.Levels;
 /// control does), not opening the pause panel as well. Its sounds belong outside the panel (by the door),
 /// or hiding the panel would cut them off.
 /// </summary>
+// Runs while the game is paused: the keypad is interface, typed into like a panel.
+[RunsWhilePaused]
 public class Map4Pin : Behaviour
 {
     public const int CodeLength = 3;
@@ -51,6 +53,8 @@ public class Map4Pin : Behaviour
 
     protected override void Awake()
     {
+        // An open panel: while it shows it holds the game's pause (and so the desktop cursor is free).
+        GamePause.HoldWhile(this, () => SceneObject.ActiveSelf);
         var buttons = numberButtons;
         if (buttons is { Length: > 10 } || !IsCode(requiredPin))
         {
@@ -70,8 +74,6 @@ public class Map4Pin : Behaviour
 
     protected override void OnEnable()
     {
-        // An open panel: it holds the game's pause (and frees the cursor) while it shows.
-        Ui.PanelSettings.HoldWhileShown(SceneObject);
         if (doorsLocked.IsAlive()) doorsLocked.Play();
     }
 

@@ -11,6 +11,8 @@ namespace Nestbreaker.Game.Player;
 /// step through them, each as a tap on the row would. Nothing happens while a panel is open (a keypad
 /// types with the number keys, a shop scrolls with the wheel).
 /// </summary>
+// Runs while the game is paused: it reads the keys itself and ignores them while a panel is open.
+[RunsWhilePaused]
 public sealed class WeaponHotkeys : Behaviour
 {
     /// <summary>The row the wheel stepped to last; -1 before the first step (it starts from the equipped primary weapon).</summary>

@@ -10,8 +10,10 @@ namespace Nestbreaker.Game.Progression;
 /// The in-level interface: short interaction messages on one text line, and the end of the level.
 /// The mission-complete panel unlocks the next level and pays 500 crystal coins; the mission-failed
 /// panel throws the player's body over and offers a restart or a return to the main menu. Both
-/// panels pause the game while shown.
+/// panels hold the game's pause while shown (by their own active flag), so the aliens and the gun wait
+/// for the rest of the scene; this interface itself runs on while paused (the mission-failed voice).
 /// </summary>
+[RunsWhilePaused]
 public class GameUIManager : Behaviour
 {
     /// <summary>Preference key of the coin balance.</summary>
@@ -70,6 +72,7 @@ public class GameUIManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        GamePause.HoldWhile(this, OutcomeShown);
 
         if (buttonMissionCompleteContinue.IsAlive()) buttonMissionCompleteContinue.OnClick.AddListener(OnMissionCompleteButtonPressed);
         if (buttonMissionFailedRestart.IsAlive()) buttonMissionFailedRestart.OnClick.AddListener(OnMissionFailedButtonPressed);
@@ -88,6 +91,10 @@ public class GameUIManager : Behaviour
             register.ActiveLevel = register.GetLoadedLevelUsingSceneName(SceneManager.ActiveSceneName);
         }
     }
+
+    bool OutcomeShown() => ShownByOwnFlag(panelMissionComplete) || ShownByOwnFlag(panelMissionFailed);
+
+    static bool ShownByOwnFlag(SceneObject? panel) => panel.IsAlive() && panel.ActiveSelf;
 
     /// <summary>Shows a message; with <paramref name="time"/> above 0 it hides itself that many seconds later.</summary>
     public void ShowInteractionInfoText(string text, float time)

@@ -9,6 +9,7 @@ namespace Nestbreaker.Game.Ui;
 /// where it was made to sit over the world (the menu's title over the bay's light strip, not through it).
 /// On a screen as wide or wider the camera keeps its own field of view, as the canvas scales by the height.
 /// </summary>
+[RunsWhilePaused]
 public sealed class CameraFitsLayout : Behaviour
 {
     public Camera? target;

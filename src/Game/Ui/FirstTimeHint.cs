@@ -10,6 +10,7 @@ namespace Nestbreaker.Game.Ui;
 /// player enters it, then never again (the preference store remembers it was seen). It names the keys
 /// as they are bound ("W A S D move · mouse looks · Esc pauses" by default).
 /// </summary>
+[RunsWhilePaused]
 public sealed class FirstTimeHint : Behaviour
 {
     public const string SeenKey = "ControlsHintSeen";
@@ -57,7 +58,7 @@ public sealed class FirstTimeHint : Behaviour
         // The seconds run only while the level does: a mission panel or the settings over it hold them.
         if (settings.IsAlive() && settings.GamePaused) return;
         _left -= Time.DeltaTime;
-        if (_left <= 0f && hint.IsAlive()) hint!.SetActive(false);
+        if (Time.RanOut(_left) && hint.IsAlive()) hint!.SetActive(false);
     }
 
     static bool IsOpen(SceneObject? panel) => panel.IsAlive() && panel!.ActiveSelf;

@@ -13,6 +13,7 @@ namespace Nestbreaker.Game.Ui;
 /// the menu creates from templates; they close themselves. On the desktop SETTINGS opens the settings'
 /// second page and the controls page (no restart or menu rows there), and Quit ends the game.
 /// </summary>
+[RunsWhilePaused]
 public class MainMenu : Behaviour
 {
     /// <summary>Preference key: count of app runs that reached the main menu, plus one.</summary>

@@ -3,32 +3,20 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
+using ControlMode = Nestbreaker.Game.Progression.RunChoices.ControlMode;
+using Difficulty = Nestbreaker.Game.Progression.RunChoices.Difficulty;
 
 namespace Nestbreaker.Game.Ui;
 
 /// <summary>
 /// The level selection panel: one row per catalogue level (locked ones dimmed and not pickable, the
 /// furthest unlocked one picked to begin with), then the difficulty and control-mode questions, and
-/// the level loaded through the loader with its video. It also holds the two game options chosen
-/// here, which the level's behaviours read.
+/// the level loaded through the loader with its video. The two choices made here are the run's
+/// (<see cref="RunChoices"/>); <see cref="CurrentDifficulty"/> and <see cref="CurrentControlMode"/> are the same values.
 /// </summary>
+[RunsWhilePaused]
 public class PanelLevels : Behaviour
 {
-    /// <summary>Sets the aliens' health and damage.</summary>
-    public enum Difficulty
-    {
-        Easy = 0,
-        Medium = 1,
-        Hard = 2,
-    }
-
-    /// <summary>Simple: the gun fires by itself at an alien under the crosshair. Advanced: a fire button is held.</summary>
-    public enum ControlMode
-    {
-        Simple = 0,
-        Advanced = 1,
-    }
-
     /// <summary>Degrees per second the two parts of the loading indicator turn, in opposite senses.</summary>
     public const float IndicatorSpeed = 15f;
 
@@ -57,9 +45,8 @@ public class PanelLevels : Behaviour
     public Button? buttonHard;
     public Button? buttonCloseDifficulty;
 
-    /// <summary>The last chosen difficulty; kept for the app run, never stored.</summary>
-    public static Difficulty CurrentDifficulty { get => CurrentDifficultySlot.Value; set => CurrentDifficultySlot.Value = value; }
-    static readonly StaticSlot<Difficulty> CurrentDifficultySlot = new(Difficulty.Easy);
+    /// <summary>The last chosen difficulty, kept for the app run (<see cref="RunChoices.CurrentDifficulty"/>).</summary>
+    public static Difficulty CurrentDifficulty { get => RunChoices.CurrentDifficulty; set => RunChoices.CurrentDifficulty = value; }
 
     /// <summary>The control-mode question.</summary>
     public SceneObject? panelControlMode;
@@ -67,9 +54,8 @@ public class PanelLevels : Behaviour
     public Button? buttonAdvanced;
     public Button? buttonCloseControlMode;
 
-    /// <summary>The last chosen control mode; kept for the app run, never stored.</summary>
-    public static ControlMode CurrentControlMode { get => CurrentControlModeSlot.Value; set => CurrentControlModeSlot.Value = value; }
-    static readonly StaticSlot<ControlMode> CurrentControlModeSlot = new(ControlMode.Simple);
+    /// <summary>The last chosen control mode, kept for the app run (<see cref="RunChoices.CurrentControlMode"/>).</summary>
+    public static ControlMode CurrentControlMode { get => RunChoices.CurrentControlMode; set => RunChoices.CurrentControlMode = value; }
 
     protected override void Awake()
     {

@@ -12,6 +12,7 @@ namespace Nestbreaker.Game.Ui;
 /// shows it. The stored settings (the field of view on the level camera among them) take effect when
 /// the scene starts.
 /// </summary>
+[RunsWhilePaused]
 public class PanelSettingsMore : Behaviour
 {
     /// <summary>The level's camera, whose field of view the page's setting sets (a camera for the weapon in hand keeps its own); none in the menu.</summary>

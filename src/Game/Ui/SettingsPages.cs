@@ -12,6 +12,7 @@ namespace Nestbreaker.Game.Ui;
 /// the controls page returns to the page it was opened from. Escape goes back as the back buttons do,
 /// except while the controls page waits for a key.
 /// </summary>
+[RunsWhilePaused]
 public class SettingsPages : Behaviour
 {
     /// <summary>The level's first page (quality, look speeds, the ways out); none in the menu.</summary>

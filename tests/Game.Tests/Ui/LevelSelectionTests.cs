@@ -103,20 +103,20 @@ public sealed class LevelSelectionTests : IDisposable
         panel.startButton!.Press();
         Assert.True(panel.panelDifficulty!.ActiveSelf);
         panel.buttonHard!.Press();
-        Assert.Equal(PanelLevels.Difficulty.Hard, PanelLevels.CurrentDifficulty);
+        Assert.Equal(RunChoices.Difficulty.Hard, PanelLevels.CurrentDifficulty);
         Assert.False(panel.panelDifficulty.ActiveSelf);
         Assert.True(panel.panelControlMode!.ActiveSelf);
 
         // Closing the second question keeps the difficulty already chosen.
         panel.buttonCloseControlMode!.Press();
         Assert.False(panel.panelControlMode.ActiveSelf);
-        Assert.Equal(PanelLevels.Difficulty.Hard, PanelLevels.CurrentDifficulty);
+        Assert.Equal(RunChoices.Difficulty.Hard, PanelLevels.CurrentDifficulty);
 
         panel.startButton.Press();
         panel.buttonMedium!.Press();
         panel.buttonAdvanced!.Press();
-        Assert.Equal(PanelLevels.Difficulty.Medium, PanelLevels.CurrentDifficulty);
-        Assert.Equal(PanelLevels.ControlMode.Advanced, PanelLevels.CurrentControlMode);
+        Assert.Equal(RunChoices.Difficulty.Medium, PanelLevels.CurrentDifficulty);
+        Assert.Equal(RunChoices.ControlMode.Advanced, PanelLevels.CurrentControlMode);
         Assert.True(panel.loadingBarPanel!.ActiveSelf);
         Assert.Equal(["HardPressed", "MediumPressed", "AdvancedPressed"], _f.Analytics.Events.Where(e => e.EndsWith("Pressed")).ToArray());
 

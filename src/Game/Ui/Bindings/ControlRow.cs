@@ -4,6 +4,7 @@ using Nestbreaker.Engine.Interface;
 namespace Nestbreaker.Game.Ui.Bindings;
 
 /// <summary>One action's row on the controls page: its title and a button for each of its two bindings; pressing one waits for the new key.</summary>
+[RunsWhilePaused]
 public sealed class ControlRow : Behaviour
 {
     /// <summary>The action's name (<see cref="ControlAction.Name"/>).</summary>

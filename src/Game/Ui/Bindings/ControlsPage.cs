@@ -11,6 +11,7 @@ namespace Nestbreaker.Game.Ui.Bindings;
 /// mouse button can be bound without pressing what lies under the pointer. The reset button puts every
 /// default back.
 /// </summary>
+[RunsWhilePaused]
 public class ControlsPage : Behaviour
 {
     public const string WaitingText = "PRESS A KEY";

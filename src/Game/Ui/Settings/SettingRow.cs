@@ -8,6 +8,7 @@ namespace Nestbreaker.Game.Ui.Settings;
 /// and changes it through the declaration. It looks again whenever any setting changed (a switch by
 /// F11, a reset), and its page calls <see cref="Refresh"/> when it opens.
 /// </summary>
+[RunsWhilePaused]
 public abstract class SettingRow : Behaviour
 {
     /// <summary>The key of the setting this row shows (<see cref="Setting.Key"/>).</summary>
