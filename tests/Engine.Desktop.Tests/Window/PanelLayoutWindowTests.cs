@@ -4,14 +4,18 @@ namespace Nestbreaker.Engine.Desktop.Tests;
 internal sealed class SizedXvfb(string screen, params string[] extra) : XvfbFixture(screen, extra);
 
 /// <summary>
-/// The main menu, its settings and controls pages, the Station's mission panel, and the Station's pause
-/// panel, its second page and its controls page, laid out in a real window from 800x600 to 3840x2160,
+/// The main menu, its settings and controls pages, its shop and level selection, the Station's mission
+/// panel, pause panel, second page, controls page and mission outcome panels, and the Astro keypad, laid out in a real window from 800x600 to 3840x2160,
 /// at 16:10 and 21:9 and at 900x700, measured with the renderer's own text measure: no button outside its
 /// panel, no text outside its box, nothing lying over anything else (the render probe's layout mode).
 /// </summary>
 public sealed class PanelLayoutWindowTests
 {
-    static readonly string[] Pages = ["menu", "menu-settings", "menu-controls", "mission", "pause", "pause-settings", "pause-controls"];
+    static readonly string[] Pages =
+    [
+        "menu", "menu-settings", "menu-controls", "shop", "levels",
+        "mission", "pause", "pause-settings", "pause-controls", "mission-complete", "mission-failed", "keypad",
+    ];
 
     [WindowTheory]
     [InlineData(800, 600)]

@@ -8,8 +8,8 @@ namespace Nestbreaker.RenderProbe;
 
 /// <summary>
 /// RenderProbe layout OUT_DIR [--size WxH]: opens the window at that size, and for the main menu, its
-/// settings and controls pages, the Station's mission panel, and the Station's pause panel, its second
-/// page and its controls page, saves a screenshot OUT_DIR/NAME.png and checks the layout with the
+/// settings and controls pages, its shop and level selection, the Station's mission panel, its pause
+/// panel, second page and controls page and its two mission outcome panels, and the Astro keypad, saves a screenshot OUT_DIR/NAME.png and checks the layout with the
 /// renderer's own text measure: every button of a panel inside the panel's plate, the plate on the
 /// screen, no text wider (or, wrapped, taller) than its box, no two buttons over each other, and no
 /// text over another. Prints `layout NAME: ok` or one `layout NAME: ...` line a fault; exits 1 on any.
@@ -49,6 +49,16 @@ internal static class Layouts
         menu.settingsPages.moreControls!.Press();
         host.Run(3);
         faults += Check(host, outDir, "menu-controls", menu.settingsPages.controlsPanel!, "Plate");
+        menu.settingsPages.Back();
+        menu.settingsPages.Back();
+        menu.ShowShop();
+        host.Run(40);
+        var shop = Game.Economy.PanelShop.Instance!;
+        faults += Check(host, outDir, "shop", shop.SceneObject, null);
+        shop.OnShopBackButtonPressed();
+        menu.ShowLevels();
+        host.Run(40);
+        faults += Check(host, outDir, "levels", SceneObject.FindObjectOfType<PanelLevels>()!.SceneObject, null);
 
         SceneManager.LoadScene("Station");
         host.Run(3);
@@ -67,6 +77,23 @@ internal static class Layouts
         settings.OnControlsButtonPressed();
         host.Run(3);
         faults += Check(host, outDir, "pause-controls", settings.panelControls!, "Plate");
+        settings.OnCloseSettingsButtonPressed();
+        var ui = SceneObject.FindObjectOfType<Game.Progression.GameUIManager>()!;
+        foreach (var (outcome, panel) in new[] { ("mission-complete", ui.panelMissionComplete), ("mission-failed", ui.panelMissionFailed) })
+        {
+            if (!panel.IsAlive()) continue;
+            panel!.SetActive(true);
+            host.Run(60);
+            faults += Check(host, outDir, outcome, panel, null);
+            panel.SetActive(false);
+        }
+
+        SceneManager.LoadScene("Astro");
+        host.Run(3);
+        var keypad = SceneObject.FindObjectsOfType<Map4Pin>(includeInactive: true).Single();
+        keypad.SceneObject.SetActive(true);
+        host.Run(3);
+        faults += Check(host, outDir, "keypad", keypad.SceneObject, null);
         return faults == 0 ? 0 : 1;
     }
 
@@ -98,7 +125,8 @@ internal static class Layouts
             {
                 var a = Shrunk(buttons[i].GetComponent<RectTransform>()!.ScreenRect);
                 var c = Shrunk(buttons[j].GetComponent<RectTransform>()!.ScreenRect);
-                if (a.Overlaps(c)) faults.Add($"buttons {buttons[i].SceneObject.Name} and {buttons[j].SceneObject.Name} lie over each other");
+                // Two buttons in one place are one drawn over the other on purpose (a level card's pick and its frame).
+                if (a.Overlaps(c) && !Same(a, c)) faults.Add($"buttons {buttons[i].SceneObject.Name} and {buttons[j].SceneObject.Name} lie over each other");
             }
         var texts = panel.GetComponentsInChildren<Text>().Where(t => t.SceneObject.ActiveInHierarchy && t.TextValue.Length > 0).ToList();
         foreach (var t in texts)
@@ -145,6 +173,8 @@ internal static class Layouts
         };
         return new Rect(x, y, w, h);
     }
+
+    static bool Same(Rect a, Rect b) => MathF.Abs(a.X - b.X) < 1 && MathF.Abs(a.Y - b.Y) < 1 && MathF.Abs(a.Width - b.Width) < 1 && MathF.Abs(a.Height - b.Height) < 1;
 
     static bool Inside(Rect r, Rect bound) => r.X >= bound.X - 1 && r.Y >= bound.Y - 1 && r.XMax <= bound.XMax + 1 && r.YMax <= bound.YMax + 1;
 
