@@ -52,8 +52,6 @@ public sealed class DesktopPlayWindowTests : IClassFixture<OpenboxFixture>
 
     public DesktopPlayWindowTests(OpenboxFixture x) => _x = x;
 
-    static string N(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     static string Run(string display, params string[] args)
     {
         var psi = new ProcessStartInfo(args[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -198,13 +196,7 @@ public sealed class DesktopPlayWindowTests : IClassFixture<OpenboxFixture>
             Thread.Sleep(1000);
             var window = GameWindow();
             var at = ControlsLayout(window.Width, window.Height);
-            void Click((int X, int Y) p)
-            {
-                game.X("mousemove", N(window.X + p.X), N(window.Y + p.Y));
-                Thread.Sleep(300);
-                game.X("click", "1");
-                Thread.Sleep(500);
-            }
+            void Click((int X, int Y) p) => game.Click((window.X + p.X, window.Y + p.Y));
             game.X("key", "Escape");
             game.WaitFor("Settings panel opened");
             Thread.Sleep(500);

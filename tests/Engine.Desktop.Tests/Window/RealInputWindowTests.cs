@@ -175,14 +175,7 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         game.WaitFor("Scene \"Station\" ready");
         game.CloseMissionPanel();
         Thread.Sleep(1500);
-        string N(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        void Click((int X, int Y) p)
-        {
-            game.X("mousemove", N(p.X), N(p.Y));
-            Thread.Sleep(300);
-            game.X("click", "1");
-            Thread.Sleep(500);
-        }
+        void Click((int X, int Y) p) => game.Click(p);
 
         game.X("key", "Escape");
         game.WaitFor("Settings panel opened");

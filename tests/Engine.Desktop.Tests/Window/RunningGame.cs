@@ -66,6 +66,16 @@ internal sealed class RunningGame : IDisposable
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
     }
 
+    /// <summary>A left click at a screen position (pixels, origin top-left), with the pauses a hand takes.</summary>
+    public void Click((int X, int Y) at)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        X("mousemove", at.X.ToString(inv), at.Y.ToString(inv));
+        Thread.Sleep(300);
+        X("click", "1");
+        Thread.Sleep(500);
+    }
+
     /// <summary>Closes the mission panel the level shows after its start, with Enter as a player would.</summary>
     public void CloseMissionPanel()
     {
