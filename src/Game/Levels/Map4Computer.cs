@@ -1,5 +1,4 @@
 using Nestbreaker.Engine;
-using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Player;
 
 namespace Nestbreaker.Game.Levels;
@@ -9,34 +8,21 @@ namespace Nestbreaker.Game.Levels;
 /// download, which wins the mission 4.8 seconds later unless the player dies in between. It says where
 /// the mission goes next: the wrench, the crane switch, the code door's keypad, the lift, this computer.
 /// </summary>
-public class Map4Computer : Behaviour, IMissionGoals
+public class Map4Computer : MissionComputer, IMissionGoals
 {
     public const string DownloadingMessage = "Downloading data...";
     public const string DownloadCompleteMessage = "Download Complete";
     public const float DownloadSeconds = 2.8f;
     public const float DownloadCompleteSeconds = 1.5f;
-    public const float MissionPanelDelay = 0.5f;
-    public const float MissionCompleteDelay = 2f;
-
-    /// <summary>The aliens that must be dead first; an empty or destroyed entry counts as dead.</summary>
-    public Alien?[]? aliensRequired;
 
     public SoundSource? downloading;
     public SoundSource? dataSound;
-
-    /// <summary>The mission panel shown after the start; optional.</summary>
-    public SceneObject? missionPanel;
-
-    /// <summary>The download has been started.</summary>
-    public bool missionComplete;
 
     [NonSerialized] bool _piecesFound;
     [NonSerialized] Map4Wrench? _wrench;
     [NonSerialized] Map4CraneSwitch? _switch;
     [NonSerialized] Map4PinTrigger? _keypad;
     [NonSerialized] Map4ElevatorTrigger? _lift;
-
-    protected override void Start() => Invoke(nameof(ShowMissionPanel), MissionPanelDelay);
 
     public bool TryGetGoal(out MissionGoal goal)
     {
@@ -70,13 +56,8 @@ public class Map4Computer : Behaviour, IMissionGoals
         return true;
     }
 
-    public void ShowMissionPanel() => MissionPanel.Show(missionPanel);
-
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnReached()
     {
-        if (!other.CompareTag(Tags.Player)) return;
-        if (MissionOutcome.AnyAlive(aliensRequired) || missionComplete) return;
-        missionComplete = true;
         if (downloading.IsAlive()) downloading.Play();
         InfoLine.Show(DownloadingMessage, DownloadSeconds);
         Invoke(nameof(OnDownloaded), DownloadSeconds);
@@ -89,8 +70,6 @@ public class Map4Computer : Behaviour, IMissionGoals
         if (dataSound.IsAlive()) dataSound.Play();
         Invoke(nameof(ShowMissionComplete), MissionCompleteDelay);
     }
-
-    public void ShowMissionComplete() => MissionOutcome.CompleteIfAlive(SceneObject);
 
     static bool PlayerIsDead()
     {

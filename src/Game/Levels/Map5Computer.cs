@@ -41,7 +41,7 @@ public class Map5Computer : Behaviour, IMissionGoals
     /// <summary>Crystals picked up.</summary>
     public int crystalsCollected;
 
-    [NonSerialized] readonly HashSet<Alien> _counted = new();
+    [NonSerialized] readonly LiveAliens _alive = new();
     [NonSerialized] bool _completed;
     [NonSerialized] CrystalPickup[]? _crystals;
 
@@ -61,9 +61,10 @@ public class Map5Computer : Behaviour, IMissionGoals
 
     protected override void Start()
     {
-        // The aliens that have not started yet, switched-off ones included, are counted now; the set
-        // keeps an alien that starts later from being counted twice.
-        foreach (var alien in SceneObject.FindObjectsOfType<Alien>(includeInactive: true)) Count(alien);
+        // The aliens that have not started yet, switched-off ones included, are counted now; an alien
+        // that starts later is not counted twice.
+        _alive.CountAll();
+        aliensCount = _alive.Count;
         Invoke(nameof(ShowMissionPanel), MissionPanelDelay);
     }
 
@@ -87,7 +88,7 @@ public class Map5Computer : Behaviour, IMissionGoals
                 goal = MissionGoal.At(c.SceneObject);
             }
         if (best < float.PositiveInfinity) return true;
-        foreach (var a in _counted)
+        foreach (var a in _alive)
         {
             if (!a.IsAlive() || !a.SceneObject.ActiveInHierarchy) continue;
             float d = System.Numerics.Vector3.DistanceSquared(a.Transform.Position, from);
@@ -102,12 +103,9 @@ public class Map5Computer : Behaviour, IMissionGoals
 
     public void OnAlienDestroyed(Alien alien)
     {
-        _counted.Remove(alien);
-        // An alien removed without ever starting says nothing when it goes; it is dropped here.
-        _counted.RemoveWhere(a => !a.IsAlive());
-        aliensCount = _counted.Count;
-        if (aliensCount > 0) return;
-        if (alien is AlienEgg) return; // its hatchling is counted when it starts
+        bool clear = _alive.Remove(alien);
+        aliensCount = _alive.Count;
+        if (!clear) return;
         if (taskCompleted1.IsAlive()) taskCompleted1.SetActive(true);
         InfoLine.Show(AliensEliminatedMessage, MessageSeconds);
         if (aliensElimiatedSound.IsAlive()) aliensElimiatedSound.Play();
@@ -137,6 +135,7 @@ public class Map5Computer : Behaviour, IMissionGoals
 
     void Count(Alien alien)
     {
-        if (alien.IsAlive() && _counted.Add(alien)) aliensCount = _counted.Count;
+        _alive.Add(alien);
+        aliensCount = _alive.Count;
     }
 }

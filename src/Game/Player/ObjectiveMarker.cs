@@ -58,7 +58,7 @@ public class ObjectiveMarker : Behaviour
     {
         Shown = null;
         var camera = Camera.Main;
-        if (!DesktopSettings.ObjectiveMarker || !camera.IsAlive() || !TryGoal(out var goal))
+        if (!DesktopSettings.ObjectiveMarker.Value || !camera.IsAlive() || !TryGoal(out var goal))
         {
             Show(false, false);
             return;

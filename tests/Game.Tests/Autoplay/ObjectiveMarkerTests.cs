@@ -53,7 +53,7 @@ public sealed class ObjectiveMarkerTests : LevelAutoplayTest
         Host.Frames(200);
         Assert.Null(marker.Shown);
         Assert.False(marker.label!.SceneObject.ActiveSelf);
-        DesktopSettings.SetObjectiveMarker(true);
+        DesktopSettings.ObjectiveMarker.Set(true);
         Host.Frame();
         Assert.Equal("KEY CARD", marker.Shown?.Place);
         Assert.True(marker.label.SceneObject.ActiveSelf);
