@@ -19,26 +19,12 @@ namespace Nestbreaker.Content.Tests.Templates;
 /// </summary>
 public sealed class PlayerDisplayTests : IDisposable
 {
-    readonly HeadlessHost _host;
-    readonly SceneObject _player;
+    readonly PlayerOnFloor _f = new(0f, 30);
 
-    public PlayerDisplayTests()
-    {
-        StaticSlots.ResetAll();
-        _host = HeadlessHost.ForTests();
-        Screen.SetSize(1920, 1080);
-        var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
-        _player = PlayerTemplate.Spawn(new Vector3(0, 0.02f, 0), 0f);
-        _host.Frames(30);
-    }
+    HeadlessHost Host => _f.Host;
+    SceneObject Player => _f.Player;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        StaticSlots.ResetAll();
-    }
+    public void Dispose() => _f.Dispose();
 
     static Vector3 Eye => Camera.Main!.Transform.Position;
 
@@ -63,7 +49,7 @@ public sealed class PlayerDisplayTests : IDisposable
         var attacker = new SceneObject("Attacker");
         attacker.Transform.Position = Eye + new Vector3(x, 0f, z);
         pc.RecordHit(attacker.Transform.Position, attacker.Transform, DeathCause.Alien("crawler"));
-        _host.Frame();
+        Host.Frame();
 
         var at = ShownMark();
         switch (side)
@@ -87,7 +73,7 @@ public sealed class PlayerDisplayTests : IDisposable
         var attacker = new SceneObject("Attacker");
         attacker.Transform.Position = Eye + new Vector3(-5f, 0f, 0f);
         pc.RecordHit(attacker.Transform.Position, attacker.Transform, DeathCause.Alien("brute"));
-        _host.Frame();
+        Host.Frame();
         Assert.True(ShownMark().X < -300f);
         var image = Hits.marks!.First(m => m.SceneObject.ActiveInHierarchy).GetComponent<Image>()!;
         float strong = image.Color.A;
@@ -96,12 +82,12 @@ public sealed class PlayerDisplayTests : IDisposable
         var body = RigidbodyFirstPersonController.Instance!.Transform;
         body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
         RigidbodyFirstPersonController.Instance.mouseLook.Init(body, Camera.Main!.Transform);
-        _host.Seconds(0.5);
+        Host.Seconds(0.5);
         Assert.True(ShownMark().Y > 200f, $"{ShownMark()}");
         Assert.True(image.Color.A < strong, "it fades");
         Assert.InRange(Hits.NewestBearing, -15f, 15f);
 
-        _host.Seconds(Hits.fadeSeconds);
+        Host.Seconds(Hits.fadeSeconds);
         Assert.All(Hits.marks!, m => Assert.False(m.SceneObject.ActiveInHierarchy));
     }
 
@@ -110,9 +96,9 @@ public sealed class PlayerDisplayTests : IDisposable
     {
         var pc = PlayerController.Instance!;
         pc.RecordHit(Eye + new Vector3(-5f, 0, 0), null, DeathCause.Alien("crawler"));
-        _host.Frame();
+        Host.Frame();
         pc.RecordHit(Eye + new Vector3(5f, 0, 0), null, DeathCause.Alien("crawler"));
-        _host.Frame();
+        Host.Frame();
         var shown = Hits.marks!.Where(m => m.SceneObject.ActiveInHierarchy).Select(m => m.AnchoredPosition.X).OrderBy(v => v).ToList();
         Assert.Equal(2, shown.Count);
         Assert.True(shown[0] < -300f && shown[1] > 300f);
@@ -123,8 +109,8 @@ public sealed class PlayerDisplayTests : IDisposable
     {
         var pc = PlayerController.Instance!;
         pc.health = 72.5f;
-        _host.Frame();
-        var panel = _player.GetComponentsInChildren<RectTransform>(true).First(r => r.SceneObject.Name == "Health");
+        Host.Frame();
+        var panel = Player.GetComponentsInChildren<RectTransform>(true).First(r => r.SceneObject.Name == "Health");
         var numbers = panel.SceneObject.GetComponentsInChildren<Text>(true).Where(t => t.TextValue == "72").ToList();
         Assert.Single(numbers);
         Assert.Null(pc.healthPercentText2);
@@ -145,7 +131,7 @@ public sealed class PlayerDisplayTests : IDisposable
         Assert.Equal(WeaponStatusDisplay.RoundsLeft(1f, gun.spends).ToString(System.Globalization.CultureInfo.InvariantCulture), status.roundsText!.TextValue);
 
         pc.GetComponent<ShootingController>()!.DoShoot();
-        _host.Frame();
+        Host.Frame();
         Assert.Equal((WeaponStatusDisplay.RoundsLeft(1f, gun.spends) - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), status.roundsText.TextValue);
 
         // The default grenade, a full load of it.
@@ -169,7 +155,7 @@ public sealed class PlayerDisplayTests : IDisposable
         var crawler = SceneObject.Instantiate(AlienTemplates.Shared.Crawler);
         crawler.Transform.Position = at;
         crawler.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); // facing the player
-        _host.Frame();
+        Host.Frame();
         return crawler.GetComponent<Alien>()!;
     }
 
@@ -181,7 +167,7 @@ public sealed class PlayerDisplayTests : IDisposable
         var behind = Crawler(feet + new Vector3(0.3f, 0f, -1.8f));
         behind.Stun(100f); // it stays where it is put
         behind.SpottedFirstTime = true;
-        _host.Frame();
+        Host.Frame();
         Assert.Same(behind, warning.Warned);
         Assert.True(MathF.Abs(warning.WarnedBearing) > 150f, $"bearing {warning.WarnedBearing}");
         Assert.True(warning.mark!.SceneObject.ActiveInHierarchy && warning.mark.AnchoredPosition.Y < -200f);
@@ -189,11 +175,11 @@ public sealed class PlayerDisplayTests : IDisposable
 
         // One that has not noticed the player is not a threat yet; one in plain view needs no warning.
         behind.SpottedFirstTime = false;
-        _host.Frame();
+        Host.Frame();
         Assert.Null(warning.Warned);
         behind.Transform.Position = feet + new Vector3(0f, 0f, 2.5f);
         behind.SpottedFirstTime = true;
-        _host.Frame();
+        Host.Frame();
         Assert.Null(warning.Warned);
         Assert.False(warning.mark.SceneObject.ActiveInHierarchy);
     }
@@ -206,7 +192,7 @@ public sealed class PlayerDisplayTests : IDisposable
         var close = Crawler(feet + new Vector3(0.1f, 0f, 0.45f));
         close.Stun(100f);
         close.SpottedFirstTime = true;
-        _host.Frame();
+        Host.Frame();
         Assert.Same(close, warning.Warned);
         Assert.True(MathF.Abs(warning.WarnedBearing) > 150f, $"the mark points down, not {warning.WarnedBearing}");
         Assert.True(warning.mark!.AnchoredPosition.Y < -200f);
