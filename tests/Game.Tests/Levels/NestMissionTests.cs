@@ -16,6 +16,13 @@ public sealed class NestMissionTests : IDisposable
 
     static Map5Computer Mission => SceneObject.FindObjectOfType<Map5Computer>()!;
 
+    static SceneObject TickBeside(SceneObject panel, string task)
+    {
+        float row = panel.GetComponentsInChildren<Text>().Single(t => t.TextValue == task).SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.Y;
+        return panel.GetComponentsInChildren<Text>(true)
+            .Single(t => t.TextValue == "\u2713" && t.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.Y == row).SceneObject;
+    }
+
     void TakeEveryCrystal()
     {
         foreach (var crystal in SceneObject.FindObjectsOfType<CrystalPickup>().ToList())
@@ -39,8 +46,9 @@ public sealed class NestMissionTests : IDisposable
         Assert.Contains("DESTROY THE NEST", texts);
         Assert.Contains("Eliminate every alien", texts);
         Assert.Contains("Collect the five red crystals", texts);
-        var ticks = new[] { Mission.taskCompleted1!, Mission.taskCompleted2! };
-        Assert.All(ticks, t => Assert.Same(panel.Transform, t.Transform.Parent!.Parent));
+        // The tick of each task is the one on its row of the panel.
+        var ticks = new[] { TickBeside(panel, "Eliminate every alien"), TickBeside(panel, "Collect the five red crystals") };
+        Assert.Equal(new[] { Mission.taskCompleted1, Mission.taskCompleted2 }, ticks);
         Assert.All(ticks, t => Assert.False(t.ActiveSelf));
         _level.CloseMissionPanel();
         RealLevel.Player.health = 1000f;
