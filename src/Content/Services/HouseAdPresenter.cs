@@ -18,6 +18,9 @@ public sealed class HouseAdPresenter : IAdvertPresenter
     /// <summary>Above every panel of the game.</summary>
     public const int SortingOrder = 1000;
 
+    // One kit for every showing: its plates are made once, not again for each advert.
+    readonly InterfaceKit _kit = new();
+
     public string? Present(HouseCreative creative, AdFormat format, double closeAfterSeconds, IAdvertViewer viewer)
     {
         if (HouseAdOverlay.Current.IsAlive()) return "Another advert is on the screen.";
@@ -30,7 +33,7 @@ public sealed class HouseAdPresenter : IAdvertPresenter
             still.Wrap = TextureWrap.Clamp;
         }
 
-        var kit = new InterfaceKit();
+        var kit = _kit;
         var canvas = kit.Canvas("House advert", null, SortingOrder);
         SceneObject.DontDestroyOnLoad(canvas.SceneObject);
         var root = canvas.Transform;

@@ -13,7 +13,8 @@ namespace Nestbreaker.RenderProbe;
 /// of the same lit boxes and glowing spheres on a floor, turned and stretched), "crowd-merged" (the same
 /// crowd merged into one mesh a material), "tiers" (a lit striped floor and a pillar under a low key light),
 /// "in-front" and "in-front-plain" (a box on layer 10 behind a wall, drawn in front of it or not).
-/// "reload" loads and unloads a scene over and over and prints the live GPU resources (see <see cref="Reloads"/>).
+/// "reload" loads and unloads a scene over and over and prints the live GPU resources (see <see cref="Reloads"/>);
+/// "adverts" shows house adverts in the menu one after another and prints them too (see <see cref="Adverts"/>).
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,7 @@ public static class Program
         if (args.Length < 2) { Console.Error.WriteLine("usage: RenderProbe SCENE OUT.png [options]"); return 2; }
         string scene = args[0], output = args[1];
         if (scene == "reload") return Reloads.Run(output, args[2..]);
+        if (scene == "adverts") return Adverts.Run(output, args[2..]);
         bool post = false;
         int limit = 0, frames = 3;
         bool aniso = true, instancing = true;
