@@ -77,7 +77,9 @@ public sealed partial class ResourceLifetimeWindowTests : IClassFixture<XvfbFixt
     public void Adverts_shown_in_the_menu_one_after_another_give_back_what_each_uploaded_when_it_closes()
     {
         RequireDisplay();
-        const int shows = 3; // a rewarded video, an interstitial, a rewarded video again
+        // Rewarded videos and interstitials in turn; the interstitials take the house creatives in
+        // order, a video and then the armoury picture, so both kinds of advert come and go.
+        const int shows = 4;
         var c = Counted(_x, "adverts", "menu", "--shows", shows.ToString());
         var menu = c["menu"];
         for (int k = 0; k < shows; k++)
