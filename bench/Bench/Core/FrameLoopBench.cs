@@ -6,8 +6,9 @@ namespace Nestbreaker.Bench.Core;
 
 /// <summary>
 /// Cost of one engine frame with 2,000 active behaviours against a plain loop of virtual Update calls
-/// over the same behaviours; and the same frame with delayed calls and routines
-/// running, to show the steady state allocates nothing.
+/// over the same behaviours; the same frame while the game is paused (the behaviours hold, so it is
+/// the frame's floor plus the pause test per behaviour); and the same frame with delayed calls and
+/// routines running, to show the steady state allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBench
@@ -56,6 +57,13 @@ public class FrameLoopBench
         _host.Frames(10);
     }
 
+    [GlobalSetup(Target = nameof(EngineFramePaused))]
+    public void SetupPaused()
+    {
+        SetupPlain();
+        GamePause.Hold(this);
+    }
+
     [GlobalSetup(Target = nameof(EngineFrameWithSchedules))]
     public void SetupScheduled()
     {
@@ -78,6 +86,9 @@ public class FrameLoopBench
 
     [Benchmark]
     public void EngineFrame() => _host.Frame();
+
+    [Benchmark]
+    public void EngineFramePaused() => _host.Frame();
 
     [Benchmark]
     public void EngineFrameWithSchedules() => _host.Frame();

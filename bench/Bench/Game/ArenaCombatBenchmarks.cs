@@ -6,7 +6,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
-using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Bench.Game;
 
@@ -45,7 +45,7 @@ public class ArenaCombatBenchmarks
     public void Setup()
     {
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
-        PanelLevels.CurrentControlMode = Firing ? PanelLevels.ControlMode.Simple : PanelLevels.ControlMode.Advanced;
+        RunChoices.CurrentControlMode = Firing ? RunChoices.ControlMode.Simple : RunChoices.ControlMode.Advanced;
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
         SceneManager.LoadScene(ArenaScene.Name);
         _host.Frame();
@@ -78,7 +78,7 @@ public class ArenaCombatBenchmarks
     {
         Console.WriteLine($"// aliens {_aliens.Count}, firing {Firing}, shots in the measured runs {Shots}");
         _host.Dispose();
-        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Simple;
+        RunChoices.CurrentControlMode = RunChoices.ControlMode.Simple;
     }
 
     [Benchmark(Baseline = true)]

@@ -8,9 +8,9 @@ using Nestbreaker.Game.Ui;
 namespace Nestbreaker.Bench.Game;
 
 /// <summary>
-/// Per-step game reads that every alien and the automatic fire make: the pause query with nothing
-/// shown (its longest path), the class-wide form of it, and the analytics controller's idle
-/// main-thread hand-off. None may allocate.
+/// Per-pass reads of a running level: the game's pause with a level's holders and nothing shown (its
+/// longest path: every holder's condition is asked), the interface's forms of it, and the analytics
+/// controller's idle main-thread hand-off. None may allocate.
 /// </summary>
 [MemoryDiagnoser]
 public class PauseQueryBenchmarks
@@ -47,6 +47,9 @@ public class PauseQueryBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    public bool EnginePauseNothingShown() => GamePause.IsPaused;
+
+    [Benchmark]
     public bool GamePausedNothingShown() => _settings.GamePaused;
 
     [Benchmark]

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Autoplay;
-using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Bench.Levels;
 
@@ -19,11 +19,11 @@ public static class AutoplaySpeedBenchmark
 
     public static int Run(string scene, string difficulty)
     {
-        PanelLevels.CurrentDifficulty = difficulty switch
+        RunChoices.CurrentDifficulty = difficulty switch
         {
-            "medium" => PanelLevels.Difficulty.Medium,
-            "hard" => PanelLevels.Difficulty.Hard,
-            _ => PanelLevels.Difficulty.Easy,
+            "medium" => RunChoices.Difficulty.Medium,
+            "hard" => RunChoices.Difficulty.Hard,
+            _ => RunChoices.Difficulty.Easy,
         };
         string data = Path.Combine(Path.GetTempPath(), "nestbreaker-bench-autoplay-" + Guid.NewGuid().ToString("N"));
         using var host = new HeadlessHost(new HostOptions { DataDir = data, FixedFrameSeconds = 1.0 / 60.0, LogToFile = false });

@@ -3,7 +3,7 @@ using System.Globalization;
 using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Autoplay;
-using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Bench.Levels;
 
@@ -17,7 +17,8 @@ namespace Nestbreaker.Bench.Levels;
 /// </summary>
 public static class BalanceTable
 {
-    public static readonly string[] Levels = ["Station", "PlanetDunesa", "DomeCity", "Astro", "Nest"];
+    /// <summary>The campaign's levels, as the catalogue lists them.</summary>
+    public static readonly string[] Levels = Content.Levels.LevelCatalogue.Read(Content.Levels.LevelCatalogue.DefaultPath).Select(e => e.Name).ToArray();
     static readonly string[] Difficulties = ["easy", "medium", "hard"];
     static readonly string[] Controls = ["simple", "advanced"];
 
@@ -86,6 +87,7 @@ public static class BalanceTable
         });
         Console.Error.WriteLine(F($"balance: done in {sw.Elapsed.TotalSeconds:0} wall s"));
 
+        Console.WriteLine(DifficultyTable.Markdown());
         Console.WriteLine(Markdown(runs.Select((r, i) => rows[i] ?? new Row(r.level, r.d, r.c, AutoplayOutcome.Undecided, float.NaN, default))));
         return rows.All(r => r != null) ? 0 : 1;
     }
@@ -158,13 +160,13 @@ public static class BalanceTable
             return 2;
         }
         string level = args[1];
-        PanelLevels.CurrentDifficulty = args[2] switch
+        RunChoices.CurrentDifficulty = args[2] switch
         {
-            "medium" => PanelLevels.Difficulty.Medium,
-            "hard" => PanelLevels.Difficulty.Hard,
-            _ => PanelLevels.Difficulty.Easy,
+            "medium" => RunChoices.Difficulty.Medium,
+            "hard" => RunChoices.Difficulty.Hard,
+            _ => RunChoices.Difficulty.Easy,
         };
-        PanelLevels.CurrentControlMode = args[3] == "advanced" ? PanelLevels.ControlMode.Advanced : PanelLevels.ControlMode.Simple;
+        RunChoices.CurrentControlMode = args[3] == "advanced" ? RunChoices.ControlMode.Advanced : RunChoices.ControlMode.Simple;
         string data = Path.Combine(Path.GetTempPath(), "nestbreaker-balance-" + Guid.NewGuid().ToString("N"));
         var console = Console.Out;
         try

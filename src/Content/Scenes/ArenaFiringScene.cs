@@ -1,6 +1,6 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Demos;
-using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Content.Scenes;
 
@@ -15,7 +15,7 @@ public static class ArenaFiringScene
 
     public static void Build()
     {
-        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Simple;
+        RunChoices.CurrentControlMode = RunChoices.ControlMode.Simple;
         ArenaScene.Build();
         new SceneObject("Firing driver").AddComponent<ArenaFiringDriver>();
     }

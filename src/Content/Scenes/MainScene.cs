@@ -7,6 +7,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Content.Scenes;
@@ -97,8 +98,8 @@ public static class MainScene
             var player = new SceneObject("MenuAutoplay").AddComponent<MenuAutoplay>();
             player.mainMenu = menu;
             player.levelsRegister = Registers.Levels;
-            player.difficulty = auto?.Difficulty ?? PanelLevels.CurrentDifficulty;
-            player.controlMode = auto?.ControlMode ?? PanelLevels.CurrentControlMode;
+            player.difficulty = auto?.Difficulty ?? RunChoices.CurrentDifficulty;
+            player.controlMode = auto?.ControlMode ?? RunChoices.CurrentControlMode;
         }
     }
 
@@ -141,4 +142,4 @@ public static class MainScene
 }
 
 /// <summary>A menu that plays itself without the rest of autoplay (tests): the game options it chooses.</summary>
-public sealed record MenuAutoplaySetup(Game.Ui.PanelLevels.Difficulty Difficulty, Game.Ui.PanelLevels.ControlMode ControlMode);
+public sealed record MenuAutoplaySetup(Game.Progression.RunChoices.Difficulty Difficulty, Game.Progression.RunChoices.ControlMode ControlMode);

@@ -1,6 +1,10 @@
 namespace Nestbreaker.Engine.Animation;
 
-/// <summary>Advances every enabled animator once per frame, after the frame step, delayed calls and routines.</summary>
+/// <summary>
+/// Advances every enabled animator once per frame, after the frame step, delayed calls and routines.
+/// While the game is paused an animator that stops while paused (one outside the interface, unless
+/// chosen otherwise) is not advanced: its pose holds, its speed stays its own.
+/// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
     readonly List<Animator> _animators = new();
@@ -23,10 +27,11 @@ public sealed class AnimationSystem : EngineSystem
         // Animators switched on or off by an event or a curve take effect from the next frame.
         _batch.Clear();
         _batch.AddRange(_animators);
+        bool paused = GamePause.IsPaused;
         for (int i = 0; i < _batch.Count; i++)
         {
             var a = _batch[i];
-            if (!a.IsActiveAndEnabled) continue;
+            if (!a.IsActiveAndEnabled || a.HeldByPause(paused)) continue;
             try { a.Step(deltaTime); }
             catch (Exception e) { EngineRuntime.ReportException(e, a, "animation"); }
         }

@@ -10,6 +10,8 @@ namespace Nestbreaker.Engine.Animation;
 /// of the clip call methods by name on the behaviours of this object, once per pass over their time.
 /// When switched on it starts its default state unless a state was asked for since it was switched off.
 /// A clip that does not loop stops writing once its last pose is applied.
+/// While the game is paused an animator of the world holds its pose; one of the interface (on an object
+/// with a <see cref="RectTransform"/>) runs, unless <see cref="Behaviour.RunsWhilePaused"/> says otherwise.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -57,6 +59,9 @@ public sealed class Animator : Behaviour
     public float CurrentClipLength => _state?.Clip?.Length ?? 0f;
 
     public bool HasState(string name) => Controller?.Find(name) != null;
+
+    /// <summary>The interface's animators go on while the game is paused; the world's hold.</summary>
+    private protected override bool DefaultRunsWhilePaused() => _owner != null && SceneObject.GetComponent<RectTransform>() != null;
 
     /// <summary>True while the named state is the current one.</summary>
     public bool IsInState(string name) => _state != null && _state.Name == name;
@@ -135,8 +140,9 @@ public sealed class Animator : Behaviour
         if (clip != null && clip.Events.Count > 0) FireEvents(clip, len, loop, serial);
         if (serial != _playSerial) return; // an event switched the state
 
-        if (!loop && _time >= len && prev <= _time)
+        if (!loop && Time.Reached(_time, len) && prev <= _time)
         {
+            _time = MathF.Max(_time, len); // a played-through state reads as at its end
             if (state.NextState != null && Controller?.Find(state.NextState) is { } next) BeginState(next, 0f);
             else _settled = true;
         }
@@ -147,7 +153,8 @@ public sealed class Animator : Behaviour
     void FireEvents(AnimationClip clip, float len, bool loop, int serial)
     {
         var events = clip.Events;
-        float from = _eventCursor, to = _time;
+        // An event on a step's time fires on that step, although the summed steps fall a little short of it.
+        float from = _eventCursor, to = _time + Time.IntervalTolerance;
         _eventCursor = to;
         if (!loop)
         {

@@ -18,6 +18,10 @@ public abstract class Behaviour : Component
     internal int _updateIndex = -1, _fixedIndex = -1, _lateIndex = -1;
     internal BehaviourTypeInfo? _typeInfo;
 
+    // The pause choice in force (settled when the behaviour wakes) and whether it was set on this object.
+    internal bool _runsWhilePaused;
+    internal bool _pauseChoiceMade;
+
     /// <summary>The behaviour's own switch. Frame calls need it on and the object live.</summary>
     public bool Enabled
     {
@@ -33,6 +37,30 @@ public abstract class Behaviour : Component
 
     /// <summary>Enabled, awake and on a live object.</summary>
     public bool IsActiveAndEnabled => _enabledLive;
+
+    /// <summary>
+    /// Whether this behaviour goes on while the game is paused (<see cref="GamePause"/>): its FixedUpdate,
+    /// Update and LateUpdate, its delayed calls and its routines. Off by default, so a game behaviour
+    /// holds with the game without asking; a type that must run (the interface, menus, services,
+    /// drivers) carries <see cref="RunsWhilePausedAttribute"/>, and one object can be set here (a
+    /// template's choice goes to its copies). Meant to be chosen before the behaviour schedules anything:
+    /// a delayed call or a wait keeps the clock it was given.
+    /// </summary>
+    public bool RunsWhilePaused
+    {
+        get => _pauseChoiceMade || _awoken ? _runsWhilePaused : DefaultRunsWhilePaused();
+        set
+        {
+            _runsWhilePaused = value;
+            _pauseChoiceMade = true;
+        }
+    }
+
+    /// <summary>The choice of a behaviour nobody chose for: its type's.</summary>
+    private protected virtual bool DefaultRunsWhilePaused() => TypeInfo.RunsWhilePaused;
+
+    /// <summary>This behaviour's frame calls, delayed calls and routines hold now.</summary>
+    internal bool HeldByPause(bool paused) => paused && !_runsWhilePaused;
 
     // ---- lifecycle hooks for subclasses ----
     protected virtual void Awake() { }
@@ -86,6 +114,7 @@ public abstract class Behaviour : Component
         {
             if (!_awoken)
             {
+                if (!_pauseChoiceMade) _runsWhilePaused = DefaultRunsWhilePaused();
                 _awoken = true;
                 Guard("Awake", static b => b.Awake());
                 if (_destroyed || _owner == null || !_owner._live) return;

@@ -3,7 +3,10 @@ using System.Reflection;
 
 namespace Nestbreaker.Engine;
 
-/// <summary>Which frame calls a behaviour type overrides, found once per type so the loop skips empty calls.</summary>
+/// <summary>
+/// Which frame calls a behaviour type overrides, found once per type so the loop skips empty calls, and
+/// whether the type runs while the game is paused.
+/// </summary>
 internal sealed class BehaviourTypeInfo
 {
     static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();
@@ -11,12 +14,14 @@ internal sealed class BehaviourTypeInfo
     public bool HasUpdate { get; }
     public bool HasFixedUpdate { get; }
     public bool HasLateUpdate { get; }
+    public bool RunsWhilePaused { get; }
 
     BehaviourTypeInfo(Type t)
     {
         HasUpdate = Overrides(t, "Update");
         HasFixedUpdate = Overrides(t, "FixedUpdate");
         HasLateUpdate = Overrides(t, "LateUpdate");
+        RunsWhilePaused = t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true);
     }
 
     public static BehaviourTypeInfo For(Type t) => Cache.GetOrAdd(t, static x => new BehaviourTypeInfo(x));

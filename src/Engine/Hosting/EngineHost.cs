@@ -16,13 +16,20 @@ public abstract class EngineHost : IDisposable
     {
         Options = options;
         EngineRuntime.Reset();
-        App.DataPath = options.DataDir ?? App.DefaultDataPath();
+        // A run given a data folder keeps everything in it (tests never touch a player's files); otherwise
+        // the XDG folders: data for what the player keeps, state for the log, cache for what can be remade.
+        if (options.DataDir != null) App.UseOneFolder(options.DataDir);
+        else App.UseUserFolders();
         // Every host starts from the build's folder unless told otherwise; a folder of an earlier host does not linger.
         App.StreamingAssetsPath = options.StreamingAssetsDir ?? App.DefaultStreamingAssetsPath;
+        // The log opens first, so whatever goes wrong from here on (the data folder, the preferences, a
+        // picture, a level) is in it; in a run's own folder, once that folder has been found usable.
+        bool oneFolder = options.DataDir != null;
+        if (options.LogToFile && !oneFolder) OpenLog();
         DataFolderUsable = DataFolder.TryPrepare(App.DataPath, out string problem);
         if (DataFolderUsable)
         {
-            if (options.LogToFile) Log.OpenFile(System.IO.Path.Combine(App.DataPath, "nestbreaker.log"));
+            if (options.LogToFile && oneFolder) OpenLog();
             Prefs.Open(App.DataPath);
         }
         else
@@ -31,12 +38,20 @@ public abstract class EngineHost : IDisposable
             Log.Warning("Preferences are kept in memory for this run only; nothing is saved.");
             Prefs.OpenInMemory(App.DataPath);
         }
-        if (options.CatchStopSignals) _signals = new StopSignals();
+        AbruptExit.Reset();
+        if (options.CatchStopSignals)
+        {
+            _signals = new StopSignals();
+            // A run ended by Environment.Exit or the runtime shutting down still keeps its last changes.
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        }
         Clock = options.FixedFrameSeconds is double f ? new FixedClock(f) : new RealClock();
         Loop = new FrameLoop();
         SceneManager.ActivateBootstrapScene();
         EngineModules.AddDefaultSystems();
     }
+
+    static void OpenLog() => Log.OpenFile(System.IO.Path.Combine(App.StatePath, Log.FileName), RunHeader.Describe());
 
     public HostOptions Options { get; }
 
@@ -98,10 +113,16 @@ public abstract class EngineHost : IDisposable
         return frames;
     }
 
+    void OnProcessExit(object? sender, EventArgs e)
+    {
+        if (!_disposed) AbruptExit.SaveAndSay("the process is exiting");
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         App.RaiseQuitting();
         EngineRuntime.DestroyAllScenes();
         var store = Prefs.Store;
@@ -112,6 +133,7 @@ public abstract class EngineHost : IDisposable
             : saved ? "preferences saved" : "preferences could not be saved";
         if (StopSignal != 0) Log.Info($"Stopping on {StopSignals.NameOf(StopSignal)}; {outcome}.");
         else if (_windowClosed) Log.Info($"Stopping: the window was closed; {outcome}.");
+        _signals?.Stopped(); // what a later stop signal waits for: the preferences are on disk
         OnDispose();
         foreach (var s in EngineRuntime.Systems.ToArray())
         {

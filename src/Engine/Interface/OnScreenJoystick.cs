@@ -11,6 +11,7 @@ namespace Nestbreaker.Engine.Interface;
 /// (W/A/S/D and the arrow keys) and a gamepad's left stick (after its dead zone) drive the values.
 /// One instance is reachable as <see cref="Instance"/>.
 /// </summary>
+[RunsWhilePaused]
 public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>The base that jumps to the finger; its half width is the stick's radius.</summary>

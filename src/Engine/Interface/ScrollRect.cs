@@ -8,6 +8,7 @@ namespace Nestbreaker.Engine.Interface;
 /// the content's top at the viewport's top and 0 with its bottom at the viewport's bottom.
 /// Give the viewport a <see cref="RectMask"/> to clip the content.
 /// </summary>
+[RunsWhilePaused]
 public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform? Content;

@@ -1,12 +1,13 @@
 namespace Nestbreaker.Engine;
 
-/// <summary>The engine's state for one app run (or one test): behaviours, schedules, systems.</summary>
+/// <summary>The engine's state for one app run (or one test): behaviours, schedules, the pause's holders, systems.</summary>
 internal static class EngineRuntime
 {
     public static BehaviourRegistry Behaviours = new();
     public static DelayedCalls DelayedCalls = new();
     public static RoutineRunner Routines = new();
     public static Destroyer Destroyer = new();
+    public static PauseHolders Pause = new();
     public static readonly List<EngineSystem> Systems = new();
 
     /// <summary>Clears everything: scenes, behaviours, schedules, systems, time, input and services.</summary>
@@ -23,7 +24,9 @@ internal static class EngineRuntime
         DelayedCalls = new DelayedCalls();
         Routines = new RoutineRunner();
         Destroyer = new Destroyer();
+        Pause = new PauseHolders();
         SceneManager.Reset();
+        ScenePictures.Maker = null;
         AssetLifetime.Reset();
         Time.Reset();
         Input.Reset();

@@ -20,6 +20,14 @@ namespace Nestbreaker.Engine;
 ///       "ready" line of a scene activated in this frame.</item>
 /// </list>
 /// Behaviours enabled during a pass get their first call in the next pass of that kind.
+/// <para>
+/// While the game is paused (<see cref="GamePause"/>, read as each pass begins) the FixedUpdate,
+/// Update and LateUpdate passes, the delayed calls and the routines skip the behaviours that stop while
+/// paused (<see cref="Behaviour.RunsWhilePaused"/>), and the animation and particles hold theirs; the
+/// clock, input, interface events, Start calls, the physics simulation and its trigger callbacks, sound,
+/// video, destruction and scene loads run as ever. A frame that begins paused does not advance
+/// <see cref="Time.UnpausedTime"/>.
+/// </para>
 /// </summary>
 public sealed class FrameLoop
 {
@@ -58,8 +66,9 @@ public sealed class FrameLoop
         RunPass<UpdatePass>(reg.Updates);
 
         // 6. Delayed calls and routines.
-        EngineRuntime.DelayedCalls.Run(Time._time);
-        EngineRuntime.Routines.StepAll();
+        bool paused = GamePause.IsPaused;
+        EngineRuntime.DelayedCalls.Run(Time._time, Time._unpausedTime, paused);
+        EngineRuntime.Routines.StepAll(paused);
 
         // 7. Animation, sound, video.
         float dt = Time._deltaTime;
@@ -104,6 +113,7 @@ public sealed class FrameLoop
         Time._realtime += realDelta;
         Time._deltaTime = (float)scaled;
         Time._time += scaled;
+        if (!GamePause.IsPaused) Time._unpausedTime += scaled;
     }
 
     void RunFixedSteps(List<EngineSystem> systems, BehaviourRegistry reg)
@@ -165,10 +175,13 @@ public sealed class FrameLoop
     }
 
     // The try block sits outside the inner loop: a throwing behaviour is reported and the loop resumes
-    // after it, so the common path is a bare null check and a virtual call (specialised per pass).
+    // after it, so the common path is a null check, the pause test and a virtual call (specialised per
+    // pass). The pause is read once, as the pass begins: a panel opened during the pass holds the rest
+    // of the game from the next pass on.
     static void RunPass<TPass>(BehaviourList list) where TPass : struct, IPass
     {
         list.Compact();
+        bool paused = GamePause.IsPaused;
         int n = list.SlotCount, i = 0;
         while (i < n)
         {
@@ -177,7 +190,7 @@ public sealed class FrameLoop
                 for (; i < n; i++)
                 {
                     var b = list[i];
-                    if (b != null) TPass.Call(b);
+                    if (b != null && !b.HeldByPause(paused)) TPass.Call(b);
                 }
             }
             catch (Exception e)

@@ -3,7 +3,7 @@ namespace Nestbreaker.Engine;
 /// <summary>The engine's clock values, advanced by the frame loop. Inside a physics step DeltaTime is the fixed step.</summary>
 public static class Time
 {
-    internal static double _time, _unscaledTime, _realtime, _sceneLoadTime, _fixedTime;
+    internal static double _time, _unscaledTime, _realtime, _sceneLoadTime, _fixedTime, _unpausedTime;
     internal static float _deltaTime, _unscaledDeltaTime;
     internal static bool _inFixedStep;
 
@@ -29,6 +29,15 @@ public static class Time
 
     public static float UnscaledTime => (float)_unscaledTime;
 
+    /// <summary>
+    /// Game seconds that ran while the game was not paused (<see cref="GamePause"/>): the clock of the
+    /// delayed calls and routine waits of behaviours that stop while paused, so a timer holds behind a
+    /// panel. Inside physics steps it lags by the physics time's lag, as <see cref="GameTime"/> does.
+    /// </summary>
+    public static float UnpausedTime => (float)UnpausedTimeAsDouble;
+
+    internal static double UnpausedTimeAsDouble => _inFixedStep ? _unpausedTime - (_time - _fixedTime) : _unpausedTime;
+
     /// <summary>Game seconds since the active scene was activated.</summary>
     public static float TimeSinceLevelLoad => (float)(_time - _sceneLoadTime);
 
@@ -43,9 +52,26 @@ public static class Time
 
     public static bool InFixedStep => _inFixedStep;
 
+    /// <summary>
+    /// How far short of an interval a sum of frame or step times may fall and still count as having
+    /// reached it: a hundredth of a physics step. Fifty steps of 0.02 s add up to a little less than one
+    /// second in floating point (and 120 frames of 1/60 s to a little less than two), so a timer compared
+    /// without it runs one step long. Sums over much longer spans drift by more than this.
+    /// </summary>
+    public const float IntervalTolerance = 0.0002f;
+
+    /// <summary>True once <paramref name="elapsed"/>, summed from frame or step times, has reached <paramref name="interval"/>.</summary>
+    public static bool Reached(float elapsed, float interval) => elapsed >= interval - IntervalTolerance;
+
+    /// <inheritdoc cref="Reached(float, float)"/>
+    public static bool Reached(double elapsed, double interval) => elapsed >= interval - IntervalTolerance;
+
+    /// <summary>True once a countdown that frame or step times were taken from has run out.</summary>
+    public static bool RanOut(float left) => left <= IntervalTolerance;
+
     internal static void Reset()
     {
-        _time = _unscaledTime = _realtime = _sceneLoadTime = _fixedTime = 0;
+        _time = _unscaledTime = _realtime = _sceneLoadTime = _fixedTime = _unpausedTime = 0;
         _deltaTime = _unscaledDeltaTime = 0;
         _inFixedStep = false;
         FixedDeltaTime = 0.02f;

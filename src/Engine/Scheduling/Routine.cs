@@ -5,7 +5,8 @@ namespace Nestbreaker.Engine;
 /// <summary>
 /// A stepwise routine: an iterator that yields what to wait for (null for the next frame, a
 /// <see cref="WaitForSeconds"/>, a <see cref="YieldInstruction"/> such as a scene load, another
-/// routine, or a nested iterator). It belongs to the behaviour that started it.
+/// routine, or a nested iterator). It belongs to the behaviour that started it, and holds with it while
+/// the game is paused (its seconds then count <see cref="Time.UnpausedTime"/>).
 /// </summary>
 public sealed class Routine
 {
@@ -17,7 +18,7 @@ public sealed class Routine
     object? _waitOn;
     internal int StartedFrame;
 
-    enum WaitKind { None, NextFrame, GameTime, RealTime, Instruction, Routine }
+    enum WaitKind { None, NextFrame, GameTime, UnpausedTime, RealTime, Instruction, Routine }
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -70,9 +71,14 @@ public sealed class Routine
                 case null:
                     _wait = WaitKind.NextFrame;
                     return;
-                case WaitForSeconds s:
+                case WaitForSeconds s when Owner.RunsWhilePaused:
                     _wait = WaitKind.GameTime;
                     _until = Time.TimeAsDouble + s.Seconds;
+                    return;
+                case WaitForSeconds s:
+                    // The owner stops while paused, so its wait holds too.
+                    _wait = WaitKind.UnpausedTime;
+                    _until = Time.UnpausedTimeAsDouble + s.Seconds;
                     return;
                 case WaitForSecondsRealtime r:
                     _wait = WaitKind.RealTime;
@@ -101,8 +107,9 @@ public sealed class Routine
     {
         switch (_wait)
         {
-            case WaitKind.GameTime: return Time.TimeAsDouble < _until;
-            case WaitKind.RealTime: return Time.RealtimeSinceStartupAsDouble < _until;
+            case WaitKind.GameTime: return !Time.Reached(Time.TimeAsDouble, _until);
+            case WaitKind.UnpausedTime: return !Time.Reached(Time.UnpausedTimeAsDouble, _until);
+            case WaitKind.RealTime: return !Time.Reached(Time.RealtimeSinceStartupAsDouble, _until);
             case WaitKind.Instruction:
                 try { return ((YieldInstruction)_waitOn!).KeepWaiting; }
                 catch (Exception e) { EngineRuntime.ReportException(e, Owner, "routine wait"); Stop(); return true; }

@@ -31,15 +31,18 @@ internal sealed class RoutineRunner
             if (_routines[i].Owner == owner) _routines[i].Stop();
     }
 
-    /// <summary>Steps every routine started before this frame; routines started during the pass wait for the next.</summary>
-    public void StepAll()
+    /// <summary>
+    /// Steps every routine started before this frame; routines started during the pass wait for the
+    /// next, and while the game is <paramref name="paused"/> the routines of behaviours that stop hold.
+    /// </summary>
+    public void StepAll(bool paused)
     {
         int n = _routines.Count;
         int frame = Time.FrameCount;
         for (int i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (r.StartedFrame == frame) continue;
+            if (r.StartedFrame == frame || r.Owner.HeldByPause(paused)) continue;
             r.Step();
         }
         _routines.RemoveAll(static r => !r.IsRunning);

@@ -9,6 +9,7 @@ namespace Nestbreaker.Engine.Video;
 /// The game goes on underneath while the movie covers the screen; the movie runs on unscaled
 /// time, so pausing the game does not hold it.
 /// </remarks>
+[RunsWhilePaused]
 public sealed class MoviePlayer : Behaviour
 {
     [NonSerialized] private VideoPlayer? _video;

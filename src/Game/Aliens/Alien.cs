@@ -4,7 +4,6 @@ using Nestbreaker.Engine.Animation;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Progression;
-using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Aliens;
 
@@ -21,6 +20,9 @@ public class Alien : Behaviour
 
     /// <summary>Full health on the hardest difficulty.</summary>
     public float defaultHealth = 100f;
+
+    /// <summary>This kind's blow against the difficulty's: its damage is the difficulty table's times this.</summary>
+    public float damageScale = 1f;
 
     /// <summary>The visual model; its animator plays "Idle" and "Move".</summary>
     public Transform? model;
@@ -60,7 +62,7 @@ public class Alien : Behaviour
     /// <summary>Attack reach; fixed.</summary>
     protected internal float range = 1f;
 
-    /// <summary>Health taken from the player per attack; set at start-up by the difficulty.</summary>
+    /// <summary>Health taken from the player per attack; set at start-up from the difficulty table and <see cref="damageScale"/>.</summary>
     protected internal float damage = 20f;
 
     /// <summary>Seconds accumulated towards the next attack.</summary>
@@ -131,21 +133,9 @@ public class Alien : Behaviour
             if (_alienHealthBar == null) Log.Warning($"Alien '{SceneObject.Path}': its health bar template has no AlienHealthBar.");
         }
 
-        switch (PanelLevels.CurrentDifficulty)
-        {
-            case PanelLevels.Difficulty.Easy:
-                maxHealth = defaultHealth * 0.5f;
-                damage = 15f;
-                break;
-            case PanelLevels.Difficulty.Medium:
-                maxHealth = defaultHealth * 0.75f;
-                damage = 20f;
-                break;
-            default:
-                maxHealth = defaultHealth;
-                damage = 20f;
-                break;
-        }
+        var row = DifficultyTable.For(RunChoices.CurrentDifficulty);
+        maxHealth = defaultHealth * row.AlienHealthFactor;
+        damage = row.AlienDamage * damageScale;
 
         health = maxHealth;
         _alienHealthBar?.Setup(maxHealth);
@@ -158,33 +148,8 @@ public class Alien : Behaviour
         Raise(InstantiatedSlot.Value, this, nameof(OnAlienInstantiated));
     }
 
-    // The animator's own speed (each alien moves at its own pace) while the game is paused, to give
-    // back on resume; below zero while not paused.
-    [NonSerialized] float _speedBeforePause = -1f;
-
-    /// <summary>While the game is paused the body holds its pose, as its logic holds its step.</summary>
-    protected override void Update() => HoldPoseWhilePaused(PanelSettings.IsGamePaused);
-
-    void HoldPoseWhilePaused(bool paused)
-    {
-        var animator = _animator;
-        if (animator == null) return;
-        if (paused && _speedBeforePause < 0f)
-        {
-            _speedBeforePause = animator.Speed;
-            animator.Speed = 0f;
-        }
-        else if (!paused && _speedBeforePause >= 0f)
-        {
-            animator.Speed = _speedBeforePause;
-            _speedBeforePause = -1f;
-        }
-    }
-
     protected override void FixedUpdate()
     {
-        if (PanelSettings.IsGamePaused) return;
-
         var player = _player;
         if (!player.IsAlive())
         {
@@ -197,13 +162,7 @@ public class Alien : Behaviour
         var pc = _playerController;
         if (pc.IsAlive() && pc.health <= 0f)
         {
-            _animator?.SetState("Idle");
-            var idle = _unspottedSound;
-            if (idle.IsAlive())
-            {
-                if (!idle.IsPlaying) idle.Play();
-                idle.Volume = 0.25f;
-            }
+            StandDown();
             return;
         }
 
@@ -383,7 +342,7 @@ public class Alien : Behaviour
         if (!inReach) return;
 
         _damageDelta += Time.FixedDeltaTime;
-        if (_damageDelta < _damageTime) return;
+        if (!Time.Reached(_damageDelta, _damageTime)) return;
 
         pc.health -= damage;
         pc.damageAnimator?.SetState("Damage");
@@ -393,8 +352,22 @@ public class Alien : Behaviour
             pc.health = 0f;
             var ui = GameUIManager.Instance;
             if (ui.IsAlive()) ui.ShowMissionFailed(playerPos - position);
+            // The mission-failed panel holds the game from the next step: the alien stands down now.
+            StandDown();
         }
         _damageDelta = 0f;
+    }
+
+    /// <summary>The player is dead: the alien idles, its idle sound playing softly.</summary>
+    void StandDown()
+    {
+        _animator?.SetState("Idle");
+        var idle = _unspottedSound;
+        if (idle.IsAlive())
+        {
+            if (!idle.IsPlaying) idle.Play();
+            idle.Volume = 0.25f;
+        }
     }
 
     SoundSource CopyAtZero(SoundSource template)

@@ -16,6 +16,8 @@ namespace Nestbreaker.Game.Autoplay;
 /// crosshair (the simple mode then fires by itself, the advanced mode holds the fire button); with none
 /// in sight it follows the current step of the <see cref="AutoplayRoute"/>. Sits on the player's root.
 /// </summary>
+// Runs while the game is paused, as a player's hand does: it closes mission panels and waits out the rest.
+[RunsWhilePaused]
 public class AutoplayBot : Behaviour
 {
     /// <summary>Aliens farther than this are left alone.</summary>
@@ -117,9 +119,9 @@ public class AutoplayBot : Behaviour
             _input.ReleaseAll();
             return;
         }
-        // A mission panel pauses the level (it is the settings panel's custom panel), so it is read and
-        // closed before the pause is looked at; any other pause the bot waits out.
-        if (CloseMissionPanel() || PanelSettings.IsGamePaused)
+        // The bot runs while the game is paused, as a player's hand does: a mission panel holds the
+        // pause, so it is read and closed before the pause is looked at; any other pause the bot waits out.
+        if (CloseMissionPanel() || GamePause.IsPaused)
         {
             _input.ReleaseAll();
             return;
@@ -134,7 +136,7 @@ public class AutoplayBot : Behaviour
         Press();
     }
 
-    // A mission panel shown over the level (it pauses the level where a settings panel reads the pause):
+    // A mission panel shown over the level (it holds the pause where a settings panel takes it as its own):
     // the bot stands still and reads it for a moment, then presses its close control as a player would.
     [NonSerialized] readonly List<Levels.ClosePanelButton> _panelCloses = new();
     [NonSerialized] float _panelShownFor;

@@ -11,6 +11,7 @@ namespace Nestbreaker.Game.Autoplay;
 /// the mission is won or lost it writes the preferences to disk (so the outcome is stored) and ends
 /// the run; <see cref="ResultLine"/> then holds the line to print.
 /// </summary>
+[RunsWhilePaused]
 public class AutoplayDirector : Behaviour
 {
     /// <summary>The outcome of this app run so far.</summary>

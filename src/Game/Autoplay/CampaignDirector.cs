@@ -21,6 +21,7 @@ namespace Nestbreaker.Game.Autoplay;
 /// is back (its rating request answered with "not now"), the run ends; <see cref="ResultLine"/> then
 /// holds the line to print. A screen that cannot be got past ends the run with the reason.
 /// </summary>
+[RunsWhilePaused]
 public class CampaignDirector : Behaviour
 {
     /// <summary>Seconds a screen outside a level (loader, menu) may hold the campaign before it gives up.</summary>
@@ -46,8 +47,8 @@ public class CampaignDirector : Behaviour
     public CampaignPlan Plan { get; private set; } = new([]);
 
     public LevelsRegister? levelsRegister;
-    public PanelLevels.Difficulty difficulty = PanelLevels.Difficulty.Easy;
-    public PanelLevels.ControlMode controlMode = PanelLevels.ControlMode.Simple;
+    public RunChoices.Difficulty difficulty = RunChoices.Difficulty.Easy;
+    public RunChoices.ControlMode controlMode = RunChoices.ControlMode.Simple;
 
     [NonSerialized] readonly ScreenPresser _presser = new();
     [NonSerialized] double _startedAt = double.NaN, _screenSince, _advertSince = double.NaN, _menuBackAt = double.NaN;
@@ -70,7 +71,7 @@ public class CampaignDirector : Behaviour
     public bool IsOver => _won || _stopWhy != null;
 
     /// <summary>Starts a campaign: one director object that survives scene loads.</summary>
-    public static CampaignDirector Create(LevelsRegister register, PanelLevels.Difficulty difficulty, PanelLevels.ControlMode controlMode, int attemptsPerLevel = CampaignPlan.DefaultAttemptsPerLevel)
+    public static CampaignDirector Create(LevelsRegister register, RunChoices.Difficulty difficulty, RunChoices.ControlMode controlMode, int attemptsPerLevel = CampaignPlan.DefaultAttemptsPerLevel)
     {
         var o = new SceneObject("Campaign");
         SceneObject.DontDestroyOnLoad(o);
@@ -355,7 +356,7 @@ public class CampaignDirector : Behaviour
         }
         // The coins pay for a better weapon: the inventory strip's add row opens the shop, once the
         // level is running (a panel that pauses it is the bot's to close first).
-        if (PanelSettings.IsGamePaused || !inventory.IsAlive()) return;
+        if (GamePause.IsPaused || !inventory.IsAlive()) return;
         var add = AddRow(inventory!);
         if (add == null)
         {

@@ -3,7 +3,7 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Player;
-using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Combat;
 
@@ -84,7 +84,7 @@ public class ShootingController : Behaviour
     protected override void Awake()
     {
         _player = GetComponent<PlayerController>();
-        if (PanelLevels.CurrentControlMode == PanelLevels.ControlMode.Simple)
+        if (RunChoices.CurrentControlMode == RunChoices.ControlMode.Simple)
         {
             _autoShot = true;
             _raycastDistance = SimpleModeRange;
@@ -94,11 +94,11 @@ public class ShootingController : Behaviour
     protected override void FixedUpdate()
     {
         Aim();
-        if (!_autoShot || PanelSettings.IsGamePaused) return;
+        if (!_autoShot) return;
 
         fireDelta -= Time.FixedDeltaTime;
         var hovered = _hoveredObject;
-        bool auto = fireDelta <= 0f && hovered.IsAlive() && hovered.Tag == Tags.Alien;
+        bool auto = Time.RanOut(fireDelta) && hovered.IsAlive() && hovered.Tag == Tags.Alien;
 
         var button = ShootButton.Instance;
         bool held = false;
@@ -110,7 +110,7 @@ public class ShootingController : Behaviour
             held = button.isOver;
         }
 
-        if (auto || (fireDelta <= 0f && held)) DoShoot();
+        if (auto || (Time.RanOut(fireDelta) && held)) DoShoot();
     }
 
     protected override void Update()
@@ -125,7 +125,7 @@ public class ShootingController : Behaviour
         bool rearm = hasButton ? !held : Input.GetMouseButtonUp(0);
 
         var weapon = PrimaryWeapon();
-        if (held && fireDelta <= 0f && !(weapon != null && weapon.OneShotExecuted)) DoShoot();
+        if (held && Time.RanOut(fireDelta) && !(weapon != null && weapon.OneShotExecuted)) DoShoot();
 
         if (rearm)
         {

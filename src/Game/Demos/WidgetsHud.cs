@@ -9,6 +9,7 @@ namespace Nestbreaker.Game.Demos;
 /// runs up and down, a click counter and a coin count whose row lays out again when it grows.
 /// Texts are rewritten every frame without making strings.
 /// </summary>
+[RunsWhilePaused]
 public sealed class WidgetsHud : Behaviour
 {
     public OnScreenJoystick? Joystick;

@@ -9,6 +9,7 @@ namespace Nestbreaker.Game.Economy;
 /// an add row after them that opens the weapon shop over the level. Tapping a row equips that weapon
 /// at once; the up and down buttons scroll the strip one row at a time.
 /// </summary>
+[RunsWhilePaused]
 public class PanelInventory : Behaviour
 {
     public Button? upButton;

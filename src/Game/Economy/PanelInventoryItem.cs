@@ -5,6 +5,7 @@ using Nestbreaker.Game.Combat;
 namespace Nestbreaker.Game.Economy;
 
 /// <summary>One row of the in-level inventory: a weapon the player owns, or the add row that opens the shop.</summary>
+[RunsWhilePaused]
 public class PanelInventoryItem : Behaviour
 {
     public const float ActiveOpacity = 1f, InactiveOpacity = 0.5f;

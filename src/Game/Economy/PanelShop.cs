@@ -10,9 +10,11 @@ namespace Nestbreaker.Game.Economy;
 /// <summary>
 /// The weapon shop panel: the crystal-coin balance, one row per catalogue weapon with its buy, select
 /// or selected button, and a rewarded video for 500 coins. In the main menu it sits between the start
-/// button and the level selection; inside a level it has no start button. While a shop exists the
-/// game counts as paused. The panel closes by destroying its own object.
+/// button and the level selection; inside a level it has no start button. A shop holds the game's
+/// pause for as long as it exists, shown or not (<see cref="GamePause"/>). The panel closes by
+/// destroying its own object, which ends its hold.
 /// </summary>
+[RunsWhilePaused]
 public class PanelShop : Behaviour
 {
     /// <summary>Degrees per second the two parts of the loading indicator turn, in opposite senses.</summary>
@@ -116,6 +118,7 @@ public class PanelShop : Behaviour
         if (videoSkippedNoRewardOkButton.IsAlive()) videoSkippedNoRewardOkButton.OnClick.AddListener(OnVideoSkippedOkPressed);
 
         Instance = this;
+        GamePause.Hold(this);
     }
 
     protected override void OnEnable()

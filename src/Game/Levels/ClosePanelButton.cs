@@ -7,6 +7,8 @@ namespace Nestbreaker.Game.Levels;
 /// The close control of a level's mission panel: pressing its button (or Enter on the desktop) hides
 /// the panel, and the level goes on.
 /// </summary>
+// Runs while the game is paused: the panel it closes is what holds the pause.
+[RunsWhilePaused]
 public class ClosePanelButton : Behaviour
 {
     /// <summary>The panel this control closes.</summary>

@@ -11,6 +11,8 @@ namespace Nestbreaker.Game.Levels;
 /// keys type too, and Backspace or Escape closes the keypad (as its close control does). Its sounds
 /// belong outside the panel (by the door), or hiding the panel would cut them off.
 /// </summary>
+// Runs while the game is paused: the keypad is interface, typed into like a panel.
+[RunsWhilePaused]
 public class Map4Pin : Behaviour
 {
     public const int CodeLength = 3;

@@ -7,8 +7,8 @@ namespace Nestbreaker.Game.Levels;
 public static class MissionPanel
 {
     /// <summary>
-    /// Shows <paramref name="panel"/> (nothing when it is not set). It is read like the settings panel's
-    /// own panels: while it is open the aliens and the automatic fire wait.
+    /// Shows <paramref name="panel"/> (nothing when it is not set). It becomes the settings panel's
+    /// custom panel, so it holds the game's pause while it is open: the level waits until it closes.
     /// </summary>
     public static void Show(SceneObject? panel)
     {

@@ -13,6 +13,8 @@ namespace Nestbreaker.Game.Player;
 /// "Jump" button like Space. Sits on the player before <see cref="PlayerController"/>, so that its
 /// frame step comes first and the view turns in the frame the mouse or the stick moves.
 /// </summary>
+// Runs while the game is paused, as the touch controls it stands in for do.
+[RunsWhilePaused]
 public class DesktopControls : Behaviour
 {
     /// <summary>The pointer id the locked mouse presses the fire button with (the mouse is pointer 0).</summary>

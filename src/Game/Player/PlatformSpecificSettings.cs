@@ -6,6 +6,8 @@ namespace Nestbreaker.Game.Player;
 /// Adapts the level to the platform: on phones screen effects are switched off; on a desktop they are
 /// switched on and the mouse cursor is locked for looking, freed while left Control is held.
 /// </summary>
+// Runs while the game is paused: it keeps the screen's settings, not the game's state.
+[RunsWhilePaused]
 public class PlatformSpecificSettings : Behaviour
 {
     /// <summary>The scene's screen-effects object; may be unset.</summary>

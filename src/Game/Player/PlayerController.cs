@@ -11,6 +11,8 @@ namespace Nestbreaker.Game.Player;
 /// is spent) and <see cref="PlayerTouchAxes"/> turns the touch screen into the walk and look axes;
 /// <see cref="FreeAmmoOffer"/> answers the free-ammunition button.
 /// </summary>
+// Runs while the game is paused: it draws health and ammunition, and a finger lifted over a panel must still end its touch.
+[RunsWhilePaused]
 public class PlayerController : Behaviour
 {
     /// <summary>Current health; 100 is full.</summary>

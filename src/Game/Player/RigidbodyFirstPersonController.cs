@@ -9,6 +9,8 @@ namespace Nestbreaker.Game.Player;
 /// step checks the ground, pushes the body towards the wanted walking speed, jumps, follows downward
 /// slopes and lets the body rest when idle. An elevator that carries the player sets <see cref="ActiveElevator"/>.
 /// </summary>
+// Runs while the game is paused: its look frees the cursor for an open panel and takes it back after.
+[RunsWhilePaused]
 public class RigidbodyFirstPersonController : Behaviour
 {
     /// <summary>Walking and jumping values.</summary>

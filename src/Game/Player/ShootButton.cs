@@ -2,6 +2,7 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Player;
 
@@ -9,6 +10,8 @@ namespace Nestbreaker.Game.Player;
 /// The on-screen fire button: remembers which pointer holds it, follows that pointer across the right
 /// half of the screen while held and snaps back to its place when released or switched off.
 /// </summary>
+// Runs while the game is paused: a control of the interface.
+[RunsWhilePaused]
 public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IPointerExitHandler
 {
     /// <summary>The pointer that holds the button; -1 when not held.</summary>
@@ -46,7 +49,7 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
     protected override void OnEnable()
     {
         if (!buttonAnimator.IsAlive()) return;
-        buttonAnimator!.Play(Ui.PanelLevels.CurrentControlMode == Ui.PanelLevels.ControlMode.Simple ? "Pulsate" : "Idle");
+        buttonAnimator!.Play(RunChoices.CurrentControlMode == RunChoices.ControlMode.Simple ? "Pulsate" : "Idle");
     }
 
     public void OnPointerDown(PointerEventData eventData) => Press(eventData.PointerId);

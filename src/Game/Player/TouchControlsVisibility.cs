@@ -1,5 +1,6 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Player;
@@ -13,6 +14,8 @@ namespace Nestbreaker.Game.Player;
 /// The player's setting (<see cref="Mode"/>) can instead draw the controls always or never; the
 /// simple mode's fire button is a cue that something can be used, and keeps appearing with "never".
 /// </summary>
+// Runs while the game is paused: it shows and hides the interface's controls.
+[RunsWhilePaused]
 public class TouchControlsVisibility : Behaviour
 {
     /// <summary>The movement joystick's area.</summary>
@@ -56,6 +59,6 @@ public class TouchControlsVisibility : Behaviour
         };
         ControlsShown = shown;
         if (_stickGroup.IsAlive()) _stickGroup!.Visible = shown;
-        if (_fireGroup.IsAlive()) _fireGroup!.Visible = shown || PanelLevels.CurrentControlMode == PanelLevels.ControlMode.Simple;
+        if (_fireGroup.IsAlive()) _fireGroup!.Visible = shown || RunChoices.CurrentControlMode == RunChoices.ControlMode.Simple;
     }
 }

@@ -9,6 +9,8 @@ namespace Nestbreaker.Game.Player;
 /// catalogue order) and the mouse wheel steps through them, each as a tap on the row would. Nothing
 /// happens while a panel is open (a keypad types with the number keys, a shop scrolls with the wheel).
 /// </summary>
+// Runs while the game is paused: it reads the keys itself and ignores them while a panel is open.
+[RunsWhilePaused]
 public sealed class WeaponHotkeys : Behaviour
 {
     public const int KeyCount = 6;

@@ -10,8 +10,10 @@ namespace Nestbreaker.Game.Progression;
 /// The in-level interface: short interaction messages on one text line, and the end of the level.
 /// The mission-complete panel unlocks the next level and pays 500 crystal coins; the mission-failed
 /// panel throws the player's body over and offers a restart or a return to the main menu. Both
-/// panels pause the game while shown.
+/// panels hold the game's pause while shown (by their own active flag), so the aliens and the gun wait
+/// for the rest of the scene; this interface itself runs on while paused (the mission-failed voice).
 /// </summary>
+[RunsWhilePaused]
 public class GameUIManager : Behaviour
 {
     /// <summary>Preference key of the coin balance.</summary>
@@ -37,6 +39,9 @@ public class GameUIManager : Behaviour
 
     /// <summary>The continue button on the mission-complete panel.</summary>
     public Button? buttonMissionCompleteContinue;
+
+    /// <summary>The mission-complete panel's line under its title: the coin prize, or a custom level's time.</summary>
+    public Text? missionRewardText;
 
     /// <summary>The message line; its object is shown and hidden with the message.</summary>
     public Text? interactionInfoText;
@@ -70,6 +75,7 @@ public class GameUIManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        GamePause.HoldWhile(this, OutcomeShown);
 
         if (buttonMissionCompleteContinue.IsAlive()) buttonMissionCompleteContinue.OnClick.AddListener(OnMissionCompleteButtonPressed);
         if (buttonMissionFailedRestart.IsAlive()) buttonMissionFailedRestart.OnClick.AddListener(OnMissionFailedButtonPressed);
@@ -88,6 +94,10 @@ public class GameUIManager : Behaviour
             register.ActiveLevel = register.GetLoadedLevelUsingSceneName(SceneManager.ActiveSceneName);
         }
     }
+
+    bool OutcomeShown() => ShownByOwnFlag(panelMissionComplete) || ShownByOwnFlag(panelMissionFailed);
+
+    static bool ShownByOwnFlag(SceneObject? panel) => panel.IsAlive() && panel.ActiveSelf;
 
     /// <summary>Shows a message; with <paramref name="time"/> above 0 it hides itself that many seconds later.</summary>
     public void ShowInteractionInfoText(string text, float time)
@@ -112,12 +122,26 @@ public class GameUIManager : Behaviour
         if (interactionInfoText.IsAlive()) interactionInfoText.SceneObject.SetActive(false);
     }
 
-    /// <summary>Ends the level as won: the panel and its sound, the next level unlocked, the coins paid.</summary>
+    /// <summary>
+    /// Ends the level as won: the panel and its sound, the next level unlocked, the coins paid. A player's
+    /// own level pays and unlocks nothing; the panel shows its time and best time instead.
+    /// </summary>
     public void ShowMissionComplete()
     {
         SendEvent(AnalyticsEvents.Won(SceneManager.ActiveSceneName));
         if (panelMissionComplete.IsAlive()) panelMissionComplete.SetActive(true);
         if (soundMissionComplete.IsAlive()) soundMissionComplete.Play();
+        if (levelsRegister?.ActiveLevel is { custom: true } custom)
+        {
+            float seconds = Time.TimeSinceLevelLoad;
+            var before = LevelsRegister.BestTime(custom);
+            bool best = LevelsRegister.RecordTime(custom, seconds);
+            if (missionRewardText.IsAlive())
+                missionRewardText.TextValue = best
+                    ? $"NEW BEST TIME {Ui.PanelLevelsItem.FormatTime(seconds)}"
+                    : $"TIME {Ui.PanelLevelsItem.FormatTime(seconds)}   BEST {Ui.PanelLevelsItem.FormatTime(before ?? seconds)}";
+            return;
+        }
         levelsRegister?.SetNextLevelUnlocked();
         Economy.CrystalCoins.Add(MissionReward);
     }

@@ -11,6 +11,7 @@ namespace Nestbreaker.Game.Progression;
 /// once the video is over shows the loading panel and lets the target scene take over as soon as its
 /// load has reached 90 %. The screen does not go to sleep while the video plays.
 /// </summary>
+[RunsWhilePaused]
 public class Intro : Behaviour
 {
     /// <summary>Degrees per second the loading indicator's two parts turn, in opposite directions.</summary>

@@ -8,6 +8,7 @@ namespace Nestbreaker.Game.Services;
 /// first frame and initialises it when they are available. Events reported before that, or after
 /// a failed check, are dropped with a log line.
 /// </summary>
+[RunsWhilePaused]
 public class AnalyticsController : Behaviour
 {
     /// <summary>Result of the dependency check; "other reason" until the check has completed.</summary>

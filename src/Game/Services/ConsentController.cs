@@ -10,6 +10,7 @@ namespace Nestbreaker.Game.Services;
 /// consent status and only then activates the ad manager's object. The settings panel reopens the
 /// dialog through <see cref="ShowDialog"/>.
 /// </summary>
+[RunsWhilePaused]
 public class ConsentController : Behaviour
 {
     /// <summary>The one consent section.</summary>
@@ -32,8 +33,8 @@ public class ConsentController : Behaviour
     [NonSerialized] bool _duplicate;
 
     /// <summary>
-    /// The consent dialog is up. It covers whatever scene is running and wants a click, so a level
-    /// counts as paused under it and leaves the cursor free.
+    /// The consent dialog is up. It covers whatever scene is running and wants a click, so it holds the
+    /// game's pause while it is up and a level leaves the cursor free.
     /// </summary>
     public static bool DialogOnScreen => Instance.IsAlive() && Instance!.consentPackage is { IsDialogVisible: true };
 
@@ -56,6 +57,7 @@ public class ConsentController : Behaviour
             return;
         }
         Instance = this;
+        GamePause.HoldWhile(this, () => consentPackage is { IsDialogVisible: true });
     }
 
     protected override void Start()

@@ -12,6 +12,7 @@ namespace Nestbreaker.Game.Tools;
 /// with no limit). It moves the transform, not through forces; the body's collider still keeps it out
 /// of walls and on the floor. The cursor is locked while the rig runs.
 /// </summary>
+[RunsWhilePaused]
 public class TestFps : Behaviour
 {
     /// <summary>The body that is moved and turned.</summary>

@@ -8,6 +8,7 @@ namespace Nestbreaker.Game.Ui;
 /// layout the canvas scales by the height, on a narrower one (4:3, 5:4) by the width, so wide panels
 /// are never cut at the sides nor tall ones at the top. Widgets anchored to the corners stay there.
 /// </summary>
+[RunsWhilePaused]
 public class CanvasFitInside : Behaviour
 {
     public Canvas? canvas;

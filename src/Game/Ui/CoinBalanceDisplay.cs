@@ -8,6 +8,7 @@ namespace Nestbreaker.Game.Ui;
 /// Keeps the crystal balance in view on the menu: the number follows the store, and the whole line
 /// steps aside while a shop is open, since the shop shows the balance itself.
 /// </summary>
+[RunsWhilePaused]
 public class CoinBalanceDisplay : Behaviour
 {
     /// <summary>The line to show or hide (the number's parent with its crystal).</summary>

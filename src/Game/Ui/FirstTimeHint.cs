@@ -7,6 +7,7 @@ namespace Nestbreaker.Game.Ui;
 /// The controls hint of the first level: one line shown for a few seconds of play the first time the
 /// player enters it, then never again (the preference store remembers it was seen).
 /// </summary>
+[RunsWhilePaused]
 public sealed class FirstTimeHint : Behaviour
 {
     public const string SeenKey = "ControlsHintSeen";
@@ -51,7 +52,7 @@ public sealed class FirstTimeHint : Behaviour
         // The seconds run only while the level does: a mission panel or the settings over it hold them.
         if (settings.IsAlive() && settings.GamePaused) return;
         _left -= Time.DeltaTime;
-        if (_left <= 0f && hint.IsAlive()) hint!.SetActive(false);
+        if (Time.RanOut(_left) && hint.IsAlive()) hint!.SetActive(false);
     }
 
     static bool IsOpen(SceneObject? panel) => panel.IsAlive() && panel!.ActiveSelf;

@@ -12,6 +12,7 @@ namespace Nestbreaker.Game.Ui;
 /// and the welcome-back movie on every second app start. The shop and the level selection are panels
 /// the menu creates from templates; they close themselves.
 /// </summary>
+[RunsWhilePaused]
 public class MainMenu : Behaviour
 {
     /// <summary>Preference key: count of app runs that reached the main menu, plus one.</summary>

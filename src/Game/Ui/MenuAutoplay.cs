@@ -16,6 +16,7 @@ namespace Nestbreaker.Game.Ui;
 /// advert by its close button once it appears. It stays across the load and reports
 /// "autoplay: menu -> SCENE" once the level's scene runs, then leaves the level to its own autoplay.
 /// </summary>
+[RunsWhilePaused]
 public class MenuAutoplay : Behaviour
 {
     /// <summary>Seconds between two presses, so each panel has settled and a watcher can follow.</summary>
@@ -23,11 +24,11 @@ public class MenuAutoplay : Behaviour
 
     public MainMenu? mainMenu;
     public LevelsRegister? levelsRegister;
-    public PanelLevels.Difficulty difficulty = PanelLevels.Difficulty.Easy;
-    public PanelLevels.ControlMode controlMode = PanelLevels.ControlMode.Simple;
+    public RunChoices.Difficulty difficulty = RunChoices.Difficulty.Easy;
+    public RunChoices.ControlMode controlMode = RunChoices.ControlMode.Simple;
 
     /// <summary>The level to pick; none picks the furthest unlocked level.</summary>
-    public LevelInfo.Level? wantedLevel;
+    public string? wantedLevel;
 
     // The pointer it presses with: code-made input the interface sees exactly like a finger.
     [NonSerialized] readonly InjectedInput _input = new();
@@ -148,18 +149,18 @@ public class MenuAutoplay : Behaviour
     {
         if (Shown(levels.loadingBarPanel)) return null;
         if (Shown(levels.panelControlMode))
-            return controlMode == PanelLevels.ControlMode.Advanced ? levels.buttonAdvanced : levels.buttonSimple;
+            return controlMode == RunChoices.ControlMode.Advanced ? levels.buttonAdvanced : levels.buttonSimple;
         if (Shown(levels.panelDifficulty))
             return difficulty switch
             {
-                PanelLevels.Difficulty.Hard => levels.buttonHard,
-                PanelLevels.Difficulty.Medium => levels.buttonMedium,
+                RunChoices.Difficulty.Hard => levels.buttonHard,
+                RunChoices.Difficulty.Medium => levels.buttonMedium,
                 _ => levels.buttonEasy,
             };
         var register = levels.levelsRegister;
         var last = register?.GetLastUnlockedLevel();
         if (register == null || last == null) return null;
-        if (wantedLevel is LevelInfo.Level wanted)
+        if (wantedLevel is { } wanted)
         {
             if (!register.LevelUnlocked(wanted)) return null; // nothing a press could do: the level is locked
             last = register.levels.FirstOrDefault(l => l != null && l.levelName == wanted) ?? last;

@@ -4,6 +4,7 @@ using Nestbreaker.Engine;
 namespace Nestbreaker.Game.Ui;
 
 /// <summary>Sways the menu's camera slowly from side to side and up and down while it keeps looking at one point.</summary>
+[RunsWhilePaused]
 public sealed class MenuCameraDrift : Behaviour
 {
     public Vector3 centre;

@@ -1,6 +1,7 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Ui;
 
@@ -12,12 +13,16 @@ namespace Nestbreaker.Game.Ui;
 /// focused button, A presses that one). Keys press the same buttons a pointer would, so the panels'
 /// own rules (and their click sounds) apply.
 /// </summary>
+[RunsWhilePaused]
 public class MenuKeys : Behaviour
 {
     public MainMenu? mainMenu;
 
     protected override void Update()
     {
+        // An advert over the menu has the keys (Escape closes it once it may be closed): nothing
+        // beneath it goes back or starts, not even with the key that closed it.
+        if (AdvertOnScreen) return;
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.B)) Back();
         else if (Input.GetKeyDown(Key.Enter) || PadConfirms()) Confirm();
     }
@@ -70,12 +75,12 @@ public class MenuKeys : Behaviour
         {
             if (Shown(levels.loadingBarPanel)) return;
             if (Shown(levels.panelControlMode))
-                Press(PanelLevels.CurrentControlMode == PanelLevels.ControlMode.Advanced ? levels.buttonAdvanced : levels.buttonSimple);
+                Press(PanelLevels.CurrentControlMode == RunChoices.ControlMode.Advanced ? levels.buttonAdvanced : levels.buttonSimple);
             else if (Shown(levels.panelDifficulty))
                 Press(PanelLevels.CurrentDifficulty switch
                 {
-                    PanelLevels.Difficulty.Hard => levels.buttonHard,
-                    PanelLevels.Difficulty.Medium => levels.buttonMedium,
+                    RunChoices.Difficulty.Hard => levels.buttonHard,
+                    RunChoices.Difficulty.Medium => levels.buttonMedium,
                     _ => levels.buttonEasy,
                 });
             else Press(levels.startButton);
@@ -94,6 +99,8 @@ public class MenuKeys : Behaviour
 
         if (menu.IsAlive()) Press(menu.startButton);
     }
+
+    static bool AdvertOnScreen => Services.AdsManagerMediation.Instance is { } ads && ads.IsAlive() && ads.AdvertOnShow;
 
     static bool Shown(SceneObject? panel) => panel.IsAlive() && panel.ActiveInHierarchy;
 

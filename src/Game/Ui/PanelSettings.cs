@@ -12,12 +12,14 @@ namespace Nestbreaker.Game.Ui;
 /// The pause button of a level and everything behind it: the settings panel (graphics quality, the two
 /// look sensitivities, privacy, rating, more games, restart and back to the menu behind a confirmation),
 /// the loading overlay, the three panels that report a rewarded video's outcome and the shift of
-/// interface elements below the screen's top cut-out. It also answers the pause query: aliens and the
-/// automatic fire test <see cref="GamePaused"/> and skip their own step.
+/// interface elements below the screen's top cut-out. While one of its pausing panels is shown it holds
+/// the game's pause (<see cref="GamePause"/>), which holds the aliens, the gun and the props without
+/// their asking; <see cref="GamePaused"/> reads that pause for the interface.
 /// On the desktop, Escape (or a pad's Start) opens and closes the settings panel. The panel's second
 /// page (<see cref="PanelSettingsMore"/>) holds the settings a desktop player expects; "MORE" on the
 /// first page opens it, and its back button or Escape returns to the first page.
 /// </summary>
+[RunsWhilePaused]
 public class PanelSettings : Behaviour
 {
     public const string GraphicQualityKey = "GraphicQuality";
@@ -90,9 +92,6 @@ public class PanelSettings : Behaviour
     /// <summary>Any further panel that pauses the game while shown.</summary>
     public SceneObject? customPanel;
 
-    /// <summary>Further panels of the level's interface that pause the game while shown (the inventory).</summary>
-    public SceneObject[]? pausePanels;
-
     [NonSerialized] public float freeLookDefaultSensitivity = FreeLookBaseSensitivity;
     [NonSerialized] public float aimDefaultSensitivity = AimBaseSensitivity;
 
@@ -108,43 +107,22 @@ public class PanelSettings : Behaviour
     [NonSerialized] bool _customShownLastFrame;
 
     /// <summary>
-    /// The game counts as paused while an advert or the consent dialog covers the screen, while the settings or reward panels
-    /// are shown (by their own active flag), while a shop exists, while a mission outcome is shown, or
-    /// while the custom panel or one of the further pause panels is shown.
+    /// The game's pause (<see cref="GamePause"/>): held while this panel shows one of its pausing panels
+    /// (the settings and their second page, the two reward notices, the custom panel, each by its own
+    /// active flag), while a shop exists, while a mission outcome is shown, and while an advert or the
+    /// consent dialog covers the screen.
     /// </summary>
-    public bool GamePaused
-    {
-        get
-        {
-            if (AdvertOnScreen || ConsentController.DialogOnScreen) return true;
-            if (Shown(panelSettings)) return true;
-            if (Shown(panelMore)) return true;
-            if (Shown(panelRewardNotAvailable)) return true;
-            if (Shown(panelReward)) return true;
-            if (PanelShop.Instance.IsAlive()) return true;
-            var ui = GameUIManager.Instance;
-            if (ui.IsAlive())
-            {
-                if (Shown(ui.panelMissionComplete)) return true;
-                if (Shown(ui.panelMissionFailed)) return true;
-            }
-            if (pausePanels != null)
-                foreach (var p in pausePanels)
-                    if (Shown(p)) return true;
-            return Shown(customPanel);
-        }
-    }
+    public bool GamePaused => GamePause.IsPaused;
 
-    /// <summary>The pause query for level behaviours: false when the running scene has no live settings panel.</summary>
-    public static bool IsGamePaused
-    {
-        get
-        {
-            if (AdvertOnScreen || ConsentController.DialogOnScreen) return true;
-            var panel = Instance;
-            return panel.IsAlive() && panel.GamePaused;
-        }
-    }
+    /// <summary>The game's pause, for the interface; the game's behaviours hold without asking.</summary>
+    public static bool IsGamePaused => GamePause.IsPaused;
+
+    /// <summary>
+    /// One of this panel's own pausing panels is shown, by its own active flag (the flags of its parents
+    /// do not count): the confirmation, the loading overlay and the skipped-video notice do not pause.
+    /// </summary>
+    bool PausingPanelShown() =>
+        Shown(panelSettings) || Shown(panelMore) || Shown(panelRewardNotAvailable) || Shown(panelReward) || Shown(customPanel);
 
     /// <summary>
     /// A panel of the pause list is open (or the skipped-video notice, which wants a click too): the
@@ -163,10 +141,7 @@ public class PanelSettings : Behaviour
     /// <summary>The running scene's settings panel takes Escape, so the look leaves the cursor to it.</summary>
     public static bool HandlesPause => Instance.IsAlive() && Instance!.IsActiveAndEnabled && Instance.panelSettings.IsAlive();
 
-    /// <summary>
-    /// A full-screen advert of the ad manager is up. On a phone the advert's own screen stops the game
-    /// beneath it; here the game keeps drawing, so its aliens and gun must hold still until it closes.
-    /// </summary>
+    /// <summary>A full-screen advert of the ad manager is up: it takes clicks, so the cursor stays free.</summary>
     static bool AdvertOnScreen
     {
         get
@@ -179,6 +154,7 @@ public class PanelSettings : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        GamePause.HoldWhile(this, PausingPanelShown);
 
         if (buttonShowSettings.IsAlive()) buttonShowSettings!.OnClick.AddListener(OnButtonShowSettingsPressed);
         foreach (var b in buttonCloseSettings ?? []) if (b.IsAlive()) b.OnClick.AddListener(OnCloseSettingsButtonPressed);
@@ -447,7 +423,7 @@ public class PanelSettings : Behaviour
         if (ConsentDoesNotApply)
         {
             Analytics.Send(AnalyticsEvents.OpenPrivacyPolicy);
-            App.OpenUrl(App.PrivacyPolicyUrl);
+            GameLinks.Open(App.PrivacyPolicyUrl);
             return;
         }
         Analytics.Send(AnalyticsEvents.OpenGdrp);
@@ -516,18 +492,18 @@ public class PanelSettings : Behaviour
     public static void RateUs(int stars)
     {
         if (stars == 10) Analytics.Send(AnalyticsEvents.RateUsWonGame);
-        App.OpenUrl(StoreLinks.GamePage(App.PackageId, AmazonStore));
+        GameLinks.Open(StoreLinks.GamePage(App.PackageId, AmazonStore));
     }
 
     /// <summary>Opens the publisher's other games in the store.</summary>
     public static void MoreGames()
     {
         Analytics.Send(AnalyticsEvents.MoreGamesPressed);
-        App.OpenUrl(StoreLinks.PublisherPage(App.PackageId, App.Publisher, AmazonStore));
+        GameLinks.Open(StoreLinks.PublisherPage(App.PackageId, App.Publisher, AmazonStore));
     }
 
-    // The desktop build is not sold through the Amazon appstore, so its links are the Android store's.
-    static bool AmazonStore => false;
+    // The store the device belongs to, as the consent and the advert ids take it.
+    static bool AmazonStore => AdsManagerMediation.mobilePlatform == AdsManagerMediation.MobilePlatform.Amazon;
 
     static bool ShopMessageShown(PanelShop shop) =>
         Shown(shop.PanelNotEnoughCoins) || Shown(shop.panelRewardNotAvailable) || Shown(shop.panelReward)

@@ -12,6 +12,7 @@ namespace Nestbreaker.Game.Ui;
 /// starts; the page itself is shown and hidden by <see cref="PanelSettings"/>, which counts it as a
 /// pause panel.
 /// </summary>
+[RunsWhilePaused]
 public class PanelSettingsMore : Behaviour
 {
     /// <summary>Volume the step buttons add or take away.</summary>

@@ -4,6 +4,7 @@ using Nestbreaker.Engine.Interface;
 namespace Nestbreaker.Game.Ui;
 
 /// <summary>Plays an interface sound from the registry whenever the button on the same object is pressed.</summary>
+[RunsWhilePaused]
 public class PlaySoundOnClick : Behaviour
 {
     public SoundManager.SoundType soundType;

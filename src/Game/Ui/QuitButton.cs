@@ -4,6 +4,7 @@ using Nestbreaker.Engine.Interface;
 namespace Nestbreaker.Game.Ui;
 
 /// <summary>The desktop menu's Quit: saves the preferences and ends the game.</summary>
+[RunsWhilePaused]
 public class QuitButton : Behaviour
 {
     protected override void Awake()

@@ -6,6 +6,7 @@ namespace Nestbreaker.Game.Ui;
 /// The registry of interface sounds: named kinds, each with interchangeable variants of which one is
 /// picked at random for each play. It survives scene changes; a newer registry replaces the older one.
 /// </summary>
+[RunsWhilePaused]
 public class SoundManager : Behaviour
 {
     /// <summary>The kinds of interface sound.</summary>

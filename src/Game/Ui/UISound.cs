@@ -6,6 +6,7 @@ namespace Nestbreaker.Game.Ui;
 /// A one-shot interface sound that finishes even when the scene that started it is unloaded: it
 /// survives the change and removes itself 0.3 s after its clip ends.
 /// </summary>
+[RunsWhilePaused]
 public class UISound : Behaviour
 {
     /// <summary>Seconds the object stays after its clip has ended.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Aliens;
@@ -16,10 +17,10 @@ public sealed class AlienAwayFromOriginTests
     static int StepsForHits(int hits) => 1 + (hits - 1) * 51 + 10;
 
     [Theory]
-    [InlineData(PanelLevels.Difficulty.Easy, 30f, 2)]
-    [InlineData(PanelLevels.Difficulty.Medium, 100f, 5)] // 20 a blow: five take full health to exactly 0
-    [InlineData(PanelLevels.Difficulty.Hard, 100f, 5)]
-    public void The_blow_that_leaves_exactly_zero_health_fails_the_mission(PanelLevels.Difficulty difficulty, float startHealth, int hits)
+    [InlineData(RunChoices.Difficulty.Easy, 30f, 2)]
+    [InlineData(RunChoices.Difficulty.Medium, 100f, 5)] // 20 a blow: five take full health to exactly 0
+    [InlineData(RunChoices.Difficulty.Hard, 100f, 5)]
+    public void The_blow_that_leaves_exactly_zero_health_fails_the_mission(RunChoices.Difficulty difficulty, float startHealth, int hits)
     {
         using var scene = new AlienScene(new Vector3(12f, 1f, -7.2f));
         PanelLevels.CurrentDifficulty = difficulty;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Aliens;
@@ -10,12 +11,11 @@ public sealed class AlienTests
     static readonly Vector3 AlienAt = new(0f, 1f, 0f);
 
     [Theory]
-    [InlineData(PanelLevels.Difficulty.Easy, 100f, 50f, 15f)]
-    [InlineData(PanelLevels.Difficulty.Medium, 100f, 75f, 20f)]
-    [InlineData(PanelLevels.Difficulty.Hard, 100f, 100f, 20f)]
-    [InlineData((PanelLevels.Difficulty)7, 100f, 100f, 20f)]
-    [InlineData(PanelLevels.Difficulty.Easy, 240f, 120f, 15f)]
-    public void Difficulty_sets_health_damage_and_the_bar_before_the_start_is_announced(PanelLevels.Difficulty difficulty, float defaultHealth, float expectedHealth, float expectedDamage)
+    [InlineData(RunChoices.Difficulty.Easy, 100f, 50f, 15f)]
+    [InlineData(RunChoices.Difficulty.Medium, 100f, 75f, 20f)]
+    [InlineData(RunChoices.Difficulty.Hard, 100f, 100f, 20f)]
+    [InlineData(RunChoices.Difficulty.Easy, 240f, 120f, 15f)]
+    public void Difficulty_sets_health_damage_and_the_bar_before_the_start_is_announced(RunChoices.Difficulty difficulty, float defaultHealth, float expectedHealth, float expectedDamage)
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
         PanelLevels.CurrentDifficulty = difficulty;
@@ -33,6 +33,33 @@ public sealed class AlienTests
         Assert.Equal(expectedHealth, alien._alienHealthBar!._maxHealth);
         Assert.Equal(expectedHealth, healthSeenBySubscriber);
         Assert.Equal(new[] { alien }, scene.Instantiated);
+    }
+
+    [Fact]
+    public void An_unknown_difficulty_is_an_error_once_and_the_aliens_take_the_easiest_row_not_the_hardest()
+    {
+        using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
+        using var log = Log.Capture();
+        RunChoices.CurrentDifficulty = (RunChoices.Difficulty)7;
+        var aliens = new[] { scene.AddAlien(AlienAt), scene.AddAlien(AlienAt + new Vector3(3f, 0f, 0f)) };
+        scene.Step();
+        Assert.All(aliens, a => Assert.Equal((50f, 15f), (a.maxHealth, a.damage)));
+        Assert.Equal(1, log.Count("Difficulty 7 has no row in the difficulty table (Easy, Medium, Hard); the aliens take the Easy row."));
+    }
+
+    [Theory]
+    [InlineData(RunChoices.Difficulty.Easy, 1f, 15f)]
+    [InlineData(RunChoices.Difficulty.Medium, 1.5f, 30f)]
+    [InlineData(RunChoices.Difficulty.Hard, 0.5f, 10f)]
+    public void A_kind_s_damage_scale_multiplies_the_difficulty_s_blow_and_the_blow_lands_at_that(RunChoices.Difficulty difficulty, float scale, float blow)
+    {
+        using var scene = new AlienScene(AlienAt + new Vector3(0.8f, 0f, 0f));
+        RunChoices.CurrentDifficulty = difficulty;
+        var alien = scene.AddAlien(AlienAt, moveSpeed: 0f);
+        alien.damageScale = scale;
+        scene.Step();
+        Assert.Equal(blow, alien.damage);
+        Assert.Equal(100f - blow, scene.Player.health);
     }
 
     [Fact]
@@ -166,22 +193,14 @@ public sealed class AlienTests
         Assert.Equal(0.6f, alien._damageDelta, 4);
 
         scene.Body.Transform.Position = new Vector3(0f, 1f, 0.8f);
-        int toSecond = StepsUntilSecond(alien._damageDelta);
-        scene.Step(toSecond - 1);
+        scene.Step(19); // 0.38 of the 0.4 s left of the second
         Assert.Equal(85f, scene.Player.health);
         scene.Step(1);
         Assert.Equal(70f, scene.Player.health);
-        Assert.InRange(toSecond, 20, 21); // 0.4 s left of the second, give or take a step of rounding
-        scene.Step(StepsUntilSecond(0f));
+        scene.Step(49); // then a whole second of reach: fifty steps, not fifty-one
+        Assert.Equal(70f, scene.Player.health);
+        scene.Step(1);
         Assert.Equal(55f, scene.Player.health);
-    }
-
-    /// <summary>Physics steps until an accumulator starting at <paramref name="from"/> reaches one second, summed the way the alien sums.</summary>
-    static int StepsUntilSecond(float from)
-    {
-        int n = 0;
-        for (float t = from; t < 1f; t += 0.02f) n++;
-        return n;
     }
 
     [Theory]
@@ -258,6 +277,48 @@ public sealed class AlienTests
         scene.Step();
         Assert.Equal(85f, scene.Player.health);
         Assert.Equal(1.1f, animator.Speed); // its own pace again
+    }
+
+    [Fact]
+    public void Pausing_twice_freezes_the_aliens_again_and_each_keeps_its_own_pace_after_each_resume()
+    {
+        using var scene = new AlienScene(new Vector3(0f, 1f, 8f));
+        var settings = new SceneObject("Settings").AddComponent<PanelSettings>();
+        settings.panelSettings = new SceneObject("PanelSettings", settings.Transform);
+        settings.panelSettings.SetActive(false);
+        float[] paces = [0.8f, 1.3f];
+        var aliens = paces.Select((pace, i) => scene.AddAlien(new Vector3(i * 2f, 1f, 0f))).ToArray();
+        var animators = aliens.Select(a => a.model!.SceneObject.GetComponent<Nestbreaker.Engine.Animation.Animator>()!).ToArray();
+        for (int i = 0; i < aliens.Length; i++)
+        {
+            animators[i].Speed = paces[i];
+            foreach (var state in new[] { "Idle", "Move" }) animators[i].Controller!.Find(state)!.Clip!.Length = 1f;
+        }
+        scene.Step(5);
+        Assert.All(aliens, a => Assert.True(a.SpottedFirstTime));
+
+        for (int round = 0; round < 2; round++)
+        {
+            settings.panelSettings.SetActive(true);
+            scene.Step();
+            var at = aliens.Select(a => a.Transform.Position).ToArray();
+            var held = animators.Select(a => a.StateTime).ToArray();
+            scene.Step(30);
+            for (int i = 0; i < aliens.Length; i++)
+            {
+                Assert.Equal(at[i], aliens[i].Transform.Position);
+                Assert.Equal(held[i], animators[i].StateTime);
+            }
+
+            settings.panelSettings.SetActive(false);
+            scene.Step(10);
+            for (int i = 0; i < aliens.Length; i++)
+            {
+                Assert.Equal(paces[i], animators[i].Speed);
+                Assert.Equal(held[i] + 10 * 0.02f * paces[i], animators[i].StateTime, 4);
+                Assert.True(aliens[i].Transform.Position.Z > at[i].Z, $"alien {i} chases again after resume {round + 1}");
+            }
+        }
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Levels;
-using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Tests.Autoplay;
 
@@ -13,11 +13,11 @@ namespace Nestbreaker.Game.Tests.Autoplay;
 public sealed class AstroAutoplayTests : LevelAutoplayTest
 {
     [Theory]
-    [InlineData(PanelLevels.Difficulty.Easy)]
-    [InlineData(PanelLevels.Difficulty.Hard)]
-    public void Autoplay_types_the_code_rides_the_lift_and_downloads_the_data(PanelLevels.Difficulty difficulty)
+    [InlineData(RunChoices.Difficulty.Easy)]
+    [InlineData(RunChoices.Difficulty.Hard)]
+    public void Autoplay_types_the_code_rides_the_lift_and_downloads_the_data(RunChoices.Difficulty difficulty)
     {
-        Enter("Astro", difficulty, PanelLevels.ControlMode.Simple);
+        Enter("Astro", difficulty, RunChoices.ControlMode.Simple);
         var computer = SceneObject.FindObjectOfType<Map4Computer>()!;
         var pin = SceneObject.FindObjectsOfType<Map4Pin>(includeInactive: true).Single();
         var crane = SceneObject.FindObjectOfType<Map4CraneSwitch>()!;

@@ -7,7 +7,6 @@ using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Levels;
 using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
-using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Autoplay;
 
@@ -28,7 +27,7 @@ public sealed class CampaignDirectorTests : LevelAutoplayTest
     /// <summary>Starts the campaign in Station with the first try's route cut short of the shelter, so the blast loses it.</summary>
     CampaignDirector StartInStationToLose(int attempts)
     {
-        var campaign = CampaignDirector.Create(Registers.Levels, PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple, attempts);
+        var campaign = CampaignDirector.Create(Registers.Levels, RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple, attempts);
         SceneManager.LoadScene("Station");
         Host.Frame();
         var route = SceneObject.FindObjectOfType<AutoplayRoute>()!;

@@ -2,7 +2,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Levels;
-using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Tests.Autoplay;
 
@@ -14,10 +14,10 @@ namespace Nestbreaker.Game.Tests.Autoplay;
 public sealed class DomeCityAutoplayTests : LevelAutoplayTest
 {
     [Theory]
-    [InlineData(PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple)]
-    [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Simple)]
-    [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Advanced)]
-    public void Autoplay_closes_the_mission_panel_clears_the_guards_and_finds_the_survivor(PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control)
+    [InlineData(RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple)]
+    [InlineData(RunChoices.Difficulty.Hard, RunChoices.ControlMode.Simple)]
+    [InlineData(RunChoices.Difficulty.Hard, RunChoices.ControlMode.Advanced)]
+    public void Autoplay_closes_the_mission_panel_clears_the_guards_and_finds_the_survivor(RunChoices.Difficulty difficulty, RunChoices.ControlMode control)
     {
         Enter("DomeCity", difficulty, control);
         var computer = SceneObject.FindObjectOfType<Map3Computer>()!;

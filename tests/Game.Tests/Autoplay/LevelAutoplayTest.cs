@@ -1,6 +1,7 @@
 using Nestbreaker.Content;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Autoplay;
@@ -30,7 +31,7 @@ public abstract class LevelAutoplayTest : IDisposable
     }
 
     /// <summary>Sets the game options as the level selection does and enters <paramref name="scene"/> with the bot playing.</summary>
-    protected void Enter(string scene, PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control)
+    protected void Enter(string scene, RunChoices.Difficulty difficulty, RunChoices.ControlMode control)
     {
         PanelLevels.CurrentDifficulty = difficulty;
         PanelLevels.CurrentControlMode = control;

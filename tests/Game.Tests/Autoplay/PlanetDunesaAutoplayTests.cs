@@ -2,7 +2,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Levels;
-using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Tests.Autoplay;
 
@@ -13,10 +13,10 @@ namespace Nestbreaker.Game.Tests.Autoplay;
 public sealed class PlanetDunesaAutoplayTests : LevelAutoplayTest
 {
     [Theory]
-    [InlineData(PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple)]
-    [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Simple)]
-    [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Advanced)]
-    public void Autoplay_wins_planet_dunesa_and_unlocks_the_dome_city(PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control)
+    [InlineData(RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple)]
+    [InlineData(RunChoices.Difficulty.Hard, RunChoices.ControlMode.Simple)]
+    [InlineData(RunChoices.Difficulty.Hard, RunChoices.ControlMode.Advanced)]
+    public void Autoplay_wins_planet_dunesa_and_unlocks_the_dome_city(RunChoices.Difficulty difficulty, RunChoices.ControlMode control)
     {
         Prefs.SetInt("PlanetDunesa", 1); // reached from the Station, as a player would
         Enter("PlanetDunesa", difficulty, control);

@@ -4,7 +4,7 @@ using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Levels;
 using Nestbreaker.Game.Player;
-using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Tests.Autoplay;
 
@@ -15,10 +15,10 @@ namespace Nestbreaker.Game.Tests.Autoplay;
 public sealed class StationAutoplayTests : LevelAutoplayTest
 {
     [Theory]
-    [InlineData(PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple)]
-    [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Simple)]
-    [InlineData(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Advanced)]
-    public void Autoplay_wins_the_station_and_the_win_is_stored(PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control)
+    [InlineData(RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple)]
+    [InlineData(RunChoices.Difficulty.Hard, RunChoices.ControlMode.Simple)]
+    [InlineData(RunChoices.Difficulty.Hard, RunChoices.ControlMode.Advanced)]
+    public void Autoplay_wins_the_station_and_the_win_is_stored(RunChoices.Difficulty difficulty, RunChoices.ControlMode control)
     {
         Enter("Station", difficulty, control);
         var guards = SceneObject.FindObjectOfType<Map1ElevatorDoors>()!.aliens!.ToArray();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Ui;
-using Mode = Nestbreaker.Game.Ui.PanelLevels.ControlMode;
+using Mode = Nestbreaker.Game.Progression.RunChoices.ControlMode;
 
 namespace Nestbreaker.Game.Tests.Combat;
 
@@ -146,6 +146,7 @@ public sealed class ShootingFireTests
         using var range = new ShootingRange(Mode.Simple, fireButton: true);
         var settings = new SceneObject("Settings").AddComponent<PanelSettings>();
         settings.panelSettings = new SceneObject("Settings panel");
+        settings.panelSettings.SetActive(false);
         range.Target("Panel", 5f, Tags.Interactable);
         range.Step(2);
         Assert.True(range.Button!.SceneObject.ActiveSelf);
@@ -157,7 +158,7 @@ public sealed class ShootingFireTests
         range.Step(10);
         Assert.Equal(0, range.Shots);
         Assert.True(range.Button.SceneObject.ActiveSelf); // left as it was
-        Assert.Same(panel, range.Shooting.HoveredObject); // the aim ray still runs
+        Assert.Same(panel, range.Shooting.HoveredObject); // the aim holds what it had
 
         settings.panelSettings.SetActive(false);
         range.Step(1);
@@ -174,6 +175,23 @@ public sealed class ShootingFireTests
         Assert.Same(far, range.Shooting.HoveredObject);
         Assert.Equal(0, range.Bullets);
         Assert.True(range.Button!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 5)]
+    [InlineData(0.16f, 8)] // the L250's rate
+    [InlineData(1f, 50)] // the grenades'
+    [InlineData(1.2f, 60)]
+    public void Automatic_fire_comes_again_after_exactly_the_rates_number_of_steps(float fireRate, int steps)
+    {
+        using var range = new ShootingRange(Mode.Simple, fireRate: fireRate);
+        range.Target("Alien", 10f, Tags.Alien);
+        range.Step(1);
+        Assert.Equal(1, range.Shots);
+        range.Step(steps - 1);
+        Assert.Equal(1, range.Shots);
+        range.Step(1);
+        Assert.Equal(2, range.Shots);
     }
 
     [Fact]

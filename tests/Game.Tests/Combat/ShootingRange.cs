@@ -5,6 +5,7 @@ using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Combat;
@@ -28,7 +29,7 @@ internal sealed class ShootingRange : IDisposable
     public readonly SoundClip ShotClip = new(new float[4410], 44100, 1, "shot");
     public ShootButton? Button;
 
-    public ShootingRange(PanelLevels.ControlMode mode, bool fireButton = false, float fireRate = 0.1f, bool oneShot = false, Action<SceneObject>? dressGun = null)
+    public ShootingRange(RunChoices.ControlMode mode, bool fireButton = false, float fireRate = 0.1f, bool oneShot = false, Action<SceneObject>? dressGun = null)
     {
         StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests();

@@ -2,7 +2,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
-using Mode = Nestbreaker.Game.Ui.PanelLevels.ControlMode;
+using Mode = Nestbreaker.Game.Progression.RunChoices.ControlMode;
 
 namespace Nestbreaker.Game.Tests.Combat;
 

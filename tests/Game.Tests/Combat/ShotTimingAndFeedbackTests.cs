@@ -2,7 +2,7 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Game.Combat;
-using Mode = Nestbreaker.Game.Ui.PanelLevels.ControlMode;
+using Mode = Nestbreaker.Game.Progression.RunChoices.ControlMode;
 
 namespace Nestbreaker.Game.Tests.Combat;
 

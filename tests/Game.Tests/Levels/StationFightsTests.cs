@@ -4,6 +4,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Levels;
@@ -34,12 +35,12 @@ public sealed class StationFightsTests : IDisposable
         p.Y < -5f ? "reactor hall" : p.X < -19f ? "storage room" : p.X > 19f ? "control room" : p.Z > 13f ? "elevator hall" : "hub and corridors";
 
     [Theory]
-    [InlineData(PanelLevels.Difficulty.Easy)]
-    [InlineData(PanelLevels.Difficulty.Hard)]
-    public void Autoplay_wins_the_station_fighting_one_room_at_a_time(PanelLevels.Difficulty difficulty)
+    [InlineData(RunChoices.Difficulty.Easy)]
+    [InlineData(RunChoices.Difficulty.Hard)]
+    public void Autoplay_wins_the_station_fighting_one_room_at_a_time(RunChoices.Difficulty difficulty)
     {
         PanelLevels.CurrentDifficulty = difficulty;
-        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Simple;
+        PanelLevels.CurrentControlMode = RunChoices.ControlMode.Simple;
         var director = AutoplayDirector.Create();
         SceneManager.LoadScene("Station");
 

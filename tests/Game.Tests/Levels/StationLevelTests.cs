@@ -4,6 +4,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Levels;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Levels;
 
@@ -122,5 +123,80 @@ public sealed class StationLevelTests : IDisposable
         Assert.True(lit > station.levelScreenshot.Width * station.levelScreenshot.Height / 16 / 5, $"lit samples: {lit}");
         // Every level with a level file has its intro beside it; the levels without one yet have neither.
         Assert.All(levels.Skip(1), l => Assert.Equal(LevelLoader.HasLevelFile(l.sceneName) ? l.sceneName + " Intro.mkv" : "", l.videoName));
+    }
+
+    // ---- a new prop written the plain way, with no pause code of its own ----
+
+    /// <summary>Heals the player standing on it, a few points a second, up to full health.</summary>
+    sealed class HealingPad : Behaviour
+    {
+        public float pointsPerSecond = 10f;
+        [NonSerialized] PlayerController? _standing;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (other.CompareTag(Tags.Player)) _standing = PlayerController.Instance;
+        }
+
+        protected override void OnTriggerExit(Collider other)
+        {
+            if (other.CompareTag(Tags.Player)) _standing = null;
+        }
+
+        protected override void Update()
+        {
+            if (_standing.IsAlive()) _standing.health = MathF.Min(100f, _standing.health + pointsPerSecond * Time.DeltaTime);
+        }
+    }
+
+    void Seconds(float s) => _host.Frames((int)MathF.Round(s / 0.02f));
+
+    void TapKey(Key key)
+    {
+        _host.Input.TapKey(key);
+        _host.Frame();
+    }
+
+    [Fact]
+    public void A_healing_pad_heals_over_time_and_holds_while_the_briefing_or_the_settings_panel_is_open()
+    {
+        Enter("Station");
+        var player = PlayerController.Instance!;
+        var body = RigidbodyFirstPersonController.Instance!;
+        player.health = 40f;
+        var pad = new SceneObject("Healing pad");
+        pad.Transform.Position = body.Transform.Position;
+        var volume = pad.AddComponent<BoxCollider>();
+        volume.Size = new System.Numerics.Vector3(3f, 3f, 3f);
+        volume.IsTrigger = true;
+        pad.AddComponent<HealingPad>();
+
+        // The mission briefing comes up half a second in and holds the level until it is closed.
+        Seconds(1f);
+        var briefing = Assert.Single(SceneObject.FindObjectsOfType<ClosePanelButton>(includeInactive: true));
+        Assert.True(briefing.panel!.ActiveSelf);
+        Assert.True(GamePause.IsPaused);
+        float underBriefing = player.health;
+        Assert.InRange(underBriefing, 44f, 46f); // about half a second of healing before it came up
+        Seconds(2f);
+        Assert.Equal(underBriefing, player.health);
+
+        TapKey(Key.Enter); // its close control
+        Assert.False(GamePause.IsPaused);
+        Seconds(1f);
+        Assert.InRange(player.health, underBriefing + 9.5f, underBriefing + 10.5f);
+
+        TapKey(Key.Escape);
+        var settings = PanelSettings.Instance!;
+        Assert.True(settings.panelSettings!.ActiveSelf);
+        Assert.True(settings.GamePaused);
+        float underSettings = player.health;
+        Seconds(3f);
+        Assert.Equal(underSettings, player.health);
+
+        TapKey(Key.Escape);
+        Assert.False(settings.panelSettings.ActiveSelf);
+        Seconds(1f);
+        Assert.InRange(player.health, underSettings + 9.5f, underSettings + 10.5f);
     }
 }

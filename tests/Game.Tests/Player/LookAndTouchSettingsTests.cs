@@ -22,7 +22,7 @@ public sealed class LookAndTouchSettingsTests : IDisposable
         StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
-        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Advanced; // the fire button follows the touch rule
+        PanelLevels.CurrentControlMode = RunChoices.ControlMode.Advanced; // the fire button follows the touch rule
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
         SceneManager.LoadScene(ArenaScene.Name);
         _host.Frames(2);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Player;
@@ -91,9 +92,9 @@ public sealed class ShootButtonTests
     }
 
     [Theory]
-    [InlineData(PanelLevels.ControlMode.Simple, "Pulsate")]
-    [InlineData(PanelLevels.ControlMode.Advanced, "Idle")]
-    public void Shown_again_the_button_pulsates_in_the_simple_mode_only(PanelLevels.ControlMode mode, string state)
+    [InlineData(RunChoices.ControlMode.Simple, "Pulsate")]
+    [InlineData(RunChoices.ControlMode.Advanced, "Idle")]
+    public void Shown_again_the_button_pulsates_in_the_simple_mode_only(RunChoices.ControlMode mode, string state)
     {
         using var rig = new TouchRig();
         PanelLevels.CurrentControlMode = mode;

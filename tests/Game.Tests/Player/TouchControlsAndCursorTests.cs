@@ -24,7 +24,7 @@ public sealed class TouchControlsAndCursorTests : IDisposable
         StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
-        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Advanced;
+        PanelLevels.CurrentControlMode = RunChoices.ControlMode.Advanced;
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
         SceneManager.LoadScene(ArenaScene.Name);
         _host.Frames(2);
@@ -95,7 +95,7 @@ public sealed class TouchControlsAndCursorTests : IDisposable
     [Fact]
     public void In_the_simple_mode_the_fire_button_shows_whatever_the_input_when_it_is_shown_at_all()
     {
-        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Simple;
+        PanelLevels.CurrentControlMode = RunChoices.ControlMode.Simple;
         _host.Input.TapKey(Key.W);
         _host.Frames(2);
         Assert.False(StickDrawn);

@@ -5,6 +5,7 @@ using Nestbreaker.Content.Scenes;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Ui;
@@ -63,7 +64,7 @@ public sealed class MenuAutoplayTests : IDisposable
     /// Runs the menu on its own: the autoplay presses with its own injected pointer. Every press it makes
     /// is recorded where the interface received it. Stops when the menu autoplay has gone (it reported).
     /// </summary>
-    void PlayMenu(PanelLevels.Difficulty difficulty, PanelLevels.ControlMode control, List<Vector2> presses)
+    void PlayMenu(RunChoices.Difficulty difficulty, RunChoices.ControlMode control, List<Vector2> presses)
     {
         MainScene.Autoplay = new MenuAutoplaySetup(difficulty, control);
         SceneManager.LoadScene(MainScene.Name);
@@ -82,12 +83,12 @@ public sealed class MenuAutoplayTests : IDisposable
     {
         using var log = Log.Capture();
         var presses = new List<Vector2>();
-        PlayMenu(PanelLevels.Difficulty.Hard, PanelLevels.ControlMode.Advanced, presses);
+        PlayMenu(RunChoices.Difficulty.Hard, RunChoices.ControlMode.Advanced, presses);
 
         Assert.True(log.Contains("autoplay: menu -> Station"));
         Assert.Equal("Station", SceneManager.ActiveSceneName);
-        Assert.Equal(PanelLevels.Difficulty.Hard, PanelLevels.CurrentDifficulty);
-        Assert.Equal(PanelLevels.ControlMode.Advanced, PanelLevels.CurrentControlMode);
+        Assert.Equal(RunChoices.Difficulty.Hard, PanelLevels.CurrentDifficulty);
+        Assert.Equal(RunChoices.ControlMode.Advanced, PanelLevels.CurrentControlMode);
         // 500 coins buy nothing new (the two free weapons are owned): start, shop start, level start,
         // difficulty, control mode. The picked level is already the last unlocked one.
         Assert.Equal(5, presses.Count);
@@ -101,7 +102,7 @@ public sealed class MenuAutoplayTests : IDisposable
         Prefs.SetInt("CrystalCoins", 2400);
         Prefs.SetInt("PlanetDunesa", 1);
         var presses = new List<Vector2>();
-        PlayMenu(PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple, presses);
+        PlayMenu(RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple, presses);
 
         Assert.Equal("PlanetDunesa", SceneManager.ActiveSceneName);
         var weapons = Registers.Weapons;
@@ -111,7 +112,7 @@ public sealed class MenuAutoplayTests : IDisposable
         Assert.False(weapons.PlayerOwnWeapon(WeaponInfo.WeaponName.M400));
         Assert.Equal(400, CrystalCoins.Balance);
         Assert.Same(Registers.Levels.levels[1], Registers.Levels.ActiveLevel);
-        Assert.Equal(PanelLevels.Difficulty.Easy, PanelLevels.CurrentDifficulty);
+        Assert.Equal(RunChoices.Difficulty.Easy, PanelLevels.CurrentDifficulty);
     }
 
     [Fact]
@@ -129,7 +130,7 @@ public sealed class MenuAutoplayTests : IDisposable
     public void A_dialog_over_the_menu_stops_the_presses_and_the_wait_is_reported_once()
     {
         using var log = Log.Capture();
-        MainScene.Autoplay = new MenuAutoplaySetup(PanelLevels.Difficulty.Easy, PanelLevels.ControlMode.Simple);
+        MainScene.Autoplay = new MenuAutoplaySetup(RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple);
         SceneManager.LoadScene(MainScene.Name);
         _host.Frames(2);
         // A dialog of someone else's on a canvas above the menu, with a button of its own over the start button.

@@ -1,5 +1,9 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Economy;
+using Nestbreaker.Game.Progression;
+using Nestbreaker.Game.Services;
+using Nestbreaker.Game.Services.Adverts;
+using Nestbreaker.Game.Tests.Services;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Ui;
@@ -22,7 +26,7 @@ public sealed class MenuKeysTests : IDisposable
     [Fact]
     public void Enter_walks_from_the_menu_into_the_level_with_the_last_chosen_options()
     {
-        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Medium;
+        PanelLevels.CurrentDifficulty = RunChoices.Difficulty.Medium;
         var menu = _f.OpenMenu();
         Tap(Key.Enter);
         Assert.False(menu.startButton!.SceneObject.ActiveSelf);
@@ -35,12 +39,35 @@ public sealed class MenuKeysTests : IDisposable
         Tap(Key.Enter); // the picked level's start
         Assert.True(levels!.panelDifficulty!.ActiveSelf);
         Tap(Key.Enter); // the difficulty chosen last
-        Assert.Equal(PanelLevels.Difficulty.Medium, PanelLevels.CurrentDifficulty);
+        Assert.Equal(RunChoices.Difficulty.Medium, PanelLevels.CurrentDifficulty);
         Assert.True(levels.panelControlMode!.ActiveSelf);
         Tap(Key.Enter);
-        Assert.Equal(PanelLevels.ControlMode.Simple, PanelLevels.CurrentControlMode);
+        Assert.Equal(RunChoices.ControlMode.Simple, PanelLevels.CurrentControlMode);
         Assert.True(levels.loadingBarPanel!.ActiveSelf);
         Frames.Until(_f.Host, () => SceneManager.ActiveSceneName == "Station", 60 * 30);
+    }
+
+    [Fact]
+    public void While_an_advert_covers_the_shop_its_keys_do_nothing_beneath_it()
+    {
+        var service = new ScriptedAdvertService();
+        var ads = service.StartManager(_f.Host);
+        _f.OpenMenu();
+        var shop = MenuRoad.OpenShop(_f.Host);
+
+        var video = service.Fill(AdFormat.Rewarded);
+        Frames.Until(_f.Host, () => ads.rewardedAd == video);
+        shop.watchAdButton!.Press();
+        Assert.True(ads.AdvertOnShow);
+        Tap(Key.Escape); // the advert's own key: it does not also close the shop
+        Tap(Key.Enter);
+        Assert.True(shop.IsAlive());
+        Assert.False(Levels.IsAlive());
+
+        video.Close();
+        Frames.Until(_f.Host, () => !ads.AdvertOnShow);
+        Tap(Key.Escape);
+        Assert.False(shop.IsAlive());
     }
 
     [Theory]
@@ -56,7 +83,7 @@ public sealed class MenuKeysTests : IDisposable
         Tap(back);
         Assert.False(levels.panelControlMode!.ActiveSelf);
         Assert.True(levels.IsAlive());
-        Assert.Equal(PanelLevels.Difficulty.Hard, PanelLevels.CurrentDifficulty); // kept, as closing the question keeps it
+        Assert.Equal(RunChoices.Difficulty.Hard, PanelLevels.CurrentDifficulty); // kept, as closing the question keeps it
 
         levels.startButton.Press();
         Tap(back);

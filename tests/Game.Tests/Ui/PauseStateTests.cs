@@ -100,6 +100,28 @@ public sealed class PauseStateTests : IDisposable
         Assert.False(_settings.GamePaused); // ...but a destroyed shop counts as absent
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_settings_panel_and_a_shop_hold_the_pause_each_and_the_game_waits_for_both(bool settingsCloseFirst)
+    {
+        _settings.panelSettings!.SetActive(true);
+        var shop = new SceneObject("Shop").AddComponent<PanelShop>();
+        _host.Frame();
+        Assert.Equal(2, GamePause.HolderCount);
+
+        if (settingsCloseFirst) _settings.panelSettings.SetActive(false);
+        else SceneObject.Destroy(shop.SceneObject);
+        _host.Frame();
+        Assert.True(_settings.GamePaused);
+
+        if (settingsCloseFirst) SceneObject.Destroy(shop.SceneObject);
+        else _settings.panelSettings.SetActive(false);
+        _host.Frame();
+        Assert.False(_settings.GamePaused);
+        Assert.False(PanelSettings.IsGamePaused);
+    }
+
     [Fact]
     public void Outcome_panels_of_a_destroyed_interface_and_unset_panels_count_as_hidden()
     {
@@ -128,8 +150,8 @@ public sealed class PauseStateTests : IDisposable
     [Fact]
     public void A_new_scene_replaces_the_settings_panel_and_the_options_stay()
     {
-        PanelLevels.CurrentDifficulty = PanelLevels.Difficulty.Hard;
-        PanelLevels.CurrentControlMode = PanelLevels.ControlMode.Advanced;
+        PanelLevels.CurrentDifficulty = RunChoices.Difficulty.Hard;
+        PanelLevels.CurrentControlMode = RunChoices.ControlMode.Advanced;
         PanelSettings? next = null;
         SceneManager.Register("NextLevel", () =>
         {
@@ -146,7 +168,7 @@ public sealed class PauseStateTests : IDisposable
         Assert.True(PanelSettings.IsGamePaused); // the new panel's own settings panel is shown
         next.panelSettings!.SetActive(false);
         Assert.False(PanelSettings.IsGamePaused);
-        Assert.Equal(PanelLevels.Difficulty.Hard, PanelLevels.CurrentDifficulty);
-        Assert.Equal(PanelLevels.ControlMode.Advanced, PanelLevels.CurrentControlMode);
+        Assert.Equal(RunChoices.Difficulty.Hard, PanelLevels.CurrentDifficulty);
+        Assert.Equal(RunChoices.ControlMode.Advanced, PanelLevels.CurrentControlMode);
     }
 }

@@ -45,6 +45,7 @@ public static class AlienTemplates
         var alien = t.AddComponent<Alien>();
         Fill(alien, model, eye, bar, barHeight: 1.05f, pitch: 1.45f, goo: new Color(0.2f, 1f, 0.85f), chunk: Chunk(new Color(0.3f, 0.22f, 0.34f)), size: 0.8f);
         alien.defaultHealth = 60f;
+        alien.damageScale = 1f; // a blow as the difficulty table gives it
         alien.moveSpeed = 4.2f;
         alien.spottingRange = 22f;
         return t;
@@ -57,6 +58,7 @@ public static class AlienTemplates
         var alien = t.AddComponent<Alien>();
         Fill(alien, model, eye, bar, barHeight: 2.5f, pitch: 0.7f, goo: new Color(1f, 0.55f, 0.1f), chunk: Chunk(new Color(0.4f, 0.45f, 0.32f)), size: 1.3f);
         alien.defaultHealth = 220f;
+        alien.damageScale = 1f; // heavier, but it hits as a crawler does: its reach and health make it the harder fight
         alien.moveSpeed = 2.2f;
         alien.spottingRange = 28f;
         return t;

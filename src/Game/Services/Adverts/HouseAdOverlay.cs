@@ -10,6 +10,7 @@ namespace Nestbreaker.Game.Services.Adverts;
 /// after the video (rewarded adverts) or at once (app-open adverts). The mouse cursor stays free
 /// while it is shown. Escape closes it once the close button is there.
 /// </summary>
+[RunsWhilePaused]
 public sealed class HouseAdOverlay : Behaviour
 {
     public Image? picture;
@@ -69,12 +70,12 @@ public sealed class HouseAdOverlay : Behaviour
             picture.Color = frame != null ? Color.White : Color.Black;
         }
 
-        if (!_watched && (video.IsAlive() ? _videoEnded : _shownFor >= _watchFor))
+        if (!_watched && (video.IsAlive() ? _videoEnded : Time.Reached(_shownFor, _watchFor)))
         {
             _watched = true;
             if (video is null || video.Error == null) _viewer.Watched();
         }
-        bool closable = _format == AdFormat.Rewarded ? _watched : _shownFor >= _closeAfter;
+        bool closable = _format == AdFormat.Rewarded ? _watched : Time.Reached(_shownFor, _closeAfter);
         if (closable && !_closable)
         {
             _closable = true;

@@ -5,6 +5,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Game;
 using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Tests.Aliens;
 
 namespace Nestbreaker.Content.Tests.Templates.Aliens;
@@ -51,6 +52,24 @@ public sealed class AlienTemplatesTests
                 Assert.True(s!.Clip!.Length > 0.1f);
             Assert.Single(alien.raycastOrigins!);
         }
+    }
+
+    [Theory]
+    [InlineData("Crawler", RunChoices.Difficulty.Easy, 30f, 15f)]
+    [InlineData("Crawler", RunChoices.Difficulty.Medium, 45f, 20f)]
+    [InlineData("Crawler", RunChoices.Difficulty.Hard, 60f, 20f)]
+    [InlineData("Brute", RunChoices.Difficulty.Easy, 110f, 15f)]
+    [InlineData("Brute", RunChoices.Difficulty.Medium, 165f, 20f)]
+    [InlineData("Brute", RunChoices.Difficulty.Hard, 220f, 20f)]
+    public void Each_kind_s_health_and_blow_on_each_difficulty_are_the_table_s_times_its_own(string kind, RunChoices.Difficulty difficulty, float health, float blow)
+    {
+        using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
+        RunChoices.CurrentDifficulty = difficulty;
+        var alien = SceneObject.Instantiate(Template(AlienTemplates.Build(), kind), Vector3.Zero, Quaternion.Identity).GetComponent<Alien>()!;
+        scene.Step();
+        Assert.Equal(1f, alien.damageScale); // no kind hits harder than the table yet
+        Assert.Equal(health, alien.maxHealth);
+        Assert.Equal(blow, alien.damage);
     }
 
     [Theory]

@@ -7,7 +7,7 @@ using Nestbreaker.Game;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Tests.Combat;
-using Mode = Nestbreaker.Game.Ui.PanelLevels.ControlMode;
+using Mode = Nestbreaker.Game.Progression.RunChoices.ControlMode;
 
 namespace Nestbreaker.Content.Tests.Templates.Combat;
 
