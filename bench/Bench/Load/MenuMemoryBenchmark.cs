@@ -42,7 +42,7 @@ public static class MenuMemoryBenchmark
         }
         // As in a real run: the analytics, the ad manager and consent come with the first scene.
         Nestbreaker.Game.Services.ServiceSettings.Current = Nestbreaker.Game.Services.ServiceSettings.Load(Engine.App.DataPath);
-        GameContent.WithServices = !args.Contains("--no-services");
+        GameContent.WithServices = true;
         GameContent.RegisterScenes();
         SceneManager.LoadScene(MainScene.Name);
 
@@ -144,8 +144,6 @@ public static class MenuMemoryBenchmark
         Console.WriteLine(string.Create(inv, $"rss after {seconds:0} s: {last.RssMb:0.0} MB"));
         Console.WriteLine(string.Create(inv, $"menu memory ratio: {last.RssMb / first.RssMb:0.000}x"));
         Input.RemoveLayer(input);
-        if (Environment.GetEnvironmentVariable("MENU_MEMORY_DUMP") == "1")
-            foreach (var root in SceneManager.ActiveScene!.Roots) Dump(root.Transform, 0);
         return 0;
     }
 
@@ -162,22 +160,6 @@ public static class MenuMemoryBenchmark
         shop!.panelShopBackButton!.Press();
         play(1);
         return !PanelShop.Instance.IsAlive();
-    }
-
-    static void Dump(Transform t, int depth)
-    {
-        if (depth > 3) return;
-        Console.WriteLine($"{new string(' ', depth * 2)}{t.SceneObject.Name} ({Count(t)}) active={t.SceneObject.ActiveSelf}");
-        var seen = new Dictionary<string, int>();
-        for (int i = 0; i < t.ChildCount; i++) { var n = t.GetChild(i).SceneObject.Name; seen[n] = seen.GetValueOrDefault(n) + 1; }
-        var shown = new HashSet<string>();
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (!shown.Add(c.SceneObject.Name)) continue;
-            if (seen[c.SceneObject.Name] > 1) Console.WriteLine($"{new string(' ', depth * 2 + 2)}{c.SceneObject.Name} x{seen[c.SceneObject.Name]}");
-            Dump(c, depth + 1);
-        }
     }
 
     // --collect: every sample after a full collection that gives free memory back, so the figures show
@@ -221,7 +203,7 @@ public static class MenuMemoryBenchmark
     readonly record struct Memory(double RssMb, double HeapMb, double GcHeapMb, int FullCollections)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"rss {RssMb:0.0} MB, managed heap {HeapMb:0.0} MB in use of {GcHeapMb:0.0} MB, {FullCollections} full collections");
+            $"rss {RssMb:0.0} MB, managed heap {HeapMb:0.0} MB ({GcHeapMb:0.0} MB after the last collection), {FullCollections} full collections");
     }
 
     /// <summary>The memory after a full collection: what the game still holds, not garbage waiting for the collector.</summary>
@@ -236,10 +218,7 @@ public static class MenuMemoryBenchmark
     static Memory Sample()
     {
         if (_collectFirst) GC.Collect(2, GCCollectionMode.Aggressive, true, true);
-        double rss = 0;
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                rss = double.Parse(line[(line.IndexOf(':') + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        double rss = ProcessStatus.Megabytes("VmRSS")[0];
         return new Memory(rss, GC.GetTotalMemory(false) / (1024.0 * 1024.0), GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), GC.CollectionCount(2));
     }
 }
