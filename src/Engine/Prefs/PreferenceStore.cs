@@ -37,16 +37,32 @@ public sealed class PreferenceStore
     /// <paramref name="moveAside"/> (tests put faults there that no permission makes for root).
     /// </summary>
     internal PreferenceStore(string folder, Func<string, int, FileRead> read, Action<string, string>? moveAside = null)
-        : this(folder, persistent: true, read, moveAside) { }
+        : this(folder, persistent: true, null, read, moveAside) { }
 
-    PreferenceStore(string folder, bool persistent, Func<string, int, FileRead>? read = null, Action<string, string>? moveAside = null)
+    PreferenceStore(string folder, bool persistent, byte[]? snapshot = null, Func<string, int, FileRead>? read = null, Action<string, string>? moveAside = null)
     {
         _read = read ?? RegularFile.Read;
         _moveAside = moveAside ?? MoveEntry;
         Folder = folder;
         FilePath = System.IO.Path.Combine(folder, FileName);
         IsPersistent = persistent;
-        Load();
+        if (snapshot != null) FillFromSnapshot(snapshot);
+        else Load();
+    }
+
+    /// <summary>
+    /// A store that starts from <paramref name="snapshot"/> (what <see cref="Snapshot"/> gave) and keeps every
+    /// change in memory: a recording's playback sees the preferences its visit began with and writes nothing.
+    /// </summary>
+    public static PreferenceStore FromSnapshot(string folder, string snapshot) =>
+        new(folder, persistent: false, System.Text.Encoding.UTF8.GetBytes(snapshot ?? ""));
+
+    /// <summary>Every value now, as the preference file's JSON.</summary>
+    public string Snapshot()
+    {
+        using var ms = new MemoryStream();
+        PreferenceFile.Write(ms, _ints, _floats, _strings);
+        return System.Text.Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
     }
 
     /// <summary>
@@ -243,9 +259,19 @@ public sealed class PreferenceStore
 
     string TempPath => FilePath + ".tmp";
 
-    void Apply(PreferenceFile file)
+    // A recording's preferences: nothing on disk is read or kept aside for them.
+    void FillFromSnapshot(byte[] bytes)
     {
-        foreach (var line in file.RefusedKeys) Log.Error($"Preferences file {FilePath}: {line}; that key is left at its default.");
+        const string name = "the recorded preferences";
+        if (bytes.Length == 0) return;
+        var file = PreferenceFile.Read(bytes);
+        if (file.ShapeError != null) Log.Error($"Preferences: {name} are unusable ({file.ShapeError}); starting from defaults.");
+        else Apply(file, name);
+    }
+
+    void Apply(PreferenceFile file, string? source = null)
+    {
+        foreach (var line in file.RefusedKeys) Log.Error($"Preferences file {source ?? FilePath}: {line}; that key is left at its default.");
         foreach (var kv in file.Ints) _ints[kv.Key] = kv.Value;
         foreach (var kv in file.Floats) { _ints.Remove(kv.Key); _floats[kv.Key] = kv.Value; }
         foreach (var kv in file.Strings) { _ints.Remove(kv.Key); _floats.Remove(kv.Key); _strings[kv.Key] = kv.Value; }

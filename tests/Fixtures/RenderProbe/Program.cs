@@ -14,6 +14,7 @@ namespace Nestbreaker.RenderProbe;
 /// crowd merged into one mesh a material), "tiers" (a lit striped floor and a pillar under a low key light),
 /// "in-front" and "in-front-plain" (a box on layer 10 behind a wall, drawn in front of it or not).
 /// "reload" loads and unloads a scene over and over and prints the live GPU resources (see <see cref="Reloads"/>);
+/// "layout" checks the menus' and the pause panel's layout at a window size (see <see cref="Layouts"/>);
 /// "adverts" shows house adverts in the menu one after another and prints them too (see <see cref="Adverts"/>).
 /// "hold DATA" opens a window with one preference value that only a save on the way out can write,
 /// prints "set" and runs until the window or its display goes away.
@@ -25,6 +26,7 @@ public static class Program
         if (args.Length < 2) { Console.Error.WriteLine("usage: RenderProbe SCENE OUT.png [options]"); return 2; }
         string scene = args[0], output = args[1];
         if (scene == "reload") return Reloads.Run(output, args[2..]);
+        if (scene == "layout") return Layouts.Run(output, args[2..]);
         if (scene == "adverts") return Adverts.Run(output, args[2..]);
         if (scene == "hold") return Hold(output);
         bool post = false;
