@@ -34,6 +34,8 @@ public sealed class StationPauseAndHitTests : IDisposable
         Assert.Equal(3, pace.Values.Distinct().Count()); // neighbours do not step in time
         _level.PutPlayerAt(InTheHall);
         RealLevel.Player.health = 1000f; // the test watches them come, not the player fall
+        RealLevel.Player.currentAmmo = 0f; // nor the gun bring them down: the elevator brute stands in its line of fire
+        RealLevel.Player.ammoPacks = 0f;
         var settings = PanelSettings.Instance!;
 
         for (int pause = 1; pause <= 2; pause++)
