@@ -32,25 +32,51 @@ public static class GameContent
         Register(Scenes.ArenaFiringScene.Name, Scenes.ArenaFiringScene.Build);
 
         // Every catalogue level is built from its level file; a missing file is a load error naming it,
-        // never another level in its place.
-        foreach (var level in Data.Registers.Levels.levels)
+        // never another level in its place. Only the names are needed here: the catalogue itself (with its
+        // pictures to decode) is made on first use, once the run's log is open to hear of a broken one.
+        foreach (string scene in Data.Registers.PlayingOrder())
         {
-            if (level == null || level.sceneName.Length == 0 || SceneManager.HasScene(level.sceneName)) continue;
-            string scene = level.sceneName;
+            if (SceneManager.HasScene(scene))
+            {
+                Log.Error($"The level catalogue names \"{scene}\", which is a scene of the game's own; that level cannot be played until it is renamed.");
+                continue;
+            }
             // Built a piece at a time, so the loader's video plays on while the level is made behind it.
-            SceneManager.RegisterInSteps(scene, () => WithServicesFirst(Levels.LevelLoader.BuildInSteps(scene)));
+            SceneManager.RegisterInSteps(scene, () => InSteps(Levels.LevelLoader.BuildInSteps(scene)));
         }
     }
 
-    static void Register(string name, Action build) => SceneManager.Register(name, () =>
+    /// <summary>
+    /// Adds a scene to the build list; in a real run it also places the start-up services, and every
+    /// button of the scene gets the interface click.
+    /// </summary>
+    internal static void Register(string name, Action build) => SceneManager.Register(name, () =>
     {
         if (WithServices) Services.StartupServices.Place();
         build();
+        GiveClicks();
     });
 
-    static IEnumerable WithServicesFirst(IEnumerable build)
+    // As Register, for a scene built in steps.
+    static IEnumerable InSteps(IEnumerable build)
     {
         if (WithServices) Services.StartupServices.Place();
         foreach (var step in build) yield return step;
+        GiveClicks();
+    }
+
+    static void GiveClicks()
+    {
+        var scene = SceneManager.SceneInPreparation;
+        if (scene == null) return;
+        Building.InterfaceClicks.GiveEveryButton(scene);
+        if (HasButtons(scene)) Building.InterfaceClicks.EnsureRegistry();
+    }
+
+    static bool HasButtons(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+            if (root.GetComponentInChildren<Engine.Interface.Button>(includeInactive: true) != null) return true;
+        return false;
     }
 }

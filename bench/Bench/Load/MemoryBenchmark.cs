@@ -133,7 +133,7 @@ public static class MemoryBenchmark
             host.Frame();
 
             // The menu presses its way into the wanted level, and stands still while there is none.
-            LevelInfo.Level? wanted = null;
+            string? wanted = null;
             var clock = Stopwatch.StartNew();
             void Play(double forSeconds)
             {
@@ -166,7 +166,7 @@ public static class MemoryBenchmark
             for (int r = 1; r <= rounds; r++)
                 foreach (var level in order)
                 {
-                    wanted = Enum.Parse<LevelInfo.Level>(level);
+                    wanted = level;
                     if (!WaitFor(level)) return 1;
                     Play(seconds);
                     double playing = Rss();
@@ -192,19 +192,13 @@ public static class MemoryBenchmark
     {
         var info = GC.GetGCMemoryInfo();
         return string.Create(CultureInfo.InvariantCulture,
-            $"anonymous {Status("RssAnon:"):0.0}, files {Status("RssFile:"):0.0}; managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB, committed {info.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB");
+            $"anonymous {Status("RssAnon"):0.0}, files {Status("RssFile"):0.0}; managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MB, committed {info.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MB");
     }
 
-    static double Rss() => Status("VmRSS:");
+    static double Rss() => Status("VmRSS");
 
     /// <summary>The process's peak resident memory so far, as the kernel kept it.</summary>
-    static double PeakRss() => Status("VmHWM:");
+    static double PeakRss() => Status("VmHWM");
 
-    static double Status(string key)
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith(key, StringComparison.Ordinal))
-                return double.Parse(line[key.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        return double.NaN;
-    }
+    static double Status(string field) => ProcessStatus.Megabytes(field)[0];
 }

@@ -170,7 +170,7 @@ public static class StartBenchmark
             if (args.Length > 2 && int.TryParse(args[2], out int q)) Prefs.SetInt(PanelSettings.GraphicQualityKey, q);
             PanelSettings.ApplyStoredQuality();
             AutoplayDirector.Create();
-            var wanted = Enum.Parse<LevelInfo.Level>(level);
+            string wanted = level;
             SceneManager.LoadScene(LevelsRegister.MenuScene);
 
             var frames = new List<(double Ms, Part Part)>();

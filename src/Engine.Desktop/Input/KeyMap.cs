@@ -7,6 +7,20 @@ internal static class KeyMap
 {
     public static readonly KeyboardKey[] ToRaylib = Build();
 
+    /// <summary>The engine key for each raylib key code (below 512), <see cref="Key.None"/> for the others.</summary>
+    public static readonly Key[] FromRaylib = BuildReverse();
+
+    static Key[] BuildReverse()
+    {
+        var map = new Key[512];
+        for (int i = 1; i < ToRaylib.Length; i++)
+        {
+            int code = (int)ToRaylib[i];
+            if (code > 0 && code < map.Length) map[code] = (Key)i;
+        }
+        return map;
+    }
+
     static KeyboardKey[] Build()
     {
         var map = new KeyboardKey[(int)Key.Count];
@@ -45,6 +59,13 @@ internal static class KeyMap
         map[(int)Key.RightBracket] = KeyboardKey.RightBracket;
         map[(int)Key.Backslash] = KeyboardKey.Backslash;
         map[(int)Key.Grave] = KeyboardKey.Grave;
+        for (int i = 0; i < 10; i++) map[(int)Key.Keypad0 + i] = KeyboardKey.Kp0 + i;
+        map[(int)Key.KeypadEnter] = KeyboardKey.KpEnter;
+        map[(int)Key.KeypadDecimal] = KeyboardKey.KpDecimal;
+        map[(int)Key.KeypadDivide] = KeyboardKey.KpDivide;
+        map[(int)Key.KeypadMultiply] = KeyboardKey.KpMultiply;
+        map[(int)Key.KeypadSubtract] = KeyboardKey.KpSubtract;
+        map[(int)Key.KeypadAdd] = KeyboardKey.KpAdd;
         return map;
     }
 }

@@ -11,7 +11,7 @@ namespace Nestbreaker.Engine.Desktop;
 /// </summary>
 internal sealed class RaylibInput : IInputDevice
 {
-    static readonly Key[] FromRaylib = BuildReverseMap();
+    static readonly Key[] FromRaylib = KeyMap.FromRaylib;
 
     static readonly (PadButton Pad, GamepadButton Raylib)[] PadMap =
     [
@@ -31,18 +31,6 @@ internal sealed class RaylibInput : IInputDevice
     CursorLockMode _appliedLock = CursorLockMode.None;
     bool _appliedVisible = true;
     bool _padWasConnected;
-
-    static Key[] BuildReverseMap()
-    {
-        var map = new Key[512];
-        var to = KeyMap.ToRaylib;
-        for (int i = 1; i < to.Length; i++)
-        {
-            int code = (int)to[i];
-            if (code > 0 && code < map.Length) map[code] = (Key)i;
-        }
-        return map;
-    }
 
     public void Sample(InputSnapshot s)
     {
@@ -111,6 +99,7 @@ internal sealed class RaylibInput : IInputDevice
         for (int i = 1; i < map.Length; i++)
         {
             if (map[i] == KeyboardKey.Null) continue;
+            if (_hooked && (int)map[i] == GlfwEventQueue.GlfwKeyF12) continue; // raylib never hears it: its events alone say
             bool down = Raylib.IsKeyDown(map[i]);
             if (s.Keys[i] != down) s.Keys[i] = down;
         }
@@ -194,6 +183,8 @@ internal sealed class RaylibInput : IInputDevice
         {
             if (mode == CursorLockMode.Locked) Raylib.DisableCursor();
             else if (_appliedLock == CursorLockMode.Locked) Raylib.EnableCursor();
+            if (mode == CursorLockMode.Locked || _appliedLock == CursorLockMode.Locked)
+                Log.Info(mode == CursorLockMode.Locked ? "Cursor locked for looking." : "Cursor free and shown.");
             _appliedLock = mode;
             _skipMotion = 2;
             _appliedVisible = mode != CursorLockMode.Locked;

@@ -29,10 +29,12 @@ internal sealed class Renderer : EngineSystem
     bool _ready;
 
     RenderTexture2D _scene;
-    bool _lastShotSaved, _captureRequested;
+    bool _lastShotSaved, _captureRequested, _sceneOnly;
     byte[]? _captured;
     int _capturedWidth, _capturedHeight;
     int _w, _h;
+    // The size the world is drawn at: the window's, or less at a render scale under 100 %.
+    int _sceneW, _sceneH;
 
     Camera[] _cams = new Camera[8];
     string? _pendingShot;
@@ -91,13 +93,18 @@ internal sealed class Renderer : EngineSystem
     /// <summary>Saves the last finished frame as a PNG after the next drawn frame (F12).</summary>
     public void RequestScreenshot(string path) => _pendingShot = path;
 
+    /// <summary>A screenshot waits for the next drawn frame.</summary>
+    public bool ScreenshotPending => _pendingShot != null;
+
     public override void Draw()
     {
         if (!_ready) return;
         _overlays.FrameTime.Record((float)_frameWatch.Elapsed.TotalMilliseconds);
         _frameWatch.Restart();
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        EnsureTargets(w, h);
+        var (sw, sh) = SceneSize(w, h, Screen.RenderScale);
+        EnsureTargets(w, h, sw, sh);
+        bool scaled = sw != w || sh != h;
         Raylib.BeginDrawing();
         int camCount = SortCameras();
         // The first camera covers the whole window (its clear, or its composite), so the window needs
@@ -109,7 +116,8 @@ internal sealed class Renderer : EngineSystem
         // texture, whose composite then lands in the window (no extra full-screen copy).
         int drawn = 0;
         _meshes.Calls = 0;
-        for (int ci = 0; ci < camCount; ci++)
+        if (scaled) drawn = DrawScaled(camCount, w, h);
+        else for (int ci = 0; ci < camCount; ci++)
         {
             var cam = _cams[ci];
             bool post = cam.PostProcessing && (ci == 0 || cam.ClearMode != CameraClearMode.DepthOnly);
@@ -134,9 +142,12 @@ internal sealed class Renderer : EngineSystem
         LastDrawCallCount = _meshes.Calls;
         _overlays.FrameTime.DrawCalls = LastDrawCallCount;
 
-        _painter.Begin(w, h);
-        _overlays.Draw(_painter);
-        _painter.End();
+        if (!_sceneOnly)
+        {
+            _painter.Begin(w, h);
+            _overlays.Draw(_painter);
+            _painter.End();
+        }
         Rlgl.DrawRenderBatchActive();
 
         if (_pendingShot != null)
@@ -151,6 +162,43 @@ internal sealed class Renderer : EngineSystem
             _captured = Screenshots.ReadWindow(out _capturedWidth, out _capturedHeight);
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The world at a render scale under 100 %: every camera draws into the smaller scene texture, which
+    /// then fills the window, through the first camera's screen effects when it has them, else
+    /// stretched as it is. The interface is drawn after, at the window's own pixels, so it stays sharp.
+    /// </summary>
+    int DrawScaled(int camCount, int w, int h)
+    {
+        int drawn = 0;
+        if (camCount > 0)
+        {
+            // The first camera's view decides what the key light's shadow map covers (a target of its own, drawn first).
+            _lights.Gather(_cams[0].Transform.Position);
+            _shadows.Render(_cams[0], _lights.Key, _meshes, _sceneW, _sceneH);
+            _lit.SetShadows(_shadows);
+        }
+        Raylib.BeginTextureMode(_scene);
+        if (camCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        for (int ci = 0; ci < camCount; ci++)
+        {
+            var cam = _cams[ci];
+            _sky.Clear(cam, true, _sceneW, _sceneH);
+            drawn += DrawCamera(cam);
+        }
+        Raylib.EndTextureMode();
+        if (camCount > 0 && _cams[0].PostProcessing) _post.Apply(_cams[0], _scene, w, h);
+        else Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _sceneW, -_sceneH), new Rectangle(0, 0, w, h), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        return drawn;
+    }
+
+    /// <summary>The size the world is drawn at for a window of <paramref name="w"/> x <paramref name="h"/> at render scale <paramref name="scale"/> (at least one pixel).</summary>
+    internal static (int Width, int Height) SceneSize(int w, int h, float scale)
+    {
+        if (!float.IsFinite(scale) || scale >= 1f) return (w, h);
+        scale = MathF.Max(Screen.MinRenderScale, scale);
+        return (Math.Max(1, (int)MathF.Round(w * scale)), Math.Max(1, (int)MathF.Round(h * scale)));
     }
 
     int DrawCamera(Camera cam)
@@ -194,12 +242,12 @@ internal sealed class Renderer : EngineSystem
         return count;
     }
 
-    // Back to the window's own 2D projection (origin top left, y down) for what is drawn next.
+    // Back to the target's own 2D projection (origin top left, y down) for what is drawn next.
     void Restore2D()
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, _w, _h, 0, 0, 1);
+        Rlgl.Ortho(0, _sceneW, _sceneH, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
     }
@@ -219,6 +267,21 @@ internal sealed class Renderer : EngineSystem
     }
 
     /// <summary>
+    /// Draws the scene once more without the interface over it and writes it, scaled to
+    /// <paramref name="width"/> x <paramref name="height"/>, as a PNG; false (and a log line) when it cannot.
+    /// </summary>
+    public bool SaveScenePicture(string path, int width, int height)
+    {
+        _sceneOnly = true;
+        try
+        {
+            var px = CaptureFrame(out int w, out int h);
+            return px != null && Screenshots.WritePng(path, Screenshots.Scale(px, w, h, width, height), width, height);
+        }
+        finally { _sceneOnly = false; }
+    }
+
+    /// <summary>
     /// The picture of the current state (RGBA, top row first), drawn once more and read from the
     /// window before it is shown; null (and a log line) before the first frame.
     /// </summary>
@@ -235,14 +298,19 @@ internal sealed class Renderer : EngineSystem
         return px;
     }
 
-    void EnsureTargets(int w, int h)
+    void EnsureTargets(int w, int h, int sceneW, int sceneH)
     {
-        if (w == _w && h == _h && _scene.Id != 0) return;
+        if (w == _w && h == _h && sceneW == _sceneW && sceneH == _sceneH && _scene.Id != 0) return;
         FreeTargets();
         _w = w;
         _h = h;
-        _scene = RenderTargets.Load(w, h);
-        _post.Resize(w, h);
+        _sceneW = sceneW;
+        _sceneH = sceneH;
+        _scene = RenderTargets.Load(sceneW, sceneH);
+        _post.Resize(sceneW, sceneH);
+        // Stretched to the window, the smaller picture is filtered rather than drawn in blocks.
+        if (sceneW != w || sceneH != h) Raylib.SetTextureFilter(_scene.Texture, Raylib_cs.TextureFilter.Bilinear);
+        if (sceneW != w || sceneH != h) Log.Info($"The world is drawn at {sceneW}x{sceneH} for the window's {w}x{h}; the interface at the window's own pixels.");
     }
 
     void FreeTargets()
@@ -288,6 +356,11 @@ internal sealed class Renderer : EngineSystem
         _ready ? ScenePreload.Steps(scene, _gpu) : Array.Empty<object>();
 
     /// <summary>The GPU copies of what the unloaded scene owned are released.</summary>
+    public override void TextureReleased(Engine.Texture texture)
+    {
+        if (_ready) _gpu.Release(texture);
+    }
+
     public override void SceneUnloaded(Scene scene)
     {
         if (_ready) _gpu.ReleaseOwnedBy(scene);

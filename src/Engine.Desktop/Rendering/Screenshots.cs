@@ -13,25 +13,31 @@ internal static unsafe class Screenshots
         return px != null && WritePng(path, px, w, h);
     }
 
-    /// <summary>The pixels of the window's picture before it is shown, opaque, top row first (RGBA); null (and a log line) when they cannot be read.</summary>
+    /// <summary>
+    /// The pixels of the window's picture before it is shown, opaque, top row first (RGBA); null (and a
+    /// log line) when they cannot be read. Read at the window's own pixel size: raylib's screen image
+    /// would multiply it by the monitor's content scale once more.
+    /// </summary>
     public static byte[]? ReadWindow(out int width, out int height)
     {
         width = height = 0;
         Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) { Log.Error("The window's picture could not be read."); return null; }
+        byte* data = Rlgl.ReadScreenPixels(w, h);
+        if (data == null) { Log.Error("The window's picture could not be read."); return null; }
         try
         {
-            if (img.Width <= 0 || img.Height <= 0) { Log.Error("The window's picture could not be read."); return null; }
-            int n = img.Width * img.Height * 4;
+            int n = w * h * 4;
             var px = new byte[n];
-            new ReadOnlySpan<byte>(img.Data, n).CopyTo(px);
+            new ReadOnlySpan<byte>(data, n).CopyTo(px);
             for (int i = 3; i < n; i += 4) px[i] = 255;
-            (width, height) = (img.Width, img.Height);
+            (width, height) = (w, h);
             return px;
         }
         finally
         {
-            Raylib.UnloadImage(img);
+            Raylib.MemFree(data);
         }
     }
 
@@ -45,15 +51,57 @@ internal static unsafe class Screenshots
         return path;
     }
 
+    /// <summary>A picture scaled to <paramref name="toWidth"/> x <paramref name="toHeight"/>, each pixel the mean of the pixels it covers.</summary>
+    public static byte[] Scale(byte[] rgba, int width, int height, int toWidth, int toHeight)
+    {
+        if (width == toWidth && height == toHeight) return rgba;
+        var result = new byte[toWidth * toHeight * 4];
+        for (int y = 0; y < toHeight; y++)
+        {
+            int y0 = y * height / toHeight, y1 = Math.Max(y0 + 1, (y + 1) * height / toHeight);
+            for (int x = 0; x < toWidth; x++)
+            {
+                int x0 = x * width / toWidth, x1 = Math.Max(x0 + 1, (x + 1) * width / toWidth);
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int sy = y0; sy < y1; sy++)
+                    for (int sx = x0; sx < x1; sx++)
+                    {
+                        int i = (sy * width + sx) * 4;
+                        r += rgba[i]; g += rgba[i + 1]; b += rgba[i + 2]; n++;
+                    }
+                int o = (y * toWidth + x) * 4;
+                result[o] = (byte)(r / n); result[o + 1] = (byte)(g / n); result[o + 2] = (byte)(b / n); result[o + 3] = 255;
+            }
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Writes the picture to a temporary file beside <paramref name="path"/> and renames it into place, only
+    /// onto a new path or a regular file: a device (/dev/full), a pipe, a link or a folder standing there is
+    /// refused and left as it is. False (and one log line) when the picture was not saved.
+    /// </summary>
     public static bool WritePng(string path, byte[] rgba, int width, int height)
     {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"The screenshot {path} could not be written: {e.Message}");
+            return false;
+        }
+        var kind = FileKinds.Of(full);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            Log.Error($"The screenshot was not saved: {full} is a {Describe(kind)}, not a picture file; nothing there was changed.");
+            return false;
+        }
+        string tmp = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
         try
         {
-            string full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            string tmp = full + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
             {
                 new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, fs);
                 fs.Flush(true);
@@ -64,8 +112,19 @@ internal static unsafe class Screenshots
         }
         catch (Exception e)
         {
-            Log.Error($"The screenshot {path} could not be written: {e.Message}");
+            Log.Error($"The screenshot {full} could not be written: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
+
+    static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.CharacterDevice or FileKind.BlockDevice => "device",
+        FileKind.Fifo => "named pipe",
+        FileKind.SymbolicLink => "link",
+        FileKind.Directory => "folder",
+        FileKind.Socket => "socket",
+        _ => "special file",
+    };
 }

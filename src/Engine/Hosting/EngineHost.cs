@@ -16,13 +16,26 @@ public abstract class EngineHost : IDisposable
     {
         Options = options;
         EngineRuntime.Reset();
-        App.DataPath = options.DataDir ?? App.DefaultDataPath();
+        // A run given a data folder keeps everything in it (tests never touch a player's files); otherwise
+        // the XDG folders: data for what the player keeps, state for the log, cache for what can be remade.
+        if (options.DataDir != null) App.UseOneFolder(options.DataDir);
+        else App.UseUserFolders();
         // Every host starts from the build's folder unless told otherwise; a folder of an earlier host does not linger.
         App.StreamingAssetsPath = options.StreamingAssetsDir ?? App.DefaultStreamingAssetsPath;
+        // The log opens first, so whatever goes wrong from here on (the data folder, the preferences, a
+        // picture, a level) is in it; in a run's own folder, once that folder has been found usable.
+        bool oneFolder = options.DataDir != null;
+        if (options.LogToFile && !oneFolder) OpenLog();
         DataFolderUsable = DataFolder.TryPrepare(App.DataPath, out string problem);
-        if (DataFolderUsable)
+        if (options.PreferencesSnapshot != null)
         {
-            if (options.LogToFile) Log.OpenFile(System.IO.Path.Combine(App.DataPath, "nestbreaker.log"));
+            // A playback reads the preferences its recording started from and keeps every change in memory.
+            if (DataFolderUsable && options.LogToFile) Log.OpenFile(System.IO.Path.Combine(App.DataPath, "nestbreaker.log"));
+            Prefs.OpenSnapshot(App.DataPath, options.PreferencesSnapshot);
+        }
+        else if (DataFolderUsable)
+        {
+            if (options.LogToFile && oneFolder) OpenLog();
             Prefs.Open(App.DataPath);
         }
         else
@@ -31,12 +44,20 @@ public abstract class EngineHost : IDisposable
             Log.Warning("Preferences are kept in memory for this run only; nothing is saved.");
             Prefs.OpenInMemory(App.DataPath);
         }
-        if (options.CatchStopSignals) _signals = new StopSignals();
+        AbruptExit.Reset();
+        if (options.CatchStopSignals)
+        {
+            _signals = new StopSignals();
+            // A run ended by Environment.Exit or the runtime shutting down still keeps its last changes.
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        }
         Clock = options.FixedFrameSeconds is double f ? new FixedClock(f) : new RealClock();
         Loop = new FrameLoop();
         SceneManager.ActivateBootstrapScene();
         EngineModules.AddDefaultSystems();
     }
+
+    static void OpenLog() => Log.OpenFile(System.IO.Path.Combine(App.StatePath, Log.FileName), RunHeader.Describe());
 
     public HostOptions Options { get; }
 
@@ -46,6 +67,9 @@ public abstract class EngineHost : IDisposable
 
     /// <summary>The device sampled at the start of each frame.</summary>
     public abstract IInputDevice InputDevice { get; }
+
+    /// <summary>When set, gives each frame's time step, input, window size and focus instead of the host's own (a playback).</summary>
+    public IFrameDriver? Driver { get; set; }
 
     /// <summary>Whether frames are drawn.</summary>
     protected virtual bool Draws => false;
@@ -71,11 +95,26 @@ public abstract class EngineHost : IDisposable
     public T? GetSystem<T>() where T : EngineSystem => EngineRuntime.GetSystem<T>();
 
     /// <summary>Runs one frame.</summary>
-    public void Frame()
+    public void Frame() => Frame(Draws);
+
+    /// <summary>Runs one frame, drawn or not: a playback that has fallen behind its pace skips the drawing of some.</summary>
+    public void Frame(bool draw)
     {
         BeforeFrame();
-        Loop.RunFrame(Clock.NextFrameDelta(), InputDevice, Draws);
+        var driver = Driver;
+        if (driver != null)
+        {
+            driver.BeforeFrame();
+            Loop.RunFrame(driver.NextFrameDelta(), driver.Input, draw && Draws);
+        }
+        else Loop.RunFrame(Clock.NextFrameDelta(), InputDevice, draw && Draws);
         AfterFrame();
+    }
+
+    /// <summary>Draws the scene as it stands, without a frame passing (a paused playback keeps its window alive).</summary>
+    public void Redraw()
+    {
+        if (Draws) Loop.DrawOnly();
     }
 
     protected virtual void BeforeFrame() { }
@@ -98,10 +137,16 @@ public abstract class EngineHost : IDisposable
         return frames;
     }
 
+    void OnProcessExit(object? sender, EventArgs e)
+    {
+        if (!_disposed) AbruptExit.SaveAndSay("the process is exiting");
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         App.RaiseQuitting();
         EngineRuntime.DestroyAllScenes();
         var store = Prefs.Store;
@@ -112,6 +157,7 @@ public abstract class EngineHost : IDisposable
             : saved ? "preferences saved" : "preferences could not be saved";
         if (StopSignal != 0) Log.Info($"Stopping on {StopSignals.NameOf(StopSignal)}; {outcome}.");
         else if (_windowClosed) Log.Info($"Stopping: the window was closed; {outcome}.");
+        _signals?.Stopped(); // what a later stop signal waits for: the preferences are on disk
         OnDispose();
         foreach (var s in EngineRuntime.Systems.ToArray())
         {

@@ -35,11 +35,17 @@ public abstract class EngineSystem
     /// </summary>
     public virtual System.Collections.IEnumerable PrepareScene(Scene scene) => Array.Empty<object>();
 
+    /// <summary>A scene is about to become active: the old one is gone, the new one's objects have not woken yet.</summary>
+    public virtual void SceneActivating(Scene scene) { }
+
     /// <summary>A scene became active (the old one is already gone).</summary>
     public virtual void SceneActivated(Scene scene) { }
 
     /// <summary>A scene was unloaded (its objects are destroyed) or its building failed: what it owned can be released.</summary>
     public virtual void SceneUnloaded(Scene scene) { }
+
+    /// <summary>A texture's maker is done with it (<see cref="Texture.Release"/>): its uploaded copy can go.</summary>
+    public virtual void TextureReleased(Texture texture) { }
 
     /// <summary>The engine is shutting down or being reset.</summary>
     public virtual void Shutdown() { }

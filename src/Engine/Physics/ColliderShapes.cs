@@ -34,6 +34,9 @@ internal sealed class ColliderShapes(PhysicsSystem system, World world)
     /// <summary>Colliders with shapes put in ahead, not yet taken.</summary>
     public int PreparedCount => _prepared.Count;
 
+    /// <summary>Shapes in the simulation, on any body.</summary>
+    public int OwnerCount => _owners.Count;
+
     public bool TryGetOwner(ulong shapeId, out Collider owner) => _owners.TryGetValue(shapeId, out owner!);
 
     /// <summary>Before a step: static colliders follow their transforms, and unbuilt ones whose transform changed are tried again.</summary>
@@ -195,6 +198,20 @@ internal sealed class ColliderShapes(PhysicsSystem system, World world)
             if (c._prepared is { } ahead) world.Remove(ahead.Body);
             c._prepared = null;
         }
+    }
+
+    /// <summary>Drops everything put in ahead; the colliders it was for, to be put in again.</summary>
+    public List<MeshCollider> DropAllPrepared()
+    {
+        var dropped = new List<MeshCollider>();
+        foreach (var c in _prepared)
+        {
+            if (c._prepared is { } ahead) world.Remove(ahead.Body);
+            c._prepared = null;
+            if (!c._destroyed && c is MeshCollider m) dropped.Add(m);
+        }
+        _prepared.Clear();
+        return dropped;
     }
 
     // A collider entering the simulation takes the shapes put in ahead for it, when they are all in and it has not moved.

@@ -23,38 +23,120 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Simulation substeps per physics step (the library is stable at steps of 1/60 s or less).</summary>
     public const int Substeps = 2;
 
-    internal World World { get; private set; }
+    /// <summary>The library's id counter, which numbers every body and shape of every world in the process.</summary>
+    static readonly System.Reflection.FieldInfo? IdCounter =
+        typeof(World).GetField("_idCounter", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
+
+    /// <summary>Where the library's ids start in every fresh world (below it they are never reused).</summary>
+    internal const ulong FirstId = 1;
+
+    internal World World = null!;
     internal readonly LayerCollisionMatrix Layers = new();
-    internal PhysicsQueries Queries { get; private set; }
-    ColliderShapes _shapes;
-    ContactMaterials _materials;
-    TriggerTracker _triggers;
+    internal PhysicsQueries Queries = null!;
+    ColliderShapes _shapes = null!;
+    ContactMaterials _materials = null!;
+    TriggerTracker _triggers = null!;
     readonly SlotList<RigidBody> _bodies = new(static rb => ref rb._index);
     readonly List<Collider> _colliderScratch = new();
     int _nextColliderId, _colliders;
+    static bool _warnedIds;
+
+    // Nothing but shapes put in ahead has been in the world since it was made; and the id counter just
+    // after they went in, when they went into a fresh world.
+    bool _untouched;
+    ulong? _idsAfterPrepared, _idsWhenMade;
 
     public PhysicsSystem()
     {
-        (World, _shapes, _materials, _triggers, Queries) = NewWorld(new JVector(0f, -9.81f, 0f));
+        MakeWorld(new JVector(0f, -9.81f, 0f));
         Physics.Reset();
         Current = this;
     }
 
-    (World, ColliderShapes, ContactMaterials, TriggerTracker, PhysicsQueries) NewWorld(JVector gravity)
+    void MakeWorld(JVector gravity)
     {
-        var world = new World { SubstepCount = Substeps, Gravity = gravity };
-        world.BroadPhaseFilter = new LayerPairFilter(Layers);
+        World = new World { SubstepCount = Substeps, Gravity = gravity };
+        World.BroadPhaseFilter = new LayerPairFilter(Layers);
         // Two static shapes never collide, yet the broad phase would pair each static shape with every
         // one it touches as it is added (a level's floor triangles with its walls: thousands of pairs) and
         // then drop those pairs a few at a time over the first seconds of play, its pair table growing at
         // load and shrinking again (a fresh 128 KB array) in the middle of a level. They stay out of it.
-        var treeFilter = world.DynamicTree.Filter;
-        world.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && treeFilter(a, b);
-        var shapes = new ColliderShapes(this, world);
-        var materials = new ContactMaterials(world, shapes);
-        world.PreSubStep += materials.Apply;
-        return (world, shapes, materials, new TriggerTracker(this, world, Layers), new PhysicsQueries(world));
+        var treeFilter = World.DynamicTree.Filter;
+        World.DynamicTree.Filter = (a, b) => !BothStatic(a, b) && treeFilter(a, b);
+        _shapes = new ColliderShapes(this, World);
+        _materials = new ContactMaterials(World, _shapes);
+        World.PreSubStep += _materials.Apply;
+        _triggers = new TriggerTracker(this, World, Layers);
+        Queries = new PhysicsQueries(World);
+        _untouched = true;
+        _idsAfterPrepared = null;
     }
+
+    /// <summary>Nothing is in the simulation (shapes put in ahead for a scene not started yet aside).</summary>
+    bool Empty => _bodies.Count == 0 && _colliders == 0 && _shapes.StaticCount == 0 && _triggers.Count == 0 && _shapes.OwnerCount == 0;
+
+    // A fresh world whose ids start where every fresh world's do.
+    void Renew()
+    {
+        _nextColliderId = 0;
+        if (_untouched && _shapes.PreparedCount == 0 && _idsWhenMade is { } fresh)
+        {
+            // Nothing has been in this world yet: it is as good as a new one.
+            SetIds(fresh);
+            return;
+        }
+        var gravity = World.Gravity;
+        if (!World.IsDisposed) World.Dispose();
+        SetIds(FirstId);
+        MakeWorld(gravity);
+        _idsWhenMade = Ids();
+        WorldsMade++;
+    }
+
+    /// <summary>
+    /// A scene that starts with nothing left in the simulation plays in a world whose ids start where
+    /// every fresh world's do: what happens in it (the order the library pairs shapes in, which follows
+    /// their ids) then depends only on the scene, not on the scenes played before it, so a recorded level
+    /// visit plays back the same in a new run. Its static meshes put in ahead went into such a world when
+    /// nothing else was in it then; the ids go on from where they left them, whatever ran meanwhile (the
+    /// code warm-up's world numbers from the same counter). Put in ahead beside something else, they are put
+    /// in again, now, in a fresh world. While something that survived the load is still in the simulation
+    /// the world is kept.
+    /// </summary>
+    public override void SceneActivating(Scene scene)
+    {
+        if (!Empty) return;
+        if (_shapes.PreparedCount == 0)
+        {
+            Renew();
+            return;
+        }
+        if (_untouched && _idsAfterPrepared is { } next)
+        {
+            SetIds(next);
+            return;
+        }
+        var again = _shapes.DropAllPrepared();
+        Renew();
+        foreach (var c in again)
+            foreach (var step in _shapes.Prepare(c))
+                if (step is Task task) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        _idsAfterPrepared = Ids();
+    }
+
+    static void SetIds(ulong next)
+    {
+        if (IdCounter != null && IdCounter.FieldType == typeof(ulong))
+        {
+            IdCounter.SetValue(null, next);
+            return;
+        }
+        if (_warnedIds) return;
+        _warnedIds = true;
+        Log.Warning("Physics: the library's id counter was not found; a replay of a level visit may drift from its recording.");
+    }
+
+    static ulong? Ids() => IdCounter != null && IdCounter.FieldType == typeof(ulong) ? (ulong?)IdCounter.GetValue(null) : null;
 
     /// <summary>
     /// When a scene has gone and nothing is left in the simulation, it starts again from an empty world:
@@ -62,11 +144,7 @@ public sealed class PhysicsSystem : EngineSystem
     /// </summary>
     void RenewWhenEmpty()
     {
-        if (_bodies.Count > 0 || _colliders > 0 || _shapes.PreparedCount > 0) return;
-        var gravity = World.Gravity;
-        if (!World.IsDisposed) World.Dispose();
-        (World, _shapes, _materials, _triggers, Queries) = NewWorld(gravity);
-        WorldsMade++;
+        if (Empty && _shapes.PreparedCount == 0) Renew();
     }
 
     /// <summary>Times the simulation started again from an empty world, for tests.</summary>
@@ -133,14 +211,20 @@ public sealed class PhysicsSystem : EngineSystem
 
     public override void AfterSimulate() => _triggers.Update();
 
-    /// <summary>A scene built ahead: its static triangle meshes go into the broad phase before it starts (see <see cref="ColliderShapes.Prepare"/>).</summary>
+    /// <summary>
+    /// A scene built ahead: its static triangle meshes go into the broad phase before it starts (see
+    /// <see cref="ColliderShapes.Prepare"/>), into a fresh world when nothing is in the simulation.
+    /// </summary>
     public override IEnumerable PrepareScene(Scene scene)
     {
         var meshes = new List<MeshCollider>();
         foreach (var root in scene._roots.ToArray()) root.GetComponentsInChildren(false, meshes);
         yield return null;
+        if (meshes.Count == 0) yield break;
+        if (Empty && _shapes.PreparedCount == 0) Renew();
         foreach (var c in meshes)
             foreach (var step in _shapes.Prepare(c)) yield return step;
+        if (_untouched) _idsAfterPrepared = Ids();
     }
 
     /// <summary>What was put in ahead and not taken when the scene started is dropped.</summary>
@@ -150,6 +234,18 @@ public sealed class PhysicsSystem : EngineSystem
     {
         _shapes.DropPrepared(scene);
         RenewWhenEmpty();
+    }
+
+    /// <summary>Adds every rigid body's place and motion to a checkpoint's hash.</summary>
+    internal void MixState(Replays.CheckpointValues values)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            values.Mix(rb.Position);
+            values.Mix(rb.Velocity);
+            values.Mix(rb.AngularVelocity);
+        }
     }
 
     public override void Shutdown()
@@ -168,6 +264,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (rb._body != null) return;
         rb.CreateBody(this);
         _bodies.Add(rb);
+        _untouched = false;
         // Colliders on this object and below that now belong to this body move over to it.
         _colliderScratch.Clear();
         rb.SceneObject.GetComponentsInChildren(false, _colliderScratch);
@@ -207,6 +304,7 @@ public sealed class PhysicsSystem : EngineSystem
         if (c._id == 0) c._id = ++_nextColliderId;
         c._system = this;
         _colliders++;
+        _untouched = false;
         _materials.ColliderAdded(c);
         _shapes.Attach(c);
         if (c.IsTrigger) _triggers.Add(c);

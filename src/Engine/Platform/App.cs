@@ -13,10 +13,22 @@ public static class App
 
     public static bool IsFocused { get; private set; } = true;
 
+    /// <summary>
+    /// The app is in the background: on the desktop, its window is minimised. Losing the focus alone
+    /// (alt-tab to another window) is not the background.
+    /// </summary>
+    public static bool IsInBackground { get; private set; }
+
     public static bool IsQuitRequested { get; private set; }
 
-    /// <summary>The user's data folder for this game (preferences, log, screenshots, analytics).</summary>
+    /// <summary>The user's data folder for this game (preferences, screenshots, analytics, services settings).</summary>
     public static string DataPath { get; internal set; } = DefaultDataPath();
+
+    /// <summary>Where the run's log and crash reports go: the XDG state folder, or the data folder a run was given.</summary>
+    public static string StatePath { get; internal set; } = DefaultStatePath();
+
+    /// <summary>Where what can be made again is kept (the runtime's compilation profiles): the XDG cache folder, or the data folder a run was given.</summary>
+    public static string CachePath { get; internal set; } = DefaultCachePath();
 
     /// <summary>Folder of the content's streaming assets (videos).</summary>
     public static string StreamingAssetsPath { get; internal set; } = DefaultStreamingAssetsPath;
@@ -43,6 +55,9 @@ public static class App
     /// <summary>Raised with the new focus state; behaviours also get OnApplicationFocus.</summary>
     public static event Action<bool>? FocusChanged;
 
+    /// <summary>Raised with true when the app goes to the background (the window is minimised) and false when it comes back.</summary>
+    public static event Action<bool>? BackgroundChanged;
+
     /// <summary>Raised once when the app is about to quit.</summary>
     public static event Action? Quitting;
 
@@ -57,13 +72,40 @@ public static class App
     public static bool OpenUrl(string url, IEnumerable<string> allowedAddresses) => UrlOpener.Open(url, allowedAddresses, UrlLauncher);
 
     /// <summary>XDG data folder: $XDG_DATA_HOME/nestbreaker, else ~/.local/share/nestbreaker.</summary>
-    public static string DefaultDataPath()
+    public static string DefaultDataPath() => XdgFolder("XDG_DATA_HOME", ".local", "share");
+
+    /// <summary>XDG state folder: $XDG_STATE_HOME/nestbreaker, else ~/.local/state/nestbreaker.</summary>
+    public static string DefaultStatePath() => XdgFolder("XDG_STATE_HOME", ".local", "state");
+
+    /// <summary>XDG cache folder: $XDG_CACHE_HOME/nestbreaker, else ~/.cache/nestbreaker.</summary>
+    public static string DefaultCachePath() => XdgFolder("XDG_CACHE_HOME", ".cache");
+
+    /// <summary>Keeps every file of the run in one folder (a run given its own data folder: tests, scripts).</summary>
+    internal static void UseOneFolder(string folder) => DataPath = StatePath = CachePath = folder;
+
+    internal static void UseUserFolders()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        DataPath = DefaultDataPath();
+        StatePath = DefaultStatePath();
+        CachePath = DefaultCachePath();
+    }
+
+    // The variable's folder when it holds an absolute path (the XDG rule: a relative one is ignored),
+    // else the default under the home folder.
+    static string XdgFolder(string variable, params string[] underHome)
+    {
+        var xdg = Environment.GetEnvironmentVariable(variable);
         string root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
             ? xdg
-            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            : System.IO.Path.Combine([HomeFolder(), .. underHome]);
         return System.IO.Path.Combine(root, "nestbreaker");
+    }
+
+    // $HOME, or the account's home folder when a launcher started the game without one.
+    static string HomeFolder()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? System.IO.Path.GetTempPath() : home;
     }
 
     /// <summary>Called by the host when the window gains or loses focus.</summary>
@@ -71,12 +113,27 @@ public static class App
     {
         if (focused == IsFocused) return;
         IsFocused = focused;
+        Log.Info(focused ? "The window has the focus again." : "The window lost the focus; the preferences are saved.");
         if (!focused) Prefs.Save();
         try { FocusChanged?.Invoke(focused); }
         catch (Exception e) { Log.Error($"A focus handler threw: {e.Message}"); }
         foreach (var scene in SceneManager.RunningScenes())
             foreach (var root in scene.Roots.ToArray())
                 BroadcastFocus(root, focused);
+    }
+
+    /// <summary>Sets the focus state without telling anyone: a recorded visit's playback starts from the recording's.</summary>
+    internal static void SetFocusQuietly(bool focused) => IsFocused = focused;
+
+    /// <summary>Called by the host when the window is minimised (true) or restored (false).</summary>
+    public static void SetBackground(bool inBackground)
+    {
+        if (inBackground == IsInBackground) return;
+        IsInBackground = inBackground;
+        Log.Info(inBackground ? "The window was minimised: the game is in the background." : "The window was restored: the game is in the foreground.");
+        if (inBackground) Prefs.Save();
+        try { BackgroundChanged?.Invoke(inBackground); }
+        catch (Exception e) { Log.Error($"A background handler threw: {e.Message}"); }
     }
 
     static void BroadcastFocus(SceneObject o, bool focused)
@@ -96,8 +153,10 @@ public static class App
     internal static void Reset()
     {
         IsFocused = true;
+        IsInBackground = false;
         IsQuitRequested = false;
         FocusChanged = null;
+        BackgroundChanged = null;
         Quitting = null;
         UrlLauncher = null;
     }

@@ -90,6 +90,13 @@ public sealed class Texture : OwnedAsset
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
+    /// <summary>
+    /// Gives up the uploaded copy now, for a texture its maker is done with before its scene ends (an
+    /// advert's picture, a video's frames): the renderer frees the copy and forgets the texture, so
+    /// nothing but its own users keep the pixels. Drawn again later, it is simply uploaded again.
+    /// </summary>
+    public void Release() => EngineRuntime.NotifyTextureReleased(this);
+
     /// <summary>Copies RGBA8 pixels in (top row first) and marks them changed.</summary>
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {
@@ -159,7 +166,10 @@ public sealed class Texture : OwnedAsset
         }
         catch (Exception e)
         {
-            Log.Error($"The picture '{name}' could not be decoded: {e.Message}");
+            // The decoder's reason can be empty or made of NUL bytes (a PNG cut short): say something readable.
+            string reason = LogText.Readable(e.Message).Trim();
+            if (reason.Length == 0) reason = "the data is broken or cut short";
+            Log.Error($"The picture '{name}' could not be decoded: {reason}");
             return null;
         }
     }

@@ -22,9 +22,21 @@ public static class SceneManager
         public readonly Queue<SceneLoadOperation> Pending = new();
         public readonly Scene[] Running = new Scene[2];
         public SceneLoadOperation? AwaitingFirstFrame;
+        public bool LoadsHeld;
     }
 
     internal static State S = new();
+
+    /// <summary>
+    /// While true, loads asked for wait and nothing replaces the active scene: a playback of a recorded level
+    /// visit ends in the visit's own scene, where the recording's last frame left it, instead of going on
+    /// into the scene the player left for.
+    /// </summary>
+    public static bool LoadsHeld
+    {
+        get => S.LoadsHeld;
+        set => S.LoadsHeld = value;
+    }
 
     /// <summary>Frames a background load spends preparing, so progress and loading indicators are seen.</summary>
     public static int BackgroundPrepareFrames { get; set; } = 3;
@@ -50,10 +62,18 @@ public static class SceneManager
     /// <summary>Raised after a scene became active.</summary>
     public static event Action<Scene>? SceneActivated;
 
+    /// <summary>
+    /// Raised when a scene is about to become active: the old scene is gone and the engine's systems have
+    /// made ready (a fresh physics world), but none of the new scene's objects has woken and its load time
+    /// is not set yet. A recording of the visit starts here, and its playback puts the run's clock back here.
+    /// </summary>
+    public static event Action<Scene>? SceneActivating;
+
     internal static void Reset()
     {
         S = new State();
         SceneActivated = null;
+        SceneActivating = null;
         BackgroundPrepareFrames = 3;
         BackgroundFrameBudget = double.PositiveInfinity;
         CompileAhead = false;
@@ -129,12 +149,12 @@ public static class SceneManager
         return new ReadOnlySpan<Scene>(S.Running, 0, n);
     }
 
-    /// <summary>Loads a scene by name at the end of this frame.</summary>
-    public static void LoadScene(string name)
+    /// <summary>Loads a scene by name at the end of this frame; the operation says whether it took over (null for an unknown name).</summary>
+    public static SceneLoadOperation? LoadScene(string name)
     {
         int index = BuildIndexOf(name);
-        if (index < 0) { Log.Error($"Scene \"{name}\" is not in the build list; staying in \"{ActiveSceneName}\"."); return; }
-        Enqueue(index, immediate: true);
+        if (index < 0) { Log.Error($"Scene \"{name}\" is not in the build list; staying in \"{ActiveSceneName}\"."); return null; }
+        return Enqueue(index, immediate: true);
     }
 
     /// <summary>Loads a scene by build index at the end of this frame.</summary>
@@ -180,6 +200,7 @@ public static class SceneManager
     /// <summary>Advances loads at the end of a frame. Immediate loads complete at once, in request order.</summary>
     internal static void ProcessLoads()
     {
+        if (S.LoadsHeld) return;
         int guard = 0;
         while (S.Pending.Count > 0 && guard++ < 8)
         {
@@ -264,13 +285,39 @@ public static class SceneManager
     static bool Failed(SceneLoadOperation op, Exception e)
     {
         var scene = op.Building!;
-        string reason = e is SceneBuildException ? e.Message : e.ToString();
+        op.Errors = e is SceneBuildException b ? b.Errors : [e.Message];
+        string reason = e is SceneBuildException bad
+            ? (bad.Errors.Count == 1 ? bad.Message : $"{bad.Errors.Count} mistakes:\n  " + string.Join("\n  ", bad.Errors))
+            : e.ToString();
         Log.Error($"Building scene \"{op.SceneName}\" failed, staying in \"{ActiveSceneName}\": {reason}");
         foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
         scene.IsUnloaded = true;
         EngineRuntime.NotifySceneUnloaded(scene);
         op.Prepared = null;
         return true;
+    }
+
+    /// <summary>
+    /// Runs a scene builder into a scene that never goes live and is thrown away afterwards: nothing it
+    /// makes wakes or is drawn, and the running scene is left as it is. Content is checked this way
+    /// (a level file built to find its mistakes) without being played. What the builder throws comes out.
+    /// </summary>
+    public static void BuildAndDiscard(string name, Action build)
+    {
+        var scene = new Scene(name, -1);
+        var previous = S.Building;
+        S.Building = scene;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            S.Building = previous;
+            foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
+            scene.IsUnloaded = true;
+            EngineRuntime.NotifySceneUnloaded(scene);
+        }
     }
 
     static void Activate(Scene scene)
@@ -285,6 +332,9 @@ public static class SceneManager
         }
         S.Active = scene;
         scene.IsLive = true;
+        EngineRuntime.NotifySceneActivating(scene);
+        try { SceneActivating?.Invoke(scene); }
+        catch (Exception e) { Log.Error($"A scene-activating handler threw: {e}"); }
         scene.Atmosphere.Apply();
         Time._sceneLoadTime = Time._time;
         foreach (var root in scene._roots.ToArray())

@@ -5,6 +5,7 @@ using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Ui.Bindings;
 
 namespace Nestbreaker.Game.Autoplay;
 
@@ -13,8 +14,9 @@ namespace Nestbreaker.Game.Autoplay;
 /// holds the left button on the fire button and presses Space to jump, all through an
 /// <see cref="InjectedInput"/> layer, so the body, the look and the gun react exactly as they do for a
 /// player. Each frame, after the view has turned, it first fights: the nearest alien in sight gets the
-/// crosshair (the simple mode then fires by itself, the advanced mode holds the fire button); with none
-/// in sight it follows the current step of the <see cref="AutoplayRoute"/>. Sits on the player's root.
+/// crosshair (the simple mode then fires by itself, the advanced mode holds the fire button), and a brute
+/// or a pack of aliens at a throw's distance gets a grenade (G, as a player's key); with none in sight it
+/// follows the current step of the <see cref="AutoplayRoute"/>. Sits on the player's root.
 /// </summary>
 // Runs while the game is paused, as a player's hand does: it closes mission panels and waits out the rest.
 [RunsWhilePaused]
@@ -32,6 +34,12 @@ public class AutoplayBot : Behaviour
     /// <summary>The route followed; found in the scene when not set.</summary>
     public AutoplayRoute? route;
 
+    /// <summary>A grenade is thrown at a target this far away at least, and at most <see cref="grenadeFar"/>.</summary>
+    public float grenadeNear = 5f, grenadeFar = 16f;
+
+    /// <summary>Seconds between two grenades the bot throws.</summary>
+    public float grenadeWait = 4f;
+
     [NonSerialized] readonly InjectedInput _input = new();
     [NonSerialized] readonly List<Alien> _aliens = new();
     [NonSerialized] RigidbodyFirstPersonController? _body;
@@ -43,6 +51,11 @@ public class AutoplayBot : Behaviour
     [NonSerialized] float _stuckTimer, _unstickTimer;
     [NonSerialized] Vector3 _stuckFrom;
     [NonSerialized] int _unstickSide = 1;
+    [NonSerialized] bool _throw;
+    [NonSerialized] float _sinceThrow = float.PositiveInfinity;
+
+    // The bindings the bot holds for each way and for fire, so a key rebound while it is held is let go.
+    [NonSerialized] InputBinding _forwardKey, _backKey, _rightKey, _leftKey, _fireKey;
 
     /// <summary>Wanted this frame: hold the fire control. Steps set it; it is cleared every frame.</summary>
     public bool Fire { get; set; }
@@ -111,8 +124,10 @@ public class AutoplayBot : Behaviour
     {
         _move = default;
         _jump = false;
+        _throw = false;
         _turned = false;
         Fire = false;
+        _sinceThrow += Time.DeltaTime;
         var player = PlayerController.Instance;
         if (!_body.IsAlive() || !_body!.IsActiveAndEnabled || !player.IsAlive() || player!.health <= 0f)
         {
@@ -121,9 +136,12 @@ public class AutoplayBot : Behaviour
         }
         // The bot runs while the game is paused, as a player's hand does: a mission panel holds the
         // pause, so it is read and closed before the pause is looked at; any other pause the bot waits out.
-        if (CloseMissionPanel() || GamePause.IsPaused)
+        bool reading = CloseMissionPanel();
+        if (reading || GamePause.IsPaused)
         {
             _input.ReleaseAll();
+            // A keypad is a panel of its own that pauses the level: the bot types on it while the level waits.
+            if (!reading && ToKeypadStep()) StepRoute();
             return;
         }
 
@@ -157,6 +175,25 @@ public class AutoplayBot : Behaviour
         if (rect != null) _input.Tap(rect.ScreenRect.Center);
         _panelShownFor = 0f;
         return true;
+    }
+
+    // A keypad came up (the walk into its volume is over, wherever the walk meant to stop): on to the
+    // route's step that types on it. False when no keypad is shown or the route types none from here.
+    bool ToKeypadStep()
+    {
+        if (route == null || _stepIndex < 0) return false;
+        bool shown = false;
+        foreach (var pin in SceneObject.FindObjectsOfType<Levels.Map4Pin>())
+            shown |= pin.SceneObject.ActiveInHierarchy;
+        if (!shown) return false;
+        if (CurrentStep is TypeKeypadCode) return true;
+        for (int i = _stepIndex + 1; i < route.steps.Count; i++)
+            if (route.steps[i] is TypeKeypadCode)
+            {
+                Next(i);
+                return true;
+            }
+        return false;
     }
 
     void StepRoute()
@@ -280,11 +317,32 @@ public class AutoplayBot : Behaviour
     /// <summary>Presses jump in the next frame.</summary>
     public void PressJump() => _jump = true;
 
-    /// <summary>Puts the crosshair on a target and fires once it is on it.</summary>
+    /// <summary>Puts the crosshair on a target and fires once it is on it; throws a grenade at a brute or a pack of aliens.</summary>
     public void Engage(SceneObject target, Vector3 aimPoint)
     {
         Face(aimPoint);
         Fire = IsAimedAt(target);
+        if (Fire && WorthAGrenade(target)) _throw = true;
+    }
+
+    /// <summary>
+    /// A grenade is worth throwing at a target the crosshair rests on: one is ready, the target stands
+    /// within the throw's reach, and it is a brute or has another alien after the player close beside it.
+    /// </summary>
+    bool WorthAGrenade(SceneObject target)
+    {
+        if (_sinceThrow < grenadeWait) return false;
+        var thrower = GrenadeThrower.Instance;
+        var alien = target.GetComponent<Alien>();
+        if (!thrower.IsAlive() || !thrower!.Ready || alien == null || alien is AlienEgg) return false;
+        var at = alien.Transform.Position;
+        float d = Vector3.Distance(at, Feet);
+        if (d < grenadeNear || d > grenadeFar) return false;
+        if (alien.kindName == "brute") return true;
+        foreach (var other in _aliens)
+            if (other != alien && other.IsAlive() && other is not AlienEgg && other.SpottedFirstTime && Vector3.Distance(other.Transform.Position, at) < 3f)
+                return true;
+        return false;
     }
 
     /// <summary>True when the aim ray through the screen centre ends on the object (or on one of its children).</summary>
@@ -381,26 +439,49 @@ public class AutoplayBot : Behaviour
         _stuckFrom = Feet;
     }
 
+    void Hold(ref InputBinding last, ControlAction action, bool held)
+    {
+        var now = action.Usable;
+        if (now != last) _input.SetBinding(last, false);
+        last = now;
+        _input.SetBinding(now, held);
+    }
+
+    InputBinding FireBinding()
+    {
+        var now = Controls.Fire.Usable;
+        if (now != _fireKey) _input.SetBinding(_fireKey, false);
+        return _fireKey = now;
+    }
+
     void Press()
     {
-        _input.SetKey(Key.W, _move.Y > 0f);
-        _input.SetKey(Key.S, _move.Y < 0f);
-        _input.SetKey(Key.D, _move.X > 0f);
-        _input.SetKey(Key.A, _move.X < 0f);
-        if (_jump) _input.TapKey(Key.Space);
+        // The keys the player has bound: a rebound forward key walks the bot too.
+        Hold(ref _forwardKey, Controls.MoveForward, _move.Y > 0f);
+        Hold(ref _backKey, Controls.MoveBack, _move.Y < 0f);
+        Hold(ref _rightKey, Controls.MoveRight, _move.X > 0f);
+        Hold(ref _leftKey, Controls.MoveLeft, _move.X < 0f);
+        if (_jump) _input.TapBinding(Controls.Jump.Usable);
+        if (_throw)
+        {
+            // The throw as the player has bound it.
+            _input.TapBinding(GameControls.ThrowGrenade.Usable);
+            _sinceThrow = 0f;
+        }
 
         // The locked mouse's left button holds the fire button. A press only takes while the button is
         // shown (in the simple mode, over an interactable object), so one held before that is let go
         // for a frame and pressed again.
         var button = ShootButton.Instance;
         bool shown = button.IsAlive() && button!.IsActiveAndEnabled;
-        bool held = _input.IsMouseButtonHeld(0);
-        if (!Fire || !shown) _input.SetMouseButton(0, false);
-        else if (button!.isOver) _input.SetMouseButton(0, true);
-        else _input.SetMouseButton(0, !held);
+        var fire = FireBinding();
+        bool held = _input.IsBindingHeld(fire);
+        if (!Fire || !shown) _input.SetBinding(fire, false);
+        else if (button!.isOver) _input.SetBinding(fire, true);
+        else _input.SetBinding(fire, !held);
 
         // A one-shot weapon fires once a press: let go for a frame after each shot.
         var weapon = WeaponController.Instance.IsAlive() ? WeaponController.Instance!.ActivePrimaryWeapon : null;
-        if (Fire && weapon.IsAlive() && weapon!.oneShotMode && weapon.OneShotExecuted && held) _input.SetMouseButton(0, false);
+        if (Fire && weapon.IsAlive() && weapon!.oneShotMode && weapon.OneShotExecuted && held) _input.SetBinding(fire, false);
     }
 }

@@ -21,8 +21,10 @@ public class Weapon : Behaviour
     /// <summary>Share of the shake intensity that jitters each rotation component.</summary>
     internal const float RotationJitter = 0.2f;
 
-    static Random Jitter => JitterSlot.Value;
-    static readonly StaticSlot<Random> JitterSlot = StaticSlot<Random>.Fresh(() => new Random());
+    /// <summary>The run's random stream of the shake, so a recorded visit shakes alike when it plays back.</summary>
+    public const string ShakeSeedName = "weapon shake";
+
+    static RandomStream Jitter => Seeds.Stream(ShakeSeedName);
 
     /// <summary>The muzzle, where bullets start.</summary>
     public Transform? bulletSpawnPoint;
@@ -68,6 +70,12 @@ public class Weapon : Behaviour
 
     /// <summary>The rotating part, turned about its own x axis.</summary>
     public SceneObject? rotatingPart;
+
+    /// <summary>A grenade's flying copy, thrown by the grenade thrower (carries a <see cref="Grenade"/>); none for a gun.</summary>
+    public SceneObject? throwPrefab;
+
+    /// <summary>Throws a full load holds: one a throw, each throw spending <see cref="spends"/> of the load (0.25: four).</summary>
+    public int ThrowsPerLoad => spends > 0f && float.IsFinite(spends) ? Math.Max(1, (int)MathF.Round(1f / spends)) : 1;
 
     /// <summary>The catalogue entry this copy was made from.</summary>
     public WeaponInfo? WeaponInfo { get; set; }
@@ -122,7 +130,7 @@ public class Weapon : Behaviour
     }
 
     /// <summary>A uniform draw from [-extent, extent].</summary>
-    static float Range(float extent) => (float)(Jitter.NextDouble() * 2.0 - 1.0) * extent;
+    static float Range(float extent) => Jitter.Range(extent);
 
     static Vector3 InsideUnitSphere()
     {

@@ -24,6 +24,12 @@ public class PlayerController : Behaviour
     /// <summary>What is left of the pack in use: 1 full, 0 or less empty.</summary>
     public float currentAmmo = 1f;
 
+    /// <summary>
+    /// Grenades left to throw (the secondary weapon's ammunition); below 0 until the level's grenade thrower
+    /// fills it with a full load of the grenade in hand. Ammunition packs fill it up again.
+    /// </summary>
+    public int grenades = -1;
+
     /// <summary>The screen's hit overlay, with the state "Damage".</summary>
     public Animator? damageAnimator;
 
@@ -59,7 +65,7 @@ public class PlayerController : Behaviour
     /// <summary>Played by the in-level interface when the mission fails.</summary>
     public SoundSource? missionLostSound;
 
-    /// <summary>Look gain while the fire button is held; the settings panel overwrites it.</summary>
+    /// <summary>Look gain of a finger or the right stick while the fire button is held (never of the mouse); the settings panel overwrites it.</summary>
     public static float _aimSpeed { get => AimSpeedSlot.Value; set => AimSpeedSlot.Value = value; }
     static readonly StaticSlot<float> AimSpeedSlot = new(0.03f);
 
@@ -77,7 +83,32 @@ public class PlayerController : Behaviour
     /// <summary>The look finger's movement over the last frame in screen pixels, or zero.</summary>
     public Vector2 lookInput;
 
+    /// <summary>
+    /// The part of <see cref="lookInput"/> that came from the locked mouse this frame. A mouse is not a
+    /// finger: it turns at the look speed whether or not the fire button is held (the aim speed is for a
+    /// finger that drags while it holds the fire button, and for the right stick).
+    /// </summary>
+    [NonSerialized] public Vector2 mouseLookInput;
+
     [NonSerialized] readonly PlayerTouchAxes _axes = new();
+    [NonSerialized] PlayerHit _lastHit;
+    [NonSerialized] int _hitCount;
+
+    /// <summary>The last hit taken in this level (empty before the first).</summary>
+    public PlayerHit LastHit => _lastHit;
+
+    /// <summary>Hits taken in this level; the display compares it with what it has shown.</summary>
+    public int HitCount => _hitCount;
+
+    /// <summary>
+    /// Notes a hit that has just lowered <see cref="health"/>: where it came from, the attacker and its
+    /// cause, for the display's hit marks and the mission-failed panel's cause line.
+    /// </summary>
+    public void RecordHit(Vector3 from, Transform? source, string cause)
+    {
+        _lastHit = new PlayerHit(from, source, cause, Time.TimeSinceLevelLoad);
+        _hitCount++;
+    }
 
     /// <summary>The walk and look axes this player feeds.</summary>
     internal PlayerTouchAxes Axes => _axes;
@@ -107,7 +138,7 @@ public class PlayerController : Behaviour
         PlayerStatusDisplay.Show(this);
         var shootButton = ShootButton.Instance;
         if (!shootButton.IsAlive()) return;
-        _axes.Step(this, joystick.IsAlive() ? joystick : null, shootButton!.isOver ? _aimSpeed : _freeLookSpeed);
+        _axes.Step(this, joystick.IsAlive() ? joystick : null, shootButton!.isOver ? _aimSpeed : _freeLookSpeed, _freeLookSpeed);
     }
 
     protected override void OnDestroy() => PlayerTouchAxes.Unregister();

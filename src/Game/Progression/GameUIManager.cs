@@ -40,6 +40,9 @@ public class GameUIManager : Behaviour
     /// <summary>The continue button on the mission-complete panel.</summary>
     public Button? buttonMissionCompleteContinue;
 
+    /// <summary>The mission-complete panel's line under its title: the coin prize, or a custom level's time.</summary>
+    public Text? missionRewardText;
+
     /// <summary>The message line; its object is shown and hidden with the message.</summary>
     public Text? interactionInfoText;
 
@@ -51,6 +54,12 @@ public class GameUIManager : Behaviour
 
     /// <summary>The main-menu button on the mission-failed panel.</summary>
     public Button? buttonMissionFailedMainMenu;
+
+    /// <summary>The line of the mission-failed panel that says what brought the player down.</summary>
+    public Text? missionFailedCauseText;
+
+    /// <summary>WATCH REPLAY on the mission-complete panel, and on the mission-failed panel: the visit, watched again.</summary>
+    public Button? buttonMissionCompleteWatchReplay, buttonMissionFailedWatchReplay;
 
     /// <summary>Played when the mission is won.</summary>
     public SoundSource? soundMissionComplete;
@@ -65,6 +74,15 @@ public class GameUIManager : Behaviour
     public static GameUIManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     static readonly StaticSlot<GameUIManager?> InstanceSlot = new(null);
 
+    /// <summary>The mission-complete panel is up.</summary>
+    public bool MissionCompleteShown => panelMissionComplete.IsAlive() && panelMissionComplete!.ActiveSelf;
+
+    /// <summary>The mission-failed panel is up.</summary>
+    public bool MissionFailedShown => panelMissionFailed.IsAlive() && panelMissionFailed!.ActiveSelf;
+
+    /// <summary>Seconds of level time at which the mission-complete or mission-failed panel was first shown; below zero before.</summary>
+    public float OutcomeShownAt { get; private set; } = -1f;
+
     // Set by the first button that leaves the level: the load takes a few frames, and a second press
     // of continue would move the active level on twice.
     [NonSerialized] bool _leaving;
@@ -77,6 +95,8 @@ public class GameUIManager : Behaviour
         if (buttonMissionCompleteContinue.IsAlive()) buttonMissionCompleteContinue.OnClick.AddListener(OnMissionCompleteButtonPressed);
         if (buttonMissionFailedRestart.IsAlive()) buttonMissionFailedRestart.OnClick.AddListener(OnMissionFailedButtonPressed);
         if (buttonMissionFailedMainMenu.IsAlive()) buttonMissionFailedMainMenu.OnClick.AddListener(OnMissionFailedMainMenuButtonPressed);
+        if (buttonMissionCompleteWatchReplay.IsAlive()) buttonMissionCompleteWatchReplay.OnClick.AddListener(OnWatchReplayButtonPressed);
+        if (buttonMissionFailedWatchReplay.IsAlive()) buttonMissionFailedWatchReplay.OnClick.AddListener(OnWatchReplayButtonPressed);
 
         if (interactionInfoText.IsAlive()) interactionInfoText.SceneObject.SetActive(false);
 
@@ -119,23 +139,51 @@ public class GameUIManager : Behaviour
         if (interactionInfoText.IsAlive()) interactionInfoText.SceneObject.SetActive(false);
     }
 
-    /// <summary>Ends the level as won: the panel and its sound, the next level unlocked, the coins paid.</summary>
+    /// <summary>
+    /// Ends the level as won: the panel and its sound, the next level unlocked, the coins paid. A player's
+    /// own level pays and unlocks nothing; the panel shows its time and best time instead.
+    /// </summary>
     public void ShowMissionComplete()
     {
         SendEvent(AnalyticsEvents.Won(SceneManager.ActiveSceneName));
+        NoteOutcome();
+        OfferReplay(buttonMissionCompleteWatchReplay);
         if (panelMissionComplete.IsAlive()) panelMissionComplete.SetActive(true);
         if (soundMissionComplete.IsAlive()) soundMissionComplete.Play();
+        if (levelsRegister?.ActiveLevel is { custom: true } custom)
+        {
+            float seconds = Time.TimeSinceLevelLoad;
+            var before = LevelsRegister.BestTime(custom);
+            bool best = LevelsRegister.RecordTime(custom, seconds);
+            if (missionRewardText.IsAlive())
+                missionRewardText.TextValue = best
+                    ? $"NEW BEST TIME {Ui.PanelLevelsItem.FormatTime(seconds)}"
+                    : $"TIME {Ui.PanelLevelsItem.FormatTime(seconds)}   BEST {Ui.PanelLevelsItem.FormatTime(before ?? seconds)}";
+            return;
+        }
         levelsRegister?.SetNextLevelUnlocked();
         Economy.CrystalCoins.Add(MissionReward);
     }
 
+    /// <summary>What brought the player down, as the mission-failed panel said it; null while the level is not lost.</summary>
+    public string? DeathCauseShown { get; private set; }
+
     /// <summary>
     /// Ends the level as lost: the panel, the lost sound, the voice a second later, and the body thrown
-    /// over. <paramref name="pos"/> is the vector from the source of the fatal damage to the player.
+    /// over. <paramref name="pos"/> is the vector from the source of the fatal damage to the player. The
+    /// panel's cause line says what struck last (<see cref="PlayerController.LastHit"/>).
     /// </summary>
-    public void ShowMissionFailed(Vector3 pos)
+    public void ShowMissionFailed(Vector3 pos) => ShowMissionFailed(pos, null);
+
+    /// <summary>Ends the level as lost (see <see cref="ShowMissionFailed(Vector3)"/>), the cause line saying <paramref name="cause"/>.</summary>
+    public void ShowMissionFailed(Vector3 pos, string? cause)
     {
         SendEvent(AnalyticsEvents.Lost(SceneManager.ActiveSceneName));
+        var last = PlayerController.Instance.IsAlive() ? PlayerController.Instance!.LastHit.Cause : null;
+        DeathCauseShown = !string.IsNullOrWhiteSpace(cause) ? cause : !string.IsNullOrWhiteSpace(last) ? last : DeathCause.Unknown;
+        if (missionFailedCauseText.IsAlive()) missionFailedCauseText!.TextValue = DeathCauseShown;
+        NoteOutcome();
+        OfferReplay(buttonMissionFailedWatchReplay);
         if (panelMissionFailed.IsAlive()) panelMissionFailed.SetActive(true);
 
         var player = PlayerController.Instance;
@@ -151,6 +199,20 @@ public class GameUIManager : Behaviour
         rigidBody.FreezeRotation = false;
         var bounds = rigidBody.WorldBounds();
         rigidBody.AddExplosionForce(FallForce, FallCentre(bounds.Center, bounds.Max.Y, pos), FallRadius, 0f, ForceMode.VelocityChange);
+    }
+
+    // WATCH REPLAY is there when this visit is being recorded and the run can open a replay (or it is its playback).
+    static void OfferReplay(Button? button)
+    {
+        if (button.IsAlive()) button!.SceneObject.SetActive(Replays.WatchReplay.Offered);
+    }
+
+    /// <summary>WATCH REPLAY: the visit so far, played in a viewer of its own; the level waits on its panel meanwhile.</summary>
+    public void OnWatchReplayButtonPressed() => Replays.WatchReplay.Open(Replays.WatchReplay.CurrentVisit);
+
+    void NoteOutcome()
+    {
+        if (OutcomeShownAt < 0f) OutcomeShownAt = Time.TimeSinceLevelLoad;
     }
 
     /// <summary>

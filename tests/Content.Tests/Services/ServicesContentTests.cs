@@ -152,6 +152,23 @@ public sealed class ServicesContentTests : IDisposable
     }
 
     [Fact]
+    public void The_interstitials_close_button_comes_on_the_frame_that_makes_five_seconds()
+    {
+        var ads = StartRun("Arena");
+        Frames.Until(_host, () => ads.interstitialAd != null);
+        Assert.True(ads.ShowInterstitial());
+        var overlay = HouseAdOverlay.Current!;
+        Frames.Until(_host, () => overlay.ShownFor > 0);
+        int frames = 1; // the overlay's first frame
+        while (!overlay.closeButton!.SceneObject.ActiveSelf && frames < 400)
+        {
+            _host.Frame();
+            frames++;
+        }
+        Assert.Equal(250, frames); // 5 s of 0.02 s frames
+    }
+
+    [Fact]
     public void A_rewarded_video_can_be_closed_only_after_it_ends_and_then_pays_the_handler_once()
     {
         var ads = StartRun("Arena");
