@@ -87,7 +87,9 @@ public sealed class PreparedShapesTests : IDisposable
         op.AllowSceneActivation = true;
         _host.Frame();
         Assert.True(_floor.IsSimulated);
-        Assert.Equal(ahead, PhysicsSystem.ShapeIds(_floor).Simulated); // the very shapes put in ahead: nothing built again
+        // The falling body was in the world beside the floor, so the floor went in again in a fresh world
+        // at the start: numbered as it was when put in ahead, as a recorded visit needs.
+        Assert.Equal(ahead, PhysicsSystem.ShapeIds(_floor).Simulated);
         Assert.Equal(0, _physics.AwakeShapeCount(_floor));
         Assert.Equal(before + 1152, Proxies); // the falling body went with its scene
         Assert.True(Engine.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 20f));
@@ -95,6 +97,32 @@ public sealed class PreparedShapesTests : IDisposable
         var lands = PhysicsScene.Player(new Vector3(2f, 3f, 0f));
         _host.Seconds(2);
         Assert.InRange(lands.Transform.Position.Y, 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void Put_in_ahead_beside_nothing_the_floor_is_taken_as_it_is_and_numbered_as_a_load_at_once_numbers_it()
+    {
+        var op = PrepareNext();
+        var ahead = PhysicsSystem.ShapeIds(_floor!).Ahead;
+        int worlds = _physics.WorldsMade;
+        // The code warm-up's world, numbering its shapes from the same counter meanwhile, changes nothing here.
+        PhysicsWarmup.Run();
+        op.AllowSceneActivation = true;
+        _host.Frame();
+        Assert.Equal(worlds, _physics.WorldsMade); // taken in the world it went into, nothing built again
+        Assert.Equal(ahead, PhysicsSystem.ShapeIds(_floor!).Simulated);
+        var box = new SceneObject("Box").AddComponent<BoxCollider>();
+        _host.Frame();
+        var boxIds = PhysicsSystem.ShapeIds(box).Simulated;
+
+        SceneManager.LoadScene("Running");
+        _host.Frame();
+        SceneManager.LoadScene("Next");
+        _host.Frame();
+        var again = new SceneObject("Box").AddComponent<BoxCollider>();
+        _host.Frame();
+        Assert.Equal(ahead, PhysicsSystem.ShapeIds(_floor!).Simulated);
+        Assert.Equal(boxIds, PhysicsSystem.ShapeIds(again).Simulated);
     }
 
     [Fact]
