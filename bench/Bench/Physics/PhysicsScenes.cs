@@ -12,6 +12,7 @@ namespace Nestbreaker.Bench.Physics;
 /// <summary>
 /// The benchmark scene built twice, once through the engine's components and once straight on the physics
 /// library: 500 static floor tiles and 200 dynamic bodies (spheres and boxes) resting on them, kept awake.
+/// The raw world's tiles sleep in the broad phase as the engine's do, so both do the same work.
 /// </summary>
 internal static class PhysicsScenes
 {
@@ -52,7 +53,10 @@ internal static class PhysicsScenes
             b.MotionType = MotionType.Static;
             var p = TilePosition(i);
             b.Position = new JVector(p.X, p.Y, p.Z);
-            b.AddShape(new BoxShape(2f, 1f, 2f), MassInertiaUpdateMode.Preserve);
+            var tile = new BoxShape(2f, 1f, 2f);
+            b.AddShape(tile, MassInertiaUpdateMode.Preserve);
+            // As the engine treats a static body: its shape never moves, so it sleeps in the tree from the start.
+            w.DynamicTree.DeactivateProxy(tile);
         }
         for (int i = 0; i < Dynamics; i++)
         {

@@ -13,9 +13,11 @@ namespace Nestbreaker.Bench.Rendering;
 /// meshes with the same shader and material:
 /// <list type="bullet">
 /// <item>the bare loop: one draw call per object straight to the window;</item>
+/// <item>the instanced bare loop: what a competent raylib program does with repeated meshes, one
+///       <c>DrawMeshInstanced</c> a kind with the engine's instanced program (the fair baseline);</item>
 /// <item>the merged floor: the same triangles merged into one mesh a kind;</item>
-/// <item>the bare post-processed loop: the one-call-per-object picture into a render texture, then the
-///       same bloom and composite passes with the same shaders into the window;</item>
+/// <item>the bare post-processed loops: the one-call-per-object and the instanced picture into a render
+///       texture, then the same bloom and composite passes with the same shaders into the window;</item>
 /// <item>the pass floor: the merged picture through the same switches of render target with no effect
 ///       in them (<see cref="PassFloor"/>), to show what the passes cost the driver by themselves.</item>
 /// </list>
@@ -66,6 +68,7 @@ public static class RenderBenchmark
         var floor = new PassFloor();
 
         var mergedParts = merged.ToArray();
+        var instanced = Instanced(renderers, meshes, worlds, renderer);
         // The composite alone (grading and vignette, no bloom passes), to split the cost.
         var full = camera.PostProcess;
         var gradeOnly = new PostProcessSettings { Bloom = false };
@@ -78,6 +81,8 @@ public static class RenderBenchmark
             ("engine-post", () => { camera.PostProcessing = true; host.Frame(); }),
             ("engine-grade", () => { camera.PostProcessing = true; camera.PostProcess = gradeOnly; host.Frame(); camera.PostProcess = full; }),
             ("merged-passes", () => MergedPasses(mergedParts, material, view, proj, floor, sceneTarget)),
+            ("instanced", () => BareInstanced(instanced, view, proj)),
+            ("inst-post", () => BareInstancedPost(instanced, view, proj, post, camera, sceneTarget)),
         };
         foreach (var l in loops)
             for (int i = 0; i < Warmup / 2; i++) l.Frame();
@@ -100,12 +105,15 @@ public static class RenderBenchmark
         int frames = Block * Rounds;
         for (int k = 0; k < ms.Length; k++) ms[k] /= frames;
         double bare = ms[0], mergedMs = ms[1], engine = ms[2], barePost = ms[3], enginePost = ms[4], engineGrade = ms[5], mergedPasses = ms[6];
+        double instancedMs = ms[7], instancedPost = ms[8];
         camera.PostProcessing = false;
         host.Frame();
         int calls = host.LastDrawCallCount;
         Console.WriteLine($"render benchmark, {Objects} mesh renderers (3 repeated meshes) at {w}x{h}, {frames} frames each, {Rlgl.GetVersion()}");
         for (int k = 0; k < loops.Length; k++) Console.WriteLine($"  {loops[k].Name,-12} {ms[k],8:0.000} ms/frame");
         Console.WriteLine($"  engine draw calls {calls} (bare loop {Objects}), allocated {bytes / (double)frames:0.0} bytes/frame (target 0)");
+        Ratio("repeated-engine-vs-instanced-bare", engine / instancedMs, "at most 1.05");
+        Ratio("post-engine-vs-instanced-bare-post", enginePost / instancedPost, "at most 1.05");
         Ratio("repeated-engine-vs-bare", engine / bare, "below 1.0");
         Ratio("repeated-engine-vs-merged", engine / mergedMs, "at most 1.2");
         Ratio("post-engine-vs-bare-post", enginePost / barePost, "at most 1.3");
@@ -124,6 +132,61 @@ public static class RenderBenchmark
 
     static void Line(string name, double ratio, string note) =>
         Console.WriteLine($"{name}: {ratio.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}x   {note}");
+
+    /// <summary>The meshes of one kind, their world matrices, and the raylib material that draws them instanced.</summary>
+    sealed record InstancedKind(Raylib_cs.Mesh Mesh, Matrix4x4[] Worlds, Raylib_cs.Material Material);
+
+    // One instanced draw a kind: the engine's instanced lit program with raylib's own instancing hook
+    // (the model-matrix location pointed at the per-instance attribute, as raylib's instancing example
+    // does) and the kind's picture and colour.
+    static unsafe InstancedKind[] Instanced(MeshRenderer[] renderers, Raylib_cs.Mesh[] meshes, Matrix4x4[] worlds, Renderer renderer)
+    {
+        var (shader, attribute) = renderer.BenchInstanced;
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = (int)attribute;
+        var kinds = new List<InstancedKind>();
+        foreach (var group in Enumerable.Range(0, renderers.Length).GroupBy(i => renderers[i].Mesh))
+        {
+            int first = group.First();
+            var mat = renderers[first].Material!;
+            var m = Raylib.LoadMaterialDefault();
+            m.Shader = shader;
+            if (mat.Texture?.BackendHandle is GpuTexture t) m.Maps[(int)MaterialMapIndex.Albedo].Texture = t.Texture;
+            m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(mat.BaseColor.R * 255), (byte)(mat.BaseColor.G * 255), (byte)(mat.BaseColor.B * 255), (byte)255);
+            kinds.Add(new InstancedKind(meshes[first], group.Select(i => worlds[i]).ToArray(), m));
+        }
+        return kinds.ToArray();
+    }
+
+    static void DrawInstanced(InstancedKind[] kinds, Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+        foreach (var k in kinds) Raylib.DrawMeshInstanced(k.Mesh, k.Material, k.Worlds, k.Worlds.Length);
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+    }
+
+    static void BareInstanced(InstancedKind[] kinds, Matrix4x4 view, Matrix4x4 proj)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(20, 20, 30, 255));
+        DrawInstanced(kinds, view, proj);
+        Raylib.EndDrawing();
+    }
+
+    static void BareInstancedPost(InstancedKind[] kinds, Matrix4x4 view, Matrix4x4 proj, PostProcessor post, Camera cam, RenderTexture2D scene)
+    {
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(scene);
+        Raylib.ClearBackground(new Raylib_cs.Color(20, 20, 30, 255));
+        DrawInstanced(kinds, view, proj);
+        Raylib.EndTextureMode();
+        post.Apply(cam, scene);
+        Raylib.EndDrawing();
+    }
 
     static MeshRenderer[] Build(out Camera cam)
     {

@@ -87,6 +87,9 @@ internal sealed class Renderer : EngineSystem
     /// <summary>The lit material as set for the last mesh drawn, for the bare-loop benchmark.</summary>
     internal Raylib_cs.Material BenchMaterial => _lit.Material;
 
+    /// <summary>The instanced lit program and the first location of its per-instance matrix, for the instanced bare-loop benchmark.</summary>
+    internal (Shader Shader, uint InstanceAttribute) BenchInstanced => (_lit.Instanced, _lit.InstanceAttribute);
+
     /// <summary>Uploads a mesh (or finds it uploaded), for the bare-loop benchmark.</summary>
     internal GpuMesh? Upload(Engine.Mesh mesh) => _gpu.Get(mesh);
 
