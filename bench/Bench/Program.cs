@@ -5,7 +5,8 @@ namespace Nestbreaker.Bench;
 /// <summary>
 /// Runs the benchmarks: `dotnet run -c Release --project bench/Bench -- --filter '*'`; `-- render` for the
 /// whole-frame render benchmark and `-- merge [SCENE]` for a level with and without merged geometry (both
-/// need a display); `-- detail` for what the close-up grain of the level materials costs (needs a display); `-- video` for the native picture decoder against the managed one; `-- autoplay [SCENE] [DIFFICULTY]`
+/// need a display); `-- tiers [A,B]` for every quality level on every level, frames a second and the ratios (needs a
+/// display); `-- detail` for what the close-up grain of the level materials costs (needs a display); `-- video` for the native picture decoder against the managed one; `-- autoplay [SCENE] [DIFFICULTY]`
 /// for autoplay's speed headless; `-- load [ROUNDS]` for how fast every level is ready in a fresh process, against
 /// the Showcase, `-- memory [ROUNDS] [SECONDS]` for resident memory over the campaign's levels in turn and
 /// back to the menu against each level alone, `-- menu-memory [CYCLES | random [SECONDS]] [--advert] [--collect]`
@@ -20,6 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render") return Rendering.RenderBenchmark.Run();
+        if (args.Length > 0 && args[0] == "tiers") return Rendering.LevelTierTable.Run(args);
         if (args.Length > 0 && args[0] == "video") return Video.PictureDecoderComparison.Run();
         if (args.Length > 0 && args[0] == "merge") return Levels.LevelMergeBenchmark.Run(args.Length > 1 ? args[1] : "Station");
         if (args.Length > 0 && args[0] == "detail") return Levels.SurfaceDetailBenchmark.Run();

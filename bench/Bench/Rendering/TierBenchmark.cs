@@ -25,10 +25,10 @@ public static class TierBenchmark
         var cam = Camera.Main;
         if (cam == null) { Console.Error.WriteLine("tier benchmark: the Arena has no main camera"); return 1; }
 
-        // Levels 0-3 with post-processing, then the top level without it for the share.
+        // Level 0 as the game draws it (no screen effects), levels 1-3 with them, then the top level without them for the share.
         var runs = new (string Name, int Level, bool Post, float Scale)[]
         {
-            ("level 0", 0, true, 1f), ("level 1", 1, true, 1f), ("level 2", 2, true, 1f), ("level 3", 3, true, 1f), ("level 3 no post", 3, false, 1f),
+            ("level 0", 0, false, 1f), ("level 1", 1, true, 1f), ("level 2", 2, true, 1f), ("level 3", 3, true, 1f), ("level 3 no post", 3, false, 1f),
             ("level 1 at 75 %", 1, true, 0.75f), ("level 1 at 50 %", 1, true, 0.5f),
         };
         foreach (var r in runs)
@@ -52,7 +52,7 @@ public static class TierBenchmark
         int frames = Block * Rounds;
         Console.WriteLine($"quality levels on the Arena, {frames} frames each ({host.LastDrawnCount} objects drawn, {casters} shadow casters at the top level)");
         for (int k = 0; k < runs.Length; k++) Console.WriteLine($"  {runs[k].Name,-16} {ms[k] / frames,8:0.000} ms/frame");
-        for (int k = 0; k < 4; k++) RenderBenchmark.Ratio($"arena-level-{k}-vs-level-1", ms[k] / ms[1], k == 3 ? "shadows cost what this says" : "about 1");
+        for (int k = 0; k < 4; k++) RenderBenchmark.Ratio($"arena-level-{k}-vs-level-1", ms[k] / ms[1], k == 3 ? "shadows cost what this says" : k == 0 ? "at most 1/1.6 = 0.625" : "about 1");
         RenderBenchmark.Ratio("arena-post-processing-share-of-frame", (ms[3] - ms[4]) / ms[3], "at most 0.15");
         RenderBenchmark.Ratio("arena-render-scale-75-vs-100", ms[5] / ms[1], "under 1");
         RenderBenchmark.Ratio("arena-render-scale-50-vs-100", ms[6] / ms[1], "under the 75 % one");

@@ -155,7 +155,7 @@ internal sealed unsafe class LitShader
         SetSurface(_single, _singleLoc, mat, emMap);
     }
 
-    static bool HasDetail(Engine.Material mat) => mat.DetailStrength > 0f && !mat.Unlit;
+    static bool HasDetail(Engine.Material mat) => mat.DetailStrength > 0f && !mat.Unlit && Quality.SurfaceDetail;
 
     /// <summary>
     /// Makes the instanced program current with <paramref name="mat"/>'s uniforms and pictures bound

@@ -105,7 +105,7 @@ internal sealed class Renderer : EngineSystem
         _overlays.FrameTime.Record((float)_frameWatch.Elapsed.TotalMilliseconds);
         _frameWatch.Restart();
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        var (sw, sh) = SceneSize(w, h, Screen.RenderScale);
+        var (sw, sh) = SceneSize(w, h, MathF.Min(Screen.RenderScale, Quality.RenderScaleLimit));
         EnsureTargets(w, h, sw, sh);
         bool scaled = sw != w || sh != h;
         Raylib.BeginDrawing();

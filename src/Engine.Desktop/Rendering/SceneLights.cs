@@ -24,7 +24,7 @@ internal sealed class SceneLights
     public void Gather(Vector3 eye)
     {
         Light? key = null;
-        int np = 0;
+        int np = 0, most = Math.Min(_points.Length, Quality.PointLights);
         var lights = RenderBackend.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
@@ -35,7 +35,7 @@ internal sealed class SceneLights
                 continue;
             }
             float d = Vector3.Distance(l.Transform.Position, eye) - l.Range;
-            if (np < _points.Length) { _points[np] = l; _pointDist[np] = d; np++; continue; }
+            if (np < most) { _points[np] = l; _pointDist[np] = d; np++; continue; }
             int worst = 0;
             for (int k = 1; k < np; k++) if (_pointDist[k] > _pointDist[worst]) worst = k;
             if (d < _pointDist[worst]) { _points[worst] = l; _pointDist[worst] = d; }

@@ -1,8 +1,9 @@
 namespace Nestbreaker.Engine;
 
 /// <summary>
-/// Global quality settings the renderer applies: anisotropic filtering, the texture resolution limit
-/// and shadows from the key light. <see cref="SetLevel"/> sets all three from a stored quality level.
+/// Global quality settings the renderer applies: anisotropic filtering, the texture resolution limit,
+/// shadows from the key light, and at the lowest level the lean picture (<see cref="Lowest"/>).
+/// <see cref="SetLevel"/> sets them all from a stored quality level.
 /// </summary>
 public static class Quality
 {
@@ -12,18 +13,52 @@ public static class Quality
     static AnisotropicFiltering _aniso = AnisotropicFiltering.ForceEnable;
     static int _textureLimit;
     static bool _shadows;
+    static bool _lowest;
+
+    /// <summary>Point lights a surface is lit by at the lowest level (the nearest to the camera).</summary>
+    public const int LowestPointLights = 2;
+
+    /// <summary>The largest fraction of the window's width and height the world is drawn at on the lowest level.</summary>
+    public const float LowestRenderScale = 0.5f;
 
     /// <summary>
     /// The settings of a quality level: 0 no anisotropic filtering and textures at half resolution;
     /// 1 (the default) anisotropic filtering forced on, textures at half resolution; 2 full resolution;
-    /// <see cref="TopLevel"/> and above also shadows. Negative levels count as 0.
+    /// <see cref="TopLevel"/> and above also shadows. Negative levels count as 0, and 0 is the lean
+    /// picture too (<see cref="Lowest"/>).
     /// </summary>
     public static void SetLevel(int level)
     {
+        Lowest = level <= 0;
         AnisotropicFiltering = level <= 0 ? AnisotropicFiltering.Disable : AnisotropicFiltering.ForceEnable;
         TextureLimit = level <= 1 ? 1 : 0;
         Shadows = level >= TopLevel;
     }
+
+    /// <summary>
+    /// The lean picture of the lowest level, for a machine that draws in software: the world at most at
+    /// <see cref="LowestRenderScale"/> of the window (the interface stays sharp), lit by at most
+    /// <see cref="LowestPointLights"/> point lights, without the materials' close-up grain.
+    /// </summary>
+    public static bool Lowest
+    {
+        get => _lowest;
+        set
+        {
+            if (_lowest == value) return;
+            _lowest = value;
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Most point lights a surface is lit by.</summary>
+    public static int PointLights => _lowest ? LowestPointLights : Light.MaxPointLights;
+
+    /// <summary>The largest fraction of the window the world is drawn at, whatever the player's render scale.</summary>
+    public static float RenderScaleLimit => _lowest ? LowestRenderScale : 1f;
+
+    /// <summary>The materials' close-up grain.</summary>
+    public static bool SurfaceDetail => !_lowest;
 
     /// <summary>Shadows cast by the scene's key light (the top quality level only).</summary>
     public static bool Shadows
@@ -69,6 +104,7 @@ public static class Quality
         _aniso = AnisotropicFiltering.ForceEnable;
         _textureLimit = 0;
         _shadows = false;
+        _lowest = false;
         Changed = null;
     }
 }

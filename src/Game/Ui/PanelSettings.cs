@@ -461,12 +461,12 @@ public class PanelSettings : Behaviour
     public readonly record struct QualityRow(AnisotropicFiltering Anisotropic, int TextureLimit, bool PostProcessing);
 
     /// <summary>
-    /// The quality table. Levels 0 to 2 draw screen effects only where the level keeps them; any other
+    /// The quality table. Level 0 draws no screen effects at all, levels 1 and 2 only where the level keeps them; any other
     /// stored value counts as the top level: full textures and screen effects everywhere.
     /// </summary>
     public static QualityRow QualityFor(int level, bool keepPostProcessing) => level switch
     {
-        0 => new(AnisotropicFiltering.Disable, 1, keepPostProcessing),
+        0 => new(AnisotropicFiltering.Disable, 1, false),
         1 => new(AnisotropicFiltering.ForceEnable, 1, keepPostProcessing),
         2 => new(AnisotropicFiltering.ForceEnable, 0, keepPostProcessing),
         _ => new(AnisotropicFiltering.ForceEnable, 0, true),
@@ -499,6 +499,7 @@ public class PanelSettings : Behaviour
         Quality.TextureLimit = row.TextureLimit;
         // Shadows come with the top level only (a stored value outside 0 to 2 counts as the top).
         Quality.Shadows = level is < 0 or > 2;
+        Quality.Lowest = level == 0;
         return level;
     }
 

@@ -84,7 +84,7 @@ public sealed class PanelSettingsTests : IDisposable
     [Theory]
     [InlineData(null, false, AnisotropicFiltering.ForceEnable, 1, false)]
     [InlineData(null, true, AnisotropicFiltering.ForceEnable, 1, true)]
-    [InlineData(0, true, AnisotropicFiltering.Disable, 1, true)]
+    [InlineData(0, true, AnisotropicFiltering.Disable, 1, false)] // the lowest level draws none, even where the level keeps them
     [InlineData(0, false, AnisotropicFiltering.Disable, 1, false)]
     [InlineData(1, false, AnisotropicFiltering.ForceEnable, 1, false)]
     [InlineData(2, true, AnisotropicFiltering.ForceEnable, 0, true)]
@@ -103,6 +103,7 @@ public sealed class PanelSettingsTests : IDisposable
         Assert.Equal(limit, Quality.TextureLimit);
         Assert.Equal(effects, _camera!.PostProcessing);
         Assert.Equal(stored is int l && (l < 0 || l > 2), Quality.Shadows);
+        Assert.Equal(stored == 0, Quality.Lowest);
     }
 
     [Theory]
@@ -120,6 +121,8 @@ public sealed class PanelSettingsTests : IDisposable
         Assert.Equal(aniso, Quality.AnisotropicFiltering);
         Assert.Equal(limit, Quality.TextureLimit);
         Assert.Equal(shadows, Quality.Shadows);
+        Assert.Equal(stored == 0, Quality.Lowest);
+        Assert.Equal(stored == 0 ? Quality.LowestRenderScale : 1f, Quality.RenderScaleLimit);
     }
 
     [Fact]
