@@ -62,6 +62,18 @@ public sealed class DesktopHost : EngineHost
             SceneManager.CompileAhead = true;
         }
         Log.Info(DisplayLine(contentScale));
+        Screen.SoftwareRenderer = IsSoftware(Gl(0x1F01));
+    }
+
+    /// <summary>True for an OpenGL renderer that draws on the processor (Mesa's llvmpipe and softpipe, SwiftShader).</summary>
+    internal static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+
+    static string Gl(uint name)
+    {
+        try { return System.Runtime.InteropServices.Marshal.PtrToStringUTF8(glGetString(name)) ?? "unknown"; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return "unknown"; }
     }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
@@ -72,11 +84,6 @@ public sealed class DesktopHost : EngineHost
     static string DisplayLine(float contentScale)
     {
         int m = Raylib.GetCurrentMonitor();
-        string Gl(uint name)
-        {
-            try { return System.Runtime.InteropServices.Marshal.PtrToStringUTF8(glGetString(name)) ?? "unknown"; }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return "unknown"; }
-        }
         int hz = Raylib.GetMonitorRefreshRate(m);
         return $"Window open at {Screen.Width}x{Screen.Height} on a {Raylib.GetMonitorWidth(m)}x{Raylib.GetMonitorHeight(m)} monitor{(hz > 0 ? $" at {hz} Hz" : "")}; " +
             $"OpenGL {Gl(0x1F02)}, renderer {Gl(0x1F01)} ({Gl(0x1F00)}){(contentScale != 1f ? $"; content scale {contentScale:0.##}" : "")}.";

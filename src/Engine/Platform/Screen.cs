@@ -91,8 +91,12 @@ public static class Screen
     /// <summary>Called by the host with the monitor's content scale; values that are not positive and finite count as 1.</summary>
     public static void SetContentScale(float scale) => ContentScale = float.IsFinite(scale) && scale > 0f ? scale : 1f;
 
+    /// <summary>The window is drawn on the processor rather than a GPU (set by the desktop host once the window is open).</summary>
+    public static bool SoftwareRenderer { get; set; }
+
     internal static void Reset()
     {
+        SoftwareRenderer = false;
         Width = 1280;
         Height = 720;
         CurrentResolution = new Resolution(1280, 720, 60);

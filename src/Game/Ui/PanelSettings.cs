@@ -488,11 +488,18 @@ public class PanelSettings : Behaviour
 
     /// <summary>
     /// Puts the engine's part of the stored quality level into effect (anisotropic filtering, the
-    /// texture limit, shadows) and returns the level. The game does this at start too, so the menu and
-    /// the first level upload their pictures once, at the level they are drawn at.
+    /// texture limit, shadows, the lean picture) and returns the level. The game does this at start too, so
+    /// the menu and the first level upload their pictures once, at the level they are drawn at.
     /// </summary>
     public static int ApplyStoredQuality()
     {
+        // A first start drawn in software begins at the lowest level, and says so once: later starts keep
+        // whatever is stored, the player's own pick included.
+        if (Screen.SoftwareRenderer && !DesktopSettings.GraphicQuality.IsStored)
+        {
+            DesktopSettings.GraphicQuality.Set(0);
+            Log.Info("The window is drawn in software (no GPU driver): graphics start at LOW; pick another level in the settings.");
+        }
         int level = DesktopSettings.GraphicQuality.Value;
         var row = QualityFor(level, false);
         Quality.AnisotropicFiltering = row.Anisotropic;

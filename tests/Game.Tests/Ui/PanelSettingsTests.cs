@@ -125,6 +125,23 @@ public sealed class PanelSettingsTests : IDisposable
         Assert.Equal(stored == 0 ? Quality.LowestRenderScale : 1f, Quality.RenderScaleLimit);
     }
 
+    [Theory]
+    [InlineData(null, true, 0, true)] // a first start in software: the lowest level, said once
+    [InlineData(null, false, 1, false)] // with a GPU: the default
+    [InlineData(2, true, 2, false)] // a level picked before stays
+    [InlineData(1, true, 1, false)]
+    public void A_first_start_drawn_in_software_begins_at_the_lowest_level_and_says_so_once(int? stored, bool software, int level, bool said)
+    {
+        if (stored is int q) Prefs.SetInt(PanelSettings.GraphicQualityKey, q);
+        Screen.SoftwareRenderer = software;
+        using var log = Log.Capture();
+        Assert.Equal(level, PanelSettings.ApplyStoredQuality());
+        Assert.Equal(level == 0, Quality.Lowest);
+        Assert.Equal(level, PanelSettings.ApplyStoredQuality()); // the next start
+        Assert.Equal(said ? 1 : 0, log.Lines.Count(l => l.Contains("drawn in software", StringComparison.Ordinal)));
+        if (said) Assert.Equal(0, Prefs.GetInt(PanelSettings.GraphicQualityKey, -1));
+    }
+
     [Fact]
     public void Without_an_active_level_no_level_keeps_screen_effects_below_the_top_quality()
     {
