@@ -12,7 +12,8 @@ namespace Nestbreaker.Bench;
 /// back to the menu against each level alone, `-- menu-memory [CYCLES | random [SECONDS]] [--advert] [--collect]`
 /// for resident memory over openings and closings of the armoury in the menu, and `-- start [ROUNDS]` for each
 /// level's start through the loader from the level selection's press to five seconds of play, its longest frame
-/// against the median (all need a display); `-- balance` for the balance table of every level's autoplay on each
+/// against the median, and `-- startup [ROUNDS]` for the release folder's first frame against a Raylib-cs
+/// hello-world window's (all need a display); `-- balance` for the balance table of every level's autoplay on each
 /// difficulty and control mode; `-- replay [SCENE] [SECONDS]` for what recording level visits costs a frame, how
 /// fast a recorded campaign plays back headless, and what a recording weighs a minute.
 /// </summary>
@@ -29,6 +30,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "memory") return Load.MemoryBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "memory-run") return Load.MemoryBenchmark.RunOne(args);
         if (args.Length > 0 && args[0] == "start") return Load.StartBenchmark.Run(args);
+        if (args.Length > 0 && args[0] == "startup") return Load.StartupBenchmark.Run(args);
+        if (args.Length > 0 && args[0] == "hello-window") return Load.StartupBenchmark.HelloWindow();
         if (args.Length > 0 && args[0] == "start-run") return Load.StartBenchmark.RunOne(args);
         if (args.Length > 0 && args[0] == "menu-memory") return Load.MenuMemoryBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "autoplay")
