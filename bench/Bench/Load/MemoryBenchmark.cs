@@ -70,32 +70,12 @@ public static class MemoryBenchmark
 
     static Result? RunChild(string[] what, int timeoutSeconds)
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = Environment.ProcessPath ?? "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(MemoryBenchmark).Assembly.Location);
-        start.ArgumentList.Add("memory-run");
-        foreach (var a in what) start.ArgumentList.Add(a);
-        using var child = Process.Start(start);
-        if (child == null) return null;
-        var stderr = child.StandardError.ReadToEndAsync();
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        if (!child.WaitForExit(timeoutSeconds * 1000))
-        {
-            try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            Console.Error.WriteLine($"memory benchmark: {string.Join(" ", what)} took over {timeoutSeconds} s and was stopped");
-            return null;
-        }
-        child.WaitForExit();
-        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
+        if (BenchChild.Run(["memory-run", .. what], timeoutSeconds, "memory benchmark") is not { } child) return null;
+        var lines = child.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
         var result = lines.FirstOrDefault(l => l.StartsWith(ResultPrefix, StringComparison.Ordinal));
         if (result == null)
         {
-            Console.Error.WriteLine($"memory benchmark: {string.Join(" ", what)} ended with code {child.ExitCode} and no result\n{stdout.Result}\n{stderr.Result}");
+            Console.Error.WriteLine($"memory benchmark: {string.Join(" ", what)} ended with code {child.ExitCode} and no result\n{child.Output}\n{child.Error}");
             return null;
         }
         var p = result[ResultPrefix.Length..].Split(' ');
@@ -122,13 +102,7 @@ public static class MemoryBenchmark
                 return 3;
             }
             // As the game starts: its services, its start-up scene, the settings as stored; every level open.
-            Nestbreaker.Game.Services.ServiceSettings.Current = Nestbreaker.Game.Services.ServiceSettings.Load(App.DataPath);
-            GameContent.WithServices = true;
-            GameContent.RegisterScenes();
-            foreach (var name in Levels) Prefs.SetInt(name, 1);
-            DesktopSettings.ApplyAll();
-            PanelSettings.ApplyStoredQuality();
-            AutoplayDirector.Create();
+            BenchChild.StartGame(Levels, quality: null);
             SceneManager.LoadScene(GameContent.StartScene);
             host.Frame();
 

@@ -99,34 +99,14 @@ public static class StartBenchmark
 
     static Result? RunChild(string level, int? quality)
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = Environment.ProcessPath ?? "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet") start.ArgumentList.Add(typeof(StartBenchmark).Assembly.Location);
-        start.ArgumentList.Add("start-run");
-        start.ArgumentList.Add(level);
-        if (quality is int q) start.ArgumentList.Add(q.ToString(CultureInfo.InvariantCulture));
-        using var child = Process.Start(start);
-        if (child == null) return null;
-        var stderr = child.StandardError.ReadToEndAsync();
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        if (!child.WaitForExit(ChildTimeoutSeconds * 1000))
-        {
-            try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            Console.Error.WriteLine($"start benchmark: {level} took over {ChildTimeoutSeconds} s and was stopped");
-            return null;
-        }
-        child.WaitForExit();
-        var line = stdout.Result.Split('\n').FirstOrDefault(l => l.StartsWith(ResultPrefix, StringComparison.Ordinal));
+        string[] args = quality is int q ? ["start-run", level, q.ToString(CultureInfo.InvariantCulture)] : ["start-run", level];
+        if (BenchChild.Run(args, ChildTimeoutSeconds, "start benchmark") is not { } child) return null;
+        var line = child.Output.Split('\n').FirstOrDefault(l => l.StartsWith(ResultPrefix, StringComparison.Ordinal));
         var result = line == null ? null : Parse(line[ResultPrefix.Length..]);
         if (result == null)
-            Console.Error.WriteLine($"start benchmark: {level} ended with code {child.ExitCode} and no result\n{stdout.Result}\n{stderr.Result}");
+            Console.Error.WriteLine($"start benchmark: {level} ended with code {child.ExitCode} and no result\n{child.Output}\n{child.Error}");
         // The level's own ready line: its build, activation and first frame.
-        foreach (var l in stdout.Result.Split('\n'))
+        foreach (var l in child.Output.Split('\n'))
             if (l.Contains($"Scene \"{level}\" ready in", StringComparison.Ordinal)) Console.WriteLine("    " + l.Trim());
         return result;
     }
@@ -162,14 +142,7 @@ public static class StartBenchmark
                 return 3;
             }
             // As the game starts: its services, every level open to pick, the settings as stored.
-            Nestbreaker.Game.Services.ServiceSettings.Current = Nestbreaker.Game.Services.ServiceSettings.Load(App.DataPath);
-            GameContent.WithServices = true;
-            GameContent.RegisterScenes();
-            foreach (var name in Levels) Prefs.SetInt(name, 1);
-            DesktopSettings.ApplyAll();
-            if (args.Length > 2 && int.TryParse(args[2], out int q)) Prefs.SetInt(PanelSettings.GraphicQualityKey, q);
-            PanelSettings.ApplyStoredQuality();
-            AutoplayDirector.Create();
+            BenchChild.StartGame(Levels, args.Length > 2 && int.TryParse(args[2], out int q) ? q : null);
             string wanted = level;
             SceneManager.LoadScene(LevelsRegister.MenuScene);
 
