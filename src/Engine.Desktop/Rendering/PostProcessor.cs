@@ -21,7 +21,7 @@ internal sealed class PostProcessor
     static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
 
     Shader _bright, _blur, _composite;
-    int _locThreshold, _locSourceTexel, _locBlurTexel, _locBloomTex, _locBloomIntensity, _locGradeScale, _locGradeFromLuma, _locGradeOffset, _locVignette;
+    int _locThreshold, _locSourceTexel, _locBlurTexel, _locBloomTex, _locBloomIntensity, _locGradeScale, _locGradeFromLuma, _locGradeOffset, _locVignette, _locStretched;
     RenderTexture2D _bright4, _bloom8;
 
     public void Load()
@@ -38,6 +38,7 @@ internal sealed class PostProcessor
         _locGradeFromLuma = Raylib.GetShaderLocation(_composite, "gradeFromLuma");
         _locGradeOffset = Raylib.GetShaderLocation(_composite, "gradeOffset");
         _locVignette = Raylib.GetShaderLocation(_composite, "vignette");
+        _locStretched = Raylib.GetShaderLocation(_composite, "stretched");
     }
 
     /// <summary>Makes the bloom targets for a frame of this size.</summary>
@@ -77,6 +78,8 @@ internal sealed class PostProcessor
         Set(_composite, _locGradeFromLuma, grade.FromLuma);
         Set(_composite, _locGradeOffset, grade.Offset);
         Set(_composite, _locVignette, pp.Vignette ? Math.Clamp(pp.VignetteIntensity, 0f, 1f) : 0f);
+        // A picture smaller than the window (a render scale under 100 %) is read filtered, stretched over it.
+        Set(_composite, _locStretched, w != windowW || h != windowH ? 1f : 0f);
         Raylib.BeginShaderMode(_composite);
         Raylib.SetShaderValueTexture(_composite, _locBloomTex, _bloom8.Texture);
         Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, windowW, windowH), Vector2.Zero, 0, White);

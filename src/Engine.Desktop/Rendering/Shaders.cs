@@ -305,11 +305,13 @@ internal static class Shaders
         uniform vec3 gradeFromLuma;
         uniform vec3 gradeOffset;
         uniform float vignette;
+        uniform float stretched;     // 1 when the scene target is smaller than the window
         out vec4 finalColor;
         void main()
         {
-            // The scene target has the window's size and orientation: read its texel as it is.
-            vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+            // A scene target of the window's size and orientation is read texel for texel; a smaller one
+            // (a render scale under 100 %) filtered, stretched over the window.
+            vec3 c = stretched > 0.5 ? texture(texture0, fragTexCoord).rgb : texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
             c += texture(bloomTex, fragTexCoord).rgb * bloomIntensity;
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
             c = c * gradeScale + (l * gradeFromLuma + gradeOffset);
