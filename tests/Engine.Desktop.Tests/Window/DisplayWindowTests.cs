@@ -51,8 +51,9 @@ public sealed class DisplayWindowTests
     {
         using var x = new SizedXvfb("1280x720x24");
         Assert.True(x.SkipReason == null, x.SkipReason);
-        var full = Shot(x, Prefs("\"ControlsHintSeen\":1"), "scale-100", out _);
-        var half = Shot(x, Prefs("\"ControlsHintSeen\":1,\"vsync\":0", "\"renderScale\":0.5"), "scale-50", out string said);
+        // At quality level 1 both (a first start drawn in software would begin at the lowest, whose world is at half size).
+        var full = Shot(x, Prefs("\"ControlsHintSeen\":1,\"GraphicQuality\":1"), "scale-100", out _);
+        var half = Shot(x, Prefs("\"ControlsHintSeen\":1,\"GraphicQuality\":1,\"vsync\":0", "\"renderScale\":0.5"), "scale-50", out string said);
         Assert.Contains("The world is drawn at 640x360 for the window's 1280x720", said);
         Assert.Contains("Vsync off", said);
         Assert.Equal((1280, 720), (half.Width, half.Height));
