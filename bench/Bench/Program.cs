@@ -6,7 +6,7 @@ namespace Nestbreaker.Bench;
 /// Runs the benchmarks: `dotnet run -c Release --project bench/Bench -- --filter '*'`; `-- render` for the
 /// whole-frame render benchmark and `-- merge [SCENE]` for a level with and without merged geometry (both
 /// need a display); `-- tiers [A,B]` for every quality level on every level, frames a second and the ratios (needs a
-/// display); `-- detail` for what the close-up grain of the level materials costs (needs a display); `-- video` for the native picture decoder against the managed one; `-- autoplay [SCENE] [DIFFICULTY]`
+/// display); `-- detail` for what the close-up grain of the level materials costs (needs a display); `-- video` for the native picture decoder against the managed one (and ffmpeg's when installed); `-- autoplay [SCENE] [DIFFICULTY]`
 /// for autoplay's speed headless; `-- load [ROUNDS]` for how fast every level is ready in a fresh process, against
 /// the Showcase, `-- memory [ROUNDS] [SECONDS]` for resident memory over the campaign's levels in turn and
 /// back to the menu against each level alone, `-- menu-memory [CYCLES | random [SECONDS]] [--advert] [--collect]`

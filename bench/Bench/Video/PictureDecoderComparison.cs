@@ -10,7 +10,9 @@ namespace Nestbreaker.Bench.Video;
 /// Decode time of video pictures with the native decoder (raylib's image loader) against the managed
 /// one, on the same pictures in the same run: the intro videos' own pictures and the benchmark's
 /// detailed 640x360 ones. Blocks alternate between the decoders so both see the same machine state.
-/// One line `name: ratio x` a set (below 1.0: the native decoder is faster). Needs no display.
+/// One line `name: ratio x` a set (below 1.0: the native decoder is faster). When ffmpeg is installed, an
+/// outside decoder's figure follows: ffmpeg decoding the same pictures (as one MJPEG stream, on one thread)
+/// to RGBA, its start-up taken off, and `video-native-vs-ffmpeg-decode: ratio x` for the set. Needs no display.
 /// `dotnet run -c Release --project bench/Bench -- video`.
 /// </summary>
 public static class PictureDecoderComparison
@@ -52,8 +54,59 @@ public static class PictureDecoderComparison
             int n = Rounds * set.Pictures.Count;
             Console.WriteLine($"  {set.Label}: managed {ms[0] / n:0.000} ms, native {ms[1] / n:0.000} ms a picture ({native.FallbackCount} fell back)");
             Console.WriteLine($"{set.Name}: {(ms[1] / ms[0]).ToString("0.00", CultureInfo.InvariantCulture)}x   (below 1.0: the native decoder is used)");
+            if (FfmpegMsAPicture(set.Pictures) is { } ff)
+            {
+                Console.WriteLine($"  {set.Label}: ffmpeg {ff:0.000} ms a picture (one thread, to RGBA)");
+                Console.WriteLine($"{set.Name.Replace("-vs-managed-decode", "-vs-ffmpeg-decode", StringComparison.Ordinal)}: {(ms[1] / n / ff).ToString("0.00", CultureInfo.InvariantCulture)}x   (below 1.0: ours is faster)");
+            }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// ffmpeg's time a picture for the pictures as one MJPEG stream decoded to RGBA on one thread: the whole
+    /// stream repeated <see cref="Rounds"/> times, less a run of one picture (its start-up); null without ffmpeg.
+    /// </summary>
+    static double? FfmpegMsAPicture(List<byte[]> pictures)
+    {
+        string all = Path.Combine(Path.GetTempPath(), $"nestbreaker-bench-{Guid.NewGuid():N}.mjpeg");
+        string one = Path.ChangeExtension(all, ".one.mjpeg");
+        try
+        {
+            using (var f = File.Create(all))
+                for (int r = 0; r < Rounds; r++)
+                    foreach (var p in pictures) f.Write(p);
+            File.WriteAllBytes(one, pictures[0]);
+            if (Ffmpeg(one) is not { } start) return null; // warm-up, and no ffmpeg at all
+            start = Math.Min(start, Ffmpeg(one) ?? start);
+            if (Ffmpeg(all) is not { } whole) return null;
+            return Math.Max(0, whole - start) / (Rounds * pictures.Count - 1);
+        }
+        finally
+        {
+            File.Delete(all);
+            File.Delete(one);
+        }
+    }
+
+    // Wall-clock milliseconds of ffmpeg decoding the file to RGBA and throwing it away; null when it cannot run.
+    static double? Ffmpeg(string file)
+    {
+        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-threads", "1", "-f", "mjpeg", "-i", file, "-f", "rawvideo", "-pix_fmt", "rgba", "-y", "/dev/null" })
+            start.ArgumentList.Add(a);
+        var sw = Stopwatch.StartNew();
+        try
+        {
+            using var p = Process.Start(start);
+            if (p == null) return null;
+            _ = p.StandardOutput.ReadToEndAsync();
+            var err = p.StandardError.ReadToEndAsync();
+            p.WaitForExit();
+            if (p.ExitCode != 0) { Console.Error.WriteLine($"video benchmark: ffmpeg failed: {err.Result.Trim()}"); return null; }
+            return sw.Elapsed.TotalMilliseconds;
+        }
+        catch (System.ComponentModel.Win32Exception) { return null; } // not installed
     }
 
     static void Pass(IPictureDecoder decoder, List<byte[]> pictures, byte[] rgba, int w, int h)
