@@ -81,6 +81,7 @@ public static class Program
         }
         int code;
         string? autoplayLine = null;
+        bool won;
         using (host)
         {
             // The runtime notes which methods a run compiles, and on the next start of the same scene it
@@ -95,13 +96,14 @@ public static class Program
             code = RunHost(host, options, start);
             if (options.Campaign) autoplayLine = CampaignDirector.ResultLineFor(CampaignEndCause(host, options));
             else if (options.Autoplay) autoplayLine = AutoplayDirector.ResultLine;
+            // Read while the run's state is there: the host's end puts it back to the defaults.
+            won = options.Campaign ? CampaignDirector.Instance is { IsWon: true } : AutoplayDirector.Outcome == AutoplayOutcome.Won;
         }
         // Printed after the host has shut down and the preferences are written, so it is the run's last line.
         if (autoplayLine != null)
         {
             Console.Out.WriteLine(autoplayLine);
             Console.Out.Flush();
-            bool won = options.Campaign ? CampaignDirector.Instance is { IsWon: true } : AutoplayDirector.Outcome == AutoplayOutcome.Won;
             if (code == 0 && !won) code = 1;
         }
         if (host.StopSignalExitCode is int signalled) return signalled;

@@ -3,35 +3,48 @@ namespace Nestbreaker.Engine;
 /// <summary>The engine's state for one app run (or one test): behaviours, schedules, the pause's holders, systems.</summary>
 internal static class EngineRuntime
 {
-    public static BehaviourRegistry Behaviours = new();
-    public static DelayedCalls DelayedCalls = new();
-    public static RoutineRunner Routines = new();
-    public static Destroyer Destroyer = new();
-    public static PauseHolders Pause = new();
-    public static readonly List<EngineSystem> Systems = new();
+    static readonly StaticSlot<BehaviourRegistry> BehavioursSlot = StaticSlot<BehaviourRegistry>.Fresh(() => new());
+    static readonly StaticSlot<DelayedCalls> DelayedCallsSlot = StaticSlot<DelayedCalls>.Fresh(() => new());
+    static readonly StaticSlot<RoutineRunner> RoutinesSlot = StaticSlot<RoutineRunner>.Fresh(() => new());
+    static readonly StaticSlot<Destroyer> DestroyerSlot = StaticSlot<Destroyer>.Fresh(() => new());
+    static readonly StaticSlot<PauseHolders> PauseSlot = StaticSlot<PauseHolders>.Fresh(() => new());
+    static readonly StaticSlot<List<EngineSystem>> SystemsSlot = StaticSlot<List<EngineSystem>>.Fresh(() => new());
 
-    /// <summary>Clears everything: scenes, behaviours, schedules, systems, time, input and services.</summary>
+    public static BehaviourRegistry Behaviours => BehavioursSlot.Value;
+
+    public static DelayedCalls DelayedCalls => DelayedCallsSlot.Value;
+
+    public static RoutineRunner Routines => RoutinesSlot.Value;
+
+    public static Destroyer Destroyer => DestroyerSlot.Value;
+
+    public static PauseHolders Pause => PauseSlot.Value;
+
+    public static List<EngineSystem> Systems => SystemsSlot.Value;
+
+    /// <summary>
+    /// Ends whatever ran before (its scenes are destroyed, its systems shut down, its preferences
+    /// written), then puts every piece of class-wide state back to its default: the engine's (clock,
+    /// input, screen, scenes, schedules, services) and the game's, each a <see cref="StaticSlot{T}"/>
+    /// that resets without being listed.
+    /// </summary>
     public static void Reset()
     {
         DestroyAllScenes();
-        foreach (var s in Systems)
+        ShutDownSystems();
+        Prefs.Close();
+        StaticSlots.ResetAll();
+    }
+
+    /// <summary>Shuts every system down (a failure is logged and the others still shut down) and forgets them.</summary>
+    public static void ShutDownSystems()
+    {
+        foreach (var s in Systems.ToArray())
         {
             try { s.Shutdown(); }
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed to shut down: {e.Message}"); }
         }
         Systems.Clear();
-        Behaviours = new BehaviourRegistry();
-        DelayedCalls = new DelayedCalls();
-        Routines = new RoutineRunner();
-        Destroyer = new Destroyer();
-        Pause = new PauseHolders();
-        SceneManager.Reset();
-        AssetLifetime.Reset();
-        Time.Reset();
-        Input.Reset();
-        Screen.Reset();
-        App.Reset();
-        Quality.Reset();
     }
 
     /// <summary>Destroys every object of the running scenes, as at app exit: old references then count as absent.</summary>
@@ -60,6 +73,7 @@ internal static class EngineRuntime
 
     public static void NotifySceneUnloaded(Scene scene)
     {
+        ServiceRegistry.SceneUnloaded(scene);
         foreach (var s in Systems)
         {
             try { s.SceneUnloaded(scene); }

@@ -17,7 +17,8 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public sealed class PhysicsSystem : EngineSystem
 {
-    internal static PhysicsSystem? Current;
+    internal static PhysicsSystem? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
+    static readonly StaticSlot<PhysicsSystem?> CurrentSlot = new(null);
 
     /// <summary>Simulation substeps per physics step (the library is stable at steps of 1/60 s or less).</summary>
     public const int Substeps = 2;
@@ -47,7 +48,6 @@ public sealed class PhysicsSystem : EngineSystem
         World.PreSubStep += _materials.Apply;
         _triggers = new TriggerTracker(this, World, Layers);
         Queries = new PhysicsQueries(World);
-        Physics.Reset();
         Current = this;
     }
 

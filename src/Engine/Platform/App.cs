@@ -9,20 +9,28 @@ public static class App
     public const string GameName = "Nestbreaker";
 
     /// <summary>Where the game runs; set by the host that starts it (headless unless a window was opened).</summary>
-    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Headless;
+    public static RuntimePlatform Platform { get => PlatformSlot.Value; set => PlatformSlot.Value = value; }
+    static readonly StaticSlot<RuntimePlatform> PlatformSlot = new(RuntimePlatform.Headless);
 
-    public static bool IsFocused { get; private set; } = true;
+    public static bool IsFocused { get => IsFocusedSlot.Value; private set => IsFocusedSlot.Value = value; }
+    static readonly StaticSlot<bool> IsFocusedSlot = new(true);
 
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested { get => IsQuitRequestedSlot.Value; private set => IsQuitRequestedSlot.Value = value; }
+    static readonly StaticSlot<bool> IsQuitRequestedSlot = new(false);
 
     /// <summary>The user's data folder for this game (preferences, log, screenshots, analytics).</summary>
-    public static string DataPath { get; internal set; } = DefaultDataPath();
+    public static string DataPath { get => DataPathSlot.Value; internal set => DataPathSlot.Value = value; }
+    static readonly StaticSlot<string> DataPathSlot = StaticSlot<string>.Fresh(DefaultDataPath);
 
-    /// <summary>Folder of the content's streaming assets (videos).</summary>
-    public static string StreamingAssetsPath { get; internal set; } = DefaultStreamingAssetsPath;
+    /// <summary>Folder of the content's streaming assets (videos); the build's own unless the host was told another.</summary>
+    public static string StreamingAssetsPath { get => StreamingAssetsPathSlot.Value; internal set => StreamingAssetsPathSlot.Value = value; }
+    static readonly StaticSlot<string> StreamingAssetsPathSlot = StaticSlot<string>.Fresh(() => DefaultStreamingAssetsPath);
 
     /// <summary>The build's own streaming-assets folder, next to the program.</summary>
     public static string DefaultStreamingAssetsPath => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "streaming");
+
+    // The icon, the store package's settings and the version are the build's, set once by the program:
+    // they are not a run's state and stay as they are from one host to the next.
 
     /// <summary>The window's icon, a PNG in the build's content next to the program.</summary>
     public static string IconPath { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "content", "icons", "nestbreaker.png");
@@ -38,13 +46,16 @@ public static class App
     public static string Version { get; set; } = "";
 
     /// <summary>Replaces how links are launched (tests record them instead).</summary>
-    public static Func<ProcessStartInfo, bool>? UrlLauncher { get; set; }
+    public static Func<ProcessStartInfo, bool>? UrlLauncher { get => UrlLauncherSlot.Value; set => UrlLauncherSlot.Value = value; }
+    static readonly StaticSlot<Func<ProcessStartInfo, bool>?> UrlLauncherSlot = new(null);
 
     /// <summary>Raised with the new focus state; behaviours also get OnApplicationFocus.</summary>
-    public static event Action<bool>? FocusChanged;
+    public static event Action<bool>? FocusChanged { add => FocusChangedSlot.Value += value; remove => FocusChangedSlot.Value -= value; }
+    static readonly StaticSlot<Action<bool>?> FocusChangedSlot = new(null);
 
     /// <summary>Raised once when the app is about to quit.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting { add => QuittingSlot.Value += value; remove => QuittingSlot.Value -= value; }
+    static readonly StaticSlot<Action?> QuittingSlot = new(null);
 
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => IsQuitRequested = true;
@@ -67,7 +78,7 @@ public static class App
         if (focused == IsFocused) return;
         IsFocused = focused;
         if (!focused) Prefs.Save();
-        try { FocusChanged?.Invoke(focused); }
+        try { FocusChangedSlot.Value?.Invoke(focused); }
         catch (Exception e) { Log.Error($"A focus handler threw: {e.Message}"); }
         foreach (var scene in SceneManager.RunningScenes())
             foreach (var root in scene.Roots.ToArray())
@@ -84,16 +95,7 @@ public static class App
 
     internal static void RaiseQuitting()
     {
-        try { Quitting?.Invoke(); }
+        try { QuittingSlot.Value?.Invoke(); }
         catch (Exception e) { Log.Error($"A quit handler threw: {e.Message}"); }
-    }
-
-    internal static void Reset()
-    {
-        IsFocused = true;
-        IsQuitRequested = false;
-        FocusChanged = null;
-        Quitting = null;
-        UrlLauncher = null;
     }
 }

@@ -18,20 +18,17 @@ public static class SceneManager
         public SceneLoadOperation? AwaitingFirstFrame;
     }
 
-    internal static State S = new();
+    static readonly StaticSlot<State> StateSlot = StaticSlot<State>.Fresh(() => new State());
+
+    internal static State S { get => StateSlot.Value; private set => StateSlot.Value = value; }
 
     /// <summary>Frames a background load spends preparing, so progress and loading indicators are seen.</summary>
-    public static int BackgroundPrepareFrames { get; set; } = 3;
+    public static int BackgroundPrepareFrames { get => BackgroundPrepareFramesSlot.Value; set => BackgroundPrepareFramesSlot.Value = value; }
+    static readonly StaticSlot<int> BackgroundPrepareFramesSlot = new(3);
 
     /// <summary>Raised after a scene became active.</summary>
-    public static event Action<Scene>? SceneActivated;
-
-    internal static void Reset()
-    {
-        S = new State();
-        SceneActivated = null;
-        BackgroundPrepareFrames = 3;
-    }
+    public static event Action<Scene>? SceneActivated { add => SceneActivatedSlot.Value += value; remove => SceneActivatedSlot.Value -= value; }
+    static readonly StaticSlot<Action<Scene>?> SceneActivatedSlot = new(null);
 
     /// <summary>Adds a scene to the build list; its index is its position. The builder creates the scene's objects.</summary>
     public static void Register(string name, Action build)
@@ -231,11 +228,11 @@ public static class SceneManager
         S.Active = scene;
         scene.IsLive = true;
         scene.Atmosphere.Apply();
-        Time._sceneLoadTime = Time._time;
+        Time.S.SceneLoadedAt = Time.S.Elapsed;
         foreach (var root in scene._roots.ToArray())
             if (!root._destroyed) root.RefreshActivation();
         EngineRuntime.NotifySceneActivated(scene);
-        try { SceneActivated?.Invoke(scene); }
+        try { SceneActivatedSlot.Value?.Invoke(scene); }
         catch (Exception e) { Log.Error($"A scene-activated handler threw: {e}"); }
     }
 

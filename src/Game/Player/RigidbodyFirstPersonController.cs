@@ -84,7 +84,7 @@ public class RigidbodyFirstPersonController : Behaviour
 
     /// <summary>The body controller of the current level; a destroyed one counts as absent.</summary>
     public static RigidbodyFirstPersonController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<RigidbodyFirstPersonController?> InstanceSlot = new(null);
+    static readonly ServiceSlot<RigidbodyFirstPersonController> InstanceSlot = new(ServiceLifetime.Scene);
 
     protected override void Awake() => Instance = this;
 

@@ -63,7 +63,7 @@ public class GameUIManager : Behaviour
 
     /// <summary>The in-level interface of the current scene; a destroyed one counts as absent.</summary>
     public static GameUIManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<GameUIManager?> InstanceSlot = new(null);
+    static readonly ServiceSlot<GameUIManager> InstanceSlot = new(ServiceLifetime.Scene);
 
     // Set by the first button that leaves the level: the load takes a few frames, and a second press
     // of continue would move the active level on twice.

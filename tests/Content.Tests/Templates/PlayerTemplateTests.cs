@@ -16,7 +16,6 @@ public sealed class PlayerTemplateTests : IDisposable
 
     public PlayerTemplateTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
         var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
@@ -29,7 +28,6 @@ public sealed class PlayerTemplateTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     SceneObject Body => _player.Transform.Find("Body")!.SceneObject;

@@ -16,7 +16,6 @@ public sealed class AdsManagerMediationTests : IDisposable
 
     public AdsManagerMediationTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Device = _device;
     }
@@ -24,7 +23,6 @@ public sealed class AdsManagerMediationTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     sealed class ManualClock(DateTimeOffset now) : TimeProvider

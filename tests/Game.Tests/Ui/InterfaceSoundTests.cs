@@ -12,7 +12,6 @@ public sealed class InterfaceSoundTests : IDisposable
 
     public InterfaceSoundTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
     }
 
@@ -20,7 +19,6 @@ public sealed class InterfaceSoundTests : IDisposable
     {
         SoundManager.SoundItem.Picker = _savedPicker;
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static SoundSource Source(SceneObject parent, string name, float seconds = 0.1f)

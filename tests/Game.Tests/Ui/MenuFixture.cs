@@ -20,7 +20,6 @@ internal sealed class MenuFixture : IDisposable
 
     public MenuFixture(bool analytics = true, Action? beforeStart = null)
     {
-        StaticSlots.ResetAll();
         Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);
@@ -38,7 +37,6 @@ internal sealed class MenuFixture : IDisposable
     public void Restart()
     {
         Host.Dispose();
-        StaticSlots.ResetAll();
         Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);
@@ -60,7 +58,6 @@ internal sealed class MenuFixture : IDisposable
         App.UrlLauncher = null;
         Host.Dispose();
         Registers.Levels.ActiveLevel = null;
-        StaticSlots.ResetAll();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

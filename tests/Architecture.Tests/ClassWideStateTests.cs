@@ -1,0 +1,148 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Nestbreaker.Architecture.Tests;
+
+/// <summary>
+/// Class-wide state of the engine, its desktop backend, the game and the content lives in static slots
+/// (<c>StaticSlot</c>, or a <c>ServiceSlot</c> for a service), which a host resets without a list naming
+/// them: any other changeable static field fails here unless it is listed below with its reason.
+/// </summary>
+public sealed class ClassWideStateTests
+{
+    /// <summary>
+    /// Static fields that are not a run's state: caches of built-once assets and lookups that never change
+    /// what the game does, and what belongs to the process rather than to a run.
+    /// </summary>
+    static readonly HashSet<string> NotRunState =
+    [
+        // The process's log: its file, whether it also goes to the console (set once by the program), and
+        // the captures tests open around their own code.
+        "Nestbreaker.Engine.Log._file",
+        "Nestbreaker.Engine.Log.<ToConsole>k__BackingField",
+        "Nestbreaker.Engine.Log.Captures",
+        // Settings of the build, set once by the program: the window's icon, the content folder, the store
+        // package, the version.
+        "Nestbreaker.Engine.App.<IconPath>k__BackingField",
+        "Nestbreaker.Engine.Font.<ContentRoot>k__BackingField",
+        "Nestbreaker.Engine.App.<PackageId>k__BackingField",
+        "Nestbreaker.Engine.App.<Publisher>k__BackingField",
+        "Nestbreaker.Engine.App.<PrivacyPolicyUrl>k__BackingField",
+        "Nestbreaker.Engine.App.<Version>k__BackingField",
+        // The slots themselves, so that one call resets them all.
+        "Nestbreaker.Engine.StaticSlots.All",
+        // Registries of the parts an engine system runs, emptied by the system when it starts and stops: a
+        // part keeps its place in the list, so the list is emptied, not replaced.
+        "Nestbreaker.Engine.AudioSystem.Sources",
+        "Nestbreaker.Engine.RenderRegistry.<Cameras>k__BackingField",
+        "Nestbreaker.Engine.RenderRegistry.<Renderers>k__BackingField",
+        "Nestbreaker.Engine.RenderRegistry.<Lights>k__BackingField",
+        "Nestbreaker.Engine.RenderRegistry.<Billboards>k__BackingField",
+        "Nestbreaker.Engine.RenderRegistry.<Emitters>k__BackingField",
+        "Nestbreaker.Engine.RenderRegistry.<Decals>k__BackingField",
+        "Nestbreaker.Engine.RenderRegistry.<Labels>k__BackingField",
+        // Defaults written once in code: the atmosphere, the screen effects, the physics material.
+        "Nestbreaker.Engine.RenderSettings.Defaults",
+        "Nestbreaker.Engine.Desktop.PostProcessor.Defaults",
+        "Nestbreaker.Engine.PhysicsMaterial.<Default>k__BackingField",
+        // Types, their fields, methods, copy plans and glyph widths, found by reflection or measured once.
+        "Nestbreaker.Engine.BehaviourTypeInfo.Cache",
+        "Nestbreaker.Engine.TemplateCopier.Plans",
+        "Nestbreaker.Engine.DelayedCalls.MethodCache",
+        "Nestbreaker.Engine.Animation.EventMethods.Cache",
+        "Nestbreaker.Engine.Animation.EventMethods.Warned",
+        "Nestbreaker.Engine.Interface.GlyphWidths.Tables",
+        // Generated pictures, one per recipe, and the default font face, kept for the process.
+        "Nestbreaker.Engine.TextureGenerator.Made",
+        "Nestbreaker.Engine.Font._default",
+        // Sort keys and upload generations: unique for the process, so a backend copy is never taken for another's.
+        "Nestbreaker.Engine.RenderIds._next",
+        "Nestbreaker.Engine.Desktop.GpuCache._generations",
+        // Worker threads of video streams still running, whichever run started them, and link handlers
+        // still being waited for.
+        "Nestbreaker.Engine.Video.VideoStream._liveWorkers",
+        "Nestbreaker.Engine.UrlOpener.Running",
+        // Every texture made, weakly, for the census of what is still alive.
+        "Nestbreaker.Engine.TextureCensus.All",
+        // What the graphics driver offers, asked once.
+        "Nestbreaker.Engine.Desktop.GlDepth._missing",
+        "Nestbreaker.Engine.Desktop.GlAnisotropy._max",
+        // The window library's callbacks, installed once for the process, and the events they queue.
+        "Nestbreaker.Engine.Desktop.GlfwEventQueue._count",
+        "Nestbreaker.Engine.Desktop.GlfwEventQueue._overflowed",
+        "Nestbreaker.Engine.Desktop.GlfwEventQueue._wheel",
+        "Nestbreaker.Engine.Desktop.GlfwEventQueue._rayKey",
+        "Nestbreaker.Engine.Desktop.GlfwEventQueue._rayButton",
+        "Nestbreaker.Engine.Desktop.GlfwEventQueue._rayChar",
+        "Nestbreaker.Engine.Desktop.GlfwEventQueue._rayScroll",
+        "Nestbreaker.Engine.Desktop.GlfwEventQueue.<Installed>k__BackingField",
+        // Meshes, textures, sprites and materials built once from code and shared by every copy.
+        "Nestbreaker.Content.Templates.PlayerDisplay._disc",
+        "Nestbreaker.Content.Templates.PlayerDisplay._ring",
+        "Nestbreaker.Content.Templates.PlayerDisplay._panel",
+        "Nestbreaker.Content.Templates.PlayerDisplay._vignette",
+        "Nestbreaker.Content.Templates.Progression.SettingsPanelTemplate._selected",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts._brushed",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts._glow",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts._box",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts._cylinder",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts._cylinderLow",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts._cone",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts._sphere",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts.<Gunmetal>k__BackingField",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts.<DarkMetal>k__BackingField",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts.<Polymer>k__BackingField",
+        "Nestbreaker.Content.Templates.Weapons.WeaponParts.<Chrome>k__BackingField",
+        "Nestbreaker.Content.Templates.Aliens.AlienParts.Sphere",
+        "Nestbreaker.Content.Templates.Aliens.AlienParts.Capsule",
+        "Nestbreaker.Content.Templates.Aliens.AlienParts.Cone",
+        "Nestbreaker.Content.Templates.Aliens.AlienParts.Cube",
+        "Nestbreaker.Content.Templates.PlayerTemplate.ZeroFriction",
+        // The player's mission-lost sound, synthesised on first use.
+        "Nestbreaker.Content.Templates.PlayerTemplate._missionLost",
+        // Synthesised level sounds by name, and the table of how to make each.
+        "Nestbreaker.Content.Audio.LevelSounds.Made",
+        "Nestbreaker.Content.Audio.LevelSounds.Makers",
+        // Behaviour types and their fields by name, found by reflection once.
+        "Nestbreaker.Content.Levels.LevelFields._types",
+        "Nestbreaker.Content.Levels.LevelFields.Fields",
+    ];
+
+    static readonly string[] Checked = [Layers.Engine, Layers.Desktop, Layers.Game, Layers.Content];
+
+    static bool Constant(FieldInfo f)
+    {
+        if (f.IsLiteral) return true;
+        if (!f.IsInitOnly) return false;
+        var t = f.FieldType;
+        if (t.IsGenericType && t.GetGenericTypeDefinition().Name is "StaticSlot`1" or "ServiceSlot`1") return true;
+        if (t.IsArray) t = t.GetElementType()!; // a table of values written out in the code
+        if (t.IsValueType || t == typeof(string) || t == typeof(Type) || typeof(Delegate).IsAssignableFrom(t)) return true;
+        if (t == typeof(Lock) || t == typeof(object)) return true; // a lock's gate holds no state
+        return t.IsInterface && t.IsGenericType && t.Name.StartsWith("IReadOnly", StringComparison.Ordinal);
+    }
+
+    static IEnumerable<(Type Type, FieldInfo Field)> StaticFields() =>
+        from name in Checked
+        from type in Layers.Load(name).GetTypes()
+        where !type.IsDefined(typeof(CompilerGeneratedAttribute), false) // lambdas' closures and caches
+        from f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+        select (type, f);
+
+    [Fact]
+    public void Every_static_field_is_a_slot_a_constant_or_listed_as_not_a_runs_state()
+    {
+        var loose = StaticFields()
+            .Where(x => !Constant(x.Field) && !NotRunState.Contains($"{x.Type.FullName}.{x.Field.Name}"))
+            .Select(x => $"{x.Type.FullName}.{x.Field.Name} ({x.Field.FieldType.Name}{(x.Field.IsInitOnly ? ", readonly" : "")})")
+            .ToList();
+        Assert.True(loose.Count == 0, "class-wide state outside a StaticSlot:\n" + string.Join("\n", loose));
+    }
+
+    [Fact]
+    public void Every_listed_field_still_exists()
+    {
+        var all = StaticFields().Select(x => $"{x.Type.FullName}.{x.Field.Name}").ToHashSet();
+        Assert.All(NotRunState, name => Assert.Contains(name, all));
+    }
+}
