@@ -5,7 +5,11 @@ using Nestbreaker.Game.Services.Adverts;
 
 namespace Nestbreaker.App;
 
-/// <summary>Command-line options of the game.</summary>
+/// <summary>
+/// Command-line options of the game. Every option is one row of <see cref="Table"/>, in its group of the
+/// help text; its value comes as the next argument or after an equals sign (<c>--scene Arena</c> or
+/// <c>--scene=Arena</c>). A new option is a new row in its group.
+/// </summary>
 public sealed class AppOptions
 {
     public bool Headless { get; set; }
@@ -32,27 +36,104 @@ public sealed class AppOptions
     /// <summary>Advert faults switched on for this run, over those of the services settings file.</summary>
     public AdFaults AdFaults { get; } = new();
 
-    public const string Usage =
-        "Usage: nestbreaker [options]\n" +
-        "  --headless          run without a window\n" +
-        "  --scene NAME        start in the named scene\n" +
-        "  --frames N          stop after N frames\n" +
-        "  --seconds S         stop after S seconds of game time\n" +
-        "  --fixed-step        every frame advances exactly 1/60 s (repeatable runs)\n" +
-        "  --data-dir DIR      keep preferences, log and screenshots in DIR\n" +
-        "  --screenshot PATH   save a PNG of the last frame when the run ends\n" +
-        "  --consent-rules     the data-protection rules apply in this run (consent dialog)\n" +
-        "  --ads-load-error F  advert loads of the formats F fail (interstitial,rewarded,app-open or all)\n" +
-        "  --ads-no-fill F     advert loads of the formats F find nothing to show\n" +
-        "  --ads-show-error F  adverts of the formats F fail to show\n" +
-        "  --autoplay          the game plays itself: with no --scene the whole campaign, else that scene's level;\n" +
-        "                      ends when it is won or lost (exit code 0 for a win)\n" +
-        "  --difficulty D      easy, medium or hard, before the first scene starts\n" +
-        "  --control C         simple (the gun fires by itself) or advanced (hold fire), before the first scene starts\n" +
-        "  --rig               a plain walk-and-look rig takes the player's place in every scene\n" +
-        "  --quality N         graphics quality level 0-3 (3 adds shadows)\n" +
-        "  --version           print the game's version\n" +
-        "  --help              show this text";
+    /// <summary>Frames after which the run throws an error nothing catches (to see the crash report work).</summary>
+    public int? CrashAfterFrames { get; set; }
+
+    /// <summary>The groups of the help text, in the order shown.</summary>
+    public enum Group
+    {
+        Playing,
+        AutoplayAndTools,
+        TestHooks,
+    }
+
+    /// <summary>
+    /// One option: its name, the placeholder of its value (null for a switch), its group and line of help,
+    /// and what it sets; <c>Apply</c> returns the reason when the value is refused.
+    /// </summary>
+    public sealed record Option(string Name, string? Value, Group In, string Help, Func<AppOptions, string?, string?> Apply);
+
+    /// <summary>Every option the game understands.</summary>
+    public static IReadOnlyList<Option> Table { get; } =
+    [
+        // Playing
+        new("--scene", "NAME", Group.Playing, "start in the named scene (see Scenes below)", (o, v) => { o.Scene = v; return null; }),
+        new("--difficulty", "D", Group.Playing, "easy, medium or hard: the difficulty a level starts with (default easy)", (o, v) =>
+        {
+            o.Difficulty = v switch { "easy" => RunChoices.Difficulty.Easy, "medium" => RunChoices.Difficulty.Medium, "hard" => RunChoices.Difficulty.Hard, _ => null };
+            return o.Difficulty == null ? "--difficulty needs easy, medium or hard" : null;
+        }),
+        new("--control", "C", Group.Playing, "simple (the gun fires by itself) or advanced (hold fire) (default simple)", (o, v) =>
+        {
+            o.Control = v switch { "simple" => RunChoices.ControlMode.Simple, "advanced" => RunChoices.ControlMode.Advanced, _ => null };
+            return o.Control == null ? "--control needs simple or advanced" : null;
+        }),
+        new("--quality", "N", Group.Playing, $"graphics quality level 0-{Engine.Quality.TopLevel} (3 adds shadows)", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) || q < 0 || q > Engine.Quality.TopLevel) return $"--quality needs a level from 0 to {Engine.Quality.TopLevel}";
+            o.Quality = q;
+            return null;
+        }),
+        new("--data-dir", "DIR", Group.Playing, "keep everything of this run (preferences, log, screenshots, analytics) in DIR", (o, v) =>
+        {
+            o.DataDir = Path.GetFullPath(v!);
+            return null;
+        }),
+        new("--version", null, Group.Playing, "print the game's version and exit", (o, _) => { o.ShowVersion = true; return null; }),
+        new("--help", null, Group.Playing, "show this text and exit (also -h)", (o, _) => { o.Help = true; return null; }),
+
+        // Autoplay and tools
+        new("--autoplay", null, Group.AutoplayAndTools, "the game plays itself: with no --scene the whole campaign, else that scene's level; ends when it is won or lost", (o, _) => { o.Autoplay = true; return null; }),
+        new("--headless", null, Group.AutoplayAndTools, "run without a window (the same frame loop, nothing drawn)", (o, _) => { o.Headless = true; return null; }),
+        new("--frames", "N", Group.AutoplayAndTools, "stop after N frames", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return "--frames needs a whole number of frames";
+            o.Frames = n;
+            return null;
+        }),
+        new("--seconds", "S", Group.AutoplayAndTools, "stop after S seconds of game time", (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s >= 0) || double.IsInfinity(s)) return "--seconds needs a number of seconds";
+            o.Seconds = s;
+            return null;
+        }),
+        new("--fixed-step", null, Group.AutoplayAndTools, "every frame advances exactly 1/60 s, so runs repeat", (o, _) => { o.FixedStep = true; return null; }),
+        new("--screenshot", "PATH", Group.AutoplayAndTools, "save a PNG of the last frame when the run ends", (o, v) =>
+        {
+            o.Screenshot = Path.GetFullPath(v!);
+            return null;
+        }),
+        new("--rig", null, Group.AutoplayAndTools, "a plain walk-and-look rig takes the player's place in every scene", (o, _) => { o.Rig = true; return null; }),
+
+        // Test hooks
+        new("--consent-rules", null, Group.TestHooks, "the data-protection rules apply in this run (the consent dialog asks)", (o, _) => { o.ConsentRules = true; return null; }),
+        new("--ads-load-error", "F", Group.TestHooks, "advert loads of the formats F fail (interstitial, rewarded, app-open, a comma list, or all)", (o, v) => AddFaults(o.AdFaults.LoadError, "--ads-load-error", v)),
+        new("--ads-no-fill", "F", Group.TestHooks, "advert loads of the formats F find nothing to show", (o, v) => AddFaults(o.AdFaults.NoFill, "--ads-no-fill", v)),
+        new("--ads-show-error", "F", Group.TestHooks, "adverts of the formats F fail to show", (o, v) => AddFaults(o.AdFaults.ShowError, "--ads-show-error", v)),
+        new("--crash-after", "N", Group.TestHooks, "throw an error nothing catches after N frames (to see the crash report)", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return "--crash-after needs a whole number of frames";
+            o.CrashAfterFrames = n;
+            return null;
+        }),
+    ];
+
+    static string? AddFaults(HashSet<AdFormat> into, string name, string? value)
+    {
+        var formats = AdFaults.ParseFormats(value, out var formatError);
+        if (formats == null) return $"{name}: {formatError}";
+        into.UnionWith(formats);
+        return null;
+    }
+
+    /// <summary>What a value-taking option says when its value is missing.</summary>
+    static string MissingValue(Option option) => option.Name switch
+    {
+        "--scene" => "--scene needs a scene name",
+        "--data-dir" => "--data-dir needs a folder",
+        "--screenshot" => "--screenshot needs a file path",
+        _ => $"{option.Name} needs a value ({option.Value})",
+    };
 
     /// <summary>Layers this run's service options over the settings read from the file.</summary>
     public ServiceSettings ApplyTo(ServiceSettings settings)
@@ -64,7 +145,7 @@ public sealed class AppOptions
         return settings;
     }
 
-    /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
+    /// <summary>Parses the arguments; on a bad one returns null and the reason (one line).</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new AppOptions();
@@ -72,73 +153,95 @@ public sealed class AppOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string? Next()
+            string name = a;
+            string? inline = null;
+            int equals = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && equals > 2)
             {
-                if (i + 1 >= args.Count) return null;
-                return args[++i];
+                name = a[..equals];
+                inline = a[(equals + 1)..];
             }
-            switch (a)
+            if (name == "-h") name = "--help";
+            var option = Find(name);
+            if (option == null)
             {
-                case "--headless": o.Headless = true; break;
-                case "--fixed-step": o.FixedStep = true; break;
-                case "--help" or "-h": o.Help = true; break;
-                case "--version": o.ShowVersion = true; break;
-                case "--autoplay": o.Autoplay = true; break;
-                case "--rig": o.Rig = true; break;
-                case "--difficulty":
-                    switch (Next())
-                    {
-                        case "easy": o.Difficulty = RunChoices.Difficulty.Easy; break;
-                        case "medium": o.Difficulty = RunChoices.Difficulty.Medium; break;
-                        case "hard": o.Difficulty = RunChoices.Difficulty.Hard; break;
-                        default: error = "--difficulty needs easy, medium or hard"; return null;
-                    }
-                    break;
-                case "--control":
-                    switch (Next())
-                    {
-                        case "simple": o.Control = RunChoices.ControlMode.Simple; break;
-                        case "advanced": o.Control = RunChoices.ControlMode.Advanced; break;
-                        default: error = "--control needs simple or advanced"; return null;
-                    }
-                    break;
-                case "--scene":
-                    o.Scene = Next();
-                    if (string.IsNullOrEmpty(o.Scene)) { error = "--scene needs a scene name"; return null; }
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) { error = "--frames needs a whole number of frames"; return null; }
-                    o.Frames = n;
-                    break;
-                case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s >= 0) || double.IsInfinity(s)) { error = "--seconds needs a number of seconds"; return null; }
-                    o.Seconds = s;
-                    break;
-                case "--data-dir":
-                    o.DataDir = Next();
-                    if (string.IsNullOrEmpty(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
-                    o.DataDir = Path.GetFullPath(o.DataDir);
-                    break;
-                case "--screenshot":
-                    o.Screenshot = Next();
-                    if (string.IsNullOrEmpty(o.Screenshot)) { error = "--screenshot needs a file path"; return null; }
-                    o.Screenshot = Path.GetFullPath(o.Screenshot);
-                    break;
-                case "--consent-rules": o.ConsentRules = true; break;
-                case "--ads-load-error" or "--ads-no-fill" or "--ads-show-error":
-                    var formats = AdFaults.ParseFormats(Next(), out var formatError);
-                    if (formats == null) { error = $"{a}: {formatError}"; return null; }
-                    (a == "--ads-load-error" ? o.AdFaults.LoadError : a == "--ads-no-fill" ? o.AdFaults.NoFill : o.AdFaults.ShowError).UnionWith(formats);
-                    break;
-                case "--quality":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) || q < 0 || q > Engine.Quality.TopLevel) { error = $"--quality needs a level from 0 to {Engine.Quality.TopLevel}"; return null; }
-                    o.Quality = q;
-                    break;
-                default:
-                    error = $"unknown option \"{a}\"";
-                    return null;
+                error = a.StartsWith('-') ? $"unknown option \"{name}\"" : $"unexpected argument \"{a}\": options start with --";
+                return null;
             }
+            string? value = null;
+            if (option.Value == null)
+            {
+                if (inline != null) { error = $"{name} takes no value"; return null; }
+            }
+            else if (inline != null) value = inline;
+            // The next argument is the value unless it is the next option: "--scene --data-dir X" lacks a scene.
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            if (option.Value != null && string.IsNullOrEmpty(value)) { error = MissingValue(option); return null; }
+            error = option.Apply(o, value);
+            if (error != null) return null;
         }
         return o;
     }
+
+    static Option? Find(string name)
+    {
+        foreach (var option in Table)
+            if (option.Name == name) return option;
+        return null;
+    }
+
+    /// <summary>The one line a usage error prints: the reason and where to read more.</summary>
+    public static string UsageError(string reason) => $"nestbreaker: {reason} (see nestbreaker --help)";
+
+    /// <summary>The help text: the options by group, the scenes, the folders the game uses and its exit codes.</summary>
+    public static string HelpText(IEnumerable<string> scenes, string dataFolder, string stateFolder, string cacheFolder)
+    {
+        var w = new System.Text.StringBuilder();
+        w.Append("Usage: nestbreaker [options]     (a value after a space or an equals sign: --scene Arena, --scene=Arena)\n");
+        foreach (var group in Enum.GetValues<Group>())
+        {
+            w.Append('\n').Append(Title(group)).Append(":\n");
+            foreach (var option in Table)
+            {
+                if (option.In != group) continue;
+                string left = option.Value == null ? option.Name : $"{option.Name} {option.Value}";
+                w.Append("  ").Append(left.PadRight(20));
+                // Long lines of help wrap under their own column.
+                int column = 23;
+                foreach (var word in option.Help.Split(' '))
+                {
+                    if (column > 23 && column + 1 + word.Length > 100)
+                    {
+                        w.Append('\n').Append(' ', 22);
+                        column = 22;
+                    }
+                    w.Append(' ').Append(word);
+                    column += 1 + word.Length;
+                }
+                w.Append('\n');
+            }
+        }
+        w.Append("\nScenes: ").Append(string.Join(", ", scenes)).Append('\n');
+        w.Append("\nFolders (a run with --data-dir keeps all of these in its folder instead):\n");
+        w.Append("  preferences, screenshots, analytics, services.json  ").Append(dataFolder).Append('\n');
+        w.Append("  log (the last five runs) and crash reports          ").Append(stateFolder).Append('\n');
+        w.Append("  compilation profiles (safe to delete)               ").Append(cacheFolder).Append('\n');
+        w.Append("\nExit codes:\n");
+        w.Append("  0    the run ended normally (an autoplay run: the level or campaign was won)\n");
+        w.Append("  1    the run failed: autoplay not won, a scene that could not load, a screenshot not saved,\n");
+        w.Append("       preferences that could not be kept in a headless run, the display lost\n");
+        w.Append("  2    a usage error: an unknown option, a bad value or an unknown scene\n");
+        w.Append("  3    no display to open the window on (use --headless)\n");
+        w.Append("  130, 143, 129  stopped by Ctrl+C, SIGTERM or SIGHUP (128 plus the signal), preferences saved\n");
+        w.Append("  134  crashed on an error nothing caught (a crash report is in the log folder)\n");
+        return w.ToString();
+    }
+
+    static string Title(Group group) => group switch
+    {
+        Group.Playing => "Playing",
+        Group.AutoplayAndTools => "Autoplay and tools",
+        Group.TestHooks => "Test hooks",
+        _ => group.ToString(),
+    };
 }

@@ -25,25 +25,40 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A game started from the desktop's menu shows no terminal: an error nothing caught goes to the
+        // log and a crash file instead of vanishing with the process.
+        CrashReport.Install();
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine($"nestbreaker: {error}");
-            Console.Error.WriteLine(AppOptions.Usage);
+            Say(Console.Error, AppOptions.UsageError(error!));
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(AppOptions.Usage);
+            var scenes = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes);
+            string data = options.DataDir ?? Engine.App.DefaultDataPath();
+            Say(Console.Out, AppOptions.HelpText(scenes, data, options.DataDir ?? Engine.App.DefaultStatePath(), options.DataDir ?? Engine.App.DefaultCachePath()));
             return 0;
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"{Engine.App.GameName} {Version}");
+            Say(Console.Out, $"{Engine.App.GameName} {Version}");
             return 0;
         }
-        Engine.App.Version = Version; // the main menu shows it
+        Engine.App.Version = Version; // the main menu shows it, the log's header names it
         return Run(options);
+    }
+
+    /// <summary>Writes a line the player should see; a closed or full output is no reason to fail.</summary>
+    static void Say(TextWriter to, string line)
+    {
+        try
+        {
+            to.WriteLine(line);
+            to.Flush();
+        }
+        catch (IOException) { }
     }
 
     static int Run(AppOptions options)
@@ -54,7 +69,7 @@ public static class Program
         string start = options.Scene ?? GameContent.StartScene;
         if (!scenes.Contains(start))
         {
-            Console.Error.WriteLine($"nestbreaker: scene \"{start}\" is not in the build list. Scenes: {string.Join(", ", scenes)}.");
+            Say(Console.Error, AppOptions.UsageError($"scene \"{start}\" is not in the build list. Scenes: {string.Join(", ", scenes)}."));
             return 2;
         }
 
@@ -74,7 +89,7 @@ public static class Program
             var desktop = DesktopHost.TryCreate(hostOptions, out string reason);
             if (desktop == null)
             {
-                Console.Error.WriteLine($"nestbreaker: cannot open the game window: {reason}");
+                Say(Console.Error, $"nestbreaker: cannot open the game window: {reason}");
                 return 3;
             }
             host = desktop;
@@ -84,13 +99,7 @@ public static class Program
         bool won;
         using (host)
         {
-            // The runtime notes which methods a run compiles, and on the next start of the same scene it
-            // compiles them ahead on other cores, so a level's first load waits less for the compiler.
-            if (!options.Headless && Directory.Exists(Engine.App.DataPath))
-            {
-                System.Runtime.ProfileOptimization.SetProfileRoot(Engine.App.DataPath);
-                System.Runtime.ProfileOptimization.StartProfile("startup-" + start + ".jit");
-            }
+            if (!options.Headless) StartCompileProfile(start);
             Game.Services.ServiceSettings.Current = options.ApplyTo(Game.Services.ServiceSettings.Load(Engine.App.DataPath));
             GameContent.WithServices = true;
             code = RunHost(host, options, start);
@@ -102,14 +111,24 @@ public static class Program
         // Printed after the host has shut down and the preferences are written, so it is the run's last line.
         if (autoplayLine != null)
         {
-            Console.Out.WriteLine(autoplayLine);
-            Console.Out.Flush();
+            Say(Console.Out, autoplayLine);
             if (code == 0 && !won) code = 1;
         }
         if (host.StopSignalExitCode is int signalled) return signalled;
         // A headless run is a script's run: it must not look successful when nothing could be kept.
         if (options.Headless && !host.PreferencesSaved && code == 0) return 1;
         return code;
+    }
+
+    // The runtime notes which methods a run compiles, and on the next start of the same scene it compiles
+    // them ahead on other cores, so a level's first load waits less for the compiler. The notes can be
+    // made again at any time, so they live in the cache folder.
+    static void StartCompileProfile(string start)
+    {
+        try { Directory.CreateDirectory(Engine.App.CachePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        System.Runtime.ProfileOptimization.SetProfileRoot(Engine.App.CachePath);
+        System.Runtime.ProfileOptimization.StartProfile("startup-" + start + ".jit");
     }
 
     /// <summary>What ended a campaign run that was still undecided, for its last line.</summary>
@@ -134,7 +153,19 @@ public static class Program
         else if (options.Autoplay) AutoplayDirector.Create();
         SceneManager.LoadScene(start);
         host.Frame(); // the load takes effect at the end of the first frame
+        // A start scene that failed to build (a broken level file) leaves nothing to play: say so and end,
+        // rather than show an empty window or report a headless run as done.
+        if (SceneManager.ActiveSceneName != start)
+        {
+            Log.Error($"The scene \"{start}\" could not be started (the reason is above); the game ends.");
+            return 1;
+        }
         int? frames = options.Frames is int f ? Math.Max(0, f - 1) : null;
+        if (options.CrashAfterFrames is int crashAfter)
+        {
+            host.Run(Math.Max(0, crashAfter - 1), options.Seconds);
+            throw new InvalidOperationException($"A crash asked for by --crash-after {crashAfter} in the scene \"{SceneManager.ActiveSceneName}\".");
+        }
         if (frames == null && options.Seconds == null && options.Headless && !options.FixedStep)
             Log.Info("Running headless until stopped (Ctrl+C); use --frames or --seconds to stop by itself.");
         host.Run(frames, options.Seconds);

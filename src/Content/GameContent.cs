@@ -31,11 +31,12 @@ public static class GameContent
         Register(Scenes.ArenaFiringScene.Name, Scenes.ArenaFiringScene.Build);
 
         // Every catalogue level is built from its level file; a missing file is a load error naming it,
-        // never another level in its place.
-        foreach (var level in Data.Registers.Levels.levels)
+        // never another level in its place. Only the names are needed here: the catalogue itself (with its
+        // pictures to decode) is made on first use, once the run's log is open to hear of a broken one.
+        foreach (var level in Data.Registers.PlayingOrder)
         {
-            if (level == null || level.sceneName.Length == 0 || SceneManager.HasScene(level.sceneName)) continue;
-            string scene = level.sceneName;
+            string scene = Data.Registers.SceneNameOf(level);
+            if (SceneManager.HasScene(scene)) continue;
             Register(scene, () => Levels.LevelLoader.Build(scene));
         }
     }

@@ -91,28 +91,70 @@ public sealed class AppOptionsTests
         Assert.Equal(c, o.Control);
     }
 
-    [Fact]
-    public void A_bad_game_option_value_prints_the_usage_and_exits_with_code_2()
+    [Theory]
+    [InlineData("--difficulty needs easy, medium or hard", "--difficulty", "insane")]
+    [InlineData("unknown option \"--nope\"", "--nope")]
+    [InlineData("unknown option \"--nope\"", "--nope=3")]
+    [InlineData("--scene needs a scene name", "--scene", "--data-dir", "/tmp/x")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("unexpected argument \"Arena\": options start with --", "Arena")]
+    public void A_usage_error_is_one_line_with_the_reason_and_the_hint_to_help_and_code_2(string reason, params string[] args)
     {
         var err = new StringWriter();
-        var old = Console.Error;
+        var output = new StringWriter();
+        var oldErr = Console.Error;
+        var oldOut = Console.Out;
         Console.SetError(err);
-        try { Assert.Equal(2, Program.Main(new[] { "--difficulty", "insane" })); }
-        finally { Console.SetError(old); }
-        Assert.Contains("--difficulty needs easy, medium or hard", err.ToString());
-        Assert.Contains("Usage:", err.ToString());
+        Console.SetOut(output);
+        try { Assert.Equal(2, Program.Main(args)); }
+        finally
+        {
+            Console.SetError(oldErr);
+            Console.SetOut(oldOut);
+        }
+        Assert.Equal($"nestbreaker: {reason} (see nestbreaker --help){Environment.NewLine}", err.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--scene=Arena --frames=60 --data-dir=/tmp/x")]
+    [InlineData("--scene Arena --frames 60 --data-dir /tmp/x")]
+    public void A_value_comes_after_a_space_or_an_equals_sign(string line)
+    {
+        var o = AppOptions.Parse(line.Split(' '), out var error)!;
+        Assert.Null(error);
+        Assert.Equal("Arena", o.Scene);
+        Assert.Equal(60, o.Frames);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("a=b", AppOptions.Parse(["--scene=a=b"], out _)!.Scene); // only the first equals sign splits
     }
 
     [Fact]
-    public void Unknown_options_exit_with_code_2()
+    public void The_help_lists_every_option_once_in_its_group_with_the_scenes_folders_and_exit_codes()
     {
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        try { Assert.Equal(2, Program.Main(new[] { "--nope" })); }
-        finally { Console.SetError(old); }
-        Assert.Contains("unknown option \"--nope\"", err.ToString());
-        Assert.Contains("Usage:", err.ToString());
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        try { Assert.Equal(0, Program.Main(["--help"])); }
+        finally { Console.SetOut(old); }
+        string help = output.ToString();
+        int playing = help.IndexOf("\nPlaying:\n", StringComparison.Ordinal);
+        int tools = help.IndexOf("\nAutoplay and tools:\n", StringComparison.Ordinal);
+        int hooks = help.IndexOf("\nTest hooks:\n", StringComparison.Ordinal);
+        Assert.True(playing > 0 && playing < tools && tools < hooks, help);
+        foreach (var option in AppOptions.Table)
+        {
+            int at = help.IndexOf("  " + option.Name + " ", StringComparison.Ordinal);
+            Assert.True(at > 0 && help.IndexOf("  " + option.Name + " ", at + 1, StringComparison.Ordinal) < 0, $"{option.Name} is not listed once");
+            int groupStart = option.In switch { AppOptions.Group.Playing => playing, AppOptions.Group.AutoplayAndTools => tools, _ => hooks };
+            int groupEnd = option.In switch { AppOptions.Group.Playing => tools, AppOptions.Group.AutoplayAndTools => hooks, _ => help.Length };
+            Assert.InRange(at, groupStart, groupEnd);
+        }
+        Assert.Contains("Scenes: ", help);
+        foreach (var scene in new[] { "Main", "Station", "Nest", "Arena", "Widgets" }) Assert.Contains(scene, help[help.IndexOf("Scenes: ", StringComparison.Ordinal)..]);
+        Assert.Contains(Nestbreaker.Engine.App.DefaultDataPath(), help);
+        Assert.Contains(Nestbreaker.Engine.App.DefaultStatePath(), help);
+        foreach (var code in new[] { "\n  0 ", "\n  1 ", "\n  2 ", "\n  3 ", "143", "134" }) Assert.Contains(code, help);
     }
 
     [Fact]

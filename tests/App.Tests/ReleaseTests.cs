@@ -6,8 +6,9 @@ namespace Nestbreaker.App.Tests;
 
 /// <summary>
 /// The version option, the built game finding its content next to itself from any working folder, and
-/// the published release folder: a launcher named Nestbreaker that starts on a machine without .NET,
-/// from another folder, with its desktop entry, its installer and its icon beside it.
+/// the release: a tarball with its SHA-256 sum, holding one folder with a launcher named Nestbreaker that
+/// starts on a machine without .NET, from another folder, with its desktop entry, its installer, its
+/// icons and its AppStream description beside it.
 /// </summary>
 public sealed class ReleaseTests : IDisposable
 {
@@ -57,9 +58,10 @@ public sealed class ReleaseTests : IDisposable
         return new Run(p.ExitCode, output.Result, error.Result);
     }
 
-    /// <summary>Every warning and error the game logged in its data folder.</summary>
+    /// <summary>Every warning and error the game logged in its data folder (each line after its time stamp).</summary>
     static string[] Complaints(string dataDir) =>
-        File.ReadAllLines(Path.Combine(dataDir, "nestbreaker.log")).Where(l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal))
+        File.ReadAllLines(Path.Combine(dataDir, "nestbreaker.log")).Select(l => Regex.Replace(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", ""))
+            .Where(l => l.StartsWith("Warning", StringComparison.Ordinal) || l.StartsWith("Error", StringComparison.Ordinal))
             // A build machine has no sound card; that is no fault of the content.
             .Where(l => !l.Contains("No sound device", StringComparison.Ordinal)).ToArray();
 
@@ -86,7 +88,6 @@ public sealed class ReleaseTests : IDisposable
         Assert.Equal($"Nestbreaker {ProjectVersion()}{Environment.NewLine}", output.ToString());
         Assert.Equal("", error.ToString());
         Assert.False(Directory.Exists(data), "printing the version starts no game");
-        Assert.Contains("--version", AppOptions.Usage);
     }
 
     [Theory]
@@ -108,27 +109,35 @@ public sealed class ReleaseTests : IDisposable
 
     [Fact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    public void The_published_folder_runs_without_dotnet_from_another_folder()
+    public void The_release_tarball_unpacks_to_a_folder_that_runs_without_dotnet_from_another_folder()
     {
         string root = RepositoryRoot();
-        string folder = Path.Combine(_dir, "Nestbreaker");
-        // The README's release command, as written there, with its output folder moved here and built in a
-        // folder of its own so it never meets another build's files.
-        var documented = File.ReadAllLines(Path.Combine(root, "README.md")).Select(l => l.Trim()).Where(l => l.StartsWith("dotnet publish ", StringComparison.Ordinal)).ToArray();
-        Assert.True(documented.Length == 1, $"the README documents one publish command, not {documented.Length}");
-        var words = documented[0].Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(2).ToList(); // after "dotnet publish"
-        int o = words.IndexOf("-o");
-        Assert.True(o >= 0 && o + 1 < words.Count, "the publish command names its output folder with -o");
-        Assert.Equal("publish", words[o + 1].TrimStart('.', '/'));
-        words[o + 1] = folder;
-        var publish = Start("dotnet", ["publish", .. words, "--artifacts-path", Path.Combine(_dir, "build"), "-nologo"], root, seconds: 900);
-        Assert.True(publish.ExitCode == 0, $"publish failed ({publish.ExitCode}): {publish.Output}\n{publish.Error}");
+        string version = ProjectVersion();
+        // The README's release command, as written there, with its output moved here.
+        var documented = File.ReadAllLines(Path.Combine(root, "README.md")).Select(l => l.Trim()).Where(l => l.StartsWith("tools/release.sh", StringComparison.Ordinal)).Distinct().ToArray();
+        Assert.True(documented.Length == 1, $"the README documents one release command, not {documented.Length}");
+        string dist = Path.Combine(_dir, "dist");
+        var release = Start(Path.Combine(root, documented[0]), ["-o", dist], root, seconds: 900);
+        Assert.True(release.ExitCode == 0, $"the release script failed ({release.ExitCode}): {release.Output}\n{release.Error}");
+
+        string tarball = Path.Combine(dist, $"nestbreaker-{version}-linux-x64.tar.gz");
+        Assert.Equal([Path.GetFileName(tarball), Path.GetFileName(tarball) + ".sha256"], Directory.GetFiles(dist).Select(Path.GetFileName).Order());
+        var sum = Start("sha256sum", ["-c", Path.GetFileName(tarball) + ".sha256"], dist);
+        Assert.True(sum.ExitCode == 0, $"the SHA-256 sum does not match: {sum.Output}{sum.Error}");
+        string unpacked = Path.Combine(_dir, "unpacked");
+        Directory.CreateDirectory(unpacked);
+        var untar = Start("tar", ["-xzf", tarball, "-C", unpacked], _dir);
+        Assert.True(untar.ExitCode == 0, untar.Error);
+        Assert.Equal([$"nestbreaker-{version}"], Directory.GetFileSystemEntries(unpacked).Select(Path.GetFileName));
+        string folder = Path.Combine(unpacked, $"nestbreaker-{version}");
 
         string launcher = Path.Combine(folder, "Nestbreaker");
         foreach (var f in new[] { launcher, Path.Combine(folder, "install-desktop-entry.sh") })
             Assert.True(File.Exists(f) && (File.GetUnixFileMode(f) & UnixFileMode.UserExecute) != 0, $"{f} is missing or not executable");
-        foreach (var f in new[] { "nestbreaker.desktop", "content/icons/nestbreaker.png", "content/levels/Station.yaml", "content/fonts/DejaVuSans-Bold.ttf", "libcoreclr.so", "libraylib.so" })
+        foreach (var f in new[] { "nestbreaker.desktop", "com.nestbreaker.game.metainfo.xml", "content/icons/nestbreaker.png", "content/levels/Station.yaml", "content/fonts/DejaVuSans-Bold.ttf", "libcoreclr.so", "libraylib.so" })
             Assert.True(File.Exists(Path.Combine(folder, f)), $"the release folder has no {f}");
+        foreach (int size in new[] { 48, 64, 128, 256, 512 })
+            Assert.True(File.Exists(Path.Combine(folder, "content", "icons", "hicolor", $"{size}x{size}", "apps", "nestbreaker.png")), $"the release has no {size}x{size} icon");
         // The game's own code and its libraries carry code compiled ahead of time, so a first start does
         // not wait on the just-in-time compiler; a plain build does not.
         foreach (var f in new[] { "nestbreaker.dll", "Nestbreaker.Engine.dll", "Nestbreaker.Game.dll", "Nestbreaker.Content.dll", "Jitter2.dll", "YamlDotNet.dll" })
@@ -138,6 +147,18 @@ public sealed class ReleaseTests : IDisposable
         Assert.Equal("[Desktop Entry]", entry[0]);
         Assert.Contains("Exec=Nestbreaker", entry);
         Assert.Contains("Icon=nestbreaker", entry);
+        Assert.Contains("PrefersNonDefaultGPU=true", entry);
+        Assert.Contains($"<release version=\"{version}\"", File.ReadAllText(Path.Combine(folder, "com.nestbreaker.game.metainfo.xml")));
+        if (Start("sh", ["-c", "command -v desktop-file-validate"], _dir).ExitCode == 0)
+        {
+            var valid = Start("desktop-file-validate", [Path.Combine(folder, "nestbreaker.desktop")], _dir);
+            Assert.True(valid.ExitCode == 0 && valid.Output.Trim() == "", $"desktop-file-validate: {valid.Output}{valid.Error}");
+        }
+        if (Start("sh", ["-c", "command -v appstreamcli"], _dir).ExitCode == 0)
+        {
+            var valid = Start("appstreamcli", ["validate", "--no-net", Path.Combine(folder, "com.nestbreaker.game.metainfo.xml")], _dir);
+            Assert.True(valid.ExitCode == 0, $"appstreamcli validate: {valid.Output}{valid.Error}");
+        }
 
         // Started from another folder with a bare environment and, where a private mount is allowed,
         // the machine's .NET hidden under an empty folder: nothing but the release folder can be used.
@@ -154,25 +175,40 @@ public sealed class ReleaseTests : IDisposable
                 : Start("env", bare, cwd);
         }
 
-        var version = Bare("--version");
-        Assert.True(version.ExitCode == 0, $"--version exited {version.ExitCode}: {version.Error}");
-        Assert.Equal($"Nestbreaker {ProjectVersion()}", version.Output.Trim());
+        var shown = Bare("--version");
+        Assert.True(shown.ExitCode == 0, $"--version exited {shown.ExitCode}: {shown.Error}");
+        Assert.Equal($"Nestbreaker {version}", shown.Output.Trim());
 
         var run = Bare("--headless", "--frames", "60", "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"the release exited {run.ExitCode} (.NET hidden: {hide}): {run.Output}\n{run.Error}");
         Assert.Empty(Complaints(data));
         Assert.DoesNotContain("Unhandled exception", run.Output + run.Error);
 
-        // The installer points the user's desktop entry at this folder's launcher and icon.
+        // The installer points the user's desktop entry at this folder's launcher, names the icon it puts
+        // into the user's icon theme at every size, and hands the AppStream file to software centres.
         string xdg = Path.Combine(_dir, "xdg");
         var install = Start(Path.Combine(folder, "install-desktop-entry.sh"), [], cwd, psi => psi.Environment["XDG_DATA_HOME"] = xdg);
         Assert.True(install.ExitCode == 0, $"installer: {install.Error}");
-        var installed = File.ReadAllLines(Path.Combine(xdg, "applications", "nestbreaker.desktop"));
+        string installedEntry = Path.Combine(xdg, "applications", "nestbreaker.desktop");
+        var installed = File.ReadAllLines(installedEntry);
         Assert.Contains($"Exec=\"{launcher}\"", installed);
-        string icon = Path.Combine(xdg, "icons", "hicolor", "256x256", "apps", "nestbreaker.png");
-        Assert.Contains($"Icon={icon}", installed);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(folder, "content", "icons", "nestbreaker.png")), File.ReadAllBytes(icon));
+        Assert.Contains($"TryExec={launcher}", installed);
+        Assert.Contains("Icon=nestbreaker", installed);
+        Assert.Contains("PrefersNonDefaultGPU=true", installed);
+        foreach (int size in new[] { 48, 64, 128, 256, 512 })
+        {
+            string icon = Path.Combine(xdg, "icons", "hicolor", $"{size}x{size}", "apps", "nestbreaker.png");
+            Assert.Equal(File.ReadAllBytes(Path.Combine(folder, "content", "icons", "hicolor", $"{size}x{size}", "apps", "nestbreaker.png")), File.ReadAllBytes(icon));
+        }
+        Assert.True(File.Exists(Path.Combine(xdg, "metainfo", "com.nestbreaker.game.metainfo.xml")));
         Assert.Matches(new Regex("^Name=Nestbreaker$", RegexOptions.Multiline), string.Join('\n', installed));
+        if (Start("sh", ["-c", "command -v desktop-file-validate"], _dir).ExitCode == 0)
+            Assert.Equal(0, Start("desktop-file-validate", [installedEntry], _dir).ExitCode);
+
+        var uninstall = Start(Path.Combine(folder, "install-desktop-entry.sh"), ["--uninstall"], cwd, psi => psi.Environment["XDG_DATA_HOME"] = xdg);
+        Assert.True(uninstall.ExitCode == 0, $"uninstaller: {uninstall.Error}");
+        // What is left is the desktop's own index of the folders (mimeinfo.cache, icon-theme.cache), if any.
+        Assert.DoesNotContain(Directory.GetFiles(xdg, "*", SearchOption.AllDirectories), f => !f.EndsWith(".cache", StringComparison.Ordinal));
     }
 
     // A ReadyToRun image keeps its native code behind the managed native header of the CLI header.

@@ -16,11 +16,16 @@ public sealed class ClassWideStateTests
     /// </summary>
     static readonly HashSet<string> NotRunState =
     [
-        // The process's log: its file, whether it also goes to the console (set once by the program), and
-        // the captures tests open around their own code.
+        // The process's log: its file, whether it also goes to the console (set once by the program), its
+        // last lines, a console found broken, and the captures tests open around their own code.
         "Nestbreaker.Engine.Log._file",
         "Nestbreaker.Engine.Log.<ToConsole>k__BackingField",
         "Nestbreaker.Engine.Log.Captures",
+        "Nestbreaker.Engine.Log.Recent",
+        "Nestbreaker.Engine.Log._brokenConsole",
+        "Nestbreaker.Engine.Log.<FilePath>k__BackingField",
+        // The handler that reports an error nothing caught, installed once for the process.
+        "Nestbreaker.Engine.CrashReport._installed",
         // Settings of the build, set once by the program: the window's icon, the content folder, the store
         // package, the version.
         "Nestbreaker.Engine.App.<IconPath>k__BackingField",

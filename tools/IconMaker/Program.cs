@@ -1,38 +1,44 @@
 using Nestbreaker.Content.Icon;
 using StbImageWriteSharp;
 
-// Writes the game's icon (drawn by GameIcon) as a PNG: by default to the content's icons folder of the
-// repository this tool was built in, or to the path given.
-string? outPath = args.Length switch
+// Writes the game's icon (drawn by GameIcon) as PNG files: the window's icon and one a size of the
+// desktop's icon theme, into the content folder of the repository this tool was built in, or of the
+// content folder given.
+string? content = args.Length switch
 {
-    0 => RepositoryIconPath(),
+    0 => RepositoryContentFolder(),
     1 when args[0] is not ("-h" or "--help") => Path.GetFullPath(args[0]),
     _ => null,
 };
-if (outPath == null)
+if (content == null)
 {
-    Console.Error.WriteLine("Usage: iconmaker [PATH]   (default: src/Content/content/" + GameIcon.ContentPath + " of the repository)");
+    Console.Error.WriteLine("Usage: iconmaker [CONTENT-FOLDER]   (default: src/Content/content of the repository)");
     return 2;
 }
-try
+var files = new List<(string Path, int Size)> { (Path.Combine(content, GameIcon.ContentPath), GameIcon.ShippedSize) };
+foreach (int size in GameIcon.ThemeSizes) files.Add((Path.Combine(content, GameIcon.ThemePath(size)), size));
+foreach (var (path, size) in files)
 {
-    Directory.CreateDirectory(Path.GetDirectoryName(outPath)!);
-    using (var fs = File.Create(outPath))
-        new ImageWriter().WritePng(GameIcon.Draw(GameIcon.ShippedSize), GameIcon.ShippedSize, GameIcon.ShippedSize, ColorComponents.RedGreenBlueAlpha, fs);
+    try
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (var fs = File.Create(path))
+            new ImageWriter().WritePng(GameIcon.Draw(size), size, size, ColorComponents.RedGreenBlueAlpha, fs);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"iconmaker: cannot write {path}: {e.Message}");
+        return 1;
+    }
+    Console.WriteLine($"iconmaker: wrote {path} ({size}x{size})");
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-{
-    Console.Error.WriteLine($"iconmaker: cannot write {outPath}: {e.Message}");
-    return 1;
-}
-Console.WriteLine($"iconmaker: wrote {outPath} ({GameIcon.ShippedSize}x{GameIcon.ShippedSize})");
 return 0;
 
-static string? RepositoryIconPath()
+static string? RepositoryContentFolder()
 {
     for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         if (File.Exists(Path.Combine(dir.FullName, "Nestbreaker.slnx")))
-            return Path.Combine(dir.FullName, "src", "Content", "content", GameIcon.ContentPath);
-    Console.Error.WriteLine("iconmaker: not inside the repository (no Nestbreaker.slnx above this folder); give a PATH");
+            return Path.Combine(dir.FullName, "src", "Content", "content");
+    Console.Error.WriteLine("iconmaker: not inside the repository (no Nestbreaker.slnx above this folder); give a CONTENT-FOLDER");
     return null;
 }

@@ -33,6 +33,53 @@ internal sealed class AdvertMovie : Movie
         CloudCover = 0.25f,
     });
 
+    /// <summary>The Station, the first level: a pale ice world below a station adrift, reached out of warp.</summary>
+    public static AdvertMovie Station() => new("ad-station", "advert-station.mkv", "THE STATION", "FIND THE KEY. RIDE DOWN. BLOW THE REACTOR.", 6, true, new SpaceScene
+    {
+        PlanetCentre = new Vector3(-30, -45, 150),
+        PlanetRadius = 60,
+        SunDirection = Vector3.Normalize(new Vector3(0.6f, 0.5f, -0.1f)),
+        GroundDark = new Vector3(0.12f, 0.16f, 0.22f),
+        GroundBright = new Vector3(0.7f, 0.78f, 0.85f),
+        CloudCover = 0.6f,
+    });
+
+    /// <summary>Dome City, the third level: a green world of seas and cloud.</summary>
+    public static AdvertMovie DomeCity() => new("ad-dome-city", "advert-dome-city.mkv", "DOME CITY", "SOMEONE IS STILL ALIVE UNDER THE GLASS.", 6, false, new SpaceScene
+    {
+        PlanetCentre = new Vector3(25, -35, 145),
+        PlanetRadius = 58,
+        SunDirection = Vector3.Normalize(new Vector3(-0.5f, 0.55f, 0.3f)),
+        GroundDark = new Vector3(0.03f, 0.14f, 0.12f),
+        GroundBright = new Vector3(0.3f, 0.55f, 0.32f),
+        CloudCover = 1.1f,
+    });
+
+    /// <summary>Astro, the fourth level: a platform in space over a violet gas world.</summary>
+    public static AdvertMovie Astro() => new("ad-astro", "advert-astro.mkv", "ASTRO PLATFORM", "MEND THE CRANE. TAKE THE DATA.", 6, true, new SpaceScene
+    {
+        PlanetCentre = new Vector3(40, -50, 170),
+        PlanetRadius = 75,
+        SunDirection = Vector3.Normalize(new Vector3(0.7f, 0.3f, 0.05f)),
+        GroundDark = new Vector3(0.14f, 0.05f, 0.2f),
+        GroundBright = new Vector3(0.65f, 0.4f, 0.75f),
+        CloudCover = 0.4f,
+    });
+
+    /// <summary>The Nest, the last level: the dark red world the aliens come from.</summary>
+    public static AdvertMovie Nest() => new("ad-nest", "advert-nest.mkv", "THE NEST", "WHERE THEY COME FROM. END IT.", 6, false, new SpaceScene
+    {
+        PlanetCentre = new Vector3(-20, -40, 140),
+        PlanetRadius = 64,
+        SunDirection = Vector3.Normalize(new Vector3(0.5f, 0.4f, -0.15f)),
+        GroundDark = new Vector3(0.08f, 0.01f, 0.03f),
+        GroundBright = new Vector3(0.42f, 0.04f, 0.08f),
+        CloudCover = 0.3f,
+    });
+
+    /// <summary>The house adverts of the levels and the weapons, in the order of the catalogue.</summary>
+    public static AdvertMovie[] All() => [Station(), Dunesa(), DomeCity(), Astro(), Nest(), T1000()];
+
     /// <summary>The T1000, the heaviest gun of the shop.</summary>
     public static AdvertMovie T1000() => new("ad-t1000", "advert-t1000.mkv", "T1000", "THE HEAVIEST GUN IN THE SHOP", 8, true, new SpaceScene
     {

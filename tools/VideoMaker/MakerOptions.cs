@@ -19,7 +19,8 @@ internal sealed class MakerOptions
     public const string Usage = """
         usage: dotnet run --project tools/VideoMaker -- [options]
           --out DIR        folder for the videos (default: src/Content/content/streaming of this repository)
-          --only NAME      make only this video: intro, welcome, ad-dunesa or ad-t1000 (may repeat);
+          --only NAME      make only this video: intro, welcome, or an advert: ad-station, ad-dunesa,
+                           ad-dome-city, ad-astro, ad-nest, ad-t1000 (may repeat);
                            the adverts go to src/Content/content/adverts unless --out is given
           --size WxH       picture size (default 640x360; for --level 512x288)
           --fps N          pictures a second (default 24; for --level 20)
@@ -68,7 +69,8 @@ internal sealed class MakerOptions
                     break;
                 case "--only":
                     var name = Next();
-                    if (name is not ("intro" or "welcome" or "ad-dunesa" or "ad-t1000")) { error = $"--only takes intro, welcome, ad-dunesa or ad-t1000, not '{name}'"; return null; }
+                    if (name == null || (name is not ("intro" or "welcome") && !AdvertMovie.All().Any(m => m.Key == name)))
+                    { error = $"--only takes intro, welcome, {string.Join(", ", AdvertMovie.All().Select(m => m.Key))}, not '{name}'"; return null; }
                     o.Only.Add(name);
                     break;
                 case "--size":

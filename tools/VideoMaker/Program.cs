@@ -50,7 +50,7 @@ public static class Program
         }
         if (options.Levels.Count > 0 && options.Only.Count == 0) return 0;
 
-        Movie[] movies = { new IntroMovie(), new WelcomeBackMovie(), AdvertMovie.Dunesa(), AdvertMovie.T1000() };
+        Movie[] movies = [new IntroMovie(), new WelcomeBackMovie(), .. AdvertMovie.All()];
         foreach (var movie in movies)
         {
             if (options.Only.Count > 0 && !options.Only.Contains(movie.Key)) continue;

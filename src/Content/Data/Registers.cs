@@ -22,15 +22,21 @@ public static class Registers
     /// <summary>The weapon register of this app run.</summary>
     public static WeaponsRegister Weapons => WeaponsSlot.Value ??= CreateWeapons();
 
+    /// <summary>The catalogue's levels in playing order.</summary>
+    public static IReadOnlyList<LevelInfo.Level> PlayingOrder { get; } =
+        [LevelInfo.Level.Station, LevelInfo.Level.PlanetDunesa, LevelInfo.Level.DomeCity, LevelInfo.Level.Astro, LevelInfo.Level.Nest];
+
+    /// <summary>The scene a catalogue level is played in: scene names are the level names.</summary>
+    public static string SceneNameOf(LevelInfo.Level level) => level.ToString();
+
     /// <summary>A new level register with the catalogue's content, in playing order.</summary>
     public static LevelsRegister CreateLevels()
     {
-        // Scene names are the level names. The register is kept for the run, and so are its pictures,
-        // decoded side by side on the thread pool.
+        // The register is kept for the run, and so are its pictures, decoded side by side on the thread pool.
         using var forRun = Engine.AssetLifetime.ForRun();
-        LevelInfo.Level[] order = [LevelInfo.Level.Station, LevelInfo.Level.PlanetDunesa, LevelInfo.Level.DomeCity, LevelInfo.Level.Astro, LevelInfo.Level.Nest];
-        var pictures = new Engine.Texture?[order.Length];
-        Parallel.For(0, order.Length, i => pictures[i] = LevelPicture(order[i].ToString()));
+        var order = PlayingOrder;
+        var pictures = new Engine.Texture?[order.Count];
+        Parallel.For(0, order.Count, i => pictures[i] = LevelPicture(SceneNameOf(order[i])));
         return new LevelsRegister
         {
             Name = "LevelsRegister",
@@ -76,7 +82,7 @@ public static class Registers
 
     static LevelInfo Level(LevelInfo.Level level, Engine.Texture? picture, bool keepPostProcessing)
     {
-        string scene = level.ToString();
+        string scene = SceneNameOf(level);
         return new LevelInfo
         {
             Name = scene,

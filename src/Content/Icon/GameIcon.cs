@@ -6,15 +6,22 @@ namespace Nestbreaker.Content.Icon;
 /// The game's icon, drawn in code: a dark rounded plate with a glowing cyan nest cell (a hexagon), an
 /// alien egg cracking inside it and the four ticks of a crosshair around it. <see cref="Draw"/> gives
 /// straight RGBA, 4x4 samples a pixel; tools/IconMaker writes it to content/icons/nestbreaker.png,
-/// which the window and the desktop entry use.
+/// which the window uses, and at each size of <see cref="ThemeSizes"/> into content/icons/hicolor/, the
+/// folders of the desktop's icon theme that the release's installer copies from.
 /// </summary>
 public static class GameIcon
 {
-    /// <summary>The size of the shipped icon, in pixels.</summary>
+    /// <summary>The size of the window's icon, in pixels.</summary>
     public const int ShippedSize = 256;
 
-    /// <summary>The shipped icon's file, relative to the content folder.</summary>
+    /// <summary>The window's icon file, relative to the content folder.</summary>
     public const string ContentPath = "icons/nestbreaker.png";
+
+    /// <summary>The sizes drawn for the desktop's icon theme (its usual application sizes, 48 to 512).</summary>
+    public static IReadOnlyList<int> ThemeSizes { get; } = [48, 64, 128, 256, 512];
+
+    /// <summary>The icon theme file of one size, relative to the content folder: icons/hicolor/NxN/apps/nestbreaker.png.</summary>
+    public static string ThemePath(int size) => $"icons/hicolor/{size}x{size}/apps/nestbreaker.png";
 
     static readonly Vector3 Accent = new(0.35f, 0.9f, 1f);
     static readonly Vector3 PlateTop = new(0.07f, 0.13f, 0.22f);

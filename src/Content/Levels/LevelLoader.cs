@@ -55,10 +55,18 @@ public static class LevelLoader
     public static LevelBuild BuildText(string text, string file)
     {
         var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
+        var parser = new Parser(new StringReader(text));
+        try { stream.Load(parser); }
         catch (YamlException e)
         {
             throw LevelFileError.At(file, e.Start, Reason(e));
+        }
+        catch (InvalidOperationException)
+        {
+            // The YAML library gives up on some unfinished text (a bracket left open at the end of a line)
+            // without a position of its own: the last piece it read is where the fault starts.
+            var at = parser.Current?.End ?? new Mark(0, 1, 1);
+            throw LevelFileError.At(file, at, "the YAML cannot be read after this point (a bracket, brace or quote left open?)");
         }
         if (stream.Documents.Count == 0) throw LevelFileError.At(file, 1, 1, "the level file is empty");
         if (stream.Documents.Count > 1) throw LevelFileError.At(file, stream.Documents[1].RootNode.Start, "a level file holds one document");

@@ -58,7 +58,7 @@ public sealed class ConsentDialogView : IConsentDialogPresenter
             string label = i == 0 && links.Count > 1 ? "Advert privacy policy" : "Privacy policy";
             float x = links.Count == 1 ? 0 : (i - (links.Count - 1) / 2f) * 460;
             var link = kit.Button(p, "PrivacyLink", label, centre, new Vector2(x, y - 10), new Vector2(420, 64), new Color(0.5f, 0.6f, 0.7f));
-            link.OnClick.AddListener(() => App.OpenUrl(url));
+            link.OnClick.AddListener(() => GameLinks.Open(url));
         }
 
         bool answered = false;

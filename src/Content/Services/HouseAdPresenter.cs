@@ -11,24 +11,30 @@ namespace Nestbreaker.Content.Services;
 /// Builds the screen of a house advert: a black backdrop that takes every press, the advert's
 /// picture or video in the middle, its title and line below, a small "ADVERT" tag, the countdown and
 /// the close button at the top right. The screen survives scene loads (an interstitial comes up as
-/// the next level loads) and removes itself when closed.
+/// the next level loads) and removes itself when closed. An advert whose picture or video does not
+/// open is refused before anything is on the screen.
 /// </summary>
 public sealed class HouseAdPresenter : IAdvertPresenter
 {
     /// <summary>Above every panel of the game.</summary>
     public const int SortingOrder = 1000;
 
-    public string? Present(HouseCreative creative, AdFormat format, double closeAfterSeconds, IAdvertViewer viewer)
+    public AdvertRefusal? Present(HouseCreative creative, AdFormat format, double closeAfterSeconds, IAdvertViewer viewer)
     {
-        if (HouseAdOverlay.Current.IsAlive()) return "Another advert is on the screen.";
+        if (HouseAdOverlay.Current.IsAlive()) return new AdvertRefusal("Another advert is on the screen.");
+        string file = Path.GetFileName(creative.File);
         Texture? still = null;
         if (!creative.IsVideo)
         {
             still = Texture.Load(creative.File);
-            if (still == null) return $"The advert's picture {Path.GetFileName(creative.File)} could not be read.";
+            if (still == null) return new AdvertRefusal($"its picture {file} could not be read", CreativeBroken: true);
             still.Mipmaps = false;
             still.Wrap = TextureWrap.Clamp;
         }
+        // A video that does not open would be a black screen with a close button: it is refused
+        // before anything is built.
+        else if (VideoCheck.WhyItDoesNotOpen(creative.File) is string why)
+            return new AdvertRefusal($"its video {file} does not open ({why})", CreativeBroken: true);
 
         var kit = new InterfaceKit();
         var canvas = kit.Canvas("House advert", null, SortingOrder);

@@ -25,6 +25,7 @@ public sealed class DesktopHost : EngineHost
         Raylib.InitWindow(width, height, App.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window.");
         _windowOpen = true;
+        DisplayLoss.Install(); // a display that goes away ends the game saved and said, not cut off
         SetWindowIcon(App.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
@@ -37,7 +38,25 @@ public sealed class DesktopHost : EngineHost
         // Video pictures through raylib's native loader, about twice as fast as the managed decoder.
         if (NativeJpegDecoder.IsAvailable()) Video.PictureDecoders.Factory = static () => new NativeJpegDecoder();
         UpdateScreen();
-        Log.Info($"Window open at {Screen.Width}x{Screen.Height} ({Rlgl.GetVersion()}).");
+        Log.Info(DisplayLine());
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern IntPtr glGetString(uint name);
+
+    // The second half of the log's header, once there is a window: its size, the monitor's, and the
+    // OpenGL driver drawing it (the first thing to know about a picture that looks wrong).
+    static string DisplayLine()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        string Gl(uint name)
+        {
+            try { return System.Runtime.InteropServices.Marshal.PtrToStringUTF8(glGetString(name)) ?? "unknown"; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return "unknown"; }
+        }
+        int hz = Raylib.GetMonitorRefreshRate(m);
+        return $"Window open at {Screen.Width}x{Screen.Height} on a {Raylib.GetMonitorWidth(m)}x{Raylib.GetMonitorHeight(m)} monitor{(hz > 0 ? $" at {hz} Hz" : "")}; " +
+            $"OpenGL {Gl(0x1F02)}, renderer {Gl(0x1F01)} ({Gl(0x1F00)}).";
     }
 
     /// <summary>Gives the window the game's icon; without a readable icon file it keeps the desktop's default.</summary>

@@ -45,15 +45,32 @@ internal static unsafe class Screenshots
         return path;
     }
 
+    /// <summary>
+    /// Writes the picture to a temporary file beside <paramref name="path"/> and renames it into place, only
+    /// onto a new path or a regular file: a device (/dev/full), a pipe, a link or a folder standing there is
+    /// refused and left as it is. False (and one log line) when the picture was not saved.
+    /// </summary>
     public static bool WritePng(string path, byte[] rgba, int width, int height)
     {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"The screenshot {path} could not be written: {e.Message}");
+            return false;
+        }
+        var kind = FileKinds.Of(full);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            Log.Error($"The screenshot was not saved: {full} is a {Describe(kind)}, not a picture file; nothing there was changed.");
+            return false;
+        }
+        string tmp = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
         try
         {
-            string full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            string tmp = full + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
             {
                 new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, fs);
                 fs.Flush(true);
@@ -64,8 +81,19 @@ internal static unsafe class Screenshots
         }
         catch (Exception e)
         {
-            Log.Error($"The screenshot {path} could not be written: {e.Message}");
+            Log.Error($"The screenshot {full} could not be written: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
+
+    static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.CharacterDevice or FileKind.BlockDevice => "device",
+        FileKind.Fifo => "named pipe",
+        FileKind.SymbolicLink => "link",
+        FileKind.Directory => "folder",
+        FileKind.Socket => "socket",
+        _ => "special file",
+    };
 }

@@ -140,8 +140,9 @@ public sealed class Animator : Behaviour
         if (clip != null && clip.Events.Count > 0) FireEvents(clip, len, loop, serial);
         if (serial != _playSerial) return; // an event switched the state
 
-        if (!loop && _time >= len && prev <= _time)
+        if (!loop && Time.Reached(_time, len) && prev <= _time)
         {
+            _time = MathF.Max(_time, len); // a played-through state reads as at its end
             if (state.NextState != null && Controller?.Find(state.NextState) is { } next) BeginState(next, 0f);
             else _settled = true;
         }
@@ -152,7 +153,8 @@ public sealed class Animator : Behaviour
     void FireEvents(AnimationClip clip, float len, bool loop, int serial)
     {
         var events = clip.Events;
-        float from = _eventCursor, to = _time;
+        // An event on a step's time fires on that step, although the summed steps fall a little short of it.
+        float from = _eventCursor, to = _time + Time.IntervalTolerance;
         _eventCursor = to;
         if (!loop)
         {

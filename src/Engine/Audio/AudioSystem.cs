@@ -71,7 +71,7 @@ public sealed class AudioSystem : EngineSystem
         {
             case SoundSource.PlayState.Delayed:
                 s._delay -= step;
-                if (s._delay <= 0f)
+                if (Time.RanOut(s._delay))
                 {
                     float over = -s._delay;
                     s._state = SoundSource.PlayState.Playing;

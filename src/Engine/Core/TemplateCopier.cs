@@ -11,7 +11,9 @@ namespace Nestbreaker.Engine;
 /// references to objects, transforms or components inside the copied tree are remapped to their
 /// copies, references outside it are kept. Lists and arrays are copied element by element, and
 /// plain data classes marked [Serializable] are copied deeply; shared assets, delegates and other
-/// references are kept as they are. Fields marked [NonSerialized] keep the value the constructor gave.
+/// references (a service behind an interface, whatever its class) are kept as they are. What a field
+/// or an element is copied as follows its declared type. Fields marked [NonSerialized] keep the value
+/// the constructor gave.
 /// </summary>
 internal static class TemplateCopier
 {
@@ -138,26 +140,26 @@ internal static class TemplateCopier
 
     static object Remap(object value, Dictionary<object, object> map) => map.TryGetValue(value, out var mapped) ? mapped : value;
 
-    static object? ConvertElement(object? value, Dictionary<object, object> map, int depth)
-    {
-        if (value == null) return null;
-        var t = value.GetType();
-        return Convert(value, KindOf(t), map, depth + 1);
-    }
-
+    // What an element or a data class's field is copied as follows its declared type, as a component's
+    // field does: an element declared as an interface (a service) is shared even when the object
+    // behind it happens to be copyable data.
     static object CopyCollection(object value, Dictionary<object, object> map, int depth)
     {
         if (depth > 16) return value;
         if (value is Array arr)
         {
-            var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
-            for (int i = 0; i < arr.Length; i++) copy.SetValue(ConvertElement(arr.GetValue(i), map, depth), i);
+            var elementType = arr.GetType().GetElementType()!;
+            var kind = KindOf(elementType);
+            var copy = Array.CreateInstance(elementType, arr.Length);
+            for (int i = 0; i < arr.Length; i++) copy.SetValue(Convert(arr.GetValue(i), kind, map, depth + 1), i);
             return copy;
         }
         if (value is IList list)
         {
-            var copy = (IList)Activator.CreateInstance(value.GetType())!;
-            foreach (var item in list) copy.Add(ConvertElement(item, map, depth));
+            var type = value.GetType();
+            var kind = type.IsGenericType ? KindOf(type.GetGenericArguments()[0]) : FieldKind.Reference;
+            var copy = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in list) copy.Add(Convert(item, kind, map, depth + 1));
             return copy;
         }
         return value;
@@ -171,7 +173,7 @@ internal static class TemplateCopier
         object copy = RuntimeHelpers.GetUninitializedObject(type);
         map[value] = copy; // shared data stays shared inside one copy
         foreach (var f in AllFields(type))
-            f.SetValue(copy, ConvertElement(f.GetValue(value), map, depth));
+            f.SetValue(copy, Convert(f.GetValue(value), KindOf(f.FieldType), map, depth + 1));
         return copy;
     }
 

@@ -2,8 +2,8 @@ namespace Nestbreaker.Engine;
 
 /// <summary>
 /// Owns one run of the engine: starts from the defaults of every piece of class-wide state (the
-/// engine's and the game's), opens the data folder, the log and the preference store, and drives the
-/// <see cref="FrameLoop"/>; its end puts the defaults back. The headless and desktop hosts differ
+/// engine's and the game's) and what was set before it, opens the data folder, the log and the
+/// preference store, and drives the <see cref="FrameLoop"/>; its end puts the defaults back. The headless and desktop hosts differ
 /// only in their clock, input device and drawing. A data folder that cannot be written is reported
 /// once and the run goes on with its preferences in memory.
 /// </summary>
@@ -16,14 +16,21 @@ public abstract class EngineHost : IDisposable
     protected EngineHost(HostOptions options)
     {
         Options = options;
-        EngineRuntime.Reset();
-        App.DataPath = options.DataDir ?? App.DefaultDataPath();
+        EngineRuntime.BeginRun();
+        // A run given a data folder keeps everything in it (tests never touch a player's files); otherwise
+        // the XDG folders: data for what the player keeps, state for the log, cache for what can be remade.
+        if (options.DataDir != null) App.UseOneFolder(options.DataDir);
+        else App.UseUserFolders();
         // Every host starts from the build's folder unless told otherwise; a folder of an earlier host does not linger.
         App.StreamingAssetsPath = options.StreamingAssetsDir ?? App.DefaultStreamingAssetsPath;
+        // The log opens first, so whatever goes wrong from here on (the data folder, the preferences, a
+        // picture, a level) is in it; in a run's own folder, once that folder has been found usable.
+        bool oneFolder = options.DataDir != null;
+        if (options.LogToFile && !oneFolder) OpenLog();
         DataFolderUsable = DataFolder.TryPrepare(App.DataPath, out string problem);
         if (DataFolderUsable)
         {
-            if (options.LogToFile) Log.OpenFile(System.IO.Path.Combine(App.DataPath, "nestbreaker.log"));
+            if (options.LogToFile && oneFolder) OpenLog();
             Prefs.Open(App.DataPath);
         }
         else
@@ -32,12 +39,19 @@ public abstract class EngineHost : IDisposable
             Log.Warning("Preferences are kept in memory for this run only; nothing is saved.");
             Prefs.OpenInMemory(App.DataPath);
         }
-        if (options.CatchStopSignals) _signals = new StopSignals();
+        if (options.CatchStopSignals)
+        {
+            _signals = new StopSignals();
+            // A run ended by Environment.Exit or the runtime shutting down still keeps its last changes.
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        }
         Clock = options.FixedFrameSeconds is double f ? new FixedClock(f) : new RealClock();
         Loop = new FrameLoop();
         SceneManager.ActivateBootstrapScene();
         EngineModules.AddDefaultSystems();
     }
+
+    static void OpenLog() => Log.OpenFile(System.IO.Path.Combine(App.StatePath, Log.FileName), RunHeader.Describe());
 
     public HostOptions Options { get; }
 
@@ -99,10 +113,16 @@ public abstract class EngineHost : IDisposable
         return frames;
     }
 
+    void OnProcessExit(object? sender, EventArgs e)
+    {
+        if (!_disposed) AbruptExit.SaveAndSay("the process is exiting");
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         App.RaiseQuitting();
         EngineRuntime.DestroyAllScenes();
         var store = Prefs.Store;
@@ -113,10 +133,11 @@ public abstract class EngineHost : IDisposable
             : saved ? "preferences saved" : "preferences could not be saved";
         if (StopSignal != 0) Log.Info($"Stopping on {StopSignals.NameOf(StopSignal)}; {outcome}.");
         else if (_windowClosed) Log.Info($"Stopping: the window was closed; {outcome}.");
+        _signals?.Stopped(); // what a later stop signal waits for: the preferences are on disk
         OnDispose();
         EngineRuntime.ShutDownSystems();
-        // What runs after the host (the next test, a catalogue looking for its videos) finds the defaults,
-        // not this run's scenes, services, folders or choices.
+        // What runs after the host (the next test, the next host, a catalogue looking for its videos)
+        // finds the defaults, not this run's scenes, services, folders or choices.
         StaticSlots.ResetAll();
         Log.OpenFile(null);
         _signals?.Dispose();

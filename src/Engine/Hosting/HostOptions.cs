@@ -3,7 +3,7 @@ namespace Nestbreaker.Engine;
 /// <summary>What a host is started with: folders, clock, and whether to log to a file.</summary>
 public sealed class HostOptions
 {
-    /// <summary>The data folder; null for the user's XDG data folder.</summary>
+    /// <summary>The one folder for everything of the run (data, log, cache); null for the user's XDG folders.</summary>
     public string? DataDir { get; set; }
 
     /// <summary>The streaming-assets folder; null for content/streaming beside the program.</summary>
@@ -12,7 +12,7 @@ public sealed class HostOptions
     /// <summary>Each frame advances exactly this time when set; otherwise the wall clock runs the game.</summary>
     public double? FixedFrameSeconds { get; set; }
 
-    /// <summary>Write the log to nestbreaker.log in the data folder.</summary>
+    /// <summary>Write the log to nestbreaker.log in the state folder (the data folder given, if any).</summary>
     public bool LogToFile { get; set; } = true;
 
     /// <summary>Catch SIGINT, SIGTERM and SIGHUP: the run stops after the frame and saves first (the game's own runs; tests leave it off).</summary>

@@ -22,18 +22,32 @@ internal static class EngineRuntime
 
     public static List<EngineSystem> Systems => SystemsSlot.Value;
 
+    static readonly StaticSlot<bool> RunOpenSlot = new(false);
+
     /// <summary>
-    /// Ends whatever ran before (its scenes are destroyed, its systems shut down, its preferences
-    /// written), then puts every piece of class-wide state back to its default: the engine's (clock,
-    /// input, screen, scenes, schedules, services) and the game's, each a <see cref="StaticSlot{T}"/>
-    /// that resets without being listed.
+    /// Starts a run. The end of the last one (<see cref="EngineHost.Dispose"/>) put every piece of
+    /// class-wide state back to its default, the engine's (clock, input, screen, scenes, schedules,
+    /// services) and the game's, each a <see cref="StaticSlot{T}"/> that resets without being listed; so
+    /// the run starts from the defaults plus whatever was set since (the program's choices, a test's
+    /// folder). A run whose host was never disposed is ended here first: its objects destroyed, its
+    /// systems shut down, its preferences written and its state reset.
     /// </summary>
-    public static void Reset()
+    public static void BeginRun()
     {
-        DestroyAllScenes();
-        ShutDownSystems();
-        Prefs.Close();
-        StaticSlots.ResetAll();
+        if (RunOpenSlot.Value)
+        {
+            DestroyAllScenes();
+            ShutDownSystems();
+            Prefs.Close();
+            StaticSlots.ResetAll();
+        }
+        else
+        {
+            // Objects made since the last run ended, outside any run, do not join this one.
+            foreach (var scene in SceneManager.RunningScenes().ToArray())
+                foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
+        }
+        RunOpenSlot.Value = true;
     }
 
     /// <summary>Shuts every system down (a failure is logged and the others still shut down) and forgets them.</summary>

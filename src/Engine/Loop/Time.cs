@@ -62,4 +62,21 @@ public static class Time
     public static int FrameCount { get => S.FrameCount; internal set => S.FrameCount = value; }
 
     public static bool InFixedStep => S.InFixedStep;
+
+    /// <summary>
+    /// How far short of an interval a sum of frame or step times may fall and still count as having
+    /// reached it: a hundredth of a physics step. Fifty steps of 0.02 s add up to a little less than one
+    /// second in floating point (and 120 frames of 1/60 s to a little less than two), so a timer compared
+    /// without it runs one step long. Sums over much longer spans drift by more than this.
+    /// </summary>
+    public const float IntervalTolerance = 0.0002f;
+
+    /// <summary>True once <paramref name="elapsed"/>, summed from frame or step times, has reached <paramref name="interval"/>.</summary>
+    public static bool Reached(float elapsed, float interval) => elapsed >= interval - IntervalTolerance;
+
+    /// <inheritdoc cref="Reached(float, float)"/>
+    public static bool Reached(double elapsed, double interval) => elapsed >= interval - IntervalTolerance;
+
+    /// <summary>True once a countdown that frame or step times were taken from has run out.</summary>
+    public static bool RanOut(float left) => left <= IntervalTolerance;
 }

@@ -18,9 +18,17 @@ public static class App
     public static bool IsQuitRequested { get => IsQuitRequestedSlot.Value; private set => IsQuitRequestedSlot.Value = value; }
     static readonly StaticSlot<bool> IsQuitRequestedSlot = new(false);
 
-    /// <summary>The user's data folder for this game (preferences, log, screenshots, analytics).</summary>
+    /// <summary>The user's data folder for this game (preferences, screenshots, analytics, services settings).</summary>
     public static string DataPath { get => DataPathSlot.Value; internal set => DataPathSlot.Value = value; }
     static readonly StaticSlot<string> DataPathSlot = StaticSlot<string>.Fresh(DefaultDataPath);
+
+    /// <summary>Where the run's log and crash reports go: the XDG state folder, or the data folder a run was given.</summary>
+    public static string StatePath { get => StatePathSlot.Value; internal set => StatePathSlot.Value = value; }
+    static readonly StaticSlot<string> StatePathSlot = StaticSlot<string>.Fresh(DefaultStatePath);
+
+    /// <summary>Where what can be made again is kept (the runtime's compilation profiles): the XDG cache folder, or the data folder a run was given.</summary>
+    public static string CachePath { get => CachePathSlot.Value; internal set => CachePathSlot.Value = value; }
+    static readonly StaticSlot<string> CachePathSlot = StaticSlot<string>.Fresh(DefaultCachePath);
 
     /// <summary>Folder of the content's streaming assets (videos); the build's own unless the host was told another.</summary>
     public static string StreamingAssetsPath { get => StreamingAssetsPathSlot.Value; internal set => StreamingAssetsPathSlot.Value = value; }
@@ -60,16 +68,48 @@ public static class App
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => IsQuitRequested = true;
 
-    public static bool OpenUrl(string url) => UrlOpener.Open(url, UrlLauncher);
+    /// <summary>
+    /// Opens a link with the desktop's handler, when it goes to the host of one of
+    /// <paramref name="allowedAddresses"/> (the addresses the game's own settings name) and passes the
+    /// opener's other checks; false, with a log line, when refused or failed.
+    /// </summary>
+    public static bool OpenUrl(string url, IEnumerable<string> allowedAddresses) => UrlOpener.Open(url, allowedAddresses, UrlLauncher);
 
     /// <summary>XDG data folder: $XDG_DATA_HOME/nestbreaker, else ~/.local/share/nestbreaker.</summary>
-    public static string DefaultDataPath()
+    public static string DefaultDataPath() => XdgFolder("XDG_DATA_HOME", ".local", "share");
+
+    /// <summary>XDG state folder: $XDG_STATE_HOME/nestbreaker, else ~/.local/state/nestbreaker.</summary>
+    public static string DefaultStatePath() => XdgFolder("XDG_STATE_HOME", ".local", "state");
+
+    /// <summary>XDG cache folder: $XDG_CACHE_HOME/nestbreaker, else ~/.cache/nestbreaker.</summary>
+    public static string DefaultCachePath() => XdgFolder("XDG_CACHE_HOME", ".cache");
+
+    /// <summary>Keeps every file of the run in one folder (a run given its own data folder: tests, scripts).</summary>
+    internal static void UseOneFolder(string folder) => DataPath = StatePath = CachePath = folder;
+
+    internal static void UseUserFolders()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        DataPath = DefaultDataPath();
+        StatePath = DefaultStatePath();
+        CachePath = DefaultCachePath();
+    }
+
+    // The variable's folder when it holds an absolute path (the XDG rule: a relative one is ignored),
+    // else the default under the home folder.
+    static string XdgFolder(string variable, params string[] underHome)
+    {
+        var xdg = Environment.GetEnvironmentVariable(variable);
         string root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
             ? xdg
-            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            : System.IO.Path.Combine([HomeFolder(), .. underHome]);
         return System.IO.Path.Combine(root, "nestbreaker");
+    }
+
+    // $HOME, or the account's home folder when a launcher started the game without one.
+    static string HomeFolder()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? System.IO.Path.GetTempPath() : home;
     }
 
     /// <summary>Called by the host when the window gains or loses focus.</summary>

@@ -165,7 +165,10 @@ public sealed class Texture : SharedAsset
         }
         catch (Exception e)
         {
-            Log.Error($"The picture '{name}' could not be decoded: {e.Message}");
+            // The decoder's reason can be empty or made of NUL bytes (a PNG cut short): say something readable.
+            string reason = LogText.Readable(e.Message).Trim();
+            if (reason.Length == 0) reason = "the data is broken or cut short";
+            Log.Error($"The picture '{name}' could not be decoded: {reason}");
             return null;
         }
     }

@@ -71,8 +71,8 @@ internal sealed class DelayedCalls
         int budget = Count * 4 + 16; // a repeat shorter than the frame can run several times, never forever
         while (budget-- > 0)
         {
-            bool game = _onGameTime.Count > 0 && _onGameTime.Top.Due <= now;
-            bool unpaused = !paused && _onUnpausedTime.Count > 0 && _onUnpausedTime.Top.Due <= unpausedNow;
+            bool game = _onGameTime.Count > 0 && Time.Reached(now, _onGameTime.Top.Due);
+            bool unpaused = !paused && _onUnpausedTime.Count > 0 && Time.Reached(unpausedNow, _onUnpausedTime.Top.Due);
             if (!game && !unpaused) break;
             if (game && unpaused)
             {

@@ -107,9 +107,9 @@ public sealed class Routine
     {
         switch (_wait)
         {
-            case WaitKind.GameTime: return Time.TimeAsDouble < _until;
-            case WaitKind.UnpausedTime: return Time.UnpausedTimeAsDouble < _until;
-            case WaitKind.RealTime: return Time.RealtimeSinceStartupAsDouble < _until;
+            case WaitKind.GameTime: return !Time.Reached(Time.TimeAsDouble, _until);
+            case WaitKind.UnpausedTime: return !Time.Reached(Time.UnpausedTimeAsDouble, _until);
+            case WaitKind.RealTime: return !Time.Reached(Time.RealtimeSinceStartupAsDouble, _until);
             case WaitKind.Instruction:
                 try { return ((YieldInstruction)_waitOn!).KeepWaiting; }
                 catch (Exception e) { EngineRuntime.ReportException(e, Owner, "routine wait"); Stop(); return true; }

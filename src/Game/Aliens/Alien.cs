@@ -342,7 +342,7 @@ public class Alien : Behaviour
         if (!inReach) return;
 
         _damageDelta += Time.FixedDeltaTime;
-        if (_damageDelta < _damageTime) return;
+        if (!Time.Reached(_damageDelta, _damageTime)) return;
 
         pc.health -= damage;
         pc.damageAnimator?.SetState("Damage");

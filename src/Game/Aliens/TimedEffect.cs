@@ -57,7 +57,7 @@ public sealed class TimedEffect : Behaviour
         _age += Time.DeltaTime;
         if (lifetime > 0f)
         {
-            if (_age >= lifetime) Destroy(SceneObject);
+            if (Time.Reached(_age, lifetime)) Destroy(SceneObject);
             return;
         }
         if (_sound.IsAlive() && _sound.IsPlaying) return;

@@ -28,7 +28,7 @@ public sealed class HoldFireAt : RouteStep
     {
         if (!target.IsAlive() || !target!.ActiveInHierarchy) return true;
         _elapsed += Time.DeltaTime;
-        if (seconds > 0 && _elapsed >= seconds) return true;
+        if (seconds > 0 && Time.Reached(_elapsed, seconds)) return true;
         var aim = AutoplayBot.TryGetBounds(target, out var box) ? box.Center : target.Transform.Position;
         bot.Face(aim);
         bot.Fire = bot.IsAimedAt(target);

@@ -16,7 +16,7 @@ public sealed class Wait : RouteStep
     public override bool Tick(AutoplayBot bot)
     {
         _left -= Engine.Time.DeltaTime;
-        return _left <= 0f;
+        return Engine.Time.RanOut(_left);
     }
 
     public override string Describe() => FormattableString.Invariant($"wait {seconds:0.##} s");

@@ -24,7 +24,7 @@ public sealed class DecalFade : Behaviour
     protected override void Update()
     {
         _age += Time.DeltaTime;
-        if (_age >= lifetime)
+        if (Time.Reached(_age, lifetime))
         {
             Destroy(SceneObject);
             return;

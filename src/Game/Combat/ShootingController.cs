@@ -98,7 +98,7 @@ public class ShootingController : Behaviour
 
         fireDelta -= Time.FixedDeltaTime;
         var hovered = _hoveredObject;
-        bool auto = fireDelta <= 0f && hovered.IsAlive() && hovered.Tag == Tags.Alien;
+        bool auto = Time.RanOut(fireDelta) && hovered.IsAlive() && hovered.Tag == Tags.Alien;
 
         var button = ShootButton.Instance;
         bool held = false;
@@ -110,7 +110,7 @@ public class ShootingController : Behaviour
             held = button.isOver;
         }
 
-        if (auto || (fireDelta <= 0f && held)) DoShoot();
+        if (auto || (Time.RanOut(fireDelta) && held)) DoShoot();
     }
 
     protected override void Update()
@@ -125,7 +125,7 @@ public class ShootingController : Behaviour
         bool rearm = hasButton ? !held : Input.GetMouseButtonUp(0);
 
         var weapon = PrimaryWeapon();
-        if (held && fireDelta <= 0f && !(weapon != null && weapon.OneShotExecuted)) DoShoot();
+        if (held && Time.RanOut(fireDelta) && !(weapon != null && weapon.OneShotExecuted)) DoShoot();
 
         if (rearm)
         {

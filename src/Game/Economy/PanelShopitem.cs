@@ -3,6 +3,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Services;
+using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Economy;
 
@@ -10,8 +11,7 @@ namespace Nestbreaker.Game.Economy;
 /// One row of the weapon shop: the weapon's title, picture, damage and energy rate, its price, and
 /// exactly one of the buy, select and selected buttons. A purchase also equips the weapon.
 /// </summary>
-[RunsWhilePaused]
-public class PanelShopitem : Behaviour
+public class PanelShopitem : PanelRow
 {
     public Text? itemName;
 
@@ -77,21 +77,8 @@ public class PanelShopitem : Behaviour
         UpdateButtonsState();
     }
 
-    /// <summary>Brings every row of this row's list up to date, inactive ones included.</summary>
-    public void UpdateButtonsState()
-    {
-        var parent = Transform.Parent;
-        if (parent == null)
-        {
-            UpdateButtonState();
-            return;
-        }
-        for (int i = 0; i < parent.ChildCount; i++)
-            parent.GetChild(i).SceneObject.GetComponent<PanelShopitem>()?.UpdateButtonState();
-    }
-
     /// <summary>Equipped: selected. Owned: select. Otherwise: buy.</summary>
-    public void UpdateButtonState()
+    public override void UpdateButtonState()
     {
         var info = _weaponInfo;
         var register = _panelShop.IsAlive() ? _panelShop.weaponsRegister : null;
@@ -154,10 +141,5 @@ public class PanelShopitem : Behaviour
             row.UpdateSelectionVisibility();
         }
         inventory.SetIndex(index);
-    }
-
-    static void Show(Button? button, bool shown)
-    {
-        if (button.IsAlive()) button.SceneObject.SetActive(shown);
     }
 }

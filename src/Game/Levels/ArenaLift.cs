@@ -40,7 +40,7 @@ public sealed class ArenaLift : Behaviour
     {
         if (_body == null) return;
         float dt = Time.FixedDeltaTime;
-        if (_waited < wait)
+        if (!Time.Reached(_waited, wait))
         {
             _waited += dt;
             return;

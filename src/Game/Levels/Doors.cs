@@ -54,7 +54,7 @@ public class Doors : Behaviour
     {
         if (_opened || !OtherConditions) return;
         _delta += Time.DeltaTime;
-        if (_delta < updateTime) return;
+        if (!Time.Reached(_delta, updateTime)) return;
         if (AnyAlienLeft())
         {
             _delta = 0f;

@@ -69,7 +69,7 @@ public abstract class EasedElevator : Behaviour
         }
         float step = Time.FixedDeltaTime;
         insideTime += step;
-        if (insideTime < StartDelay) return;
+        if (!Time.Reached(insideTime, StartDelay)) return;
         var platform = rigidBody;
         if (platform == null) { _isMoving = false; return; }
 

@@ -1,8 +1,6 @@
-using System.Globalization;
-using System.Runtime.CompilerServices;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Services.Adverts;
-using Nestbreaker.Game.Services.Adverts.Networks;
+using Nestbreaker.Game.Services.Mediation;
 
 namespace Nestbreaker.Game.Services;
 
@@ -16,8 +14,11 @@ namespace Nestbreaker.Game.Services;
 /// <remarks>
 /// Its object starts inactive; the consent controller activates it once consent is settled, so
 /// creation and start run only then. It survives scene loads; a second copy destroys itself.
-/// Adverts are written to the handles only on the main thread: load answers, which may come on any
-/// thread, are handed over first.
+/// This class is the manager's face and its life; its jobs live beside it in <c>Mediation/</c>:
+/// loading and retries (<see cref="AdvertLoading"/>), showing (<see cref="AdvertShowing"/>), the
+/// app-state rule (<see cref="AppStateRule"/>), consent (<see cref="ConsentForwarding"/>) and the
+/// status lines (<see cref="AdvertStatus"/>). Adverts are written to the handles only on the main
+/// thread: load answers, which may come on any thread, are handed over first.
 /// </remarks>
 [RunsWhilePaused]
 public class AdsManagerMediation : RunService<AdsManagerMediation>
@@ -159,14 +160,21 @@ public class AdsManagerMediation : RunService<AdsManagerMediation>
 
     [NonSerialized] readonly MainThreadQueue _mainThread = new();
     [NonSerialized] bool _started;
-    [NonSerialized] bool _onShow;
     [NonSerialized] IAdvertService? _listening;
+    [NonSerialized] AdvertLoading? _loading;
+    [NonSerialized] AdvertShowing? _showing;
+    [NonSerialized] AppStateRule? _appState;
 
     /// <summary>Whether start has run (the service was initialised).</summary>
     public bool Started => _started;
 
     /// <summary>Whether an advert of this manager is on the screen now.</summary>
-    public bool AdvertOnShow => _onShow;
+    public bool AdvertOnShow => Showing.AdvertOnShow;
+
+    internal MainThreadQueue MainThread => _mainThread;
+    internal AdvertLoading Loading => _loading ??= new AdvertLoading(this);
+    internal AdvertShowing Showing => _showing ??= new AdvertShowing(this);
+    AppStateRule AppOpenRule => _appState ??= new AppStateRule(this);
 
     // ---- store and test-lab detection ----
 
@@ -208,7 +216,7 @@ public class AdsManagerMediation : RunService<AdsManagerMediation>
     {
         // On a phone the advert's own screen stops the game beneath it; here the game keeps drawing, so
         // the advert holds the game's pause until it closes.
-        GamePause.HoldWhile(this, () => _onShow);
+        GamePause.HoldWhile(this, () => AdvertOnShow);
     }
 
     protected override void Start()
@@ -246,22 +254,7 @@ public class AdsManagerMediation : RunService<AdsManagerMediation>
     protected override void Update()
     {
         _mainThread.RunPending();
-        float dt = Time.UnscaledDeltaTime;
-        if (interstitialRetryTimeDelta > 0f)
-        {
-            interstitialRetryTimeDelta -= dt;
-            if (interstitialRetryTimeDelta <= 0f) RequestAndLoadInterstitialAd();
-        }
-        if (rewardedRetryTimeDelta > 0f)
-        {
-            rewardedRetryTimeDelta -= dt;
-            if (rewardedRetryTimeDelta <= 0f) RequestAndLoadRewardedAd();
-        }
-        if (openAdRetryTimeDelta > 0f)
-        {
-            openAdRetryTimeDelta -= dt;
-            if (openAdRetryTimeDelta <= 0f) RequestAndLoadAppOpenAd();
-        }
+        Loading.Tick(Time.UnscaledDeltaTime);
     }
 
     protected override void OnDestroy()
@@ -274,20 +267,7 @@ public class AdsManagerMediation : RunService<AdsManagerMediation>
     void PassConsentToNetworks()
     {
         var networks = advertService?.Networks;
-        if (networks == null) return;
-        var consent = ConsentSlot.Value;
-        bool accepted = consent == ConsentStatus.Accepted;
-        networks.Orbit.SetMetaData(OrbitAdsAdapter.ConsentKey, accepted ? "true" : "false");
-        networks.Nova.SetConsentStatus(consent switch
-        {
-            ConsentStatus.Accepted => NovaExchangeAdapter.Consent.Accepted,
-            ConsentStatus.Denied => NovaExchangeAdapter.Consent.Denied,
-            _ => NovaExchangeAdapter.Consent.Undetermined,
-        });
-        bool rulesApply = Prefs.GetInt(GdprApplicableKey, 0) == 1;
-        networks.Pulsar.SetGdprRequired(rulesApply);
-        if (rulesApply) networks.Pulsar.SetGdprConsentString(accepted ? "1" : "0");
-        networks.Quasar.SetHasUserConsent(accepted);
+        if (networks != null) ConsentForwarding.PassTo(networks, ConsentSlot.Value, Prefs.GetInt(GdprApplicableKey, 0) == 1);
     }
 
     // ---- service callbacks (any thread) ----
@@ -306,198 +286,30 @@ public class AdsManagerMediation : RunService<AdsManagerMediation>
     }
 
     /// <summary>The app went to the background or came back; coming back shows the app-open advert.</summary>
-    public void OnAppStateChanged(AppState state)
-    {
-        Log.Info("App State is " + state.ToString());
-        if (state == AppState.Foreground) _mainThread.Post(ShowAppOpenAd);
-    }
+    public void OnAppStateChanged(AppState state) => AppOpenRule.OnAppStateChanged(state);
 
-    // ---- requests ----
+    // ---- loading and retries ----
 
     /// <summary>A fresh request with the non-personalised extra: "0" only when consent was accepted.</summary>
     public AdRequest CreateAdRequest() =>
-        new AdRequest().AddExtra("npa", ConsentSlot.Value == ConsentStatus.Accepted ? "0" : "1");
+        new AdRequest().AddExtra(ConsentForwarding.NonPersonalisedKey, ConsentForwarding.NonPersonalised(ConsentSlot.Value));
 
-    public void RequestAndLoadInterstitialAd()
-    {
-        if (!InterstitialEnabled || advertService == null) return;
-        PrintStatus("Requesting Interstitial ad.");
-        // The old advert is destroyed now and its handle cleared, so it can never be shown while the
-        // new one is loading.
-        var old = interstitialAd;
-        interstitialAd = null;
-        old?.Destroy();
-        Load(AdFormat.Interstitial, Interstitial_Id);
-    }
+    public void RequestAndLoadInterstitialAd() => Loading.Request(AdFormat.Interstitial);
 
-    public void RequestAndLoadRewardedAd()
-    {
-        if (!rewadedVideoEnabled || advertService == null) return;
-        PrintStatus("Requesting Rewarded ad.");
-        // An unshown rewarded advert stays offered until the new one arrives.
-        Load(AdFormat.Rewarded, Rewarded_Id);
-    }
+    public void RequestAndLoadRewardedAd() => Loading.Request(AdFormat.Rewarded);
 
-    public void RequestAndLoadAppOpenAd()
-    {
-        if (!openAdEnabled || advertService == null) return;
-        PrintStatus("Requesting App Open ad.");
-        var old = appOpenAd;
-        appOpenAd = null;
-        old?.Destroy();
-        Load(AdFormat.AppOpen, OpenAd_Id);
-    }
+    public void RequestAndLoadAppOpenAd() => Loading.Request(AdFormat.AppOpen);
 
-    void Load(AdFormat format, string? unitId)
-    {
-        var service = advertService!;
-        try
-        {
-            service.Load(format, unitId ?? "", CreateAdRequest(), AdOrientation.Landscape, (ad, error) => OnLoadAnswer(format, ad, error));
-        }
-        catch (Exception e)
-        {
-            OnLoadAnswer(format, null, new AdError(e.Message));
-        }
-    }
+    public void RetryInterstitialLoad() => Loading.ScheduleRetry(AdFormat.Interstitial);
 
-    /// <summary>A load answer, on any thread: logged here, stored on the main thread.</summary>
-    void OnLoadAnswer(AdFormat format, Advert? ad, AdError? error)
-    {
-        if (error != null)
-        {
-            PrintStatus(Text(format, Message.LoadError) + error.GetMessage());
-            ScheduleRetry(format);
-            return;
-        }
-        if (ad == null)
-        {
-            PrintStatus(Text(format, Message.NothingLoaded));
-            ScheduleRetry(format);
-            return;
-        }
-        PrintStatus(Text(format, Message.Loaded));
-        _mainThread.Post(() => StoreAdvert(format, ad));
-    }
+    public void RetryRewardedLoad() => Loading.ScheduleRetry(AdFormat.Rewarded);
 
-    void StoreAdvert(AdFormat format, Advert ad)
-    {
-        if (!this.IsAlive()) { ad.Destroy(); return; }
-        Subscribe(format, ad);
-        switch (format)
-        {
-            case AdFormat.Interstitial:
-                if (interstitialAd != null && !ReferenceEquals(interstitialAd, ad)) interstitialAd.Destroy();
-                interstitialAd = ad;
-                break;
-            case AdFormat.Rewarded:
-                if (rewardedAd != null && !ReferenceEquals(rewardedAd, ad)) rewardedAd.Destroy();
-                rewardedAd = ad;
-                break;
-            case AdFormat.AppOpen:
-                if (appOpenAd != null && !ReferenceEquals(appOpenAd, ad)) appOpenAd.Destroy();
-                appOpenAd = ad;
-                appOpenExpireTime = clock.GetLocalNow().DateTime + APPOPEN_TIMEOUT;
-                break;
-        }
-    }
-
-    void Subscribe(AdFormat format, Advert ad)
-    {
-        ad.OnAdFullScreenContentOpened += () => PrintStatus(Text(format, Message.Opened));
-        ad.OnAdImpressionRecorded += () => PrintStatus(Text(format, Message.Impression));
-        ad.OnAdClicked += () => PrintStatus(Text(format, Message.Click));
-        ad.OnAdPaid += value => PrintStatus(Text(format, Message.Paid) + " (currency: " + value.CurrencyCode + ", value: " + value.Value.ToString(CultureInfo.InvariantCulture) + ")");
-        ad.OnAdFullScreenContentClosed += () =>
-        {
-            PrintStatus(Text(format, Message.Closed));
-            _mainThread.Post(() => OnClosed(format));
-        };
-        ad.OnAdFullScreenContentFailed += error =>
-        {
-            PrintStatus(Text(format, Message.ShowError) + error.GetMessage());
-            _mainThread.Post(() =>
-            {
-                _onShow = false;
-                if (format == AdFormat.Interstitial) RequestAndLoadInterstitialAd();
-            });
-            if (format != AdFormat.Interstitial) ScheduleRetry(format);
-        };
-    }
-
-    void OnClosed(AdFormat format)
-    {
-        _onShow = false;
-        switch (format)
-        {
-            case AdFormat.Interstitial:
-                lastInterstitialTime = Time.RealtimeSinceStartup;
-                try { OnInterstitialFinish?.Invoke(); }
-                catch (Exception e) { Log.Error($"The interstitial's finish handler threw: {e.Message}"); }
-                interstitialRetryTime = interstitialRetryTimeIncrement;
-                RequestAndLoadInterstitialAd();
-                break;
-            case AdFormat.Rewarded:
-                RequestAndLoadRewardedAd();
-                break;
-            case AdFormat.AppOpen:
-                openAdRetryTime = openAdRetryTimeIncrement;
-                RequestAndLoadAppOpenAd();
-                break;
-        }
-    }
-
-    // ---- retries ----
-
-    public void RetryInterstitialLoad() => ScheduleRetry(AdFormat.Interstitial);
-
-    public void RetryRewardedLoad() => ScheduleRetry(AdFormat.Rewarded);
-
-    public void RetryOpenAdLoad() => ScheduleRetry(AdFormat.AppOpen);
-
-    /// <summary>Hands the next countdown to the main thread: this wait, and a longer one after the next failure.</summary>
-    void ScheduleRetry(AdFormat format) => _mainThread.Post(() =>
-    {
-        float wait;
-        switch (format)
-        {
-            case AdFormat.Interstitial:
-                wait = interstitialRetryTimeDelta = interstitialRetryTime;
-                interstitialRetryTime += interstitialRetryTimeIncrement;
-                Log.Info("Retry Interstitial: " + Seconds(wait));
-                break;
-            case AdFormat.Rewarded:
-                wait = rewardedRetryTimeDelta = rewardedRetryTime;
-                rewardedRetryTime += rewardedRetryTimeIncrement;
-                Log.Info("Retry Rewarded: " + Seconds(wait));
-                break;
-            default:
-                wait = openAdRetryTimeDelta = openAdRetryTime;
-                openAdRetryTime += openAdRetryTimeIncrement;
-                Log.Info("Retry OpenAd: " + Seconds(wait));
-                break;
-        }
-    });
-
-    static string Seconds(float s) => s.ToString(CultureInfo.InvariantCulture);
+    public void RetryOpenAdLoad() => Loading.ScheduleRetry(AdFormat.AppOpen);
 
     // ---- showing ----
 
     /// <summary>Shows the loaded interstitial unless adverts are suppressed or inside the skip window; true when shown.</summary>
-    public bool ShowInterstitial()
-    {
-        if (IsTestLab() || testAds) return false;
-        if (!doNotSkipInterstitial && Time.RealtimeSinceStartup - lastInterstitialTime < interstitialSkipTime) return false;
-        var ad = interstitialAd;
-        if (ad != null && !ad.IsDestroyed && ad.CanShowAd())
-        {
-            _onShow = true;
-            ad.Show();
-            return true;
-        }
-        PrintStatus("Interstitial ad is not ready yet.");
-        return false;
-    }
+    public bool ShowInterstitial() => Showing.ShowInterstitial();
 
     /// <summary>
     /// Asks for a rewarded video for the handler in <see cref="OnRewardedVideoFinish"/>. Without a live
@@ -514,52 +326,8 @@ public class AdsManagerMediation : RunService<AdsManagerMediation>
         return manager.PlayRewardedVideo();
     }
 
-    /// <summary>
-    /// Shows the loaded rewarded video. Only an advert the service can still show is offered, and it
-    /// is offered once: its handle is cleared when it is shown, and a new one is requested when it closes.
-    /// </summary>
-    public bool PlayRewardedVideo()
-    {
-        if (IsTestLab() || testAds)
-        {
-            OnRewardedVideoFinish?.Invoke(true);
-            return true;
-        }
-        var ad = rewardedAd;
-        if (ad == null || ad.IsDestroyed || !ad.CanShowAd())
-        {
-            PrintStatus("Rewarded ad is not ready yet.");
-            return false;
-        }
-        rewardedAd = null;
-        _onShow = true;
-        // One answer a video: the reward, or (when the video could not be shown at all) no reward,
-        // so a caller that was told "shown" always hears back.
-        var answered = new StrongBox<int>();
-        ad.OnAdFullScreenContentFailed += _ =>
-        {
-            if (Interlocked.Exchange(ref answered.Value, 1) != 0) return;
-            _mainThread.Post(() => CallRewardHandler(false));
-        };
-        ad.Show(reward =>
-        {
-            if (Interlocked.Exchange(ref answered.Value, 1) != 0) return;
-            double amount = reward.Amount;
-            PrintStatus("Rewarded ad granted a reward: " + amount.ToString(CultureInfo.InvariantCulture));
-            _mainThread.Post(() =>
-            {
-                rewardedRetryTime = rewardedRetryTimeIncrement;
-                CallRewardHandler(amount > 0);
-            });
-        });
-        return true;
-    }
-
-    static void CallRewardHandler(bool earned)
-    {
-        try { OnRewardedVideoFinish?.Invoke(earned); }
-        catch (Exception e) { Log.Error($"The rewarded video's handler threw: {e.Message}"); }
-    }
+    /// <summary>Shows the loaded rewarded video, once; on a test-lab device or in test mode the reward is granted at once.</summary>
+    public bool PlayRewardedVideo() => Showing.PlayRewardedVideo();
 
     public bool IsRewardedVideoReady()
     {
@@ -568,31 +336,10 @@ public class AdsManagerMediation : RunService<AdsManagerMediation>
     }
 
     /// <summary>An app-open advert is loaded, can be shown, and has not expired.</summary>
-    public bool IsAppOpenAdAvailable
-    {
-        get
-        {
-            var ad = appOpenAd;
-            return ad != null && !ad.IsDestroyed && ad.CanShowAd() && clock.GetLocalNow().DateTime < appOpenExpireTime;
-        }
-    }
+    public bool IsAppOpenAdAvailable => AppOpenRule.IsAppOpenAdAvailable;
 
-    /// <summary>Shows the app-open advert when one is available; an expired one is replaced by a fresh request.</summary>
-    public void ShowAppOpenAd()
-    {
-        if (IsTestLab() || _onShow) return;
-        if (IsAppOpenAdAvailable)
-        {
-            _onShow = true;
-            appOpenAd!.Show();
-            return;
-        }
-        if (appOpenAd != null && clock.GetLocalNow().DateTime >= appOpenExpireTime && openAdRetryTimeDelta <= 0f)
-        {
-            PrintStatus("App open ad expired.");
-            RequestAndLoadAppOpenAd();
-        }
-    }
+    /// <summary>Shows the app-open advert when one is available and nothing else is up; an expired one is replaced by a fresh request.</summary>
+    public void ShowAppOpenAd() => AppOpenRule.ShowAppOpenAd();
 
     public void DestroyAppOpenAd()
     {
@@ -619,45 +366,6 @@ public class AdsManagerMediation : RunService<AdsManagerMediation>
 
     public void RetryBannerLoad() { }
 
-    /// <summary>Writes a status line now, and once more from the main thread on the next frame.</summary>
-    public void PrintStatus(string status)
-    {
-        Log.Info(status);
-        _mainThread.Post(() => Log.Info(status));
-    }
-
-    // ---- status texts ----
-
-    enum Message { LoadError, NothingLoaded, Loaded, Opened, Closed, Impression, Click, ShowError, Paid }
-
-    static string Text(AdFormat format, Message m) => (format, m) switch
-    {
-        (AdFormat.Interstitial, Message.LoadError) => "Interstitial ad failed to load with error: ",
-        (AdFormat.Interstitial, Message.NothingLoaded) => "Interstitial ad failed to load.",
-        (AdFormat.Interstitial, Message.Loaded) => "Interstitial ad loaded.",
-        (AdFormat.Interstitial, Message.Opened) => "Interstitial ad opening.",
-        (AdFormat.Interstitial, Message.Closed) => "Interstitial ad closed.",
-        (AdFormat.Interstitial, Message.Impression) => "Interstitial ad recorded an impression.",
-        (AdFormat.Interstitial, Message.Click) => "Interstitial ad recorded a click.",
-        (AdFormat.Interstitial, Message.ShowError) => "Interstitial ad failed to show with error: ",
-        (AdFormat.Interstitial, Message.Paid) => "Interstitial ad received a paid event.",
-        (AdFormat.Rewarded, Message.LoadError) => "Rewarded ad failed to load with error: ",
-        (AdFormat.Rewarded, Message.NothingLoaded) => "Rewarded ad failed to load.",
-        (AdFormat.Rewarded, Message.Loaded) => "Rewarded ad loaded.",
-        (AdFormat.Rewarded, Message.Opened) => "Rewarded ad opening.",
-        (AdFormat.Rewarded, Message.Closed) => "Rewarded ad closed.",
-        (AdFormat.Rewarded, Message.Impression) => "Rewarded ad recorded an impression.",
-        (AdFormat.Rewarded, Message.Click) => "Rewarded ad recorded a click.",
-        (AdFormat.Rewarded, Message.ShowError) => "Rewarded ad failed to show with error: ",
-        (AdFormat.Rewarded, Message.Paid) => "Rewarded ad received a paid event.",
-        (_, Message.LoadError) => "App open ad failed to load with error: ",
-        (_, Message.NothingLoaded) => "App open ad failed to load.",
-        (_, Message.Loaded) => "App Open ad loaded. Please background the app and return.",
-        (_, Message.Opened) => "App open ad opened.",
-        (_, Message.Closed) => "App open ad closed.",
-        (_, Message.Impression) => "App open ad recorded an impression.",
-        (_, Message.Click) => "App open ad recorded a click.",
-        (_, Message.ShowError) => "App open ad failed to show with error: ",
-        _ => "App open ad received a paid event.",
-    };
+    /// <summary>Writes a status line to the log, once.</summary>
+    public void PrintStatus(string status) => AdvertStatus.Write(status);
 }

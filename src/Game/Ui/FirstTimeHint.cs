@@ -52,7 +52,7 @@ public sealed class FirstTimeHint : Behaviour
         // The seconds run only while the level does: a mission panel or the settings over it hold them.
         if (settings.IsAlive() && settings.GamePaused) return;
         _left -= Time.DeltaTime;
-        if (_left <= 0f && hint.IsAlive()) hint!.SetActive(false);
+        if (Time.RanOut(_left) && hint.IsAlive()) hint!.SetActive(false);
     }
 
     static bool IsOpen(SceneObject? panel) => panel.IsAlive() && panel!.ActiveSelf;

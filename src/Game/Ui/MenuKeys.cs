@@ -20,6 +20,9 @@ public class MenuKeys : Behaviour
 
     protected override void Update()
     {
+        // An advert over the menu has the keys (Escape closes it once it may be closed): nothing
+        // beneath it goes back or starts, not even with the key that closed it.
+        if (AdvertOnScreen) return;
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.B)) Back();
         else if (Input.GetKeyDown(Key.Enter) || PadConfirms()) Confirm();
     }
@@ -96,6 +99,8 @@ public class MenuKeys : Behaviour
 
         if (menu.IsAlive()) Press(menu.startButton);
     }
+
+    static bool AdvertOnScreen => Services.AdsManagerMediation.Instance is { } ads && ads.IsAlive() && ads.AdvertOnShow;
 
     static bool Shown(SceneObject? panel) => panel.IsAlive() && panel.ActiveInHierarchy;
 

@@ -9,8 +9,7 @@ namespace Nestbreaker.Game.Ui;
 /// One row of the level selection: the level's title and picture, the lock mark and dimming while the
 /// level is locked, and a pick button that turns into the picked mark (pressing that unpicks).
 /// </summary>
-[RunsWhilePaused]
-public class PanelLevelsItem : Behaviour
+public class PanelLevelsItem : PanelRow
 {
     /// <summary>Alpha of a locked row's picture and title.</summary>
     public const float LockedAlpha = 0.5f;
@@ -69,7 +68,7 @@ public class PanelLevelsItem : Behaviour
         if (levelScreenshot.IsAlive()) levelScreenshot.SetAlpha(alpha);
         if (levelName.IsAlive()) levelName.SetAlpha(alpha);
         var last = register?.GetLastUnlockedLevel();
-        if (levelSelectedButton.IsAlive()) levelSelectedButton.SceneObject.SetActive(last != null && last.levelName == levelInfo.levelName);
+        Show(levelSelectedButton, last != null && last.levelName == levelInfo.levelName);
         if (levelName.IsAlive()) levelName.TextValue = FormatName(levelInfo.levelName.ToString());
         // A level without its picture yet keeps the row template's own plate.
         if (levelScreenshot.IsAlive() && levelInfo.levelScreenshot != null)
@@ -88,35 +87,20 @@ public class PanelLevelsItem : Behaviour
 
     public void OnLevelSelectedButtonPressed()
     {
-        if (selectLevelButton.IsAlive()) selectLevelButton.SceneObject.SetActive(true);
-        if (levelSelectedButton.IsAlive()) levelSelectedButton.SceneObject.SetActive(false);
+        Show(selectLevelButton, true);
+        Show(levelSelectedButton, false);
         if (levelsRegister != null) levelsRegister.ActiveLevel = null;
         if (_panelLevels.IsAlive()) _panelLevels.UpdateStartButtonState();
     }
 
-    /// <summary>Brings every row of this row's list up to date, inactive ones included.</summary>
-    public void UpdateButtonsState()
-    {
-        var parent = Transform.Parent;
-        if (parent == null)
-        {
-            UpdateButtonState();
-            return;
-        }
-        for (int i = 0; i < parent.ChildCount; i++)
-            parent.GetChild(i).SceneObject.GetComponent<PanelLevelsItem>()?.UpdateButtonState();
-    }
-
-    public void UpdateButtonState()
+    /// <summary>The picked row shows the picked mark, the others the pick button (usable when unlocked).</summary>
+    public override void UpdateButtonState()
     {
         var register = levelsRegister;
         if (register == null || _levelInfo == null) return;
         bool picked = register.ActiveLevel != null && register.ActiveLevel.levelName == _levelInfo.levelName;
-        if (selectLevelButton.IsAlive())
-        {
-            selectLevelButton.SceneObject.SetActive(!picked);
-            selectLevelButton.Interactable = register.LevelUnlocked(_levelInfo.levelName);
-        }
-        if (levelSelectedButton.IsAlive()) levelSelectedButton.SceneObject.SetActive(picked);
+        Show(selectLevelButton, !picked);
+        if (selectLevelButton.IsAlive()) selectLevelButton.Interactable = register.LevelUnlocked(_levelInfo.levelName);
+        Show(levelSelectedButton, picked);
     }
 }

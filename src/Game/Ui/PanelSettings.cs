@@ -423,7 +423,7 @@ public class PanelSettings : Behaviour
         if (ConsentDoesNotApply)
         {
             Analytics.Send(AnalyticsEvents.OpenPrivacyPolicy);
-            App.OpenUrl(App.PrivacyPolicyUrl);
+            GameLinks.Open(App.PrivacyPolicyUrl);
             return;
         }
         Analytics.Send(AnalyticsEvents.OpenGdrp);
@@ -492,18 +492,18 @@ public class PanelSettings : Behaviour
     public static void RateUs(int stars)
     {
         if (stars == 10) Analytics.Send(AnalyticsEvents.RateUsWonGame);
-        App.OpenUrl(StoreLinks.GamePage(App.PackageId, AmazonStore));
+        GameLinks.Open(StoreLinks.GamePage(App.PackageId, AmazonStore));
     }
 
     /// <summary>Opens the publisher's other games in the store.</summary>
     public static void MoreGames()
     {
         Analytics.Send(AnalyticsEvents.MoreGamesPressed);
-        App.OpenUrl(StoreLinks.PublisherPage(App.PackageId, App.Publisher, AmazonStore));
+        GameLinks.Open(StoreLinks.PublisherPage(App.PackageId, App.Publisher, AmazonStore));
     }
 
-    // The desktop build is not sold through the Amazon appstore, so its links are the Android store's.
-    static bool AmazonStore => false;
+    // The store the device belongs to, as the consent and the advert ids take it.
+    static bool AmazonStore => AdsManagerMediation.mobilePlatform == AdsManagerMediation.MobilePlatform.Amazon;
 
     static bool ShopMessageShown(PanelShop shop) =>
         Shown(shop.PanelNotEnoughCoins) || Shown(shop.panelRewardNotAvailable) || Shown(shop.panelReward)

@@ -26,6 +26,38 @@ public sealed class RegistersTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_level_picture_is_decoded_only_once_the_runs_log_is_open_and_its_error_is_readable_there()
+    {
+        _host.Dispose();
+        string dir = Path.Combine(Path.GetTempPath(), "nestbreaker-tests", Guid.NewGuid().ToString("N"));
+        string levels = Path.Combine(dir, "levels");
+        Directory.CreateDirectory(levels);
+        try
+        {
+            foreach (var file in Directory.GetFiles(Content.Levels.LevelLoader.DefaultFolder)) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+            // A picture cut short: the decoder's own reason for it is a row of NUL bytes.
+            var picture = File.ReadAllBytes(Path.Combine(levels, "Station.png"));
+            File.WriteAllBytes(Path.Combine(levels, "Station.png"), picture[..3000]);
+            Content.Levels.LevelLoader.Folder = levels;
+
+            using var log = Log.Capture();
+            var names = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes); // what the program asks before any file opens
+            Assert.Contains("Station", names);
+            Assert.Empty(log.Lines);
+
+            using (new HeadlessHost(new HostOptions { DataDir = Path.Combine(dir, "data"), FixedFrameSeconds = 0.02 }))
+                Assert.NotNull(Registers.Levels.levels[0].levelScreenshot); // the catalogue's own drawn picture stands in
+            var line = Assert.Single(log.Lines, l => l.Contains("could not be decoded"));
+            Assert.Equal("Error: The picture 'Station' could not be decoded: the data is broken or cut short", line);
+            Assert.Contains(line, File.ReadAllText(Path.Combine(dir, "data", Log.FileName)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_fresh_install_owns_and_equips_one_gun_and_one_grenade()
     {
         var register = Registers.CreateWeapons();

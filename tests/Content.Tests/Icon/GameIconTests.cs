@@ -7,19 +7,27 @@ namespace Nestbreaker.Content.Tests.Icon;
 /// <summary>The shipped icon is the one the icon code draws (tools/IconMaker writes it), and reads as an icon.</summary>
 public sealed class GameIconTests
 {
-    static ImageResult Shipped()
+    static ImageResult Shipped(string file)
     {
-        string path = Path.Combine(Font.ContentRoot, GameIcon.ContentPath);
+        string path = Path.Combine(Font.ContentRoot, file);
         Assert.True(File.Exists(path), $"no icon at {path}");
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
     }
 
-    [Fact]
-    public void The_shipped_icon_is_what_the_icon_code_draws_today()
+    public static TheoryData<string, int> ShippedIcons()
     {
-        var shipped = Shipped();
-        Assert.Equal((GameIcon.ShippedSize, GameIcon.ShippedSize), (shipped.Width, shipped.Height));
-        var drawn = GameIcon.Draw(GameIcon.ShippedSize);
+        var icons = new TheoryData<string, int> { { GameIcon.ContentPath, GameIcon.ShippedSize } };
+        foreach (int size in GameIcon.ThemeSizes) icons.Add(GameIcon.ThemePath(size), size);
+        return icons;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedIcons))]
+    public void Each_shipped_icon_is_what_the_icon_code_draws_today(string file, int size)
+    {
+        var shipped = Shipped(file);
+        Assert.Equal((size, size), (shipped.Width, shipped.Height));
+        var drawn = GameIcon.Draw(size);
         int worst = 0, at = -1;
         for (int i = 0; i < drawn.Length; i++)
         {

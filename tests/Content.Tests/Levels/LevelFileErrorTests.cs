@@ -44,6 +44,7 @@ public sealed class LevelFileErrorTests : IDisposable
     [Theory]
     [InlineData("geometry:\n  - solid: { at: [0, 0, 0], size: [1, 1, 1], material: grey\n", "10:1", "While parsing a flow mapping")]
     [InlineData("weather: rain\n", "8:1", "unknown key \"weather\" in the level")]
+    [InlineData("lamp: [1, 2\n# a note\nlights: []\n", "8:9", "a bracket, brace or quote left open")]
     [InlineData("lights:\n  - point: { at: [0, 3, 0], colour: [1, 1, 1] }\n", "9:29", "unknown key \"colour\"")]
     [InlineData("zones:\n  - { at: [0, 2, 0], size: big, chains: [] }\n", "9:28", "size must be a list of 3 numbers")]
     [InlineData("aliens:\n  - { kind: crawler, at: [0, zero, 4] }\n", "9:30", "at item 2 must be a number, not \"zero\"")]

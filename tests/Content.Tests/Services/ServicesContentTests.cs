@@ -46,6 +46,11 @@ public sealed class ServicesContentTests : IDisposable
         Assert.Contains(list, c => !c.IsVideo);
         Assert.All(list, c => Assert.True(File.Exists(c.File), c.File));
         Assert.All(list, c => Assert.False(string.IsNullOrWhiteSpace(c.Title)));
+
+        // Every level has its own video advert between levels, and an advert names only real levels.
+        var scenes = Content.Data.Registers.Levels.levels.Select(l => l.sceneName).ToList();
+        Assert.All(list.Where(c => c.Level.Length > 0), c => Assert.Contains(c.Level, scenes));
+        foreach (var scene in scenes) Assert.Contains(list, c => c.Level == scene && c.IsVideo && c.Format == AdFormat.Interstitial);
     }
 
     [Theory]
@@ -118,12 +123,57 @@ public sealed class ServicesContentTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_skip_window_is_off_so_an_interstitial_right_after_the_last_one_shows()
+    {
+        // The start-up scene of a real run sets nothing on the manager: its defaults are what players get.
+        var ads = StartRun(GameContent.StartScene);
+        Assert.True(ads.doNotSkipInterstitial);
+        Assert.Equal(90f, ads.interstitialSkipTime);
+        Assert.Equal(-90f, ads.lastInterstitialTime);
+
+        ShowAndClose(ads);
+        Frames.Until(_host, () => ads.lastInterstitialTime > 0);
+        float closedAt = ads.lastInterstitialTime;
+        Frames.Until(_host, () => ads.interstitialAd is { } ad && ad.CanShowAd());
+        Assert.InRange(Time.RealtimeSinceStartup - closedAt, 0, 30); // well inside the 90 s a skip window would hold
+        ShowAndClose(ads);
+    }
+
+    void ShowAndClose(AdsManagerMediation ads)
+    {
+        Frames.Until(_host, () => ads.interstitialAd is { } ad && ad.CanShowAd());
+        Assert.True(ads.ShowInterstitial());
+        var overlay = HouseAdOverlay.Current!;
+        Frames.Until(_host, () => overlay.Closable, maxFrames: 60 * 10);
+        overlay.Close();
+        Frames.Until(_host, () => !ads.AdvertOnShow);
+    }
+
+    [Fact]
+    public void The_interstitials_close_button_comes_on_the_frame_that_makes_five_seconds()
+    {
+        var ads = StartRun("Arena");
+        Frames.Until(_host, () => ads.interstitialAd != null);
+        Assert.True(ads.ShowInterstitial());
+        var overlay = HouseAdOverlay.Current!;
+        Frames.Until(_host, () => overlay.ShownFor > 0);
+        int frames = 1; // the overlay's first frame
+        while (!overlay.closeButton!.SceneObject.ActiveSelf && frames < 400)
+        {
+            _host.Frame();
+            frames++;
+        }
+        Assert.Equal(250, frames); // 5 s of 0.02 s frames
+    }
+
+    [Fact]
     public void A_rewarded_video_can_be_closed_only_after_it_ends_and_then_pays_the_handler_once()
     {
         var ads = StartRun("Arena");
         Frames.Until(_host, () => ads.rewardedAd != null);
         var rewards = new List<bool>();
         AdsManagerMediation.OnRewardedVideoFinish = rewards.Add;
+        using var log = Log.Capture();
         Assert.True(AdsManagerMediation.ShowRewardedVideo());
         var overlay = HouseAdOverlay.Current!;
         Assert.NotNull(overlay.video);
@@ -138,6 +188,10 @@ public sealed class ServicesContentTests : IDisposable
         _host.Frames(10);
         Assert.Equal([true], rewards);
         Assert.False(overlay.IsAlive());
+        Frames.Until(_host, () => log.Contains("Requesting Rewarded ad.")); // closed, and the next one asked for
+        _host.Frames(5);
+        Assert.Equal(1, log.Count("Rewarded ad granted a reward: 1")); // one line for one reward
+        Assert.Equal(1, log.Count("Rewarded ad closed."));
     }
 
     [Fact]

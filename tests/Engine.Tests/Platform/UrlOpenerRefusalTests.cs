@@ -6,6 +6,8 @@ namespace Nestbreaker.Engine.Tests.Platform;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class UrlOpenerRefusalTests : IDisposable
 {
+    static readonly string[] Named = UrlOpenerTests.Named;
+
     readonly string _dir = Path.Combine(Path.GetTempPath(), "nestbreaker-url-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -28,26 +30,47 @@ public sealed class UrlOpenerRefusalTests : IDisposable
     [InlineData("mailto:help@nestbreaker.example?subject=hi&ATTACHMENT=~/.bashrc", "attach a file")]
     [InlineData("mailto:help@nestbreaker.example?%61ttach=/etc/passwd", "attach a file")]
     [InlineData("file:///etc/passwd", "only https")]
+    [InlineData("https://nestbreaker.example/pri\u200Bvacy", "invisible character")] // zero-width space
+    [InlineData("https://nestbreaker.example/\uFEFFprivacy", "invisible character")] // byte-order mark
+    [InlineData("https://nestbreaker.example/pri\u00ADvacy", "invisible character")] // soft hyphen
+    [InlineData("https://nestbreaker.example/\u2060privacy", "invisible character")] // word joiner
+    [InlineData("https://nest\u200Dbreaker.example/privacy", "invisible character")] // in the host
+    [InlineData("https://a.example@b.example/", "names a user")]
+    [InlineData("https://nestbreaker.example@evil.example/privacy", "names a user")]
+    [InlineData("https://user:pass@nestbreaker.example/privacy", "names a user")]
+    [InlineData("mailto:help@nestbreaker.example?attach%3D/home/player/.ssh/id_rsa", "attach a file")]
+    [InlineData("mailto:help@nestbreaker.example?subject=hi;attach=/etc/passwd", "attach a file")]
+    [InlineData("mailto:help@nestbreaker.example?%2561ttach=/etc/passwd", "attach a file")]
+    [InlineData("mailto:help@nestbreaker.example%3Fattachment=/etc/passwd", "attach a file")]
+    [InlineData("https://evil.example/privacy", "not a host of the game's own links")]
+    [InlineData("https://nestbreaker.example.evil.example/privacy", "not a host of the game's own links")]
+    [InlineData("https://nestbreaker.example:8443/privacy", "not a host of the game's own links")]
+    [InlineData("http://nestbreaker.example/privacy", "not a host of the game's own links")] // the named address is https
+    [InlineData("market://search?q=pub:Nestbreaker", "not a host of the game's own links")] // only the named store pages
+    [InlineData("mailto:someone@evil.example", "not a host of the game's own links")]
     public void A_misleading_link_is_refused_with_the_reason_and_never_launched(string url, string reason)
     {
         bool launched = false;
         using var log = Log.Capture();
-        Assert.False(UrlOpener.Open(url, _ => launched = true));
+        Assert.False(UrlOpener.Open(url, Named, _ => launched = true));
         Assert.False(launched);
         var line = Assert.Single(log.Lines);
         Assert.StartsWith("Error: Refused to open", line);
         Assert.Contains(reason, line);
         Assert.DoesNotContain("\u202E", line); // the log line itself shows invisible characters spelled out
+        Assert.DoesNotContain("\u200B", line);
     }
 
     [Theory]
     [InlineData("mailto:help@nestbreaker.example?subject=Nestbreaker&body=Hello%20there")]
     [InlineData("https://nestbreaker.example/a b")]
     [InlineData("market://details?id=com.nestbreaker.game")]
-    public void Ordinary_links_still_open(string url)
+    [InlineData("HTTPS://NESTBREAKER.EXAMPLE/privacy/adverts")]
+    [InlineData("amzn://apps/android?p=com.nestbreaker.game&showAll=1")]
+    public void Ordinary_links_to_the_named_hosts_still_open(string url)
     {
         bool launched = false;
-        Assert.True(UrlOpener.Open(url, _ => launched = true));
+        Assert.True(UrlOpener.Open(url, Named, _ => launched = true));
         Assert.True(launched);
     }
 
@@ -68,7 +91,7 @@ public sealed class UrlOpenerRefusalTests : IDisposable
         Log.ToConsole = false;
         try
         {
-            Assert.True(UrlOpener.Open("https://nestbreaker.example/privacy"));
+            Assert.True(UrlOpener.Open("https://nestbreaker.example/privacy", Named));
             var sw = Stopwatch.StartNew();
             while (!File.Exists(done) && sw.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
             Assert.True(File.Exists(done), "the handler ran to its end");

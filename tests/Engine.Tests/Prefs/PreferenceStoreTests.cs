@@ -182,6 +182,29 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_disk_filling_during_a_run_fails_the_saves_with_one_line_and_the_run_still_ends_normally()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux only
+        string file = Path.Combine(_dir, PreferenceStore.FileName);
+        using var log = Log.Capture();
+        var host = new HeadlessHost(new HostOptions { DataDir = _dir, FixedFrameSeconds = 0.1, LogToFile = false });
+        Prefs.SetInt("Station", 1);
+        host.Frames(10);
+        Assert.Contains("\"Station\": 1", File.ReadAllText(file));
+
+        // From here on every write of the store lands on a full device.
+        File.CreateSymbolicLink(file + ".tmp", "/dev/full");
+        Prefs.SetInt("PlanetDunesa", 1);
+        host.Frames(50); // five seconds of timed saves, each failing
+        App.SetFocus(false); // and the save on losing focus
+        host.Dispose(); // and the save at exit: none of them may throw
+        Assert.False(host.PreferencesSaved);
+        Assert.Single(log.Lines, l => l.Contains("Could not save preferences") && l.Contains("No space left on device"));
+        Assert.Contains("\"Station\": 1", File.ReadAllText(file)); // the last good file stays
+        Assert.Equal("/dev/full", new FileInfo(file + ".tmp").LinkTarget);
+    }
+
+    [Fact]
     public void Changes_are_written_about_half_a_second_after_they_happen_and_at_exit()
     {
         string file = Path.Combine(_dir, PreferenceStore.FileName);

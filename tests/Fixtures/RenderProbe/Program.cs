@@ -14,6 +14,8 @@ namespace Nestbreaker.RenderProbe;
 /// crowd merged into one mesh a material), "tiers" (a lit striped floor and a pillar under a low key light),
 /// "in-front" and "in-front-plain" (a box on layer 10 behind a wall, drawn in front of it or not).
 /// "reload" loads and unloads a scene over and over and prints the live GPU resources (see <see cref="Reloads"/>).
+/// "hold DATA" opens a window with one preference value that only a save on the way out can write,
+/// prints "set" and runs until the window or its display goes away.
 /// </summary>
 public static class Program
 {
@@ -22,6 +24,7 @@ public static class Program
         if (args.Length < 2) { Console.Error.WriteLine("usage: RenderProbe SCENE OUT.png [options]"); return 2; }
         string scene = args[0], output = args[1];
         if (scene == "reload") return Reloads.Run(output, args[2..]);
+        if (scene == "hold") return Hold(output);
         bool post = false;
         int limit = 0, frames = 3;
         bool aniso = true, instancing = true;
@@ -61,6 +64,19 @@ public static class Program
         Console.WriteLine($"calls {host.LastDrawCallCount}");
         Console.WriteLine($"casters {host.LastShadowCasterCount}");
         return host.SaveScreenshot(output) ? 0 : 1;
+    }
+
+    static int Hold(string data)
+    {
+        using var host = DesktopHost.TryCreate(new HostOptions { DataDir = data, FixedFrameSeconds = 1.0 / 60.0, CatchStopSignals = true }, out string error);
+        if (host == null) { Console.Error.WriteLine("no window: " + error); return 3; }
+        Build("sides");
+        Prefs.Store!.SaveDelay = double.MaxValue; // nothing is written on the way unless the way out saves it
+        Prefs.SetInt("CrystalCoins", 777);
+        Console.WriteLine("set");
+        Console.Out.Flush();
+        host.Run();
+        return 0;
     }
 
     static Camera? Build(string scene)

@@ -193,22 +193,14 @@ public sealed class AlienTests
         Assert.Equal(0.6f, alien._damageDelta, 4);
 
         scene.Body.Transform.Position = new Vector3(0f, 1f, 0.8f);
-        int toSecond = StepsUntilSecond(alien._damageDelta);
-        scene.Step(toSecond - 1);
+        scene.Step(19); // 0.38 of the 0.4 s left of the second
         Assert.Equal(85f, scene.Player.health);
         scene.Step(1);
         Assert.Equal(70f, scene.Player.health);
-        Assert.InRange(toSecond, 20, 21); // 0.4 s left of the second, give or take a step of rounding
-        scene.Step(StepsUntilSecond(0f));
+        scene.Step(49); // then a whole second of reach: fifty steps, not fifty-one
+        Assert.Equal(70f, scene.Player.health);
+        scene.Step(1);
         Assert.Equal(55f, scene.Player.health);
-    }
-
-    /// <summary>Physics steps until an accumulator starting at <paramref name="from"/> reaches one second, summed the way the alien sums.</summary>
-    static int StepsUntilSecond(float from)
-    {
-        int n = 0;
-        for (float t = from; t < 1f; t += 0.02f) n++;
-        return n;
     }
 
     [Theory]

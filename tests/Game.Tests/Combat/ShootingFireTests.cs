@@ -177,6 +177,23 @@ public sealed class ShootingFireTests
         Assert.True(range.Button!.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0.1f, 5)]
+    [InlineData(0.16f, 8)] // the L250's rate
+    [InlineData(1f, 50)] // the grenades'
+    [InlineData(1.2f, 60)]
+    public void Automatic_fire_comes_again_after_exactly_the_rates_number_of_steps(float fireRate, int steps)
+    {
+        using var range = new ShootingRange(Mode.Simple, fireRate: fireRate);
+        range.Target("Alien", 10f, Tags.Alien);
+        range.Step(1);
+        Assert.Equal(1, range.Shots);
+        range.Step(steps - 1);
+        Assert.Equal(1, range.Shots);
+        range.Step(1);
+        Assert.Equal(2, range.Shots);
+    }
+
     [Fact]
     public void Holding_the_fire_button_fires_at_the_weapons_rate()
     {

@@ -9,7 +9,7 @@ using Nestbreaker.Game.Tests.Aliens;
 namespace Nestbreaker.Game.Tests.Levels;
 
 /// <summary>
-/// A small level for the prop and mission tests, one physics step a frame (0.02 s): a floor, the
+/// A small level for the prop and mission tests, one physics step a frame (0.02 s) unless told otherwise: a floor, the
 /// player's body (a kinematic capsule tagged "Player" with the body controller), the player's state,
 /// and the in-level interface with its message line and both panels.
 /// </summary>
@@ -22,9 +22,9 @@ internal sealed class PropScene : IDisposable
     public readonly GameUIManager Ui;
     public readonly Text Line;
 
-    public PropScene(Vector3 playerAt, bool dynamicBody = false)
+    public PropScene(Vector3 playerAt, bool dynamicBody = false, double frameSeconds = 0.02)
     {
-        Host = HeadlessHost.ForTests(frameSeconds: 0.02);
+        Host = HeadlessHost.ForTests(frameSeconds: frameSeconds);
 
         var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

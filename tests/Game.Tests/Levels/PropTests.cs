@@ -12,6 +12,11 @@ public sealed class PropTests
 {
     static readonly Vector3 Far = new(0f, 0.9f, 40f);
 
+    sealed class WatchedDoor : Doors
+    {
+        public float SinceCheck => _delta;
+    }
+
     static bool IsOpen(Doors door) => door.GetComponent<Animator>()!.CurrentStateName == "Open" && door.IsOpened;
 
     [Fact]
@@ -31,15 +36,35 @@ public sealed class PropTests
         scene.Step(150); // both gone, player 5 units away
         Assert.False(door.IsOpened);
 
-        // A check falls about every 100 frames (2 s); the third came at about frame 303 and found the
-        // player far. Walking up just after it, the door stays shut until the next check.
+        // A check falls every 100 frames (2 s); the third came at frame 300 and found the player far.
+        // Walking up just after it, the door stays shut until the next check, at frame 400.
         scene.Step(5);
         scene.MoveBody(new Vector3(2.5f, 0.9f, 0f));
-        scene.Step(90);
+        scene.Step(93);
         Assert.False(door.IsOpened);
-        scene.Step(12);
+        scene.Step(1);
         Assert.True(IsOpen(door));
         Assert.True(door.GetComponent<SoundSource>()!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0.02, 100)]
+    [InlineData(1.0 / 60.0, 120)]
+    public void A_doors_check_comes_after_exactly_two_seconds_of_frames_first_and_after_a_reset(double frameSeconds, int framesPerCheck)
+    {
+        using var scene = new PropScene(new Vector3(1f, 0.9f, 0f), frameSeconds: frameSeconds);
+        var guard = new SceneObject("Guard");
+        var door = PropScene.Door<WatchedDoor>(new Vector3(0f, 0.9f, 0f), guard);
+        scene.Step(framesPerCheck - 1);
+        Assert.Equal(2f, door.SinceCheck, 1); // just short of the check
+        scene.Step(1); // the first check: the guard is there, so the count starts again
+        Assert.Equal(0f, door.SinceCheck);
+
+        SceneObject.Destroy(guard);
+        scene.Step(framesPerCheck - 1);
+        Assert.False(door.IsOpened);
+        scene.Step(1);
+        Assert.True(IsOpen(door));
     }
 
     [Theory]

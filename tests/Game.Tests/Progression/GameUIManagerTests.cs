@@ -290,14 +290,7 @@ public sealed class GameUIManagerTests : IDisposable
     public void Leaving_a_lost_level_by_restart_or_menu_shows_the_loaded_interstitial(bool restart)
     {
         var service = new ScriptedAdvertService();
-        var adsObject = new SceneObject("AdsManager");
-        adsObject.SetActive(false);
-        var ads = adsObject.AddComponent<AdsManagerMediation>();
-        ads.advertService = service;
-        adsObject.SetActive(true);
-        _host.Frames(2);
-        service.CompleteInit();
-        Frames.Until(_host, () => service.Loads.Count == 3);
+        var ads = service.StartManager(_host);
         var advert = service.Fill(Nestbreaker.Game.Services.Adverts.AdFormat.Interstitial);
         Frames.Until(_host, () => ads.interstitialAd == advert);
 

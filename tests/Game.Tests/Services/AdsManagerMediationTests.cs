@@ -9,72 +9,23 @@ namespace Nestbreaker.Game.Tests.Services;
 
 public sealed class AdsManagerMediationTests : IDisposable
 {
+    readonly AdsManagerFixture _f = new();
     readonly HeadlessHost _host;
-    readonly ScriptedAdvertService _service = new();
-    readonly ScriptedDevice _device = new();
-    readonly ManualClock _clock = new(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
+    readonly ScriptedAdvertService _service;
+    readonly ScriptedDevice _device;
+    readonly AdsManagerFixture.ManualClock _clock;
 
-    public AdsManagerMediationTests()
-    {
-        _host = HeadlessHost.ForTests();
-        Device = _device;
-    }
+    public AdsManagerMediationTests() => (_host, _service, _device, _clock) = (_f.Host, _f.Service, _f.Device, _f.Clock);
 
-    public void Dispose()
-    {
-        _host.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
-    sealed class ManualClock(DateTimeOffset now) : TimeProvider
-    {
-        public DateTimeOffset Now = now;
-        public override DateTimeOffset GetUtcNow() => Now;
-        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
-    }
+    AdsManagerMediation Place(string name = "AdsManager") => _f.Place(name);
 
-    /// <summary>A manager on an inactive object, as the start-up scene holds it.</summary>
-    AdsManagerMediation Place(string name = "AdsManager")
-    {
-        var obj = new SceneObject(name);
-        obj.SetActive(false);
-        var manager = obj.AddComponent<AdsManagerMediation>();
-        manager.advertService = _service;
-        manager.clock = _clock;
-        return manager;
-    }
+    AdsManagerMediation Running() => _f.Running();
 
-    /// <summary>A started manager whose service has completed start-up and asked for the three adverts.</summary>
-    AdsManagerMediation Running()
-    {
-        var manager = Place();
-        manager.SceneObject.SetActive(true);
-        _host.Frames(2);
-        _service.CompleteInit();
-        Frames.Until(_host, () => _service.Loads.Count == 3);
-        return manager;
-    }
+    ScriptedAdvert Loaded(AdsManagerMediation manager, AdFormat format) => _f.Loaded(manager, format);
 
-    ScriptedAdvert Loaded(AdsManagerMediation manager, AdFormat format)
-    {
-        var ad = _service.Fill(format);
-        Frames.Until(_host, () => format switch
-        {
-            AdFormat.Interstitial => manager.interstitialAd == ad,
-            AdFormat.Rewarded => manager.rewardedAd == ad,
-            _ => manager.appOpenAd == ad,
-        });
-        return ad;
-    }
-
-    /// <summary>Frames until the format's load count grows; returns the seconds it took.</summary>
-    double SecondsUntilNextLoad(AdFormat format)
-    {
-        int before = _service.LoadsOf(format).Count;
-        double start = Time.RealtimeSinceStartup;
-        for (int i = 0; i < 60 * 400 && _service.LoadsOf(format).Count == before; i++) _host.Frame();
-        Assert.True(_service.LoadsOf(format).Count > before, $"no new {format} request");
-        return Time.RealtimeSinceStartup - start;
-    }
+    double SecondsUntilNextLoad(AdFormat format) => _f.SecondsUntilNextLoad(format);
 
     [Theory]
     [InlineData("Amazon", MobilePlatform.Amazon)]
@@ -445,15 +396,26 @@ public sealed class AdsManagerMediationTests : IDisposable
     }
 
     [Fact]
-    public void Status_lines_are_written_at_once_and_again_from_the_main_thread()
+    public void Every_status_line_is_written_once_and_one_reward_is_told_once()
     {
         var manager = Running();
         using var log = Log.Capture();
         var ad = Loaded(manager, AdFormat.Interstitial);
         ad.Paid();
-        _host.Frames(2);
-        Assert.Equal(2, log.Count("Interstitial ad loaded."));
-        Assert.Equal(2, log.Count("Interstitial ad received a paid event. (currency: USD, value: 120)"));
+        var video = Loaded(manager, AdFormat.Rewarded);
+        OnRewardedVideoFinish = _ => { };
+        Assert.True(ShowRewardedVideo());
+        video.Grant(1);
+        video.Close();
+        Frames.Until(_host, () => _service.LoadsOf(AdFormat.Rewarded).Count == 2);
+        _host.Frames(3);
+
+        Assert.Equal(1, log.Count("Interstitial ad loaded."));
+        Assert.Equal(1, log.Count("Interstitial ad received a paid event. (currency: USD, value: 120)"));
+        Assert.Equal(1, log.Count("Rewarded ad loaded."));
+        Assert.Equal(1, log.Count("Rewarded ad granted a reward: 1"));
+        Assert.Equal(1, log.Count("Rewarded ad closed."));
+        Assert.Equal(1, log.Count("Requesting Rewarded ad."));
     }
 
     [Fact]

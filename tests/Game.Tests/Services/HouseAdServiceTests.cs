@@ -28,9 +28,9 @@ public sealed class HouseAdServiceTests : IDisposable
         public readonly List<(HouseCreative Creative, AdFormat Format, double CloseAfter, IAdvertViewer Viewer)> Shown = new();
         public string? Refuse;
 
-        public string? Present(HouseCreative creative, AdFormat format, double closeAfterSeconds, IAdvertViewer viewer)
+        public AdvertRefusal? Present(HouseCreative creative, AdFormat format, double closeAfterSeconds, IAdvertViewer viewer)
         {
-            if (Refuse != null) return Refuse;
+            if (Refuse != null) return new AdvertRefusal(Refuse);
             Shown.Add((creative, format, closeAfterSeconds, viewer));
             return null;
         }
@@ -85,6 +85,72 @@ public sealed class HouseAdServiceTests : IDisposable
         Assert.NotEqual(Environment.CurrentManagedThreadId, first.Thread);
         Assert.Equal(["dunesa", "dome", "dunesa"], new[] { first, second, third }.Select(a => ((HouseAdvert)a.Ad!).Creative.Id));
         Assert.Equal("rewarded unit", ((HouseAdvert)Load(service, AdFormat.Rewarded, "rewarded unit").Ad!).UnitId);
+    }
+
+    static readonly HouseCreative[] LevelAdverts =
+    [
+        new("station", AdFormat.Interstitial, "station.mkv", "The Station", "", Level: "Station"),
+        new("dunesa", AdFormat.Interstitial, "dunesa.mkv", "Planet Dunesa", "", Level: "PlanetDunesa"),
+        new("armoury", AdFormat.Interstitial, "armoury.png", "The armoury", ""),
+        new("dome", AdFormat.Interstitial, "dome.mkv", "Dome City", "", Level: "DomeCity"),
+        new("t1000", AdFormat.Rewarded, "t1000.mkv", "T1000", ""),
+        new("dunesa", AdFormat.Rewarded, "dunesa.mkv", "Planet Dunesa", "", Level: "PlanetDunesa"),
+    ];
+
+    [Theory]
+    [InlineData("Main", AdFormat.Interstitial, "station dunesa armoury dome station dunesa")]
+    [InlineData("PlanetDunesa", AdFormat.Interstitial, "station armoury dome station armoury dome")]
+    [InlineData("Station", AdFormat.Interstitial, "dunesa armoury dome dunesa armoury dome")]
+    [InlineData("PlanetDunesa", AdFormat.Rewarded, "t1000 t1000 t1000")]
+    [InlineData("Nest", AdFormat.Rewarded, "t1000 dunesa t1000")]
+    public void The_adverts_of_a_format_come_in_turn_and_never_one_of_the_level_being_played(string playing, AdFormat format, string expected)
+    {
+        var service = new HouseAdService(LevelAdverts, _presenter, new ServiceSettings { AnswerDelaySeconds = 0 }, () => playing);
+        service.Initialize(_ => { });
+        var served = expected.Split(' ').Select(_ => ((HouseAdvert)Load(service, format).Ad!).Creative.Id);
+        Assert.Equal(expected, string.Join(' ', served));
+    }
+
+    [Fact]
+    public void An_advert_loaded_elsewhere_is_shown_over_its_own_level_as_the_next_one_in_turn()
+    {
+        string playing = "Main";
+        var service = new HouseAdService(LevelAdverts, _presenter, new ServiceSettings { AnswerDelaySeconds = 0 }, () => playing);
+        service.Initialize(_ => { });
+        var first = (HouseAdvert)Load(service, AdFormat.Interstitial).Ad!; // station, loaded in the menu
+        var second = (HouseAdvert)Load(service, AdFormat.Interstitial).Ad!; // dunesa, loaded in the menu
+        playing = "Station"; // the player picked the Station and lost there
+        first.Show();
+        second.Show();
+        Assert.Equal(["armoury", "dunesa"], _presenter.Shown.Select(s => s.Creative.Id));
+        Assert.Equal("armoury", first.Creative.Id);
+
+        // With nothing else of its kind, an advert of the level being played is neither served nor shown there.
+        playing = "Main";
+        var only = new HouseAdService([LevelAdverts[5]], _presenter, new ServiceSettings { AnswerDelaySeconds = 0 }, () => playing);
+        only.Initialize(_ => { });
+        var video = Load(only, AdFormat.Rewarded).Ad!;
+        playing = "PlanetDunesa";
+        var failed = new TaskCompletionSource<string>();
+        video.OnAdFullScreenContentFailed += e => failed.TrySetResult(e.GetMessage());
+        video.Show(_ => { });
+        Assert.Contains("advertises the level being played", Settle(failed.Task));
+        Assert.Equal(2, _presenter.Shown.Count);
+        var there = Load(only, AdFormat.Rewarded);
+        Assert.Null(there.Ad);
+        Assert.Null(there.Error);
+    }
+
+    [Fact]
+    public void What_is_still_on_its_way_when_the_run_ends_is_never_answered()
+    {
+        var service = new HouseAdService(Creatives, _presenter, new ServiceSettings { AnswerDelaySeconds = 0.3 });
+        service.Initialize(_ => { });
+        bool answered = false;
+        service.Load(AdFormat.Interstitial, "unit", new AdRequest(), AdOrientation.Landscape, (_, _) => answered = true);
+        _host.Dispose(); // the run ends before the answer is due
+        Settle(service.Drained);
+        Assert.False(answered);
     }
 
     [Theory]

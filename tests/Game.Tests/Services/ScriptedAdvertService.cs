@@ -1,3 +1,5 @@
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Services.Adverts;
 
 namespace Nestbreaker.Game.Tests.Services;
@@ -31,6 +33,24 @@ internal sealed class ScriptedAdvertService : IAdvertService
         Loads.Add(new LoadCall(format, unitId, request, orientation, answer));
 
     public void OpenAdInspector(Action<AdError?> onClosed) => OnWorker(() => onClosed(null));
+
+    /// <summary>
+    /// An ad manager over this service on an object that starts inactive, as the start-up scene holds
+    /// it, switched on and run until start-up is complete and the three adverts are asked for.
+    /// </summary>
+    public AdsManagerMediation StartManager(HeadlessHost host, Action<AdsManagerMediation>? beforeStart = null)
+    {
+        var obj = new SceneObject("AdsManager");
+        obj.SetActive(false);
+        var manager = obj.AddComponent<AdsManagerMediation>();
+        manager.advertService = this;
+        beforeStart?.Invoke(manager);
+        obj.SetActive(true);
+        host.Frames(2);
+        CompleteInit();
+        Frames.Until(host, () => Loads.Count == 3);
+        return manager;
+    }
 
     public List<LoadCall> LoadsOf(AdFormat format) => Loads.Where(l => l.Format == format).ToList();
 

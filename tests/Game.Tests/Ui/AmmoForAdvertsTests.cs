@@ -54,14 +54,7 @@ public sealed class AmmoForAdvertsTests : IDisposable
 
     AdsManagerMediation Manager()
     {
-        var obj = new SceneObject("AdsManager");
-        obj.SetActive(false);
-        var manager = obj.AddComponent<AdsManagerMediation>();
-        manager.advertService = _service;
-        obj.SetActive(true);
-        _f.Host.Frames(2);
-        _service.CompleteInit();
-        Frames.Until(_f.Host, () => _service.Loads.Count == 3);
+        var manager = _service.StartManager(_f.Host);
         AdsManagerMediation.Instance = manager;
         return manager;
     }

@@ -1,6 +1,9 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Progression;
+using Nestbreaker.Game.Services;
+using Nestbreaker.Game.Services.Adverts;
+using Nestbreaker.Game.Tests.Services;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Ui;
@@ -42,6 +45,29 @@ public sealed class MenuKeysTests : IDisposable
         Assert.Equal(RunChoices.ControlMode.Simple, PanelLevels.CurrentControlMode);
         Assert.True(levels.loadingBarPanel!.ActiveSelf);
         Frames.Until(_f.Host, () => SceneManager.ActiveSceneName == "Station", 60 * 30);
+    }
+
+    [Fact]
+    public void While_an_advert_covers_the_shop_its_keys_do_nothing_beneath_it()
+    {
+        var service = new ScriptedAdvertService();
+        var ads = service.StartManager(_f.Host);
+        _f.OpenMenu();
+        var shop = MenuRoad.OpenShop(_f.Host);
+
+        var video = service.Fill(AdFormat.Rewarded);
+        Frames.Until(_f.Host, () => ads.rewardedAd == video);
+        shop.watchAdButton!.Press();
+        Assert.True(ads.AdvertOnShow);
+        Tap(Key.Escape); // the advert's own key: it does not also close the shop
+        Tap(Key.Enter);
+        Assert.True(shop.IsAlive());
+        Assert.False(Levels.IsAlive());
+
+        video.Close();
+        Frames.Until(_f.Host, () => !ads.AdvertOnShow);
+        Tap(Key.Escape);
+        Assert.False(shop.IsAlive());
     }
 
     [Theory]

@@ -219,6 +219,22 @@ public sealed class PanelSettingsTests : IDisposable
         Assert.Contains(App.PrivacyPolicyUrl, opened[0]);
     }
 
+    [Theory]
+    [InlineData("", "ButtonRateUs", "market://details?id=com.nestbreaker.game")]
+    [InlineData("", "ButtonMoreGames", "market://search?q=pub%3ANestbreaker%20Studio")]
+    [InlineData("Amazon", "ButtonRateUs", "amzn://apps/android?p=com.nestbreaker.game")]
+    [InlineData("Amazon", "ButtonMoreGames", "amzn://apps/android?p=com.nestbreaker.game&showAll=1")]
+    public void The_store_links_go_to_the_store_the_device_belongs_to(string manufacturer, string button, string link)
+    {
+        AdsManagerMediation.Device = new ScriptedDevice { Manufacturer = manufacturer };
+        var opened = new List<string>();
+        App.UrlLauncher = p => { opened.Add(p.ArgumentList.Single()); return true; };
+        var s = Build();
+        s.buttonShowSettings!.Press();
+        (button == "ButtonRateUs" ? s.buttonRateUs : s.buttonMoreGames)!.Press();
+        Assert.Equal([link], opened);
+    }
+
     [Fact]
     public void The_reward_panels_buttons_close_their_panels_and_try_again_only_reports()
     {
@@ -358,14 +374,7 @@ public sealed class PanelSettingsTests : IDisposable
     (AdsManagerMediation manager, ScriptedAdvert interstitial) RunningAdManager()
     {
         var service = new ScriptedAdvertService();
-        var obj = new SceneObject("AdsManager");
-        obj.SetActive(false);
-        var manager = obj.AddComponent<AdsManagerMediation>();
-        manager.advertService = service;
-        obj.SetActive(true);
-        _f.Host.Frames(2);
-        service.CompleteInit();
-        Frames.Until(_f.Host, () => service.Loads.Count == 3);
+        var manager = service.StartManager(_f.Host);
         var ad = service.Fill(AdFormat.Interstitial);
         Frames.Until(_f.Host, () => manager.interstitialAd == ad);
         AdsManagerMediation.Instance = manager;

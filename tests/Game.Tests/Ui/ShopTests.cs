@@ -144,14 +144,7 @@ public sealed class ShopTests : IDisposable
     (AdsManagerMediation Manager, Services.ScriptedAdvertService Service) RunningAdManager()
     {
         var service = new Services.ScriptedAdvertService();
-        var obj = new SceneObject("AdsManager");
-        obj.SetActive(false);
-        var manager = obj.AddComponent<AdsManagerMediation>();
-        manager.advertService = service;
-        obj.SetActive(true);
-        _f.Host.Frames(2);
-        service.CompleteInit();
-        Frames.Until(_f.Host, () => service.Loads.Count == 3);
+        var manager = service.StartManager(_f.Host);
         return (manager, service);
     }
 

@@ -20,38 +20,16 @@ internal static class LevelsPanelTemplate
 
     public static SceneObject Build(MenuWidgets w, LevelsRegister register)
     {
-        var kit = w.Kit;
-        var c = MenuWidgets.Centre;
-        var root = SceneObject.CreateTemplate("PanelLevels");
-        UiKit.Stretch(root.AddComponent<RectTransform>());
+        var frame = GridPanelFrame.Begin(w, "PanelLevels", new Vector2(1760, 900),
+            new PanelLine("SELECT LEVEL", new Vector2(-520, 375), new Vector2(700, 90)),
+            new PanelLine("Each won mission opens the next level and pays 500 crystals", new Vector2(320, 375), new Vector2(900, 40), TextAnchor.MiddleRight));
+        var root = frame.Root;
         var panel = root.AddComponent<PanelLevels>();
         panel.levelsRegister = register;
 
-        w.Dimmer(root.Transform, "Gradient", MenuWidgets.Dim);
-        w.PanelPlate(root.Transform, new Vector2(1760, 900));
-        kit.Text(root.Transform, "Title", "SELECT LEVEL", c, new Vector2(-520, 375), new Vector2(700, 90), 64, InterfaceKit.Accent, TextAnchor.MiddleLeft);
-        kit.Text(root.Transform, "Hint", "Each won mission opens the next level and pays 500 crystals", c, new Vector2(320, 375), new Vector2(900, 40), 26, MenuWidgets.Body, TextAnchor.MiddleRight).Font = null;
-
-        var view = kit.Rect(root.Transform, "ScrollView", c, new Vector2(0, 5), new Vector2(1700, 610));
-        view.SceneObject.AddComponent<RectMask>();
-        view.SceneObject.AddComponent<Image>().Color = Color.Clear;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        var content = UiKit.Place(UiKit.Node("Levels", view.Transform), new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 610));
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.AnchoredPosition = Vector2.Zero;
-        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = Cell;
-        grid.Spacing = new Vector2(14, 14);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 5;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        scroll.Content = content;
-        scroll.Viewport = view;
-        panel.levelItemParent = content;
+        panel.levelItemParent = frame.Grid("Levels", new Vector2(0, 5), new Vector2(1700, 610), Cell, 14, 5);
         panel.levelItemPrefab = Row(w, register);
-
-        panel.backButton = w.Button(root.Transform, "BackButton", "BACK", c, new Vector2(-640, -375), new Vector2(320, 96), new Color(0.6f, 0.7f, 0.8f));
-        panel.startButton = w.Button(root.Transform, "StartButton", "START", c, new Vector2(640, -375), new Vector2(360, 96), InterfaceKit.Accent);
+        (panel.backButton, panel.startButton) = frame.BackAndStart(-375);
         panel.startButtonText = panel.startButton.SceneObject.GetComponentInChildren<Text>();
 
         // The difficulty question.
@@ -69,11 +47,7 @@ internal static class LevelsPanelTemplate
         panel.buttonAdvanced = Choice(w, control.Transform, "ButtonAdvanced", "ADVANCED", "Hold the fire button", 200, MenuWidgets.Gold);
         panel.buttonCloseControlMode = CloseButton(w, control.Transform);
 
-        panel.loadingBarPanel = w.Loading(root.Transform, out var bar1, out var bar2);
-        panel.loadingBar1 = bar1;
-        panel.loadingBar2 = bar2;
-
-        MenuWidgets.Entrance(root, "Gradient", MenuWidgets.Dim.A);
+        frame.Finish(out panel.loadingBarPanel, out panel.loadingBar1, out panel.loadingBar2);
         return root;
     }
 
@@ -82,13 +56,9 @@ internal static class LevelsPanelTemplate
     {
         var kit = w.Kit;
         var c = MenuWidgets.Centre;
-        var row = SceneObject.CreateTemplate("LevelItem");
-        row.AddComponent<RectTransform>().SizeDelta = Cell;
-        var item = row.AddComponent<PanelLevelsItem>();
+        var (row, item) = GridPanelFrame.Card<PanelLevelsItem>(w, "LevelItem", Cell);
         item.levelsRegister = register;
 
-        var plate = kit.Image(row.Transform, "Plate", c, Vector2.Zero, Cell, new Color(0.09f, 0.16f, 0.24f, 0.95f), w.Plate);
-        plate.Type = ImageType.Sliced;
         var picture = kit.Image(row.Transform, "LevelScreenshot", c, new Vector2(0, 40), new Vector2(290, 290), Color.White);
         picture.Texture = MenuPictures.LevelCard(256, 256);
         item.levelScreenshot = picture;

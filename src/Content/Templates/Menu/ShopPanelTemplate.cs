@@ -19,43 +19,21 @@ internal static class ShopPanelTemplate
 
     public static SceneObject Build(MenuWidgets w, WeaponsRegister register)
     {
-        var kit = w.Kit;
         var c = MenuWidgets.Centre;
-        var root = SceneObject.CreateTemplate("PanelShop");
-        UiKit.Stretch(root.AddComponent<RectTransform>());
+        var frame = GridPanelFrame.Begin(w, "PanelShop", new Vector2(1760, 960),
+            new PanelLine("ARMOURY", new Vector2(-560, 410), new Vector2(600, 90)),
+            new PanelLine("Buy with crystals, equip one gun and one grenade", new Vector2(-420, 360), new Vector2(880, 40)));
+        var root = frame.Root;
         var shop = root.AddComponent<PanelShop>();
         shop.weaponsRegister = register;
-
-        var gradient = w.Dimmer(root.Transform, "Gradient", MenuWidgets.Dim);
-        shop.gradient = gradient;
-        w.PanelPlate(root.Transform, new Vector2(1760, 960));
-        kit.Text(root.Transform, "Title", "ARMOURY", c, new Vector2(-560, 410), new Vector2(600, 90), 64, InterfaceKit.Accent, TextAnchor.MiddleLeft);
-        kit.Text(root.Transform, "Hint", "Buy with crystals, equip one gun and one grenade", c, new Vector2(-420, 360), new Vector2(880, 40), 26, MenuWidgets.Body, TextAnchor.MiddleLeft).Font = null;
+        shop.gradient = frame.Gradient;
         shop.crystalCoinsAmount = w.CoinLine(root.Transform, "CrystalCoins", c, new Vector2(380, 405), 64);
         shop.watchAdButton = w.Button(root.Transform, "WatchAdButton", "+500  ADVERT", c, new Vector2(700, 405), new Vector2(260, 76), MenuWidgets.Gold);
 
-        // The list: a clipped view with the grid, kept at the top or bottom by the shop.
-        var view = kit.Rect(root.Transform, "ScrollView", c, new Vector2(0, -5), new Vector2(1680, 640));
-        view.SceneObject.AddComponent<RectMask>();
-        var viewHit = view.SceneObject.AddComponent<Image>();
-        viewHit.Color = Color.Clear; // catches drags and the wheel between the rows
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        var content = UiKit.Place(UiKit.Node("Items", view.Transform), new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 640));
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.AnchoredPosition = Vector2.Zero;
-        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = Cell;
-        grid.Spacing = new Vector2(20, 20);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        scroll.Content = content;
-        scroll.Viewport = view;
-        shop.shopItemsParent = content;
+        // The list, kept at the top or bottom by the shop.
+        shop.shopItemsParent = frame.Grid("Items", new Vector2(0, -5), new Vector2(1680, 640), Cell, 20, 3);
         shop.shopItemPrefab = Row(w);
-
-        shop.panelShopBackButton = w.Button(root.Transform, "BackButton", "BACK", c, new Vector2(-640, -405), new Vector2(320, 96), new Color(0.6f, 0.7f, 0.8f));
-        shop.startButton = w.Button(root.Transform, "StartButton", "START", c, new Vector2(640, -405), new Vector2(360, 96), InterfaceKit.Accent);
+        (shop.panelShopBackButton, shop.startButton) = frame.BackAndStart(-405);
 
         // Messages, over everything else in the panel.
         var poor = w.Message(root.Transform, "PanelNotEnoughCoins", "NOT ENOUGH CRYSTALS",
@@ -77,25 +55,16 @@ internal static class ShopPanelTemplate
         shop.videoSkippedNoRewardPanel = skipped;
         shop.videoSkippedNoRewardOkButton = w.Button(skipped.Transform, "OkButton", "OK", c, new Vector2(0, -150), new Vector2(280, 90), InterfaceKit.Accent);
 
-        shop.loadingBarPanel = w.Loading(root.Transform, out var bar1, out var bar2);
-        shop.loadingBar1 = bar1;
-        shop.loadingBar2 = bar2;
-
-        MenuWidgets.Entrance(root, "Gradient", MenuWidgets.Dim.A);
-        return root;
+        return frame.Finish(out shop.loadingBarPanel, out shop.loadingBar1, out shop.loadingBar2);
     }
 
     /// <summary>One weapon's card: picture on the left, title, damage and energy rate, price, and the three buttons in one place.</summary>
     static SceneObject Row(MenuWidgets w)
     {
         var kit = w.Kit;
-        var row = SceneObject.CreateTemplate("ShopItem");
-        row.AddComponent<RectTransform>().SizeDelta = Cell;
-        var item = row.AddComponent<PanelShopitem>();
+        var (row, item) = GridPanelFrame.Card<PanelShopitem>(w, "ShopItem", Cell);
         var c = MenuWidgets.Centre;
 
-        var plate = kit.Image(row.Transform, "Plate", c, Vector2.Zero, Cell, new Color(0.09f, 0.16f, 0.24f, 0.95f), w.Plate);
-        plate.Type = ImageType.Sliced;
         var iconBack = kit.Image(row.Transform, "IconBack", c, new Vector2(-125, 30), new Vector2(270, 150), new Color(0.02f, 0.05f, 0.09f, 0.9f), w.Plate);
         iconBack.Type = ImageType.Sliced;
         item.icon = kit.Image(row.Transform, "Icon", c, new Vector2(-125, 30), new Vector2(256, 128), Color.White);

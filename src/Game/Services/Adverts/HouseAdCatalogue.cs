@@ -5,7 +5,7 @@ namespace Nestbreaker.Game.Services.Adverts;
 
 /// <summary>
 /// Reads the list of house adverts (<c>adverts.json</c> beside the advert files): one entry per
-/// advert with its format, file, title and line. Entries whose file is missing are left out with a
+/// advert with its formats, file, title and line, and the scene of the level it advertises, if any. Entries whose file is missing are left out with a
 /// log line; a broken list gives no adverts (every load then finds nothing to show).
 /// </summary>
 public static class HouseAdCatalogue
@@ -37,7 +37,8 @@ public static class HouseAdCatalogue
                 string line = e.TryGetProperty("line", out var l) ? l.GetString() ?? "" : "";
                 double seconds = e.TryGetProperty("seconds", out var s) ? s.GetDouble() : 5;
                 double reward = e.TryGetProperty("reward", out var r) ? r.GetDouble() : 1;
-                foreach (var format in formats) list.Add(new HouseCreative(id, format, full, title, line, seconds, reward));
+                string level = e.TryGetProperty("level", out var lv) ? lv.GetString() ?? "" : "";
+                foreach (var format in formats) list.Add(new HouseCreative(id, format, full, title, line, seconds, reward, level));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)

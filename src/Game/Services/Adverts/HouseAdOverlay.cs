@@ -70,12 +70,12 @@ public sealed class HouseAdOverlay : Behaviour
             picture.Color = frame != null ? Color.White : Color.Black;
         }
 
-        if (!_watched && (video.IsAlive() ? _videoEnded : _shownFor >= _watchFor))
+        if (!_watched && (video.IsAlive() ? _videoEnded : Time.Reached(_shownFor, _watchFor)))
         {
             _watched = true;
             if (video is null || video.Error == null) _viewer.Watched();
         }
-        bool closable = _format == AdFormat.Rewarded ? _watched : _shownFor >= _closeAfter;
+        bool closable = _format == AdFormat.Rewarded ? _watched : Time.Reached(_shownFor, _closeAfter);
         if (closable && !_closable)
         {
             _closable = true;

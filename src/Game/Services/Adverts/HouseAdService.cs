@@ -17,27 +17,34 @@ public sealed class HouseAdService : IAdvertService
     internal enum FaultKind { Load, NoFill, Show }
 
     readonly IReadOnlyList<HouseCreative> _creatives;
-    readonly int[] _next = new int[3];
     readonly int[,] _faultsPlayed = new int[3, 3];
     readonly object _chainGate = new();
     Task _chain = Task.CompletedTask;
     bool _initialised, _listeningToFocus;
+    volatile bool _ended;
     readonly Action<bool> _onFocus;
+    readonly Action _onQuit;
 
-    public HouseAdService(IReadOnlyList<HouseCreative> creatives, IAdvertPresenter presenter, ServiceSettings? settings = null)
+    /// <param name="levelBeingPlayed">The scene the player is in (the running scene unless a test says otherwise); its own adverts are not served in it.</param>
+    public HouseAdService(IReadOnlyList<HouseCreative> creatives, IAdvertPresenter presenter, ServiceSettings? settings = null, Func<string>? levelBeingPlayed = null)
     {
         _creatives = creatives;
+        Rotation = new HouseAdRotation(creatives, levelBeingPlayed ?? (() => SceneManager.ActiveSceneName));
         Presenter = presenter;
         var s = settings ?? ServiceSettings.Current;
         AnswerDelaySeconds = s.AnswerDelaySeconds;
         InterstitialCloseDelaySeconds = s.InterstitialCloseDelaySeconds;
         Faults = s.Faults.Clone();
         _onFocus = OnFocusChanged;
+        _onQuit = OnQuit;
     }
 
     public string Name => "House Adverts";
 
     public IAdvertPresenter Presenter { get; }
+
+    /// <summary>Which advert is served next.</summary>
+    internal HouseAdRotation Rotation { get; }
 
     public AdFaults Faults { get; }
 
@@ -64,6 +71,7 @@ public sealed class HouseAdService : IAdvertService
         {
             // The window losing and regaining focus is the desktop's background and foreground.
             App.FocusChanged += _onFocus;
+            App.Quitting += _onQuit;
             _listeningToFocus = true;
         }
         _initialised = true;
@@ -74,8 +82,19 @@ public sealed class HouseAdService : IAdvertService
     /// <summary>Stops reporting the app's state (the service is no longer used).</summary>
     public void Shutdown()
     {
-        if (_listeningToFocus) App.FocusChanged -= _onFocus;
+        if (_listeningToFocus)
+        {
+            App.FocusChanged -= _onFocus;
+            App.Quitting -= _onQuit;
+        }
         _listeningToFocus = false;
+    }
+
+    // The run is ending: what is still on its way is not answered, so nothing of this run is told after it.
+    void OnQuit()
+    {
+        _ended = true;
+        Shutdown();
     }
 
     void OnFocusChanged(bool focused)
@@ -92,23 +111,12 @@ public sealed class HouseAdService : IAdvertService
         if (!_initialised) error = new AdError("The advertising service has not been initialised.");
         else if (string.IsNullOrEmpty(unitId)) error = new AdError("No ad unit id for this store.");
         else if (TakeFault(Faults.LoadError, format, FaultKind.Load)) error = new AdError("The house advert could not be loaded (load errors are switched on).");
-        else if (!TakeFault(Faults.NoFill, format, FaultKind.NoFill) && PickCreative(format) is { } creative)
+        else if (!TakeFault(Faults.NoFill, format, FaultKind.NoFill) && Rotation.Next(format) is { } creative)
         {
             advert = new HouseAdvert(this, format, unitId, creative);
             Log.Info($"House adverts: {creative.Id} for {unitId} (npa={request.Extra("npa") ?? "?"}; {Networks.Describe()}).");
         }
         Answer(() => answer(advert, error), AnswerDelaySeconds);
-    }
-
-    HouseCreative? PickCreative(AdFormat format)
-    {
-        int count = 0;
-        foreach (var c in _creatives) if (c.Format == format) count++;
-        if (count == 0) return null;
-        int pick = _next[(int)format]++ % count;
-        foreach (var c in _creatives)
-            if (c.Format == format && pick-- == 0) return c;
-        return null;
     }
 
     /// <summary>Whether a switched fault of this kind happens now; counted per format when its count is limited.</summary>
@@ -149,6 +157,7 @@ public sealed class HouseAdService : IAdvertService
             _chain = _chain.ContinueWith(async _ =>
             {
                 if (ms > 0) await Task.Delay(ms).ConfigureAwait(false);
+                if (_ended) return;
                 try { action(); }
                 catch (Exception e) { Log.Error($"{Name}: a callback threw {e.GetType().Name}: {e.Message}"); }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();

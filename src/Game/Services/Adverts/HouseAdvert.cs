@@ -1,3 +1,5 @@
+using Nestbreaker.Engine;
+
 namespace Nestbreaker.Game.Services.Adverts;
 
 /// <summary>
@@ -19,7 +21,8 @@ public sealed class HouseAdvert : Advert, IAdvertViewer
         Creative = creative;
     }
 
-    public HouseCreative Creative { get; }
+    /// <summary>The advert served: the one loaded, or the one shown in its place over its own level.</summary>
+    public HouseCreative Creative { get; private set; }
 
     public override bool CanShowAd() => Volatile.Read(ref _state) == Loaded;
 
@@ -48,13 +51,30 @@ public sealed class HouseAdvert : Advert, IAdvertViewer
             return;
         }
         _onReward = onReward;
-        string? problem;
-        try { problem = _service.Presenter.Present(Creative, Format, _service.CloseDelayFor(Format), this); }
-        catch (Exception e) { problem = e.Message; }
-        if (problem != null)
+        if (_service.Rotation.ForShow(Creative) is not { } shown)
         {
             Volatile.Write(ref _state, Done);
-            _service.Answer(() => RaiseFailedToShow(new AdError(problem)));
+            _service.Answer(() => RaiseFailedToShow(new AdError($"House advert \"{Creative.Id}\" advertises the level being played, and no other advert of its kind is there.")));
+            return;
+        }
+        if (shown != Creative)
+        {
+            Log.Info($"House adverts: {shown.Id} is shown in place of {Creative.Id}, which advertises the level being played.");
+            Creative = shown;
+        }
+        AdvertRefusal? refusal;
+        try { refusal = _service.Presenter.Present(Creative, Format, _service.CloseDelayFor(Format), this); }
+        catch (Exception e) { refusal = new AdvertRefusal(e.Message); }
+        if (refusal != null)
+        {
+            Volatile.Write(ref _state, Done);
+            string reason = refusal.Reason;
+            if (refusal.CreativeBroken)
+            {
+                _service.Rotation.SetAside(Creative);
+                reason = $"House advert \"{Creative.Id}\" is skipped and served no more: {reason}";
+            }
+            _service.Answer(() => RaiseFailedToShow(new AdError(reason)));
         }
     }
 

@@ -6,9 +6,10 @@ public interface IAdvertPresenter
     /// <summary>
     /// Shows <paramref name="creative"/> for <paramref name="format"/>; the close button appears after
     /// <paramref name="closeAfterSeconds"/> (interstitials), after the video (rewarded adverts) or at
-    /// once (app-open adverts). Returns null when it is on the screen, else why it could not be shown.
+    /// once (app-open adverts). Returns null when it is on the screen, else why it could not be shown;
+    /// nothing is on the screen then, not even for a frame.
     /// </summary>
-    string? Present(HouseCreative creative, AdFormat format, double closeAfterSeconds, IAdvertViewer viewer);
+    AdvertRefusal? Present(HouseCreative creative, AdFormat format, double closeAfterSeconds, IAdvertViewer viewer);
 }
 
 /// <summary>What the presenter reports back about an advert on the screen; called on the main thread.</summary>
