@@ -111,6 +111,9 @@ public sealed class ClassWideStateTests
         // Behaviour types and their fields by name, found by reflection once.
         "Nestbreaker.Content.Levels.LevelFields._types",
         "Nestbreaker.Content.Levels.LevelFields.Fields",
+        // The parser's own setters of a node's place, found by reflection once (templates' nodes keep their places).
+        "Nestbreaker.Content.Levels.LevelTemplates.SetStart",
+        "Nestbreaker.Content.Levels.LevelTemplates.SetEnd",
     ];
 
     static readonly string[] Checked = [Layers.Engine, Layers.Desktop, Layers.Game, Layers.Content];

@@ -12,8 +12,8 @@ namespace Nestbreaker.Monkey;
 ///   --loads ROUNDS [--extra-level NAME]
 ///                                loads every scene of the build list ROUNDS times, then goes from each
 ///                                scene in turn to a resting scene and compares what is alive there with
-///                                what was before; --extra-level first adds one more level to the build
-///                                list (NAME, built from the Station's level file)
+///                                what was before; --extra-level first grows the level catalogue by one
+///                                line, NAME, a level made from the Station's file and picture
 /// Lines starting "fault: " are log lines of exceptions; the exit code is 0 only when there were none
 /// (and, for --loads, when everything alive came back to where it started, whichever scene was left).
 /// </summary>
@@ -113,16 +113,32 @@ public static class Program
         finally { Remove(data); }
     }
 
+    /// <summary>
+    /// The shipped levels copied into <paramref name="folder"/>, a copy of the Station's level file and
+    /// picture under <paramref name="name"/>, and one line for it at the end of the catalogue; the run
+    /// reads its levels from there.
+    /// </summary>
+    static void GrowCatalogue(string name, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(Content.Levels.LevelLoader.DefaultFolder)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        File.Copy(Path.Combine(folder, "Station.yaml"), Path.Combine(folder, name + ".yaml"));
+        File.Copy(Path.Combine(folder, "Station.png"), Path.Combine(folder, name + ".png"));
+        File.AppendAllText(Path.Combine(folder, Content.Levels.LevelCatalogue.FileName), $"  - {{ name: {name} }}\n");
+        Content.Levels.LevelCatalogue.FilePath = Path.Combine(folder, Content.Levels.LevelCatalogue.FileName);
+        Content.Levels.LevelLoader.Folder = folder;
+    }
+
     static int Loads(int rounds, string? extraLevel)
     {
         string data = NewDataDir();
         try
         {
             using var log = Log.Capture();
+            // One level more than the build has, added as a level is added: the check must not hold
+            // only for the number of scenes there happens to be.
+            if (extraLevel != null) GrowCatalogue(extraLevel, Path.Combine(data, "levels"));
             using var host = Start(data);
-            // One level more than the build has, from a real level file: the check must not hold only
-            // for the number of scenes there happens to be.
-            if (extraLevel != null) SceneManager.Register(extraLevel, () => Content.Levels.LevelLoader.Build("Station"));
             var names = Enumerable.Range(0, SceneManager.SceneCountInBuild).Select(i => SceneManager.SceneNameAt(i)!).ToArray();
             Console.WriteLine($"scenes: {names.Length}");
             // The census is taken in a scene that stays where it is (no video, no timed hand-over to the next).

@@ -30,7 +30,7 @@ public sealed class GameUIManagerTests : IDisposable
         _register = new LevelsRegister
         {
             levels = [Level(L.Station), Level(L.PlanetDunesa), Level(L.DomeCity)],
-            defaultLevels = [L.Station],
+            defaultLevels = [nameof(L.Station)],
         };
         SceneManager.Register("Intro", () => new SceneObject("Loader"));
         SceneManager.Register("Main", () => new SceneObject("Menu"));
@@ -49,7 +49,7 @@ public sealed class GameUIManagerTests : IDisposable
         _host.Dispose();
     }
 
-    static LevelInfo Level(L level) => new() { levelName = level, sceneName = "map-" + level, videoName = level + ".mkv" };
+    static LevelInfo Level(L level) => new() { levelName = level.ToString(), sceneName = "map-" + level, videoName = level + ".mkv" };
 
     SoundSource Sound(string name, Transform parent)
     {

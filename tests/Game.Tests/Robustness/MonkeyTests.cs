@@ -9,8 +9,8 @@ namespace Nestbreaker.Game.Tests.Robustness;
 /// A careless player over every scene of the build list: ten minutes of game time of random presses,
 /// drags, key taps, clicks, typing and pad input in each, headless on a fixed clock, with no exception
 /// in the log; and every scene loaded again and again, after which leaving any one of them leaves as
-/// many objects, behaviours and textures alive as before, with the build list as it is and grown by one
-/// level. The scenes are played in child processes (the engine's state is one per process), a few at
+/// many objects, behaviours and textures alive as before, with the level catalogue as it is and grown by
+/// one line. The scenes are played in child processes (the engine's state is one per process), a few at
 /// a time.
 /// </summary>
 public sealed class MonkeyTests
@@ -75,7 +75,7 @@ public sealed class MonkeyTests
 
     [Theory]
     [InlineData(false)]
-    [InlineData(true)] // the build list grown by one level
+    [InlineData(true)] // the level catalogue grown by one line
     public void After_loading_every_scene_again_and_again_nothing_of_any_scene_left_is_alive(bool extraLevel)
     {
         var scenes = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes);
