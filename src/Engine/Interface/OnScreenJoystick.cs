@@ -87,11 +87,6 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
 
     protected override void Start() => TakeRest();
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     protected override void OnDisable() => Release();
 
     void TakeRest()
