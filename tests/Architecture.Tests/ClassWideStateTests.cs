@@ -5,8 +5,9 @@ namespace Nestbreaker.Architecture.Tests;
 
 /// <summary>
 /// Class-wide state of the engine, its desktop backend, the game and the content lives in static slots
-/// (<c>StaticSlot</c>, or a <c>ServiceSlot</c> for a service), which a host resets without a list naming
-/// them: any other changeable static field fails here unless it is listed below with its reason.
+/// (<c>StaticSlot</c>, a <c>ServiceSlot</c> for a service, a <c>ResetAction</c> for state others hold
+/// on to), which a host resets without a list naming them: any other changeable static field fails here
+/// unless it is listed below with its reason.
 /// </summary>
 public sealed class ClassWideStateTests
 {
@@ -36,6 +37,11 @@ public sealed class ClassWideStateTests
         "Nestbreaker.Engine.App.<Version>k__BackingField",
         // The slots themselves, so that one call resets them all.
         "Nestbreaker.Engine.StaticSlots.All",
+        // The seeds' streams, held by the code that draws from them for the whole process: with every
+        // slot's reset they start again from the default master seed (Seeds.Restart), not replaced.
+        "Nestbreaker.Engine.Seeds.Streams",
+        "Nestbreaker.Engine.Seeds.Table",
+        "Nestbreaker.Engine.Seeds.<Master>k__BackingField",
         // Registries of the parts an engine system runs, emptied by the system when it starts and stops: a
         // part keeps its place in the list, so the list is emptied, not replaced.
         "Nestbreaker.Engine.AudioSystem.Sources",
@@ -50,7 +56,11 @@ public sealed class ClassWideStateTests
         "Nestbreaker.Engine.RenderSettings.Defaults",
         "Nestbreaker.Engine.Desktop.PostProcessor.Defaults",
         "Nestbreaker.Engine.PhysicsMaterial.<Default>k__BackingField",
-        // Types, their fields, methods, copy plans and glyph widths, found by reflection or measured once.
+        // Types, their fields, methods, copy plans and glyph widths, found by reflection or measured once;
+        // the physics library's id counter; the replay files' JSON settings.
+        "Nestbreaker.Engine.PhysicsSystem.IdCounter",
+        "Nestbreaker.Engine.Replays.ReplayJson.s_defaultOptions",
+        "Nestbreaker.Engine.Replays.ReplayJson.<Default>k__BackingField",
         "Nestbreaker.Engine.BehaviourTypeInfo.Cache",
         "Nestbreaker.Engine.TemplateCopier.Plans",
         "Nestbreaker.Engine.DelayedCalls.MethodCache",
@@ -124,6 +134,7 @@ public sealed class ClassWideStateTests
         if (!f.IsInitOnly) return false;
         var t = f.FieldType;
         if (t.IsGenericType && t.GetGenericTypeDefinition().Name is "StaticSlot`1" or "ServiceSlot`1") return true;
+        if (t.Name == "ResetAction") return true;
         if (t.IsArray) t = t.GetElementType()!; // a table of values written out in the code
         if (t.IsValueType || t == typeof(string) || t == typeof(Type) || typeof(Delegate).IsAssignableFrom(t)) return true;
         if (t == typeof(Lock) || t == typeof(object)) return true; // a lock's gate holds no state

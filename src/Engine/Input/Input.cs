@@ -24,6 +24,7 @@ public static class Input
         public float MouseSensitivity = 0.1f;
         public IInputDevice? Device;
         public InputKind LastUsedKind = InputKind.Touch;
+        public bool LayersSuspended;
 
         // Presses and releases seen this frame, per key, mouse button and pad button.
         public readonly byte[] KeyDowns = new byte[(int)Key.Count], KeyUps = new byte[(int)Key.Count];
@@ -53,6 +54,15 @@ public static class Input
     /// <summary>The kind of input the player used last; touch (or the free mouse) until anything else is used.</summary>
     public static InputKind LastUsedKind { get => S.LastUsedKind; private set => S.LastUsedKind = value; }
 
+    /// <summary>
+    /// While true the input layers are not applied: a recording's playback feeds the game what reached it
+    /// after the layers, so a layer added during playback must not add its input a second time.
+    /// </summary>
+    public static bool LayersSuspended { get => S.LayersSuspended; set => S.LayersSuspended = value; }
+
+    /// <summary>This frame's state after the device and the layers, as the game reads it.</summary>
+    internal static InputSnapshot Now => S.Now;
+
     internal static void Sample(IInputDevice? device)
     {
         (S.Prev, S.Now) = (S.Now, S.Prev);
@@ -73,7 +83,7 @@ public static class Input
                 Log.Error($"Input device failed: {e.Message}");
             }
         }
-        for (int i = 0; i < S.Layers.Count; i++)
+        for (int i = 0; i < S.Layers.Count && !LayersSuspended; i++)
         {
             try { S.Layers[i].Apply(S.Now); }
             catch (Exception e) { Log.Error($"Input layer {S.Layers[i].GetType().Name} failed: {e.Message}"); }
@@ -87,6 +97,52 @@ public static class Input
         float dt = Time.UnscaledDeltaTime;
         S.HSmooth = Smooth(S.HSmooth, RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left), dt);
         S.VSmooth = Smooth(S.VSmooth, RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down), dt);
+    }
+
+    /// <summary>What the next frame's input builds on: the levels held now, the keys' smoothing, the input used last.</summary>
+    internal static Replays.InputCarry CaptureCarry()
+    {
+        var c = new Replays.InputCarry
+        {
+            MouseX = S.Now.MousePosition.X,
+            MouseY = S.Now.MousePosition.Y,
+            PadConnected = S.Now.GamepadConnected,
+            LeftStickX = S.Now.LeftStick.X,
+            LeftStickY = S.Now.LeftStick.Y,
+            RightStickX = S.Now.RightStick.X,
+            RightStickY = S.Now.RightStick.Y,
+            LeftTrigger = S.Now.LeftTrigger,
+            RightTrigger = S.Now.RightTrigger,
+            HorizontalSmooth = S.HSmooth,
+            VerticalSmooth = S.VSmooth,
+            FireTriggerHeld = S.FireTriggerHeld,
+            LastUsedKind = (int)LastUsedKind,
+            MouseSensitivity = MouseSensitivity,
+        };
+        c.Keys = Held(S.Now.Keys);
+        c.MouseButtons = Held(S.Now.Mouse);
+        c.PadButtons = Held(S.Now.PadButtons);
+        return c;
+    }
+
+    static int[] Held(bool[] levels)
+    {
+        var held = new List<int>();
+        for (int i = 0; i < levels.Length; i++)
+            if (levels[i]) held.Add(i);
+        return held.ToArray();
+    }
+
+    /// <summary>Makes the next frame build on <paramref name="c"/>, as <see cref="CaptureCarry"/> found it.</summary>
+    internal static void RestoreCarry(Replays.InputCarry c)
+    {
+        S.Now.ClearFrame();
+        c.FillLevels(S.Now);
+        S.HSmooth = c.HorizontalSmooth;
+        S.VSmooth = c.VerticalSmooth;
+        S.FireTriggerHeld = c.FireTriggerHeld;
+        LastUsedKind = Enum.IsDefined((InputKind)c.LastUsedKind) ? (InputKind)c.LastUsedKind : InputKind.Touch;
+        MouseSensitivity = c.MouseSensitivity;
     }
 
     static void ClearCounts()

@@ -22,6 +22,10 @@ internal static class EngineRuntime
 
     public static List<EngineSystem> Systems => SystemsSlot.Value;
 
+    /// <summary>The recording or playback watching the frame loop, if any.</summary>
+    public static IFrameTap? Tap { get => TapSlot.Value; set => TapSlot.Value = value; }
+    static readonly StaticSlot<IFrameTap?> TapSlot = new(null);
+
     static readonly StaticSlot<bool> RunOpenSlot = new(false);
 
     /// <summary>
@@ -92,6 +96,15 @@ internal static class EngineRuntime
         {
             try { s.SceneUnloaded(scene); }
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed on scene unloading: {e}"); }
+        }
+    }
+
+    public static void NotifySceneActivating(Scene scene)
+    {
+        foreach (var s in Systems)
+        {
+            try { s.SceneActivating(scene); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed on scene activating: {e}"); }
         }
     }
 

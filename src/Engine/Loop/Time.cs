@@ -7,6 +7,9 @@ public static class Time
     internal sealed class State
     {
         public double Elapsed, Unscaled, Realtime, SceneLoadedAt, FixedElapsed, Unpaused;
+
+        // Game time waiting for the next physics step; part of the clock, so a recorded visit resumes it exactly.
+        public double FixedAccumulator;
         public float Delta, UnscaledDelta;
         public bool InFixedStep;
         public float FixedDeltaTime = 0.02f, MaximumDeltaTime = 0.2f, TimeScale = 1f;

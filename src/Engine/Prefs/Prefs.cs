@@ -21,6 +21,13 @@ public static class Prefs
         StoreSlot.Value = PreferenceStore.InMemory(folder);
     }
 
+    /// <summary>Opens a store that starts from a snapshot (a preference file's JSON) and keeps its values in memory only.</summary>
+    public static void OpenSnapshot(string folder, string snapshot)
+    {
+        StoreSlot.Value?.Save();
+        StoreSlot.Value = PreferenceStore.FromSnapshot(folder, snapshot);
+    }
+
     /// <summary>Saves and forgets the store. False when values were pending and could not be written.</summary>
     public static bool Close()
     {

@@ -16,11 +16,23 @@ public static class SceneManager
         public readonly Queue<SceneLoadOperation> Pending = new();
         public readonly Scene[] Running = new Scene[2];
         public SceneLoadOperation? AwaitingFirstFrame;
+        public bool LoadsHeld;
     }
 
     static readonly StaticSlot<State> StateSlot = StaticSlot<State>.Fresh(() => new State());
 
     internal static State S { get => StateSlot.Value; private set => StateSlot.Value = value; }
+
+    /// <summary>
+    /// While true, loads asked for wait and nothing replaces the active scene: a playback of a recorded level
+    /// visit ends in the visit's own scene, where the recording's last frame left it, instead of going on
+    /// into the scene the player left for.
+    /// </summary>
+    public static bool LoadsHeld
+    {
+        get => S.LoadsHeld;
+        set => S.LoadsHeld = value;
+    }
 
     /// <summary>Frames a background load spends preparing, so progress and loading indicators are seen.</summary>
     public static int BackgroundPrepareFrames { get => BackgroundPrepareFramesSlot.Value; set => BackgroundPrepareFramesSlot.Value = value; }
@@ -29,6 +41,14 @@ public static class SceneManager
     /// <summary>Raised after a scene became active.</summary>
     public static event Action<Scene>? SceneActivated { add => SceneActivatedSlot.Value += value; remove => SceneActivatedSlot.Value -= value; }
     static readonly StaticSlot<Action<Scene>?> SceneActivatedSlot = new(null);
+
+    /// <summary>
+    /// Raised when a scene is about to become active: the old scene is gone and the engine's systems have
+    /// made ready (a fresh physics world), but none of the new scene's objects has woken and its load time
+    /// is not set yet. A recording of the visit starts here, and its playback puts the run's clock back here.
+    /// </summary>
+    public static event Action<Scene>? SceneActivating { add => SceneActivatingSlot.Value += value; remove => SceneActivatingSlot.Value -= value; }
+    static readonly StaticSlot<Action<Scene>?> SceneActivatingSlot = new(null);
 
     /// <summary>Adds a scene to the build list; its index is its position. The builder creates the scene's objects.</summary>
     public static void Register(string name, Action build)
@@ -143,6 +163,7 @@ public static class SceneManager
     /// <summary>Advances loads at the end of a frame. Immediate loads complete at once, in request order.</summary>
     internal static void ProcessLoads()
     {
+        if (S.LoadsHeld) return;
         int guard = 0;
         while (S.Pending.Count > 0 && guard++ < 8)
         {
@@ -255,6 +276,9 @@ public static class SceneManager
         }
         S.Active = scene;
         scene.IsLive = true;
+        EngineRuntime.NotifySceneActivating(scene);
+        try { SceneActivatingSlot.Value?.Invoke(scene); }
+        catch (Exception e) { Log.Error($"A scene-activating handler threw: {e}"); }
         scene.Atmosphere.Apply();
         Time.S.SceneLoadedAt = Time.S.Elapsed;
         foreach (var root in scene._roots.ToArray())
