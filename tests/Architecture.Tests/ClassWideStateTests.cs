@@ -42,6 +42,9 @@ public sealed class ClassWideStateTests
         "Nestbreaker.Engine.Seeds.Streams",
         "Nestbreaker.Engine.Seeds.Table",
         "Nestbreaker.Engine.Seeds.<Master>k__BackingField",
+        // The keyboard and mouse actions, declared once and held by the code that reads them: with every
+        // slot's reset their bindings go back to the defaults (Controls.Restart).
+        "Nestbreaker.Engine.Controls.Declared",
         // Registries of the parts an engine system runs, emptied by the system when it starts and stops: a
         // part keeps its place in the list, so the list is emptied, not replaced.
         "Nestbreaker.Engine.AudioSystem.Sources",
@@ -138,7 +141,22 @@ public sealed class ClassWideStateTests
         if (t.IsArray) t = t.GetElementType()!; // a table of values written out in the code
         if (t.IsValueType || t == typeof(string) || t == typeof(Type) || typeof(Delegate).IsAssignableFrom(t)) return true;
         if (t == typeof(Lock) || t == typeof(object)) return true; // a lock's gate holds no state
-        return t.IsInterface && t.IsGenericType && t.Name.StartsWith("IReadOnly", StringComparison.Ordinal);
+        if (t.IsInterface && t.IsGenericType && t.Name.StartsWith("IReadOnly", StringComparison.Ordinal)) return true;
+        return IsDeclaration(t);
+    }
+
+    /// <summary>
+    /// A declaration written out once in the code (a setting, a control action): a class whose every
+    /// field, its bases' included, is read-only, so nothing in it can change after it is made (what the
+    /// player changes lives in the preference store or in slots).
+    /// </summary>
+    static bool IsDeclaration(Type t)
+    {
+        if (!t.IsClass || t == typeof(object)) return false;
+        for (var c = t; c != null && c != typeof(object); c = c.BaseType)
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly) return false;
+        return true;
     }
 
     static IEnumerable<(Type Type, FieldInfo Field)> StaticFields() =>

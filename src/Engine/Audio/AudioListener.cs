@@ -11,9 +11,13 @@ public sealed class AudioListener : Behaviour
     public static float Volume { get => VolumeSlot.Value; set => VolumeSlot.Value = value; }
     static readonly StaticSlot<float> VolumeSlot = new(1f);
 
-    /// <summary>Volume of the sound effects, 0-1, on top of <see cref="Volume"/>; music sources (<see cref="SoundSource.Music"/>) and video sound tracks do not follow it.</summary>
+    /// <summary>Volume of the sound effects, 0-1, on top of <see cref="Volume"/>; music sources (<see cref="SoundSource.Music"/>) follow <see cref="MusicVolume"/> instead, and video sound tracks neither.</summary>
     public static float EffectsVolume { get => EffectsVolumeSlot.Value; set => EffectsVolumeSlot.Value = value; }
     static readonly StaticSlot<float> EffectsVolumeSlot = new(1f);
+
+    /// <summary>Volume of music and ambience (<see cref="SoundSource.Music"/>), 0-1, on top of <see cref="Volume"/>; effects do not follow it.</summary>
+    public static float MusicVolume { get => MusicVolumeSlot.Value; set => MusicVolumeSlot.Value = value; }
+    static readonly StaticSlot<float> MusicVolumeSlot = new(1f);
 
     /// <summary>Holds every sound where it is (a pause menu); sources resume when cleared.</summary>
     public static bool Pause { get => PauseSlot.Value; set => PauseSlot.Value = value; }

@@ -1,16 +1,19 @@
 namespace Nestbreaker.Engine;
 
 /// <summary>
-/// The services of the running game, one per type, found by that type: the player of the level, its
-/// interface, the settings panel, the sound registry, the ad manager. Each entry belongs to a scene or to
-/// the run. A scene's entries go when the scene unloads, so nothing keeps a scene's objects (and the
-/// textures and meshes they hold) alive after a load; a destroyed service counts as absent at once,
-/// whatever its lifetime. A class reaches its own entry through a <see cref="ServiceSlot{T}"/>, usually
-/// behind its <c>Instance</c> property. The entries reset with the rest of the run's class-wide state.
-/// Main thread only.
+/// The services of the running game, found by their type: the player of the level, its interface, the
+/// settings panel, the sound registry, the ad manager. One entry a type, or, where one type serves in
+/// more than one role (the level's camera among the scene's cameras), one a type and role name. Each
+/// entry belongs to a scene or to the run. A scene's entries go when the scene unloads, so nothing keeps
+/// a scene's objects (and the textures and meshes they hold) alive after a load; a destroyed service
+/// counts as absent at once, whatever its lifetime. A class reaches its own entry through a
+/// <see cref="ServiceSlot{T}"/>, usually behind its <c>Instance</c> property. The entries reset with the
+/// rest of the run's class-wide state. Main thread only.
 /// </summary>
 public static class ServiceRegistry
 {
+    readonly record struct Key(Type Type, string? Role);
+
     sealed class Entry(Component service, ServiceLifetime lifetime, Scene? scene)
     {
         public readonly Component Service = service;
@@ -18,34 +21,36 @@ public static class ServiceRegistry
         public readonly Scene? Scene = scene;
     }
 
-    static readonly StaticSlot<Dictionary<Type, Entry>> EntriesSlot = StaticSlot<Dictionary<Type, Entry>>.Fresh(() => new());
+    static readonly StaticSlot<Dictionary<Key, Entry>> EntriesSlot = StaticSlot<Dictionary<Key, Entry>>.Fresh(() => new());
 
     /// <summary>
-    /// Makes <paramref name="service"/> the entry for <typeparamref name="T"/>, in place of any other (the
-    /// newest wins; <see cref="RunService{TSelf}"/> applies the keep-first rule before it registers).
+    /// Makes <paramref name="service"/> the entry for <typeparamref name="T"/> (in <paramref name="role"/>,
+    /// when given), in place of any other: the newest wins; <see cref="RunService{TSelf}"/> applies the
+    /// keep-first rule before it registers.
     /// </summary>
-    public static void Register<T>(T service, ServiceLifetime lifetime) where T : Component
+    public static void Register<T>(T service, ServiceLifetime lifetime, string? role = null) where T : Component
     {
         ArgumentNullException.ThrowIfNull(service);
-        EntriesSlot.Value[typeof(T)] = new Entry(service, lifetime, service._owner?._scene);
+        EntriesSlot.Value[new Key(typeof(T), role)] = new Entry(service, lifetime, service._owner?._scene);
     }
 
-    /// <summary>The live entry for <typeparamref name="T"/>, or null (none, or its service was destroyed).</summary>
-    public static T? Find<T>() where T : Component
+    /// <summary>The live entry for <typeparamref name="T"/> (in <paramref name="role"/>), or null: none, or its service was destroyed.</summary>
+    public static T? Find<T>(string? role = null) where T : Component
     {
         var entries = EntriesSlot.Value;
-        if (!entries.TryGetValue(typeof(T), out var entry)) return null;
+        var key = new Key(typeof(T), role);
+        if (!entries.TryGetValue(key, out var entry)) return null;
         if (entry.Service.IsAlive()) return (T)entry.Service;
-        entries.Remove(typeof(T));
+        entries.Remove(key);
         return null;
     }
 
-    /// <summary>The lifetime of the live entry for <typeparamref name="T"/>, or null without one.</summary>
-    public static ServiceLifetime? LifetimeOf<T>() where T : Component =>
-        Find<T>() != null ? EntriesSlot.Value[typeof(T)].Lifetime : null;
+    /// <summary>The lifetime of the live entry for <typeparamref name="T"/> (in <paramref name="role"/>), or null without one.</summary>
+    public static ServiceLifetime? LifetimeOf<T>(string? role = null) where T : Component =>
+        Find<T>(role) != null ? EntriesSlot.Value[new Key(typeof(T), role)].Lifetime : null;
 
-    /// <summary>Clears the entry for <typeparamref name="T"/>.</summary>
-    public static void Remove<T>() where T : Component => EntriesSlot.Value.Remove(typeof(T));
+    /// <summary>Clears the entry for <typeparamref name="T"/> (in <paramref name="role"/>).</summary>
+    public static void Remove<T>(string? role = null) where T : Component => EntriesSlot.Value.Remove(new Key(typeof(T), role));
 
     /// <summary>Live entries now.</summary>
     public static int Count
@@ -63,13 +68,13 @@ public static class ServiceRegistry
     static void Prune(Scene? unloaded)
     {
         var entries = EntriesSlot.Value;
-        List<Type>? gone = null;
-        foreach (var (type, entry) in entries)
+        List<Key>? gone = null;
+        foreach (var (key, entry) in entries)
         {
             bool sceneWent = unloaded != null && entry.Lifetime == ServiceLifetime.Scene && ReferenceEquals(entry.Scene, unloaded);
-            if (sceneWent || !entry.Service.IsAlive()) (gone ??= new()).Add(type);
+            if (sceneWent || !entry.Service.IsAlive()) (gone ??= new()).Add(key);
         }
         if (gone == null) return;
-        foreach (var type in gone) entries.Remove(type);
+        foreach (var key in gone) entries.Remove(key);
     }
 }

@@ -7,10 +7,11 @@ namespace Nestbreaker.Engine;
 /// "went up" come from the frame's events, not from comparing two samples, so a press and release
 /// between two frames reads as both down and up in that frame (and "held" as false). A named axis or
 /// button reads the registered virtual one when there is one (<see cref="VirtualInput"/>), else the
-/// device's own: "Horizontal" (A/D, arrows, left stick), "Vertical" (W/S, arrows, left stick),
-/// "Mouse X" and "Mouse Y" (mouse motion, right stick), "Mouse ScrollWheel", buttons "Jump" (Space,
-/// pad A), "Fire1" (left mouse button, right trigger), "Submit" (Enter, pad A), "Cancel" (Escape, pad B)
-/// and "Pause" (Escape, pad Start).
+/// device's own: "Horizontal" (move left and right: A/D and the arrows unless rebound, left stick),
+/// "Vertical" (move forward and back: W/S and the arrows unless rebound, left stick), "Mouse X" and
+/// "Mouse Y" (mouse motion, right stick), "Mouse ScrollWheel", buttons "Jump" (<see cref="Controls.Jump"/>,
+/// pad A), "Fire1" (<see cref="Controls.Fire"/>, right trigger), "Submit" (Enter, pad A), "Cancel"
+/// (Escape, pad B) and "Pause" (<see cref="Controls.Pause"/>, pad Start).
 /// </summary>
 public static class Input
 {
@@ -95,8 +96,8 @@ public static class Input
         UpdateLastUsedKind(locked);
 
         float dt = Time.UnscaledDeltaTime;
-        S.HSmooth = Smooth(S.HSmooth, RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left), dt);
-        S.VSmooth = Smooth(S.VSmooth, RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down), dt);
+        S.HSmooth = Smooth(S.HSmooth, Controls.Axis(Controls.MoveRight, Controls.MoveLeft), dt);
+        S.VSmooth = Smooth(S.VSmooth, Controls.Axis(Controls.MoveForward, Controls.MoveBack), dt);
     }
 
     /// <summary>What the next frame's input builds on: the levels held now, the keys' smoothing, the input used last.</summary>
@@ -246,14 +247,6 @@ public static class Input
         return Mathf.MoveTowards(current, target, rate * dt);
     }
 
-    static float RawKeyAxis(Key pos, Key pos2, Key neg, Key neg2)
-    {
-        float v = 0;
-        if (S.Now.Keys[(int)pos] || S.Now.Keys[(int)pos2]) v += 1;
-        if (S.Now.Keys[(int)neg] || S.Now.Keys[(int)neg2]) v -= 1;
-        return v;
-    }
-
     // ---- keys and mouse ----
 
     /// <summary>The key is held at the end of this frame.</summary>
@@ -261,6 +254,18 @@ public static class Input
 
     /// <summary>The key went down during this frame (also when it came up again before the frame).</summary>
     public static bool GetKeyDown(Key key) => (uint)key < (uint)Key.Count && S.KeyDowns[(int)key] != 0;
+
+    /// <summary>
+    /// The key went down during this frame and no one took it yet: true once, and from then on this frame
+    /// <see cref="GetKeyDown"/> (and every binding of the key) reads it as not pressed. An open panel that
+    /// answers a key (a keypad's Escape) takes it, so the level behind does not answer it too.
+    /// </summary>
+    public static bool TakeKeyDown(Key key)
+    {
+        if (!GetKeyDown(key)) return false;
+        S.KeyDowns[(int)key] = 0;
+        return true;
+    }
 
     /// <summary>The key came up during this frame.</summary>
     public static bool GetKeyUp(Key key) => (uint)key < (uint)Key.Count && S.KeyUps[(int)key] != 0;
@@ -372,9 +377,9 @@ public static class Input
         switch (name)
         {
             case "Horizontal":
-                return Math.Clamp((raw ? RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left) : S.HSmooth) + LeftStick.X, -1f, 1f);
+                return Math.Clamp((raw ? Controls.Axis(Controls.MoveRight, Controls.MoveLeft) : S.HSmooth) + LeftStick.X, -1f, 1f);
             case "Vertical":
-                return Math.Clamp((raw ? RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down) : S.VSmooth) + LeftStick.Y, -1f, 1f);
+                return Math.Clamp((raw ? Controls.Axis(Controls.MoveForward, Controls.MoveBack) : S.VSmooth) + LeftStick.Y, -1f, 1f);
             case "Mouse X":
                 return S.Now.MouseDelta.X * MouseSensitivity + RightStick.X * 2.5f;
             case "Mouse Y":
@@ -392,11 +397,11 @@ public static class Input
         if (vb != null) return vb.IsHeld;
         return name switch
         {
-            "Jump" => GetKey(Key.Space) || GetPadButton(PadButton.A),
-            "Fire1" => GetMouseButton(0) || S.FireTriggerHeld,
+            "Jump" => Controls.Jump.Held || GetPadButton(PadButton.A),
+            "Fire1" => Controls.Fire.Held || S.FireTriggerHeld,
             "Cancel" => GetKey(Key.Escape) || GetPadButton(PadButton.B),
             "Submit" => GetKey(Key.Enter) || GetPadButton(PadButton.A),
-            "Pause" => GetKey(Key.Escape) || GetPadButton(PadButton.Start),
+            "Pause" => Controls.Pause.Held || GetPadButton(PadButton.Start),
             _ => false,
         };
     }
@@ -407,11 +412,11 @@ public static class Input
         if (vb != null) return vb.WentDown;
         return name switch
         {
-            "Jump" => GetKeyDown(Key.Space) || GetPadButtonDown(PadButton.A),
-            "Fire1" => GetMouseButtonDown(0) || (S.FireTriggerHeld && !S.FireTriggerWasHeld),
+            "Jump" => Controls.Jump.Down || GetPadButtonDown(PadButton.A),
+            "Fire1" => Controls.Fire.Down || (S.FireTriggerHeld && !S.FireTriggerWasHeld),
             "Cancel" => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.B),
             "Submit" => GetKeyDown(Key.Enter) || GetPadButtonDown(PadButton.A),
-            "Pause" => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.Start),
+            "Pause" => Controls.Pause.Down || GetPadButtonDown(PadButton.Start),
             _ => false,
         };
     }
@@ -422,11 +427,11 @@ public static class Input
         if (vb != null) return vb.WentUp;
         return name switch
         {
-            "Jump" => GetKeyUp(Key.Space) || GetPadButtonUp(PadButton.A),
-            "Fire1" => GetMouseButtonUp(0) || (!S.FireTriggerHeld && S.FireTriggerWasHeld),
+            "Jump" => Controls.Jump.Up || GetPadButtonUp(PadButton.A),
+            "Fire1" => Controls.Fire.Up || (!S.FireTriggerHeld && S.FireTriggerWasHeld),
             "Cancel" => GetKeyUp(Key.Escape) || GetPadButtonUp(PadButton.B),
             "Submit" => GetKeyUp(Key.Enter) || GetPadButtonUp(PadButton.A),
-            "Pause" => GetKeyUp(Key.Escape) || GetPadButtonUp(PadButton.Start),
+            "Pause" => Controls.Pause.Up || GetPadButtonUp(PadButton.Start),
             _ => false,
         };
     }

@@ -15,6 +15,13 @@ public static class App
     public static bool IsFocused { get => IsFocusedSlot.Value; private set => IsFocusedSlot.Value = value; }
     static readonly StaticSlot<bool> IsFocusedSlot = new(true);
 
+    /// <summary>
+    /// The app is in the background: on the desktop, its window is minimised. Losing the focus alone
+    /// (alt-tab to another window) is not the background.
+    /// </summary>
+    public static bool IsInBackground { get => IsInBackgroundSlot.Value; private set => IsInBackgroundSlot.Value = value; }
+    static readonly StaticSlot<bool> IsInBackgroundSlot = new(false);
+
     public static bool IsQuitRequested { get => IsQuitRequestedSlot.Value; private set => IsQuitRequestedSlot.Value = value; }
     static readonly StaticSlot<bool> IsQuitRequestedSlot = new(false);
 
@@ -60,6 +67,10 @@ public static class App
     /// <summary>Raised with the new focus state; behaviours also get OnApplicationFocus.</summary>
     public static event Action<bool>? FocusChanged { add => FocusChangedSlot.Value += value; remove => FocusChangedSlot.Value -= value; }
     static readonly StaticSlot<Action<bool>?> FocusChangedSlot = new(null);
+
+    /// <summary>Raised with true when the app goes to the background (the window is minimised) and false when it comes back.</summary>
+    public static event Action<bool>? BackgroundChanged { add => BackgroundChangedSlot.Value += value; remove => BackgroundChangedSlot.Value -= value; }
+    static readonly StaticSlot<Action<bool>?> BackgroundChangedSlot = new(null);
 
     /// <summary>Raised once when the app is about to quit.</summary>
     public static event Action? Quitting { add => QuittingSlot.Value += value; remove => QuittingSlot.Value -= value; }
@@ -117,6 +128,7 @@ public static class App
     {
         if (focused == IsFocused) return;
         IsFocused = focused;
+        Log.Info(focused ? "The window has the focus again." : "The window lost the focus; the preferences are saved.");
         if (!focused) Prefs.Save();
         try { FocusChangedSlot.Value?.Invoke(focused); }
         catch (Exception e) { Log.Error($"A focus handler threw: {e.Message}"); }
@@ -127,6 +139,17 @@ public static class App
 
     /// <summary>Sets the focus state without telling anyone: a recorded visit's playback starts from the recording's.</summary>
     internal static void SetFocusQuietly(bool focused) => IsFocused = focused;
+
+    /// <summary>Called by the host when the window is minimised (true) or restored (false).</summary>
+    public static void SetBackground(bool inBackground)
+    {
+        if (inBackground == IsInBackground) return;
+        IsInBackground = inBackground;
+        Log.Info(inBackground ? "The window was minimised: the game is in the background." : "The window was restored: the game is in the foreground.");
+        if (inBackground) Prefs.Save();
+        try { BackgroundChangedSlot.Value?.Invoke(inBackground); }
+        catch (Exception e) { Log.Error($"A background handler threw: {e.Message}"); }
+    }
 
     static void BroadcastFocus(SceneObject o, bool focused)
     {

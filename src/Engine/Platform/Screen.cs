@@ -45,6 +45,36 @@ public static class Screen
 
     static readonly StaticSlot<bool> FullScreenSlot = new(false);
 
+    /// <summary>How full screen fills the monitor: a borderless window over it (the default) or the monitor's own mode.</summary>
+    public static FullScreenMode FullScreenMode { get => FullScreenModeSlot.Value; set => FullScreenModeSlot.Value = value; }
+    static readonly StaticSlot<FullScreenMode> FullScreenModeSlot = new(FullScreenMode.Borderless);
+
+    /// <summary>Frames wait for the monitor's refresh (no tearing); on by default. The desktop host follows a change at the next frame.</summary>
+    public static bool VSync { get => VSyncSlot.Value; set => VSyncSlot.Value = value; }
+    static readonly StaticSlot<bool> VSyncSlot = new(true);
+
+    /// <summary>Smallest fraction of the window's pixels the world may be drawn at.</summary>
+    public const float MinRenderScale = 0.5f;
+
+    /// <summary>
+    /// The fraction of the window's width and height the world is drawn at, <see cref="MinRenderScale"/>
+    /// to 1, then stretched to the window; the interface is always drawn at the window's own pixels.
+    /// </summary>
+    public static float RenderScale
+    {
+        get => RenderScaleSlot.Value;
+        set => RenderScaleSlot.Value = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    static readonly StaticSlot<float> RenderScaleSlot = new(1f);
+
+    /// <summary>
+    /// The monitor's content scale (2 on a display set to double size): the window's size in pixels is
+    /// its size in logical pixels times this. 1 where the platform tells none.
+    /// </summary>
+    public static float ContentScale { get => ContentScaleSlot.Value; private set => ContentScaleSlot.Value = value; }
+    static readonly StaticSlot<float> ContentScaleSlot = new(1f);
+
     /// <summary>Raised when <see cref="FullScreen"/> changes, whoever changed it (the game's settings or the F11 key).</summary>
     public static event Action? FullScreenChanged { add => FullScreenChangedSlot.Value += value; remove => FullScreenChangedSlot.Value -= value; }
     static readonly StaticSlot<Action?> FullScreenChangedSlot = new(null);
@@ -68,4 +98,7 @@ public static class Screen
         CurrentResolution = resolution;
         if (dpi > 0) Dpi = dpi;
     }
+
+    /// <summary>Called by the host with the monitor's content scale; values that are not positive and finite count as 1.</summary>
+    public static void SetContentScale(float scale) => ContentScale = float.IsFinite(scale) && scale > 0f ? scale : 1f;
 }

@@ -44,6 +44,9 @@ public class AutoplayBot : Behaviour
     [NonSerialized] Vector3 _stuckFrom;
     [NonSerialized] int _unstickSide = 1;
 
+    // The bindings the bot holds for each way and for fire, so a key rebound while it is held is let go.
+    [NonSerialized] InputBinding _forwardKey, _backKey, _rightKey, _leftKey, _fireKey;
+
     /// <summary>Wanted this frame: hold the fire control. Steps set it; it is cleared every frame.</summary>
     public bool Fire { get; set; }
 
@@ -121,9 +124,12 @@ public class AutoplayBot : Behaviour
         }
         // The bot runs while the game is paused, as a player's hand does: a mission panel holds the
         // pause, so it is read and closed before the pause is looked at; any other pause the bot waits out.
-        if (CloseMissionPanel() || GamePause.IsPaused)
+        bool reading = CloseMissionPanel();
+        if (reading || GamePause.IsPaused)
         {
             _input.ReleaseAll();
+            // A keypad is a panel of its own that pauses the level: the bot types on it while the level waits.
+            if (!reading && ToKeypadStep()) StepRoute();
             return;
         }
 
@@ -157,6 +163,25 @@ public class AutoplayBot : Behaviour
         if (rect != null) _input.Tap(rect.ScreenRect.Center);
         _panelShownFor = 0f;
         return true;
+    }
+
+    // A keypad came up (the walk into its volume is over, wherever the walk meant to stop): on to the
+    // route's step that types on it. False when no keypad is shown or the route types none from here.
+    bool ToKeypadStep()
+    {
+        if (route == null || _stepIndex < 0) return false;
+        bool shown = false;
+        foreach (var pin in SceneObject.FindObjectsOfType<Levels.Map4Pin>())
+            shown |= pin.SceneObject.ActiveInHierarchy;
+        if (!shown) return false;
+        if (CurrentStep is TypeKeypadCode) return true;
+        for (int i = _stepIndex + 1; i < route.steps.Count; i++)
+            if (route.steps[i] is TypeKeypadCode)
+            {
+                Next(i);
+                return true;
+            }
+        return false;
     }
 
     void StepRoute()
@@ -381,26 +406,43 @@ public class AutoplayBot : Behaviour
         _stuckFrom = Feet;
     }
 
+    void Hold(ref InputBinding last, ControlAction action, bool held)
+    {
+        var now = action.Usable;
+        if (now != last) _input.SetBinding(last, false);
+        last = now;
+        _input.SetBinding(now, held);
+    }
+
+    InputBinding FireBinding()
+    {
+        var now = Controls.Fire.Usable;
+        if (now != _fireKey) _input.SetBinding(_fireKey, false);
+        return _fireKey = now;
+    }
+
     void Press()
     {
-        _input.SetKey(Key.W, _move.Y > 0f);
-        _input.SetKey(Key.S, _move.Y < 0f);
-        _input.SetKey(Key.D, _move.X > 0f);
-        _input.SetKey(Key.A, _move.X < 0f);
-        if (_jump) _input.TapKey(Key.Space);
+        // The keys the player has bound: a rebound forward key walks the bot too.
+        Hold(ref _forwardKey, Controls.MoveForward, _move.Y > 0f);
+        Hold(ref _backKey, Controls.MoveBack, _move.Y < 0f);
+        Hold(ref _rightKey, Controls.MoveRight, _move.X > 0f);
+        Hold(ref _leftKey, Controls.MoveLeft, _move.X < 0f);
+        if (_jump) _input.TapBinding(Controls.Jump.Usable);
 
         // The locked mouse's left button holds the fire button. A press only takes while the button is
         // shown (in the simple mode, over an interactable object), so one held before that is let go
         // for a frame and pressed again.
         var button = ShootButton.Instance;
         bool shown = button.IsAlive() && button!.IsActiveAndEnabled;
-        bool held = _input.IsMouseButtonHeld(0);
-        if (!Fire || !shown) _input.SetMouseButton(0, false);
-        else if (button!.isOver) _input.SetMouseButton(0, true);
-        else _input.SetMouseButton(0, !held);
+        var fire = FireBinding();
+        bool held = _input.IsBindingHeld(fire);
+        if (!Fire || !shown) _input.SetBinding(fire, false);
+        else if (button!.isOver) _input.SetBinding(fire, true);
+        else _input.SetBinding(fire, !held);
 
         // A one-shot weapon fires once a press: let go for a frame after each shot.
         var weapon = WeaponController.Instance.IsAlive() ? WeaponController.Instance!.ActivePrimaryWeapon : null;
-        if (Fire && weapon.IsAlive() && weapon!.oneShotMode && weapon.OneShotExecuted && held) _input.SetMouseButton(0, false);
+        if (Fire && weapon.IsAlive() && weapon!.oneShotMode && weapon.OneShotExecuted && held) _input.SetBinding(fire, false);
     }
 }

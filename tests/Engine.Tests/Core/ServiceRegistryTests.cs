@@ -158,6 +158,25 @@ public sealed class ServiceRegistryTests : IDisposable
         Assert.Equal(0, ServiceRegistry.Count);
     }
 
+    static readonly ServiceSlot<ScenePanel> SidePanelSlot = new(ServiceLifetime.Scene, "side panel");
+
+    [Fact]
+    public void A_type_in_a_role_of_its_own_is_an_entry_of_its_own()
+    {
+        Enter("First");
+        var main = ScenePanel.Instance;
+        var side = new SceneObject("Side").AddComponent<ScenePanel>();
+        ScenePanel.Instance = main; // the side panel's own Awake took the type's entry
+        SidePanelSlot.Value = side;
+
+        Assert.Same(main, ScenePanel.Instance);
+        Assert.Same(side, SidePanelSlot.Value);
+        Assert.Equal(ServiceLifetime.Scene, ServiceRegistry.LifetimeOf<ScenePanel>("side panel"));
+
+        SidePanelSlot.Value = null;
+        Assert.Same(main, ScenePanel.Instance);
+    }
+
     [Fact]
     public void Setting_null_clears_the_entry_and_setting_it_again_brings_it_back()
     {
