@@ -176,10 +176,44 @@ public sealed class ClassWideStateTests
         Assert.True(loose.Count == 0, "class-wide state outside a StaticSlot:\n" + string.Join("\n", loose));
     }
 
+    /// <summary>Slots that hold a scene object or component for a reason other than a service's.</summary>
+    static readonly HashSet<string> HoldsNoScene =
+    [
+        // The player's template: an object of no scene, copied into each level.
+        "Nestbreaker.Content.Templates.PlayerTemplate.TemplateSlot",
+    ];
+
+    static bool IsSceneThing(Type t)
+    {
+        t = Nullable.GetUnderlyingType(t) ?? t;
+        return t.FullName is "Nestbreaker.Engine.SceneObject" || IsComponent(t);
+    }
+
+    static bool IsComponent(Type t)
+    {
+        for (var c = t; c != null; c = c.BaseType)
+            if (c.FullName == "Nestbreaker.Engine.Component") return true;
+        return false;
+    }
+
+    [Fact]
+    public void A_scene_object_or_component_held_class_wide_is_a_registry_entry_never_a_plain_slot()
+    {
+        // A plain slot keeps what it holds, and with it its whole scene, alive after the scene unloads; a
+        // service slot's entry goes with the scene.
+        var held = StaticFields()
+            .Where(x => x.Field.FieldType.IsGenericType && x.Field.FieldType.GetGenericTypeDefinition().Name == "StaticSlot`1")
+            .Where(x => IsSceneThing(x.Field.FieldType.GetGenericArguments()[0]))
+            .Select(x => $"{x.Type.FullName}.{x.Field.Name}")
+            .Where(name => !HoldsNoScene.Contains(name))
+            .ToList();
+        Assert.True(held.Count == 0, "a scene object in a StaticSlot (make it a ServiceSlot):\n" + string.Join("\n", held));
+    }
+
     [Fact]
     public void Every_listed_field_still_exists()
     {
         var all = StaticFields().Select(x => $"{x.Type.FullName}.{x.Field.Name}").ToHashSet();
-        Assert.All(NotRunState, name => Assert.Contains(name, all));
+        Assert.All(NotRunState.Concat(HoldsNoScene), name => Assert.Contains(name, all));
     }
 }

@@ -17,7 +17,7 @@ public sealed class MoviePlayer : Behaviour
 
     /// <summary>The movie on show, or null.</summary>
     public static MoviePlayer? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
-    static readonly StaticSlot<MoviePlayer?> CurrentSlot = new(null);
+    static readonly ServiceSlot<MoviePlayer> CurrentSlot = new(ServiceLifetime.Run);
 
     /// <summary>The video player that shows the movie.</summary>
     public VideoPlayer? Video => _video;
