@@ -23,6 +23,9 @@ public static class Layers
     /// <summary>The weapons in the player's hands: the player's camera draws them in front of the world.</summary>
     public const int WeaponsInHand = 10;
 
+    /// <summary>Grenades in flight: they bounce off the world and the aliens, never off the thrower's own body.</summary>
+    public const int Grenades = 11;
+
     /// <summary>Aliens, their eggs, their zones' volumes and their effects (spit, blood, pieces): the aliens' own rays pass through them.</summary>
     public const int Aliens = 14;
 
@@ -32,11 +35,17 @@ public static class Layers
     /// <summary>What an alien's sight and ground rays hit: every layer except <see cref="Aliens"/>.</summary>
     public const int AlienRayMask = ~(1 << Aliens);
 
+    /// <summary>
+    /// What stops a grenade's blast on its way to an alien: the world, but not the aliens themselves, the
+    /// player, bullets, grenades or the weapons in hand.
+    /// </summary>
+    public const int BlastMask = ~((1 << Aliens) | (1 << Player) | (1 << Bullets) | (1 << Grenades) | (1 << WeaponsInHand));
+
     /// <summary>The layers by name, as level files write them.</summary>
     public static IReadOnlyList<(string Name, int Layer)> Names { get; } =
     [
         (nameof(Default), Default), (nameof(IgnoreRaycast), IgnoreRaycast), (nameof(Player), Player),
-        (nameof(Bullets), Bullets), (nameof(WeaponsInHand), WeaponsInHand), (nameof(Aliens), Aliens),
+        (nameof(Bullets), Bullets), (nameof(WeaponsInHand), WeaponsInHand), (nameof(Grenades), Grenades), (nameof(Aliens), Aliens),
     ];
 
     /// <summary>The layer of a name of <see cref="Names"/> (spelled exactly); false for any other.</summary>

@@ -99,6 +99,8 @@ public sealed class ClassWideStateTests
         "Nestbreaker.Content.Templates.PlayerDisplay._ring",
         "Nestbreaker.Content.Templates.PlayerDisplay._panel",
         "Nestbreaker.Content.Templates.PlayerDisplay._vignette",
+        "Nestbreaker.Content.Templates.PlayerDisplay._arrows",
+        "Nestbreaker.Content.Templates.PlayerDisplay._diamond",
         "Nestbreaker.Content.Templates.Progression.SettingsPanelTemplate._selected",
         "Nestbreaker.Content.Templates.Weapons.WeaponParts._brushed",
         "Nestbreaker.Content.Templates.Weapons.WeaponParts._glow",
@@ -116,6 +118,7 @@ public sealed class ClassWideStateTests
         "Nestbreaker.Content.Templates.Aliens.AlienParts.Cone",
         "Nestbreaker.Content.Templates.Aliens.AlienParts.Cube",
         "Nestbreaker.Content.Templates.PlayerTemplate.ZeroFriction",
+        "Nestbreaker.Content.Templates.Combat.GrenadeTemplates.Bouncy",
         // The player's mission-lost sound, synthesised on first use.
         "Nestbreaker.Content.Templates.PlayerTemplate._missionLost",
         // Synthesised level sounds by name, and the table of how to make each.
