@@ -353,6 +353,11 @@ internal sealed class Renderer : EngineSystem
     public override void Shutdown() => Release();
 
     /// <summary>The GPU copies of what the unloaded scene owned are released.</summary>
+    public override void TextureReleased(Engine.Texture texture)
+    {
+        if (_ready) _gpu.Release(texture);
+    }
+
     public override void SceneUnloaded(Scene scene)
     {
         if (_ready) _gpu.ReleaseOwnedBy(scene);

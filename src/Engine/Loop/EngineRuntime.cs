@@ -99,6 +99,15 @@ internal static class EngineRuntime
         }
     }
 
+    public static void NotifyTextureReleased(Texture texture)
+    {
+        foreach (var s in Systems)
+        {
+            try { s.TextureReleased(texture); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed on releasing texture '{texture.Name}': {e}"); }
+        }
+    }
+
     public static void NotifySceneActivating(Scene scene)
     {
         foreach (var s in Systems)

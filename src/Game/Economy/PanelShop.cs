@@ -211,12 +211,14 @@ public class PanelShop : Behaviour
 
     public void OnShopBackButtonPressed()
     {
+        if (SceneObject.IsPendingDestroy) return; // a second press in the frame it closes leads nowhere
         if (!LevelRunning) SceneObject.FindObjectOfType<MainMenu>()?.OnReturnToMenu();
         Close();
     }
 
     public void OnStartButtonPressed()
     {
+        if (SceneObject.IsPendingDestroy) return;
         SceneObject.FindObjectOfType<MainMenu>()?.ShowLevels();
         Close();
     }

@@ -131,6 +131,9 @@ public sealed class HouseAdOverlay : Behaviour
 
     protected override void OnDestroy()
     {
+        // The picture was loaded for this showing alone (or is the frame of its video): its copy
+        // goes with the advert, not when the scene ends.
+        picture?.Texture?.Release();
         if (ReferenceEquals(Current, this)) Current = null;
         if (!_closed)
         {
