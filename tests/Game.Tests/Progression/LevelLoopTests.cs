@@ -27,7 +27,6 @@ public sealed class LevelLoopTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Registers.Levels.ActiveLevel = null;
     }
 
     void RunUntilScene(string name, int maxFrames = 60)

@@ -21,7 +21,6 @@ internal sealed class MenuFixture : IDisposable
     public MenuFixture(bool analytics = true, Action? beforeStart = null, Action? setUp = null)
     {
         setUp?.Invoke(); // before anything reads the content: where the catalogue and the level files are
-        Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);
         GameContent.RegisterScenes();
@@ -38,7 +37,6 @@ internal sealed class MenuFixture : IDisposable
     public void Restart()
     {
         Host.Dispose();
-        Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);
         GameContent.RegisterScenes();
@@ -49,7 +47,6 @@ internal sealed class MenuFixture : IDisposable
     {
         Host.Dispose();
         File.WriteAllText(Path.Combine(DataDir, "prefs.json"), prefsJson);
-        Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);
         GameContent.RegisterScenes();
@@ -83,7 +80,6 @@ internal sealed class MenuFixture : IDisposable
         MainScene.Autoplay = null;
         App.UrlLauncher = null;
         Host.Dispose();
-        Registers.Levels.ActiveLevel = null;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }
