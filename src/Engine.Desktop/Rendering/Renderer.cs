@@ -82,7 +82,8 @@ internal sealed class Renderer : EngineSystem
         _frameWatch.Start();
     }
 
-    internal static Renderer? Instance { get; private set; }
+    internal static Renderer? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<Renderer?> InstanceSlot = new(null);
 
     /// <summary>The lit material as set for the last mesh drawn, for the bare-loop benchmark.</summary>
     internal Raylib_cs.Material BenchMaterial => _lit.Material;

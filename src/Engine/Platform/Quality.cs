@@ -10,10 +10,11 @@ public static class Quality
     /// <summary>The top quality level, the only one with shadows (post-processing is always on there).</summary>
     public const int TopLevel = 3;
 
-    static AnisotropicFiltering _aniso = AnisotropicFiltering.ForceEnable;
-    static int _textureLimit;
-    static bool _shadows;
-    static bool _lowest;
+    static readonly StaticSlot<AnisotropicFiltering> AnisoSlot = new(AnisotropicFiltering.ForceEnable);
+    static readonly StaticSlot<int> TextureLimitSlot = new(0);
+    static readonly StaticSlot<bool> ShadowsSlot = new(false);
+    static readonly StaticSlot<Action?> ChangedSlot = new(null);
+    static readonly StaticSlot<bool> LowestSlot = new(false);
 
     /// <summary>Point lights a surface is lit by at the lowest level (the nearest to the camera).</summary>
     public const int LowestPointLights = 2;
@@ -42,69 +43,60 @@ public static class Quality
     /// </summary>
     public static bool Lowest
     {
-        get => _lowest;
+        get => LowestSlot.Value;
         set
         {
-            if (_lowest == value) return;
-            _lowest = value;
-            Changed?.Invoke();
+            if (LowestSlot.Value == value) return;
+            LowestSlot.Value = value;
+            ChangedSlot.Value?.Invoke();
         }
     }
 
     /// <summary>Most point lights a surface is lit by.</summary>
-    public static int PointLights => _lowest ? LowestPointLights : Light.MaxPointLights;
+    public static int PointLights => Lowest ? LowestPointLights : Light.MaxPointLights;
 
     /// <summary>The largest fraction of the window the world is drawn at, whatever the player's render scale.</summary>
-    public static float RenderScaleLimit => _lowest ? LowestRenderScale : 1f;
+    public static float RenderScaleLimit => Lowest ? LowestRenderScale : 1f;
 
     /// <summary>The materials' close-up grain.</summary>
-    public static bool SurfaceDetail => !_lowest;
+    public static bool SurfaceDetail => !Lowest;
 
     /// <summary>Shadows cast by the scene's key light (the top quality level only).</summary>
     public static bool Shadows
     {
-        get => _shadows;
+        get => ShadowsSlot.Value;
         set
         {
-            if (_shadows == value) return;
-            _shadows = value;
-            Changed?.Invoke();
+            if (ShadowsSlot.Value == value) return;
+            ShadowsSlot.Value = value;
+            ChangedSlot.Value?.Invoke();
         }
     }
 
     public static AnisotropicFiltering AnisotropicFiltering
     {
-        get => _aniso;
+        get => AnisoSlot.Value;
         set
         {
-            if (_aniso == value) return;
-            _aniso = value;
-            Changed?.Invoke();
+            if (AnisoSlot.Value == value) return;
+            AnisoSlot.Value = value;
+            ChangedSlot.Value?.Invoke();
         }
     }
 
     /// <summary>Mip levels dropped from every texture: 0 full resolution, 1 half, 2 quarter.</summary>
     public static int TextureLimit
     {
-        get => _textureLimit;
+        get => TextureLimitSlot.Value;
         set
         {
             value = Math.Clamp(value, 0, 3);
-            if (_textureLimit == value) return;
-            _textureLimit = value;
-            Changed?.Invoke();
+            if (TextureLimitSlot.Value == value) return;
+            TextureLimitSlot.Value = value;
+            ChangedSlot.Value?.Invoke();
         }
     }
 
     /// <summary>Raised when a setting changes, so the renderer can re-apply it.</summary>
-    public static event Action? Changed;
-
-    internal static void Reset()
-    {
-        _aniso = AnisotropicFiltering.ForceEnable;
-        _textureLimit = 0;
-        _shadows = false;
-        _lowest = false;
-        Changed = null;
-    }
+    public static event Action? Changed { add => ChangedSlot.Value += value; remove => ChangedSlot.Value -= value; }
 }

@@ -75,7 +75,7 @@ public class PanelShop : Behaviour
 
     /// <summary>The shop panel created last; a destroyed shop counts as absent.</summary>
     public static PanelShop? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<PanelShop?> InstanceSlot = new(null);
+    static readonly ServiceSlot<PanelShop> InstanceSlot = new(ServiceLifetime.Scene);
 
     static bool LevelRunning => PlayerController.Instance.IsAlive();
 

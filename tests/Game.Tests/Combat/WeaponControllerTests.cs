@@ -289,7 +289,8 @@ public sealed class WeaponControllerTests : IDisposable
         Assert.True(WeaponController.Instance.IsAlive());
         SceneObject.Destroy(_player);
         _host.Frame();
-        Assert.Same(controller, WeaponController.Instance);
         Assert.False(WeaponController.Instance.IsAlive());
+        Assert.Null(WeaponController.Instance); // the registry holds no destroyed controller
+        Assert.False(controller.IsAlive());
     }
 }

@@ -20,7 +20,6 @@ internal sealed class RealLevel : IDisposable
 
     public RealLevel(string scene)
     {
-        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests(_dataDir);
         GameContent.RegisterScenes();
         SceneManager.LoadScene(scene);
@@ -31,7 +30,6 @@ internal sealed class RealLevel : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StaticSlots.ResetAll();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 

@@ -28,7 +28,7 @@ public sealed class HouseAdOverlay : Behaviour
 
     /// <summary>The advert on the screen now, or null.</summary>
     public static HouseAdOverlay? Current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
-    static readonly StaticSlot<HouseAdOverlay?> CurrentSlot = new(null);
+    static readonly ServiceSlot<HouseAdOverlay> CurrentSlot = new(ServiceLifetime.Scene);
 
     /// <summary>Seconds the advert has been on the screen.</summary>
     public double ShownFor => _shownFor;
