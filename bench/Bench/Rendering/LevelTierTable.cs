@@ -33,9 +33,10 @@ public static class LevelTierTable
             return 3;
         }
         Log.ToConsole = false;
-        // Unpaced: at 60 a second a light level's fast tier would only wait for the display.
-        Screen.VSync = false;
-        Screen.TargetFrameRate = DesktopSettings.NoCap;
+        // Unpaced: at 60 a second a light level's fast tier would only wait for the display. Stored (in
+        // this run's own data folder), as each level's settings panel puts the stored window settings into effect.
+        DesktopSettings.VSync.Set(false);
+        DesktopSettings.FrameRateCap.Set(DesktopSettings.NoCap);
         GameContent.RegisterScenes();
         var register = Content.Data.Registers.Levels;
         string[] levels = args.Length > 1 ? args[1].Split(',') : register.levels.Where(l => l != null).Select(l => l!.sceneName).ToArray();
