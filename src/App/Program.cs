@@ -146,6 +146,7 @@ public static class Program
         GameContent.RegisterScenes(); // the host starts from an empty build list
         DesktopSettings.ApplyAll(); // volumes, look, window, frame rate and touch controls as the player left them
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();
+        BotChoice.Current = options.Bot;
         // Started at the beginning, autoplay plays the whole campaign; started in a scene, that scene's part.
         if (options.Campaign) CampaignDirector.Create(Content.Data.Registers.Levels, RunChoices.CurrentDifficulty, RunChoices.CurrentControlMode);
         else if (options.Autoplay) AutoplayDirector.Create();

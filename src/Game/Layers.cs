@@ -32,6 +32,12 @@ public static class Layers
     /// <summary>What an alien's sight and ground rays hit: every layer except <see cref="Aliens"/>.</summary>
     public const int AlienRayMask = ~(1 << Aliens);
 
+    /// <summary>
+    /// What hides a thing from the player's eyes: the level, its doors and props, but not the aliens, the
+    /// player's own body and weapons, or bullets in flight.
+    /// </summary>
+    public const int SightMask = ~((1 << Player) | (1 << Bullets) | (1 << WeaponsInHand) | (1 << Aliens) | (1 << IgnoreRaycast));
+
     /// <summary>The layers by name, as level files write them.</summary>
     public static IReadOnlyList<(string Name, int Layer)> Names { get; } =
     [

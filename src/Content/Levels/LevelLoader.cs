@@ -86,6 +86,9 @@ public static class LevelLoader
         var zones = new SceneObject("Alien zones", root.Transform);
         if (top.Get("zones") is { } zoneList)
             foreach (var z in zoneList.List()) LevelActors.Zone(z, zones, ctx);
+        var areas = new SceneObject("Areas", root.Transform);
+        if (top.Get("areas") is { } areaList)
+            foreach (var area in areaList.List()) LevelActors.Area(area, areas);
         var aliens = new SceneObject("Aliens", root.Transform);
         if (top.Get("aliens") is { } alienList)
         {

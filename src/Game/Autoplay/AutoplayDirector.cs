@@ -34,6 +34,10 @@ public class AutoplayDirector : Behaviour
 
     static readonly StaticSlot<AutoplayTally> DecidedTallySlot = new(default);
 
+    /// <summary>Where the player's body was when the outcome was decided (for a loss, where the player died).</summary>
+    public static System.Numerics.Vector3 DecidedWhere { get => DecidedWhereSlot.Value; private set => DecidedWhereSlot.Value = value; }
+    static readonly StaticSlot<System.Numerics.Vector3> DecidedWhereSlot = new(default);
+
     /// <summary>The director of this app run, or null when autoplay is off.</summary>
     public static AutoplayDirector? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
     static readonly StaticSlot<AutoplayDirector?> InstanceSlot = new(null);
@@ -45,6 +49,7 @@ public class AutoplayDirector : Behaviour
         DecidedScene = "";
         DecidedAt = 0f;
         DecidedTallySlot.Value = default;
+        DecidedWhere = default;
         var o = new SceneObject("Autoplay");
         SceneObject.DontDestroyOnLoad(o);
         return Instance = o.AddComponent<AutoplayDirector>();
@@ -65,7 +70,7 @@ public class AutoplayDirector : Behaviour
     {
         if (Outcome != AutoplayOutcome.Undecided) return;
         var player = PlayerController.Instance;
-        if (player.IsAlive() && player!.GetComponent<AutoplayBot>() == null) player.SceneObject.AddComponent<AutoplayBot>();
+        if (player.IsAlive() && player!.GetComponent<AutoplayBot>() == null) BotChoice.Current.AddTo(player.SceneObject);
 
         var ui = GameUIManager.Instance;
         if (!ui.IsAlive()) return;
@@ -79,6 +84,8 @@ public class AutoplayDirector : Behaviour
         DecidedScene = SceneManager.ActiveSceneName;
         DecidedAt = Time.TimeSinceLevelLoad;
         DecidedTallySlot.Value = AutoplayTally.Read();
+        var body = RigidbodyFirstPersonController.Instance;
+        if (body.IsAlive()) DecidedWhere = body!.Transform.Position;
         var bot = PlayerController.Instance.IsAlive() ? PlayerController.Instance!.GetComponent<AutoplayBot>() : null;
         if (bot != null) bot.Enabled = false;
         if (!Prefs.Save()) Log.Error("autoplay: the preferences could not be written; the outcome is not stored.");

@@ -252,7 +252,7 @@ public class CampaignDirector : Behaviour
         if (IsOver) return;
 
         // The level's own bot plays it, on whatever player body the scene has now.
-        if (player!.GetComponent<AutoplayBot>() == null && !_levelDecided) player.SceneObject.AddComponent<AutoplayBot>();
+        if (player!.GetComponent<AutoplayBot>() == null && !_levelDecided) BotChoice.Current.AddTo(player.SceneObject);
 
         bool won = ui!.panelMissionComplete.IsAlive() && ui.panelMissionComplete!.ActiveInHierarchy;
         bool lost = ui.panelMissionFailed.IsAlive() && ui.panelMissionFailed!.ActiveInHierarchy;

@@ -1,0 +1,538 @@
+using System.Numerics;
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
+
+namespace Nestbreaker.Game.Autoplay.PlayerModel;
+
+/// <summary>
+/// Plays a level as a person of one <see cref="PlayerProfile"/> would, through the same inputs as the
+/// perfect bot (<see cref="AutoplayBot"/>), to learn what a person's run looks like rather than whether a
+/// level can be won. It knows only what the screen shows and what it hears: aliens it sees
+/// (<see cref="PlayerSight"/>), acted on after a reaction time drawn per sighting (<see cref="Sightings"/>),
+/// their voices, and where a hit came from. It turns its view like a hand (<see cref="ViewTurn"/>), aims off
+/// by an error that shrinks while it holds on a target (<see cref="AimError"/>), fires in bursts in the
+/// advanced mode (<see cref="FireBursts"/>), backs off and side-steps when hit, and backs away from an
+/// alien at arm's reach. Its mission is the route's places in order (<see cref="MissionPlan"/>), found by
+/// exploring the route's map (<see cref="WayFinder"/>), looking round new places, hunting round a place
+/// until the aliens the mission needs gone are gone. All its chances come from one seed, so a run with the
+/// same seed plays the same.
+/// </summary>
+public class HumanBot : AutoplayBot
+{
+    /// <summary>Seconds at a door or a lift that will not start before the bot goes looking round for what holds it.</summary>
+    public const float Patience = 10f;
+
+    /// <summary>Seconds of looking round before going back to a door or a lift that would not start.</summary>
+    public const float SearchSeconds = 12f;
+
+    /// <summary>Metres round a place that a hunt covers.</summary>
+    public const float HuntRadius = 25f;
+
+    /// <summary>Nearer than this an alien is backed away from.</summary>
+    public const float BackOffDistance = 2.2f;
+
+    /// <summary>An alien farther than this that stands and waits is walked towards while it is shot at.</summary>
+    public const float CloseInDistance = 8f;
+
+    /// <summary>Eggs farther than this are left for later.</summary>
+    public const float EggRange = 15f;
+
+    /// <summary>An alien farther than this that is not coming at the player is walked on towards, not shot at.</summary>
+    public const float IdleRange = 20f;
+
+    /// <summary>Seconds an alien fought and lost from view is still looked for where it was last seen.</summary>
+    const float RememberSeconds = 1.5f;
+
+    /// <summary>Seconds without headway towards the next place that count as blocked.</summary>
+    const float BlockedSeconds = 5f;
+
+    /// <summary>Degrees of slack round a target's size inside which a burst is started.</summary>
+    const float BurstSlack = 1.5f;
+
+    /// <summary>How the bot plays.</summary>
+    public PlayerProfile profile = PlayerProfiles.NewPlayer;
+
+    /// <summary>The seed of every chance the bot takes.</summary>
+    public int seed = 1;
+
+    enum Phase
+    {
+        Travel,
+        AtPlace,
+        Search,
+    }
+
+    [NonSerialized] Random _rng = new(1);
+    [NonSerialized] readonly PlayerSight _sight = new();
+    [NonSerialized] readonly Sightings _sightings = new();
+    [NonSerialized] ViewTurn? _turn;
+    [NonSerialized] AimError? _error;
+    [NonSerialized] FireBursts? _bursts;
+    [NonSerialized] MissionPlan? _plan;
+    [NonSerialized] WayFinder? _finder;
+    [NonSerialized] int _task;
+    [NonSerialized] bool _taskBegun;
+    [NonSerialized] Phase _phase;
+    [NonSerialized] float _phaseTime;
+
+    [NonSerialized] Alien? _target, _lastFought;
+    [NonSerialized] Vector3 _want;
+    [NonSerialized] bool _wantSet, _tracking;
+    [NonSerialized] float _lookRoundLeft, _lookRoundYaw, _hesitateLeft;
+    [NonSerialized] float _retreatLeft;
+    [NonSerialized] int _strafe = 1;
+    [NonSerialized] Vector3 _hitFrom;
+    [NonSerialized] float _hitLookUntil = float.NegativeInfinity;
+    [NonSerialized] float _lastHealth = -1f;
+    [NonSerialized] float _bestDistance, _sinceHeadway;
+    [NonSerialized] int _headwayTarget = -2;
+    [NonSerialized] int _playedFrame = -1;
+    [NonSerialized] float _maxTurnSeen;
+
+    /// <summary>The alien fought in the last frame, or null.</summary>
+    public Alien? Fighting => _target;
+
+    /// <summary>The aliens seen lately.</summary>
+    public Sightings Sightings => _sightings;
+
+    /// <summary>The mission as the bot reads it (after its start).</summary>
+    public MissionPlan? Plan => _plan;
+
+    /// <summary>Index of the place of the mission being worked on.</summary>
+    public int TaskIndex => _task;
+
+    /// <summary>The fastest turn the bot has asked of the view so far, in degrees a second.</summary>
+    public float FastestTurn => _maxTurnSeen;
+
+    protected override void Start()
+    {
+        base.Start();
+        _rng = new Random(seed);
+        _turn = new ViewTurn(profile);
+        _error = new AimError(profile);
+        _bursts = new FireBursts(profile);
+        _plan = MissionPlan.FromRoute(route, Feet);
+        _finder = new WayFinder(_plan.Map);
+        _task = 0;
+        _taskBegun = false;
+        Log.Info(FormattableString.Invariant($"autoplay: a {profile.Name} plays (seed {seed}): {_plan.Tasks.Count} places, {_plan.Map.Count} on its map"));
+    }
+
+    protected override float PanelReadSeconds() => Between(profile.ReadMin, profile.ReadMax);
+
+    /// <summary>Wants the view on the point; the turn itself happens once the frame's presses are known.</summary>
+    public override float Face(Vector3 point)
+    {
+        _want = point;
+        _wantSet = true;
+        return AngleTo(point);
+    }
+
+    protected override void Play()
+    {
+        float dt = Time.DeltaTime, now = Time.TimeSinceLevelLoad;
+        // A frame passed without play (a panel, a pause): the hand starts from rest.
+        if (_playedFrame != Time.FrameCount - 1) _turn!.Stop();
+        _playedFrame = Time.FrameCount;
+        _wantSet = false;
+        _tracking = false;
+
+        _sight.Begin(Camera.Main, profile.SightRange);
+        _sightings.Update(KnownAliens, _sight, now, profile, _rng);
+        FeelHits(now);
+        var target = PickTarget(now, out var aim);
+        if (target != _target && target != null)
+        {
+            _error!.NewTarget(_rng);
+            Log.Info(FormattableString.Invariant($"autoplay: {now:0.0} s: fights {target.Name} {Vector3.Distance(aim, _sight.Eye):0} m away"));
+        }
+        // A kill with nothing else in view to fight: a look round for more.
+        if (_target != null && target == null && !Sightings.Alive(_target)) StartLookingRound();
+        _target = target;
+        if (target != null) _lastFought = target;
+
+        if (target != null) Fight(target, aim, dt);
+        else
+        {
+            _bursts!.Release();
+            if (now < _hitLookUntil) Face(_hitFrom);
+            else if (Remembered(now, out var last)) Face(last);
+            else if (now - _sightings.NoiseTime < 1f) Face(_sightings.NoiseAt);
+            else if (_retreatLeft <= 0f) Mission(dt);
+        }
+        if (_retreatLeft > 0f)
+        {
+            _retreatLeft -= dt;
+            Walking = new Vector2(_strafe, -1f);
+        }
+    }
+
+    // ---- fighting ----
+
+    /// <summary>
+    /// The alien to fight: the nearest one in view whose reaction time has passed, eggs only when no other is
+    /// and they are near. The one fought keeps the crosshair unless another is much nearer.
+    /// </summary>
+    Alien? PickTarget(float now, out Vector3 aim)
+    {
+        aim = default;
+        Alien? alien = null, egg = null, current = null;
+        float alienDistance = float.PositiveInfinity, eggDistance = EggRange, currentDistance = 0f;
+        Vector3 alienAim = default, eggAim = default, currentAim = default;
+        var eye = _sight.Eye;
+        foreach (var s in _sightings.Seen)
+        {
+            if (!s.InView || now < s.ReactAt || !Sightings.Alive(s.Alien)) continue;
+            float d = Vector3.Distance(s.LastPoint, eye);
+            // One standing far off is too small to hit: the player walks on until it is near or comes running.
+            if (d > IdleRange && !s.Alien.SpottedFirstTime) continue;
+            if (s.Alien == _target)
+            {
+                current = s.Alien;
+                currentDistance = d;
+                currentAim = s.LastPoint;
+            }
+            if (s.Alien is AlienEgg)
+            {
+                if (d < eggDistance) { egg = s.Alien; eggDistance = d; eggAim = s.LastPoint; }
+            }
+            else if (d < alienDistance) { alien = s.Alien; alienDistance = d; alienAim = s.LastPoint; }
+        }
+        // The one fought keeps the crosshair, unless it is an egg and an alien shows, or another alien is much nearer.
+        if (current != null && !(current is AlienEgg && alien != null) && !(alien != null && alienDistance < currentDistance * 0.6f))
+        {
+            aim = currentAim;
+            return current;
+        }
+        if (alien != null)
+        {
+            aim = alienAim;
+            return alien;
+        }
+        aim = eggAim;
+        return egg;
+    }
+
+    void Fight(Alien target, Vector3 aim, float dt)
+    {
+        Face(aim);
+        _tracking = true;
+        float distance = Vector3.Distance(aim, _sight.Eye);
+        if (RunChoices.CurrentControlMode == RunChoices.ControlMode.Advanced)
+        {
+            float size = TryGetBounds(target.SceneObject, out var box) ? MathF.Atan2(MathF.Max(box.Extents.X, box.Extents.Y), MathF.Max(distance, 0.1f)) * Mathf.Rad2Deg : 1f;
+            Fire = _bursts!.Step(AngleTo(aim) <= size + BurstSlack, dt, _rng);
+        }
+        if (distance < BackOffDistance && target is not AlienEgg && _retreatLeft <= 0f) Walking = new Vector2(0f, -1f);
+        // One that stands and waits is closed in on, for a surer shot.
+        else if (distance > CloseInDistance && !target.SpottedFirstTime && MathF.Abs(YawTo(aim)) < walkCone) Walking = new Vector2(0f, 1f);
+    }
+
+    /// <summary>The nearest alien in view, or seen a moment ago, that stands too far off to be fought yet.</summary>
+    bool SeenAfar(out Vector3 point)
+    {
+        point = default;
+        float best = float.PositiveInfinity, now = Time.TimeSinceLevelLoad;
+        var eye = _sight.Eye;
+        foreach (var s in _sightings.Seen)
+        {
+            if (now < s.ReactAt || now - s.LastSeen > RememberSeconds || !Sightings.Alive(s.Alien)) continue;
+            float d = Vector3.Distance(s.LastPoint, eye);
+            if (d >= best) continue;
+            best = d;
+            point = s.LastPoint;
+        }
+        return best < float.PositiveInfinity;
+    }
+
+    /// <summary>The alien fought last, out of view now but seen a moment ago: where it was seen last.</summary>
+    bool Remembered(float now, out Vector3 point)
+    {
+        point = default;
+        if (_target != null || _lastFought == null) return false;
+        foreach (var s in _sightings.Seen)
+        {
+            if (s.Alien != _lastFought || s.InView || now - s.LastSeen > RememberSeconds) continue;
+            point = s.LastPoint;
+            return true;
+        }
+        _lastFought = null;
+        return false;
+    }
+
+    /// <summary>A hit lowers the health: turn to where it came from, back off and side-step.</summary>
+    void FeelHits(float now)
+    {
+        var player = PlayerController.Instance;
+        if (!player.IsAlive()) return;
+        float health = player!.health;
+        if (_lastHealth >= 0f && health < _lastHealth - 0.01f && StruckFrom(out var from))
+        {
+            _hitFrom = from;
+            Log.Info(FormattableString.Invariant($"autoplay: {now:0.0} s: hit ({health:0} health left), backs off"));
+            _hitLookUntil = now + 1f;
+            _retreatLeft = profile.RetreatSeconds;
+            _strafe = _rng.NextDouble() < 0.5 ? -1 : 1;
+        }
+        _lastHealth = health;
+    }
+
+    /// <summary>Where the blow came from: the alien at arm's reach, as the hit's mark on the screen shows it.</summary>
+    bool StruckFrom(out Vector3 from)
+    {
+        from = default;
+        float best = 2.5f * 2.5f;
+        bool found = false;
+        var centre = BodyCentre;
+        foreach (var a in KnownAliens)
+        {
+            if (!Sightings.Alive(a) || a is AlienEgg) continue;
+            float d = Vector3.DistanceSquared(a.Transform.Position, centre);
+            if (d >= best) continue;
+            best = d;
+            from = a.Transform.Position + new Vector3(0f, 0.5f, 0f);
+            found = true;
+        }
+        return found;
+    }
+
+    // ---- the mission ----
+
+    void Mission(float dt)
+    {
+        var plan = _plan!;
+        if (_task >= plan.Tasks.Count)
+        {
+            // The route's places are done and the level goes on: hunt everywhere for what is left.
+            if (!_taskBegun)
+            {
+                _taskBegun = true;
+                _finder!.BeginSearch(Feet, Feet, float.PositiveInfinity);
+                _phase = Phase.Search;
+            }
+            Search();
+            return;
+        }
+        var task = plan.Tasks[_task];
+        if (!_taskBegun) BeginTask(task);
+        _phaseTime += dt;
+        if (task.Kind == PlanKind.Clear && task.Step is ClearAliens clear && MissionPlan.Cleared(clear, KnownAliens))
+        {
+            NextTask();
+            return;
+        }
+        if (LookingRound(dt)) return;
+        switch (_phase)
+        {
+            case Phase.Travel:
+                Travel(task);
+                break;
+            case Phase.AtPlace:
+                AtPlace(task);
+                break;
+            case Phase.Search:
+                Search();
+                if (task.Kind == PlanKind.Act && _phaseTime >= SearchSeconds) SetPhase(Phase.Travel, task);
+                break;
+        }
+    }
+
+    void BeginTask(PlanTask task)
+    {
+        _taskBegun = true;
+        Log.Info(FormattableString.Invariant($"autoplay: place {_task + 1}/{_plan!.Tasks.Count} at {Time.TimeSinceLevelLoad:0.0} s: {task.Describe()}"));
+        SetPhase(Phase.Travel, task);
+    }
+
+    void SetPhase(Phase phase, PlanTask task)
+    {
+        _phase = phase;
+        _phaseTime = 0f;
+        _headwayTarget = -2;
+        if (phase == Phase.Travel) _finder!.Begin(Feet, task.Place, knowsWay: profile.WrongTurn <= 0f, profile.WrongTurn);
+        else if (phase == Phase.Search) _finder!.BeginSearch(Feet, task.Place, HuntRadius);
+        else
+        {
+            _error!.NewTarget(_rng);
+            task.Step?.Begin(this);
+        }
+    }
+
+    void NextTask()
+    {
+        var task = _plan!.Tasks[_task];
+        // A ride ends somewhere new: that place joins the map, to the nearest place on its floor.
+        if (task.Step is StandIn) JoinHere();
+        _task++;
+        _taskBegun = false;
+    }
+
+    void Travel(PlanTask task)
+    {
+        var feet = Feet;
+        if (Flat(feet, task.Place) <= task.Radius && MathF.Abs(feet.Y - task.Place.Y) < 2f)
+        {
+            if (task.Kind == PlanKind.Reach) NextTask();
+            else SetPhase(task.Kind == PlanKind.Clear ? Phase.Search : Phase.AtPlace, task);
+            return;
+        }
+        var point = _finder!.Next(feet, _rng, out bool arrived);
+        if (arrived) StartLookingRound();
+        if (Hesitating()) return;
+        WalkTowards(point, 0.4f);
+        WatchHeadway(point);
+    }
+
+    void AtPlace(PlanTask task)
+    {
+        var step = task.Step;
+        // Firing at a target is aimed by hand, off as at an alien.
+        if (step is HoldFireAt) _tracking = true;
+        bool done;
+        try { done = step == null || step.Tick(this); }
+        catch (Exception e)
+        {
+            Log.Error($"autoplay: {task.Describe()} failed: {e.Message}; moving on.");
+            done = true;
+        }
+        if (done)
+        {
+            NextTask();
+            return;
+        }
+        // A door or a lift that will not start: something the mission needs is not done yet; look round for it.
+        if ((step is WaitUntilOpen || (step is StandIn && _phaseTime > 2f * Patience)) && _phaseTime >= Patience) SetPhase(Phase.Search, task);
+    }
+
+    void Search()
+    {
+        // An alien seen a way off is what the hunt is for: after it.
+        if (SeenAfar(out var quarry))
+        {
+            WalkTowards(quarry, 2f);
+            return;
+        }
+        var point = _finder!.Next(Feet, _rng, out bool arrived);
+        if (arrived)
+        {
+            StartLookingRound();
+            return;
+        }
+        WalkTowards(point, 0.4f);
+        WatchHeadway(point);
+    }
+
+    // No headway towards the same point for a while: the way there is blocked.
+    void WatchHeadway(Vector3 point)
+    {
+        int target = _finder!.Target;
+        float d = Flat(Feet, point);
+        if (target != _headwayTarget)
+        {
+            _headwayTarget = target;
+            _bestDistance = d;
+            _sinceHeadway = 0f;
+            return;
+        }
+        if (d < _bestDistance - 0.5f)
+        {
+            _bestDistance = d;
+            _sinceHeadway = 0f;
+            return;
+        }
+        _sinceHeadway += Time.DeltaTime;
+        if (_sinceHeadway < BlockedSeconds) return;
+        _finder.Blocked(_rng);
+        _headwayTarget = -2;
+    }
+
+    // Walking in spells, with a stop now and then to take in the screen (each second of walking may end the spell).
+    bool Hesitating()
+    {
+        float dt = Time.DeltaTime;
+        if (_hesitateLeft > 0f)
+        {
+            _hesitateLeft -= dt;
+            return true;
+        }
+        if (profile.WalkSpell > 0f && _rng.NextDouble() < dt / profile.WalkSpell) _hesitateLeft = profile.Hesitate;
+        return false;
+    }
+
+    void StartLookingRound()
+    {
+        if (profile.LookAround <= 0f) return;
+        _lookRoundLeft = profile.LookAround;
+        _lookRoundYaw = ViewAngles().Yaw;
+    }
+
+    // Standing and looking left and right, then back the way it faced.
+    bool LookingRound(float dt)
+    {
+        if (_lookRoundLeft <= 0f) return false;
+        _lookRoundLeft -= dt;
+        float t = 1f - _lookRoundLeft / MathF.Max(profile.LookAround, 1e-3f);
+        float yaw = (_lookRoundYaw + 70f * MathF.Sin(t * MathF.Tau)) * Mathf.Deg2Rad;
+        var eye = Eye;
+        if (eye != null) Face(eye.Position + new Vector3(MathF.Sin(yaw), -0.08f, MathF.Cos(yaw)) * 10f);
+        return true;
+    }
+
+    void JoinHere()
+    {
+        var map = _plan!.Map;
+        var feet = Feet;
+        int near = -1;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < map.Count; i++)
+        {
+            var p = map[i];
+            if (MathF.Abs(p.Y - feet.Y) > WayMap.MergeHeight) continue;
+            float d = Flat(p, feet);
+            if (d < best) { best = d; near = i; }
+        }
+        int here = map.Add(feet);
+        if (near >= 0) map.Join(here, near);
+    }
+
+    // ---- turning the view ----
+
+    protected override void AfterPress()
+    {
+        var eye = Eye;
+        if (eye == null || _turn == null) return;
+        float dt = Time.DeltaTime;
+        float pitch = ViewAngles().Pitch;
+        float yawToGo, pitchWant;
+        if (_wantSet)
+        {
+            yawToGo = YawTo(_want);
+            var dir = _want - eye.Position;
+            pitchWant = MathF.Atan2(dir.Y, new Vector2(dir.X, dir.Z).Length()) * Mathf.Rad2Deg;
+        }
+        else
+        {
+            // Nothing to look at: the view comes back level, a little down, the way it faces.
+            yawToGo = 0f;
+            pitchWant = -5f;
+        }
+        if (_tracking)
+        {
+            var (errYaw, errPitch) = _error!.Step(dt, _rng);
+            yawToGo += errYaw;
+            pitchWant += errPitch;
+        }
+        var (stepYaw, stepPitch) = _turn.Step(yawToGo, pitchWant - pitch, dt);
+        if (dt > 0f) _maxTurnSeen = MathF.Max(_maxTurnSeen, MathF.Sqrt(stepYaw * stepYaw + stepPitch * stepPitch) / dt);
+        // The look reads the motion in the next frame, at the aiming gain if the fire button is held by then.
+        var button = ShootButton.Instance;
+        bool aimingNext = Input.IsMouseButtonHeld(0) && button.IsAlive() && button!.IsActiveAndEnabled;
+        TurnBy(stepYaw, stepPitch, aimingNext);
+    }
+
+    float Between(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
+
+    static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+}

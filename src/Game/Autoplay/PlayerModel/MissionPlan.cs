@@ -1,0 +1,138 @@
+using System.Numerics;
+using Nestbreaker.Engine;
+using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Levels;
+
+namespace Nestbreaker.Game.Autoplay.PlayerModel;
+
+/// <summary>What the player model does at one place of its mission.</summary>
+public enum PlanKind
+{
+    /// <summary>Get there (a key, a computer, a crystal, the shelter): the level's volume there does the rest.</summary>
+    Reach,
+
+    /// <summary>Get there and do the route's step there: wait for a door, ride a lift, fire at a target, type a code, wait.</summary>
+    Act,
+
+    /// <summary>Get there and hunt round it until the mission's aliens there are gone (found by looking, never by list).</summary>
+    Clear,
+}
+
+/// <summary>One place of the mission and what to do there.</summary>
+/// <param name="Kind">What is done there.</param>
+/// <param name="Place">Where, on the floor.</param>
+/// <param name="Radius">How close counts as there.</param>
+/// <param name="Step">The route's step done there (Act), or the one whose aliens must be gone (Clear).</param>
+public sealed record PlanTask(PlanKind Kind, Vector3 Place, float Radius, RouteStep? Step)
+{
+    public string Describe() => Kind switch
+    {
+        PlanKind.Reach => FormattableString.Invariant($"reach ({Place.X:0.#}, {Place.Y:0.#}, {Place.Z:0.#})"),
+        PlanKind.Clear => FormattableString.Invariant($"hunt round ({Place.X:0.#}, {Place.Y:0.#}, {Place.Z:0.#}) until it is clear"),
+        _ => Step?.Describe() ?? "act",
+    };
+}
+
+/// <summary>
+/// A level's route read the way a person knows their mission: the places that matter and what to do at each,
+/// in order, and a map of the ways the route walks (<see cref="WayMap"/>), but not which way leads to each
+/// place. A walk of the route is a place that matters when it ends inside a volume of the mission (a key's,
+/// a computer's, a crystal's, the shelter's; not a pickup's, nor one that only sets a mood), otherwise it is
+/// only part of the map. Every other step is done where the route stood for it; the aliens of a hunting step
+/// are only its condition of being done.
+/// </summary>
+public sealed class MissionPlan
+{
+    readonly List<PlanTask> _tasks = new();
+
+    /// <summary>The places in order.</summary>
+    public IReadOnlyList<PlanTask> Tasks => _tasks;
+
+    /// <summary>The map of the route's ways.</summary>
+    public WayMap Map { get; } = new();
+
+    /// <summary>Reads the route; <paramref name="start"/> is where the player's feet are at the start.</summary>
+    public static MissionPlan FromRoute(AutoplayRoute? route, Vector3 start)
+    {
+        var plan = new MissionPlan();
+        var map = plan.Map;
+        int last = map.Add(start);
+        var here = start;
+        if (route == null) return plan;
+        var volumes = MissionVolumes();
+        foreach (var step in route.steps)
+        {
+            switch (step)
+            {
+                case WalkTo walk:
+                    {
+                        int at = map.Add(walk.point);
+                        if (last >= 0) map.Join(last, at);
+                        last = at;
+                        here = walk.point;
+                        if (InsideAny(volumes, walk.point)) plan._tasks.Add(new PlanTask(PlanKind.Reach, walk.point, walk.radius, walk));
+                        break;
+                    }
+                case StandIn stand:
+                    {
+                        var centre = AutoplayBot.TryGetBounds(stand.volume, out var box) ? new Vector3(box.Center.X, here.Y, box.Center.Z) : here;
+                        int at = map.Add(centre);
+                        if (last >= 0) map.Join(last, at);
+                        plan._tasks.Add(new PlanTask(PlanKind.Act, centre, 1f, stand));
+                        // The volume carries the body elsewhere (a lift): where the ride ends joins the map once it is known.
+                        last = -1;
+                        break;
+                    }
+                case ClearAliens clear:
+                    plan._tasks.Add(new PlanTask(PlanKind.Clear, here, 1.5f, clear));
+                    break;
+                case LookAt or Jump:
+                    break; // a person looks round and hops over things without being told
+                default:
+                    plan._tasks.Add(new PlanTask(PlanKind.Act, here, 1f, step));
+                    break;
+            }
+        }
+        return plan;
+    }
+
+    /// <summary>The trigger volumes of the mission in the running scene: not the aliens' own nor their zones, not pickups', not those that only set a mood.</summary>
+    static List<Bounds> MissionVolumes()
+    {
+        var list = new List<Bounds>();
+        foreach (var c in SceneObject.FindObjectsOfType<Collider>())
+        {
+            if (!c.IsTrigger || c.SceneObject.Layer == Layers.Aliens) continue;
+            var o = c.SceneObject;
+            if (o.GetComponent<AlienZone>() != null || o.GetComponent<AmmoPackPickup>() != null || o.GetComponent<EnableOnTrigger>() != null
+                || o.GetComponent<ShowHideOnTrigger>() != null || o.GetComponent<PlaySoundOnTrigger>() != null) continue;
+            if (o.GetComponentInParent<Player.PlayerController>() != null) continue;
+            list.Add(c.Bounds);
+        }
+        return list;
+    }
+
+    // A point on the floor is inside a volume when a body standing there would be: across, and a metre up.
+    static bool InsideAny(List<Bounds> volumes, Vector3 point)
+    {
+        var body = point + new Vector3(0f, 1f, 0f);
+        foreach (var b in volumes)
+            if (body.X >= b.Min.X && body.X <= b.Max.X && body.Z >= b.Min.Z && body.Z <= b.Max.Z && body.Y >= b.Min.Y - 0.5f && body.Y <= b.Max.Y + 0.5f)
+                return true;
+        return false;
+    }
+
+    /// <summary>True once every alien the hunting step names is gone (every alien alive, for a step that hunts them all).</summary>
+    public static bool Cleared(ClearAliens clear, IReadOnlyList<Alien> known)
+    {
+        if (clear.everyAlien)
+        {
+            foreach (var a in known)
+                if (a.IsAlive() && !ClearAliens.IsGone(a.SceneObject)) return false;
+            return true;
+        }
+        foreach (var entry in clear.aliens)
+            if (!ClearAliens.IsGone(entry)) return false;
+        return true;
+    }
+}
