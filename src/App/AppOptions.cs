@@ -35,6 +35,15 @@ public sealed class AppOptions
     public RunChoices.Difficulty? Difficulty { get; set; }
     public RunChoices.ControlMode? Control { get; set; }
 
+    /// <summary>Level files to check (<c>--check-level FILE...</c>) instead of playing; null when not asked.</summary>
+    public List<string>? CheckLevels { get; set; }
+
+    /// <summary>A folder of custom levels besides the data folder's own <c>levels/</c>.</summary>
+    public string? LevelsDir { get; set; }
+
+    /// <summary>A level started from a file is built again each time the file is saved.</summary>
+    public bool Watch { get; set; }
+
     /// <summary>The data-protection rules apply in this run (the consent dialog is asked for).</summary>
     public bool ConsentRules { get; set; }
 
@@ -62,7 +71,7 @@ public sealed class AppOptions
     public static IReadOnlyList<Option> Table { get; } =
     [
         // Playing
-        new("--scene", "NAME", Group.Playing, "start in the named scene (see Scenes below)", (o, v) => { o.Scene = v; return null; }),
+        new("--scene", "NAME", Group.Playing, "start in the named scene (see Scenes below), or play a level file (--scene my-level.yaml)", (o, v) => { o.Scene = v; return null; }),
         new("--difficulty", "D", Group.Playing, "easy, medium or hard: the difficulty a level starts with (default easy)", (o, v) =>
         {
             o.Difficulty = v switch { "easy" => RunChoices.Difficulty.Easy, "medium" => RunChoices.Difficulty.Medium, "hard" => RunChoices.Difficulty.Hard, _ => null };
@@ -84,6 +93,12 @@ public sealed class AppOptions
             o.DataDir = Path.GetFullPath(v!);
             return null;
         }),
+        new("--levels-dir", "DIR", Group.Playing, "custom levels from DIR too, besides the data folder's levels/", (o, v) =>
+        {
+            o.LevelsDir = Path.GetFullPath(v!);
+            return null;
+        }),
+        new("--watch", null, Group.Playing, "a level started from a file is built again when the file is saved (F5 always does)", (o, _) => { o.Watch = true; return null; }),
         new("--version", null, Group.Playing, "print the game's version and exit", (o, _) => { o.ShowVersion = true; return null; }),
         new("--help", null, Group.Playing, "show this text and exit (also -h)", (o, _) => { o.Help = true; return null; }),
 
@@ -127,6 +142,11 @@ public sealed class AppOptions
             o.Screenshot = Path.GetFullPath(v!);
             return null;
         }),
+        new("--check-level", "FILE...", Group.AutoplayAndTools, "check level files and print every mistake (file:line:column: reason); exit 0 only with none; with --autoplay the bot also plays each on easy and hard", (o, v) =>
+        {
+            (o.CheckLevels ??= new()).Add(v!);
+            return null;
+        }),
         new("--rig", null, Group.AutoplayAndTools, "a plain walk-and-look rig takes the player's place in every scene", (o, _) => { o.Rig = true; return null; }),
 
         // Test hooks
@@ -156,6 +176,8 @@ public sealed class AppOptions
         "--scene" => "--scene needs a scene name",
         "--data-dir" => "--data-dir needs a folder",
         "--screenshot" => "--screenshot needs a file path",
+        "--levels-dir" => "--levels-dir needs a folder",
+        "--check-level" => "--check-level needs one level file or more",
         _ => $"{option.Name} needs a value ({option.Value})",
     };
 
@@ -203,7 +225,11 @@ public sealed class AppOptions
             if (option.Value != null && string.IsNullOrEmpty(value)) { error = MissingValue(option); return null; }
             error = option.Apply(o, value);
             if (error != null) return null;
+            // The files to check follow, up to the next option.
+            if (option.Name == "--check-level")
+                while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckLevels!.Add(args[++i]);
         }
+        if (o.CheckLevels is { Count: 0 }) { error = "--check-level needs one level file or more"; return null; }
         return o;
     }
 

@@ -47,6 +47,7 @@ public static class Program
             return 0;
         }
         Engine.App.Version = Version; // the main menu shows it, the log's header names it
+        if (options.CheckLevels != null) return LevelCheckCommand.Run(options.CheckLevels, options.Autoplay, options.Seconds, Console.Out);
         return Run(options);
     }
 
@@ -67,9 +68,22 @@ public static class Program
         // reported before a window or a file exists.
         var scenes = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes);
         string start = options.Scene ?? GameContent.StartScene;
-        if (!scenes.Contains(start))
+        // A level file of one's own is played straight away, as a custom level.
+        bool levelFile = start.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase);
+        if (levelFile && !File.Exists(start))
+        {
+            Say(Console.Error, AppOptions.UsageError($"there is no level file {start}"));
+            return 2;
+        }
+        if (!levelFile && !scenes.Contains(start))
         {
             Say(Console.Error, AppOptions.UsageError($"scene \"{start}\" is not in the build list. Scenes: {string.Join(", ", scenes)}."));
+            return 2;
+        }
+
+        if (options.LevelsDir != null && !Directory.Exists(options.LevelsDir))
+        {
+            Console.Error.WriteLine($"nestbreaker: --levels-dir: there is no folder {options.LevelsDir}");
             return 2;
         }
 
@@ -143,10 +157,18 @@ public static class Program
         if (options.Difficulty is RunChoices.Difficulty d) RunChoices.CurrentDifficulty = d;
         if (options.Control is RunChoices.ControlMode c) RunChoices.CurrentControlMode = c;
         if (options.Quality is int quality) Quality.SetLevel(quality);
+        Content.Levels.CustomLevels.ExtraFolder = options.LevelsDir;
+        Game.Levels.LevelReloader.WatchFiles = options.Watch;
         GameContent.RegisterScenes(); // the host starts from an empty build list
         DesktopSettings.ApplyAll(); // volumes, look, window, frame rate and touch controls as the player left them
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();
         BotChoice.Current = options.Bot;
+        if (start.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) && Content.Data.Registers.Levels.customLevelSource is { } custom)
+        {
+            var level = custom.Open(start);
+            Content.Data.Registers.Levels.ActiveLevel = level;
+            start = level.sceneName;
+        }
         // Started at the beginning, autoplay plays the whole campaign; started in a scene, that scene's part.
         if (options.Campaign) CampaignDirector.Create(Content.Data.Registers.Levels, RunChoices.CurrentDifficulty, RunChoices.CurrentControlMode);
         else if (options.Autoplay) AutoplayDirector.Create();

@@ -33,15 +33,19 @@ public static class GameContent
         // Every catalogue level is built from its level file; a missing file is a load error naming it,
         // never another level in its place. Only the names are needed here: the catalogue itself (with its
         // pictures to decode) is made on first use, once the run's log is open to hear of a broken one.
-        foreach (var level in Data.Registers.PlayingOrder)
+        foreach (string scene in Data.Registers.PlayingOrder())
         {
-            string scene = Data.Registers.SceneNameOf(level);
-            if (SceneManager.HasScene(scene)) continue;
+            if (SceneManager.HasScene(scene))
+            {
+                Log.Error($"The level catalogue names \"{scene}\", which is a scene of the game's own; that level cannot be played until it is renamed.");
+                continue;
+            }
             Register(scene, () => Levels.LevelLoader.Build(scene));
         }
     }
 
-    static void Register(string name, Action build) => SceneManager.Register(name, () =>
+    /// <summary>Adds a scene to the build list; in a real run it also places the start-up services.</summary>
+    internal static void Register(string name, Action build) => SceneManager.Register(name, () =>
     {
         if (WithServices) Services.StartupServices.Place();
         build();

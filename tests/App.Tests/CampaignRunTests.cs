@@ -10,7 +10,8 @@ namespace Nestbreaker.App.Tests;
 /// </summary>
 public sealed class CampaignRunTests
 {
-    static readonly string[] Levels = ["Station", "PlanetDunesa", "DomeCity", "Astro", "Nest"];
+    /// <summary>The campaign as the shipped catalogue lists it.</summary>
+    static readonly string[] Levels = Content.Levels.LevelCatalogue.Read(Content.Levels.LevelCatalogue.DefaultPath).Select(e => e.Name).ToArray();
 
     static (int Code, string[] Lines) Run(params string[] args) => AppRun.Run(args);
 
@@ -40,14 +41,14 @@ public sealed class CampaignRunTests
             var (code, lines) = Run([.. args]);
             string tail = string.Join("\n", lines.TakeLast(25));
 
-            Assert.Matches(new Regex(@"^autoplay: campaign won in \d+\.\d s \(5 of 5 levels, 1000 coins\)$"), lines[^1]);
+            Assert.Matches(new Regex($@"^autoplay: campaign won in \d+\.\d s \({Levels.Length} of {Levels.Length} levels, 1000 coins\)$"), lines[^1]);
             Assert.Single(lines, l => l.StartsWith("autoplay: campaign ", StringComparison.Ordinal) && (l.Contains(" won in ") || l.Contains(" stopped at ")));
             Assert.Equal(0, code);
 
             // Every level was entered and won once, in catalogue order, through the continue button.
             var played = lines.Where(l => l.StartsWith("autoplay: campaign plays ", StringComparison.Ordinal)).ToArray();
-            Assert.Equal(Levels.Select((l, i) => $"autoplay: campaign plays {l} (level {i + 1} of 5)"), played.Select(l => l[..l.IndexOf(')')] + ")"));
-            Assert.Equal(5, lines.Count(l => l.StartsWith("autoplay: campaign presses continue", StringComparison.Ordinal)));
+            Assert.Equal(Levels.Select((l, i) => $"autoplay: campaign plays {l} (level {i + 1} of {Levels.Length})"), played.Select(l => l[..l.IndexOf(')')] + ")"));
+            Assert.Equal(Levels.Length, lines.Count(l => l.StartsWith("autoplay: campaign presses continue", StringComparison.Ordinal)));
             Assert.DoesNotContain(lines, l => l.Contains(" lost at ", StringComparison.Ordinal));
             // The coins bought the best weapon they paid for before the level it was bought for.
             int dunesa = Array.FindIndex(lines, l => l.StartsWith("autoplay: campaign plays PlanetDunesa", StringComparison.Ordinal));

@@ -87,6 +87,9 @@ public class StaticStateTests
         // Behaviour types and their fields by name, found by reflection once.
         "Nestbreaker.Content.Levels.LevelFields._types",
         "Nestbreaker.Content.Levels.LevelFields.Fields",
+        // The parser's own setters of a node's place, found by reflection once (templates' nodes keep their places).
+        "Nestbreaker.Content.Levels.LevelTemplates.SetStart",
+        "Nestbreaker.Content.Levels.LevelTemplates.SetEnd",
     ];
 
     static readonly Assembly[] GameAssemblies = [typeof(Tags).Assembly, typeof(Nestbreaker.Content.GameContent).Assembly];

@@ -20,7 +20,8 @@ namespace Nestbreaker.Bench.Levels;
 /// </summary>
 public static class BalanceTable
 {
-    public static readonly string[] Levels = ["Station", "PlanetDunesa", "DomeCity", "Astro", "Nest"];
+    /// <summary>The campaign's levels, as the catalogue lists them.</summary>
+    public static readonly string[] Levels = Content.Levels.LevelCatalogue.Read(Content.Levels.LevelCatalogue.DefaultPath).Select(e => e.Name).ToArray();
     internal static readonly string[] Difficulties = ["easy", "medium", "hard"];
     internal static readonly string[] Controls = ["simple", "advanced"];
 

@@ -26,7 +26,8 @@ namespace Nestbreaker.Bench.Load;
 /// </summary>
 public static partial class LoadBenchmark
 {
-    public static readonly string[] Levels = ["Station", "PlanetDunesa", "DomeCity", "Astro", "Nest", "Arena"];
+    /// <summary>The catalogue's levels, then the Arena.</summary>
+    public static readonly string[] Levels = [.. Content.Levels.LevelCatalogue.Read(Content.Levels.LevelCatalogue.DefaultPath).Select(e => e.Name), "Arena"];
     const string Reference = "Showcase";
 
     public static int Run(string[] args)

@@ -6,8 +6,8 @@ namespace Nestbreaker.Content.Data;
 /// <summary>
 /// The level selection's picture of each level, painted from the level's place: the station's lit
 /// corridor, the dunes under Dunesa's two suns, the dome over its city at night, the platform above
-/// a ringed planet, the nest's glowing eggs. A level's picture rendered from the level itself can
-/// take its place in the catalogue.
+/// a ringed planet, the nest's glowing eggs. A level's picture rendered from the level itself takes
+/// its place in the catalogue; a level that has neither shows its card's plain placeholder.
 /// </summary>
 internal static class LevelPictures
 {
@@ -22,7 +22,8 @@ internal static class LevelPictures
             LevelInfo.Level.PlanetDunesa => Dunesa,
             LevelInfo.Level.DomeCity => DomeCity,
             LevelInfo.Level.Astro => Astro,
-            _ => Nest,
+            LevelInfo.Level.Nest => Nest,
+            _ => throw new ArgumentOutOfRangeException(nameof(level), level, "only the campaign's levels have a painted picture"),
         };
         var stars = Stars(level);
         for (int y = 0; y < Size; y++)

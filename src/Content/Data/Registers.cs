@@ -1,3 +1,4 @@
+using Nestbreaker.Content.Levels;
 using Nestbreaker.Content.Templates.Weapons;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Economy;
@@ -22,33 +23,32 @@ public static class Registers
     /// <summary>The weapon register of this app run.</summary>
     public static WeaponsRegister Weapons => WeaponsSlot.Value ??= CreateWeapons();
 
-    /// <summary>The catalogue's levels in playing order.</summary>
-    public static IReadOnlyList<LevelInfo.Level> PlayingOrder { get; } =
-        [LevelInfo.Level.Station, LevelInfo.Level.PlanetDunesa, LevelInfo.Level.DomeCity, LevelInfo.Level.Astro, LevelInfo.Level.Nest];
+    /// <summary>
+    /// The catalogue's level names in playing order, read without their pictures: the build list needs only
+    /// the names, and the register (with its pictures to decode) is made on first use, once the run's log is
+    /// open to hear of a broken one. A broken catalogue gives no names here; the register's load reports it.
+    /// </summary>
+    public static IReadOnlyList<string> PlayingOrder()
+    {
+        try { return LevelCatalogue.Read(LevelCatalogue.FilePath).Select(e => e.Name).ToArray(); }
+        catch (SceneBuildException) { return []; }
+    }
 
-    /// <summary>The scene a catalogue level is played in: scene names are the level names.</summary>
-    public static string SceneNameOf(LevelInfo.Level level) => level.ToString();
-
-    /// <summary>A new level register with the catalogue's content, in playing order.</summary>
+    /// <summary>A new level register with the catalogue's content (<c>levels/catalogue.yaml</c>), in playing order.</summary>
     public static LevelsRegister CreateLevels()
     {
         // The register is kept for the run, and so are its pictures, decoded side by side on the thread pool.
         using var forRun = Engine.AssetLifetime.ForRun();
-        var order = PlayingOrder;
-        var pictures = new Engine.Texture?[order.Count];
-        Parallel.For(0, order.Count, i => pictures[i] = LevelPicture(SceneNameOf(order[i])));
+        var entries = LevelCatalogue.Load();
+        string folder = Path.GetDirectoryName(Path.GetFullPath(LevelCatalogue.FilePath))!;
+        var pictures = new Engine.Texture?[entries.Count];
+        Parallel.For(0, entries.Count, i => pictures[i] = LevelPicture(folder, entries[i].Name));
         return new LevelsRegister
         {
             Name = "LevelsRegister",
-            levels =
-            [
-                Level(LevelInfo.Level.Station, pictures[0], keepPostProcessing: false),
-                Level(LevelInfo.Level.PlanetDunesa, pictures[1], keepPostProcessing: true),
-                Level(LevelInfo.Level.DomeCity, pictures[2], keepPostProcessing: true),
-                Level(LevelInfo.Level.Astro, pictures[3], keepPostProcessing: false),
-                Level(LevelInfo.Level.Nest, pictures[4], keepPostProcessing: true),
-            ],
-            defaultLevels = [LevelInfo.Level.Station],
+            levels = entries.Select((e, i) => Level(e, pictures[i])).ToArray(),
+            defaultLevels = entries.Where(e => e.Unlocked).Select(e => e.Name).ToList(),
+            customLevelSource = new CustomLevels(),
         };
     }
 
@@ -80,27 +80,40 @@ public static class Registers
         };
     }
 
-    static LevelInfo Level(LevelInfo.Level level, Engine.Texture? picture, bool keepPostProcessing)
+    static LevelInfo Level(CatalogueEntry entry, Engine.Texture? picture)
     {
-        string scene = SceneNameOf(level);
+        // Scene names are the level names.
+        string scene = entry.Name;
         return new LevelInfo
         {
             Name = scene,
-            levelName = level,
+            levelName = entry.Name,
             sceneName = scene,
             // A level's intro video and picture are made from its level file by the video tool, under
             // names that follow the scene's; a level that has none yet plays without a video.
-            videoName = File.Exists(Path.Combine(Engine.App.StreamingAssetsPath, Content.Levels.LevelMedia.VideoName(scene))) ? Content.Levels.LevelMedia.VideoName(scene) : "",
-            levelScreenshot = picture ?? LevelPictures.For(level),
-            keepPostProcessing = keepPostProcessing,
+            videoName = File.Exists(Path.Combine(Engine.App.StreamingAssetsPath, LevelMedia.VideoName(scene))) ? LevelMedia.VideoName(scene) : "",
+            levelScreenshot = picture ?? Painted(entry.Name),
+            keepPostProcessing = entry.KeepPostProcessing,
         };
     }
 
     /// <summary>The level picture the video tool rendered from the level file, or null when it has none yet.</summary>
-    static Engine.Texture? LevelPicture(string scene)
+    static Engine.Texture? LevelPicture(string folder, string scene)
     {
-        string path = Path.Combine(Content.Levels.LevelLoader.Folder, Content.Levels.LevelMedia.PictureName(scene));
+        string path = Path.Combine(folder, LevelMedia.PictureName(scene));
         return File.Exists(path) ? Engine.Texture.Load(path) : null;
+    }
+
+    /// <summary>
+    /// A campaign level's painted picture while it has no rendered one; any other level shows its card's
+    /// plain placeholder, and says once how to make its picture.
+    /// </summary>
+    static Engine.Texture? Painted(string level)
+    {
+        if (Enum.TryParse<LevelInfo.Level>(level, ignoreCase: false, out var known) && Enum.IsDefined(known)) return LevelPictures.For(known);
+        Engine.Log.Warning($"Level \"{level}\" has no picture ({LevelMedia.PictureName(level)} beside its level file); its card shows a plain placeholder. "
+            + $"Make one with: dotnet run --project tools/VideoMaker -- --level {level} --picture-only");
+        return null;
     }
 
     static WeaponInfo Weapon(WeaponInfo.WeaponName weapon, WeaponInfo.WeaponType type, int price)

@@ -27,14 +27,14 @@ internal static class LevelActors
         o.Name = m.Text("name", $"{char.ToUpperInvariant(kind[0])}{kind[1..]} {index}");
         if (m.Get("id") is { } id) ctx.AddId(id, o);
         o.Transform.LocalPosition = m.Need("at").Vector3();
-        o.Transform.LocalRotation = Mathf.Euler(0f, m.Float("facing", 0f), 0f);
+        o.Transform.LocalRotation = Mathf.Euler(0f, m.Float("facing", 0f, -LevelLimits.Coordinate, LevelLimits.Coordinate), 0f);
         var alien = o.GetComponent<Alien>()!;
-        if (m.Get("health") is { } health) alien.defaultHealth = Positive(health);
-        if (m.Get("moveSpeed") is { } speed) alien.moveSpeed = Positive(speed);
-        if (m.Get("spottingRange") is { } range) alien.spottingRange = Positive(range);
+        if (m.Get("health") is { } health) alien.defaultHealth = Positive(health, 100_000f);
+        if (m.Get("moveSpeed") is { } speed) alien.moveSpeed = Positive(speed, 100f);
+        if (m.Get("spottingRange") is { } range) alien.spottingRange = Positive(range, 1000f);
         if (alien is AlienEgg egg)
         {
-            egg.rangeOverride = m.Float("rangeOverride", egg.rangeOverride);
+            egg.rangeOverride = m.Float("rangeOverride", egg.rangeOverride, 0f, 1000f);
             egg.SpottedFirstTimeOverride = m.Bool("spottedFirstTimeOverride", egg.SpottedFirstTimeOverride);
             if (m.Get("trigger") is { } trigger) EggTrigger(trigger, egg);
         }
@@ -49,10 +49,10 @@ internal static class LevelActors
         if (animator != null) animator.Speed = 0.88f + (index * 37 % 25) / 100f;
     }
 
-    static float Positive(LevelNode n)
+    static float Positive(LevelNode n, float max)
     {
-        float v = n.Float();
-        if (v <= 0) throw n.Error($"{n.What} must be above 0");
+        float v = n.Float(float.MinValue, float.MaxValue); // bounded here, with the message of a positive value
+        if (v <= 0 || v > max) throw n.Error($"{n.What} must be above 0 and at most {max:0.###}, not {n.Describe()}");
         return v;
     }
 
@@ -73,9 +73,7 @@ internal static class LevelActors
         }
         var m = node.Map();
         var box = volume.GetComponent<BoxCollider>()!;
-        var sizeNode = m.Need("size");
-        var size = sizeNode.Vector3();
-        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) throw sizeNode.Error("size must be above 0 on every axis");
+        var size = LevelPieces.PositiveSize(m.Need("size"), "size");
         box.Size = size;
         box.Center = m.Vector3("center", new Vector3(0f, size.Y / 2f, 0f));
         m.Finish();
@@ -104,7 +102,7 @@ internal static class LevelActors
         if (m.Get("id") is { } id) ctx.AddId(id, zoneObj);
         zoneObj.Transform.LocalPosition = m.Need("at").Vector3();
         var box = zoneObj.AddComponent<BoxCollider>();
-        box.Size = m.Need("size").Vector3();
+        box.Size = LevelPieces.PositiveSize(m.Need("size"), "size");
         box.IsTrigger = true;
         var zone = zoneObj.AddComponent<AlienZone>();
         zone.zone = box;

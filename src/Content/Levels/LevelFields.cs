@@ -41,7 +41,8 @@ internal static class LevelFields
         if (fields is { } f)
         {
             var map = f.Map();
-            foreach (var key in map.Keys.ToList()) Set(behaviour, type, key, map.Get(key)!.Value, ctx, map.KeyNode(key));
+            // Each field on its own: a wrong one is reported and the others are still set.
+            foreach (var key in map.Keys.ToList()) ctx.Problems.Try(() => Set(behaviour, type, key, map.Get(key)!.Value, ctx, map.KeyNode(key)));
         }
         return behaviour;
     }

@@ -9,8 +9,10 @@ namespace Nestbreaker.Content.Levels;
 /// </summary>
 public static class LevelFileError
 {
-    public static SceneBuildException At(string file, Mark mark, string reason) =>
-        new($"{file}:{mark.Line}:{mark.Column}: {reason}");
+    public static SceneBuildException At(string file, Mark mark, string reason) => new(Line(file, mark, reason));
+
+    /// <summary>The error's line: "file:line:column: reason".</summary>
+    public static string Line(string file, Mark mark, string reason) => $"{file}:{mark.Line}:{mark.Column}: {reason}";
 
     public static SceneBuildException At(string file, long line, long column, string reason) =>
         new($"{file}:{line}:{column}: {reason}");

@@ -160,6 +160,9 @@ public sealed class LevelIntro
         return new LevelIntro(seconds, flight, picture, fov);
     }
 
+    /// <summary>Reads a view <c>{ at, look }</c>: where a camera stands and the point it looks at.</summary>
+    internal static LevelShot ReadView(LevelNode node) => Shot(node, cutAllowed: false);
+
     static LevelShot Shot(LevelNode node, bool cutAllowed)
     {
         var m = node.Map();

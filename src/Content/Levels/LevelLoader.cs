@@ -20,6 +20,9 @@ public static class LevelLoader
     /// <summary>Where the build puts the level files: beside the game's executable.</summary>
     public static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
+    /// <summary>A level's own title (a custom level's card shows it): it fits on one card.</summary>
+    public const int MaxTitleLength = 40;
+
     /// <summary>The folder the level files are read from (tests point it elsewhere).</summary>
     public static string Folder { get => FolderSlot.Value; set => FolderSlot.Value = value; }
     static readonly StaticSlot<string> FolderSlot = new(DefaultFolder);
@@ -39,21 +42,65 @@ public static class LevelLoader
     public static LevelBuild Build(string scene)
     {
         string path = PathOf(scene);
-        string shown = Path.Combine("levels", Path.GetFileName(path));
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneBuildException($"{shown}: cannot be read: {e.Message}");
-        }
-        var build = BuildText(text, shown);
+        var build = BuildFile(path, Path.Combine("levels", Path.GetFileName(path)));
         Intros[scene] = build.Intro;
         return build;
     }
 
-    /// <summary>Builds a level from the text of a level file; <paramref name="file"/> names it in errors.</summary>
+    /// <summary>
+    /// Builds the level file at <paramref name="path"/> into the scene being built; <paramref name="shown"/>
+    /// names it in errors. The level can be built again from the file while it runs (F5, or saving the file
+    /// with <c>--watch</c>).
+    /// </summary>
+    public static LevelBuild BuildFile(string path, string shown)
+    {
+        var build = BuildText(ReadFile(path, shown), shown);
+        AddReloader(build.Root, Path.GetFullPath(path));
+        return build;
+    }
+
+    /// <summary>Over everything else on screen: the mistake of a reload that failed.</summary>
+    const int ReloadErrorSortingOrder = 40;
+
+    static void AddReloader(SceneObject root, string path)
+    {
+        var o = new SceneObject("Live reload", root.Transform);
+        var reloader = o.AddComponent<Game.Levels.LevelReloader>();
+        reloader.levelFile = path;
+        var kit = new Templates.Progression.InterfaceKit();
+        var canvas = kit.Canvas("canvas", o.Transform, ReloadErrorSortingOrder);
+        var plate = kit.Image(canvas.Transform, "Error", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1760, 130), new Color(0.12f, 0.02f, 0.02f, 0.88f));
+        reloader.errorPanel = plate.SceneObject;
+        reloader.errorText = kit.Text(plate.Transform, "Line", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1700, 120), 28,
+            new Color(1f, 0.6f, 0.5f), Engine.Interface.TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>The text of a level file; a file that cannot be read, or is too large to be one, is an error naming it.</summary>
+    public static string ReadFile(string path, string shown)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            // A level file is small text: a device, a pipe or a huge file is refused before it is read.
+            if (info.Exists && info.Length > LevelLimits.FileCharacters * 4L)
+                throw LevelFileError.At(shown, 1, 1, $"the level file is {info.Length / 1024} KB; a level file is at most {LevelLimits.FileCharacters / 1024} KB");
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneBuildException($"{shown}: cannot be read: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Builds a level from the text of a level file; <paramref name="file"/> names it in errors. The file
+    /// is read part by part and every mistake the reader can get past is collected: the build then fails
+    /// with all of them (one line each, in the order of the file's sections), and what it had made is taken away.
+    /// </summary>
     public static LevelBuild BuildText(string text, string file)
     {
+        if (text.Length > LevelLimits.FileCharacters)
+            throw LevelFileError.At(file, 1, 1, $"the level file is {text.Length / 1024} KB; a level file is at most {LevelLimits.FileCharacters / 1024} KB");
         var stream = new YamlStream();
         var parser = new Parser(new StringReader(text));
         try { stream.Load(parser); }
@@ -72,44 +119,73 @@ public static class LevelLoader
         if (stream.Documents.Count > 1) throw LevelFileError.At(file, stream.Documents[1].RootNode.Start, "a level file holds one document");
         var top = new LevelNode(stream.Documents[0].RootNode, file, "the level").Map();
         var ctx = new LevelContext(file);
+        var problems = ctx.Problems;
 
-        if (top.Get("materials") is { } materials) LevelMaterials.Read(materials, ctx);
         // The level comes alive only once every reference is joined up, so its behaviours wake with their fields set.
         var root = new SceneObject("Level");
         root.SetActive(false);
-        var geometry = new SceneObject("Geometry", root.Transform);
-        if (top.Get("geometry") is { } pieces)
-            foreach (var p in pieces.List()) LevelPieces.Build(p, geometry, ctx);
-        var objects = new SceneObject("Objects", root.Transform);
-        if (top.Get("objects") is { } list)
-            foreach (var o in list.List()) LevelObjects.Build(o, objects, ctx);
-        var zones = new SceneObject("Alien zones", root.Transform);
-        if (top.Get("zones") is { } zoneList)
-            foreach (var z in zoneList.List()) LevelActors.Zone(z, zones, ctx);
-        var areas = new SceneObject("Areas", root.Transform);
-        if (top.Get("areas") is { } areaList)
-            foreach (var area in areaList.List()) LevelActors.Area(area, areas);
-        var aliens = new SceneObject("Aliens", root.Transform);
-        if (top.Get("aliens") is { } alienList)
+        SceneObject? player = null;
+        try
         {
-            var items = alienList.List();
-            for (int i = 0; i < items.Count; i++) LevelActors.Alien(items[i], aliens, ctx, i);
+            if (top.Get("templates") is { } templates) problems.Try(() => ctx.Templates.Read(templates, ctx));
+            if (top.Get("materials") is { } materials) LevelMaterials.Read(materials, ctx);
+            var geometry = new SceneObject("Geometry", root.Transform);
+            if (top.Get("geometry") is { } pieces)
+                problems.Try(() => { foreach (var p in pieces.List()) problems.Try(() => LevelPieces.Build(p, geometry, ctx)); });
+            var objects = new SceneObject("Objects", root.Transform);
+            if (top.Get("objects") is { } list)
+                problems.Try(() => { foreach (var o in list.List()) ctx.Part(o, () => LevelObjects.Build(o, objects, ctx)); });
+            var zones = new SceneObject("Alien zones", root.Transform);
+            if (top.Get("zones") is { } zoneList)
+                problems.Try(() => { foreach (var z in zoneList.List()) ctx.Part(z, () => LevelActors.Zone(z, zones, ctx)); });
+            var areas = new SceneObject("Areas", root.Transform);
+            if (top.Get("areas") is { } areaList)
+                problems.Try(() => { foreach (var area in areaList.List()) ctx.Part(area, () => LevelActors.Area(area, areas)); });
+            var aliens = new SceneObject("Aliens", root.Transform);
+            if (top.Get("aliens") is { } alienList)
+                problems.Try(() =>
+                {
+                    var items = alienList.List();
+                    for (int i = 0; i < items.Count; i++)
+                    {
+                        int index = i;
+                        ctx.Part(items[i], () => LevelActors.Alien(items[index], aliens, ctx, index));
+                    }
+                });
+            if (top.Get("mission") is { } mission) problems.Try(() => LevelMission.Read(mission, objects, ctx));
+            player = problems.TryMake(() => Player(top.Need("player"), ctx));
+            if (player == null) ctx.Broken("player", "body", "ui");
+            ctx.RunLinks();
+            var route = LevelRoute.Read(top.Get("route"), ctx, root);
+            var lights = new List<Light>();
+            if (top.Get("lights") is { } lightList) problems.Try(() => Lights(lightList, root, lights, problems));
+            AtmosphereValues? atmosphere = null;
+            AmbienceValues? ambience = null;
+            if (top.Get("atmosphere") is { } a) problems.Try(() => atmosphere = ReadAtmosphere(a));
+            if (top.Get("ambience") is { } am) problems.Try(() => ambience = ReadAmbience(am));
+            LevelIntro? intro = null;
+            if (top.Get("intro") is { } introNode) problems.Try(() => intro = LevelIntro.Read(introNode));
+            string? title = null;
+            if (top.Get("title") is { } titleNode) problems.Try(() => title = titleNode.Text(MaxTitleLength));
+            LevelShot? view = null;
+            if (top.Get("view") is { } viewNode) problems.Try(() => view = LevelIntro.ReadView(viewNode));
+            problems.Try(top.Finish);
+            if (problems.Count == 0 && player != null)
+            {
+                // The scene-wide settings come last, so a file that fails leaves the running scene's look alone.
+                if (atmosphere != null) ApplyAtmosphere(atmosphere, player);
+                if (ambience != null) Ambience(ambience, root);
+                // The static geometry is drawn as one mesh for each material, merged before the first frame.
+                geometry.AddComponent<MeshCombine>();
+                root.SetActive(true);
+                return new LevelBuild(root, geometry, player, route, lights, intro, title, view ?? intro?.Picture);
+            }
         }
-        var player = Player(top.Need("player"), ctx);
-        ctx.RunLinks();
-        var route = LevelRoute.Read(top.Get("route"), ctx, root);
-        var lights = top.Get("lights") is { } lightList ? Lights(lightList, root) : new List<Light>();
-        var atmosphere = top.Get("atmosphere");
-        var ambience = top.Get("ambience");
-        var intro = top.Get("intro") is { } introNode ? LevelIntro.Read(introNode) : null;
-        // The scene-wide settings come last, so a file that fails leaves the running scene's look alone.
-        if (atmosphere is { } a) ApplyAtmosphere(a, player);
-        if (ambience is { } am) Ambience(am, root);
-        top.Finish();
-        // The static geometry is drawn as one mesh for each material, merged before the first frame.
-        geometry.AddComponent<MeshCombine>();
-        root.SetActive(true);
-        return new LevelBuild(root, geometry, player, route, lights, intro);
+        catch (StopReading) { }
+        SceneObject.Destroy(root);
+        if (player != null) SceneObject.Destroy(player);
+        problems.ThrowIfAny();
+        throw LevelFileError.At(file, 1, 1, "the level could not be built");
     }
 
     static string Reason(YamlException e)
@@ -124,7 +200,7 @@ public static class LevelLoader
     {
         var m = node.Map();
         var feet = m.Need("at").Vector3();
-        float facing = m.Float("facing", 0f);
+        float facing = m.Float("facing", 0f, -LevelLimits.Coordinate, LevelLimits.Coordinate);
         m.Finish();
         var player = PlayerTemplate.Spawn(feet, facing);
         // Names the level file can refer to without giving them ids: the player and the parts of its template.
@@ -134,80 +210,110 @@ public static class LevelLoader
         return player;
     }
 
-    static List<Light> Lights(LevelNode section, SceneObject root)
+    static void Lights(LevelNode section, SceneObject root, List<Light> lights, LevelProblems problems)
     {
-        var lights = new List<Light>();
         foreach (var item in section.List())
-        {
-            var (kind, body) = item.Single();
-            var m = body.Map();
-            switch (kind)
+            problems.Try(() =>
             {
-                case "key":
-                    lights.Add(KeyLight(m.Vector3("rotate", new Vector3(50, 30, 0)), m.Color("color", Color.White), m.Float("intensity", 0.7f)));
-                    break;
-                case "point":
-                    {
-                        var at = m.Need("at").Vector3();
-                        var color = m.Color("color", Color.White);
-                        var light = PointLight(m.Text("name", "Light"), at, color, m.Float("intensity", 1.5f), m.Float("range", 12f));
-                        light.SceneObject.Transform.SetParent(root.Transform, worldPositionStays: true);
-                        if (m.Bool("lamp", false))
+                var (kind, body) = item.Single();
+                var m = body.Map();
+                switch (kind)
+                {
+                    case "key":
                         {
-                            var bulb = MeshPart(light.SceneObject, "Lamp", Primitives.Sphere(0.16f, 12, 8), Vector3.Zero,
-                                new Material(color, null, "Lamp") { EmissiveColor = color * 1.2f, Unlit = true });
-                            var glow = bulb.AddComponent<Billboard>();
-                            glow.Color = new Color(color.R, color.G, color.B, 0.45f);
-                            glow.Size = new Vector2(1f, 1f);
+                            var rotate = m.Vector3("rotate", new Vector3(50, 30, 0));
+                            var color = m.Color("color", Color.White);
+                            float intensity = m.Float("intensity", 0.7f, 0f, 100f);
+                            m.Finish();
+                            var light = KeyLight(rotate, color, intensity);
+                            light.SceneObject.Transform.SetParent(root.Transform, worldPositionStays: true);
+                            lights.Add(light);
+                            break;
                         }
-                        lights.Add(light);
-                        break;
-                    }
-                default: throw item.Error($"unknown light \"{kind}\" (known: key, point)");
-            }
-            m.Finish();
-        }
-        return lights;
+                    case "point":
+                        {
+                            var at = m.Need("at").Vector3();
+                            var color = m.Color("color", Color.White);
+                            string name = m.Text("name", "Light");
+                            float intensity = m.Float("intensity", 1.5f, 0f, 100f);
+                            float range = m.Float("range", 12f, 0.01f, 1000f);
+                            bool lamp = m.Bool("lamp", false);
+                            m.Finish();
+                            var light = PointLight(name, at, color, intensity, range);
+                            light.SceneObject.Transform.SetParent(root.Transform, worldPositionStays: true);
+                            if (lamp)
+                            {
+                                var bulb = MeshPart(light.SceneObject, "Lamp", Primitives.Sphere(0.16f, 12, 8), Vector3.Zero,
+                                    new Material(color, null, "Lamp") { EmissiveColor = color * 1.2f, Unlit = true });
+                                var glow = bulb.AddComponent<Billboard>();
+                                glow.Color = new Color(color.R, color.G, color.B, 0.45f);
+                                glow.Size = new Vector2(1f, 1f);
+                            }
+                            lights.Add(light);
+                            break;
+                        }
+                    default: throw item.Error($"unknown light \"{kind}\" (known: key, point)");
+                }
+            });
     }
 
-    /// <summary>Ambient light, fog and the sky the player's camera sees.</summary>
-    static void ApplyAtmosphere(LevelNode node, SceneObject player)
+    /// <summary>What the atmosphere section says: ambient light, fog and the sky the player's camera sees.</summary>
+    sealed record AtmosphereValues(Color Ambient, Color FogColor, bool Fog, float FogStart, float FogEnd, Color Zenith, Color Horizon, Color Ground);
+
+    static AtmosphereValues ReadAtmosphere(LevelNode node)
     {
         var m = node.Map();
-        var current = CurrentAtmosphere;
-        var ambient = m.Color("ambient", current.Ambient);
+        var ambient = m.Color("ambient", CurrentAtmosphere.Ambient);
         var fog = m.Get("fog")?.Map();
         var fogColor = fog?.Color("color", new Color(0.05f, 0.07f, 0.1f)) ?? new Color(0.05f, 0.07f, 0.1f);
-        float start = fog?.Float("start", 12f) ?? 12f, end = fog?.Float("end", 70f) ?? 70f;
+        float start = fog?.Float("start", 12f, 0f, LevelLimits.Coordinate) ?? 12f, end = fog?.Float("end", 70f, 0f, LevelLimits.Coordinate) ?? 70f;
         fog?.Finish();
         var sky = m.Get("sky")?.Map();
         Color zenith = sky?.Color("zenith", fogColor) ?? fogColor, horizon = sky?.Color("horizon", fogColor) ?? fogColor, ground = sky?.Color("ground", fogColor) ?? fogColor;
         sky?.Finish();
         m.Finish();
-        var atmosphere = Atmosphere(ambient, fogColor, start, end);
-        if (fog == null) atmosphere.Fog = false;
+        return new AtmosphereValues(ambient, fogColor, fog != null, start, end, zenith, horizon, ground);
+    }
+
+    static void ApplyAtmosphere(AtmosphereValues v, SceneObject player)
+    {
+        var atmosphere = Atmosphere(v.Ambient, v.FogColor, v.FogStart, v.FogEnd);
+        if (!v.Fog) atmosphere.Fog = false;
         var cam = player.GetComponentInChildren<Camera>();
-        if (cam != null) Sky(cam, zenith, horizon, ground);
+        if (cam != null) Sky(cam, v.Zenith, v.Horizon, v.Ground);
     }
 
     /// <summary>The level's ambience or music: a looping sound heard the same everywhere.</summary>
-    static void Ambience(LevelNode node, SceneObject root)
+    sealed record AmbienceValues(string Clip, float Volume);
+
+    static AmbienceValues ReadAmbience(LevelNode node)
     {
         var m = node.Map();
         var clipNode = m.Need("sound");
         string clip = clipNode.Text();
         if (!LevelSounds.Exists(clip)) throw clipNode.Error($"unknown sound \"{clip}\" (known: {string.Join(", ", LevelSounds.Names)})");
+        float volume = m.Float("volume", 0.5f, 0f, 4f);
+        m.Finish();
+        return new AmbienceValues(clip, volume);
+    }
+
+    static void Ambience(AmbienceValues v, SceneObject root)
+    {
         var o = new SceneObject("Ambience", root.Transform);
         var s = o.AddComponent<SoundSource>();
-        s.Clip = LevelSounds.Get(clip);
+        s.Clip = LevelSounds.Get(v.Clip);
         s.Loop = true;
         s.PlayOnAwake = true;
         s.SpatialBlend = 0f;
         s.Music = true; // follows the master volume, not the effects volume
-        s.Volume = m.Float("volume", 0.5f);
-        m.Finish();
+        s.Volume = v.Volume;
     }
 }
 
-/// <summary>What building a level file made: the level's root, its static geometry (merged at start), the player, the autoplay route, the lights and the intro flight (null when the file has none).</summary>
-public sealed record LevelBuild(SceneObject Root, SceneObject Geometry, SceneObject Player, Game.Autoplay.AutoplayRoute Route, IReadOnlyList<Light> Lights, LevelIntro? Intro);
+/// <summary>
+/// What building a level file made: the level's root, its static geometry (merged at start), the player,
+/// the autoplay route, the lights, the intro flight, the title and the view of the level's picture (each
+/// null when the file has none; the view is the file's <c>view</c>, else its intro's <c>picture</c>).
+/// </summary>
+public sealed record LevelBuild(SceneObject Root, SceneObject Geometry, SceneObject Player, Game.Autoplay.AutoplayRoute Route, IReadOnlyList<Light> Lights,
+    LevelIntro? Intro, string? Title, LevelShot? PictureView);

@@ -13,40 +13,51 @@ internal static class LevelMaterials
         var map = section.Map();
         foreach (var name in map.Keys.ToList())
         {
-            var m = map.Get(name)!.Value.Map();
-            var material = new Material(m.Color("color", Color.White), Texture(m, name), name)
-            {
-                Specular = m.Float("specular", 0.3f),
-                Shininess = m.Float("shininess", 32f),
-                EmissiveColor = m.Color("emissive", Color.Black),
-                Unlit = m.Bool("unlit", false),
-                TwoSided = m.Bool("twoSided", false),
-                Transparent = m.Bool("transparent", false),
-                Additive = m.Bool("additive", false),
-            };
-            if (m.Get("scale") is { } scale) material.TextureScale = scale.Vector2();
-            m.Finish();
-            ctx.Materials[name] = material;
+            var node = map.Get(name)!.Value;
+            if (!ctx.Problems.Try(() => { ctx.Materials[name] = Material(node, name, ctx); })) ctx.BrokenMaterial(name);
         }
     }
 
-    static Texture? Texture(NodeMap m, string name)
+    static Material Material(LevelNode node, string name, LevelContext ctx)
+    {
+        var m = node.Map();
+        var material = new Material(m.Color("color", Color.White), Texture(m, name, ctx), name)
+        {
+            Specular = m.Float("specular", 0.3f, 0f, 16f),
+            Shininess = m.Float("shininess", 32f, 1f, 1024f),
+            EmissiveColor = m.Color("emissive", Color.Black),
+            Unlit = m.Bool("unlit", false),
+            TwoSided = m.Bool("twoSided", false),
+            Transparent = m.Bool("transparent", false),
+            Additive = m.Bool("additive", false),
+        };
+        if (m.Get("scale") is { } scale)
+        {
+            var v = scale.Vector2();
+            if (v.X is <= 0f or > 1000f || v.Y is <= 0f or > 1000f) throw scale.Error("scale must be above 0 and at most 1000 on both axes");
+            material.TextureScale = v;
+        }
+        m.Finish();
+        return material;
+    }
+
+    static Texture? Texture(NodeMap m, string name, LevelContext ctx)
     {
         if (m.Get("texture") is not { } node) return null;
         var (kind, body) = node.Single();
         var t = body.Map();
-        int size = t.Int("size", 256);
-        if (size is < 8 or > 2048) throw t.Need("size").Error("texture size must be from 8 to 2048");
+        int size = t.Int("size", 256, 8, 2048);
+        ctx.SpendTexture(node, size, size);
         Texture texture = kind switch
         {
             "panels" => TextureGenerator.Panels(size, t.Color("plate", new Color(0.4f, 0.43f, 0.47f)), t.Color("seam", new Color(0.07f, 0.08f, 0.09f)),
-                t.Int("panels", 2), t.Int("seed", 3), name),
+                t.Int("panels", 2, 1, 64), t.Int("seed", 3), name),
             "grid" => TextureGenerator.Grid(size, t.Color("background", new Color(0.2f, 0.2f, 0.2f)), t.Color("line", Color.White),
-                t.Int("cells", 8), t.Int("lineWidth", 2), name),
+                t.Int("cells", 8, 1, 256), t.Int("lineWidth", 2, 1, 64), name),
             "noise" => TextureGenerator.Noise(size, t.Color("dark", new Color(0.3f, 0.3f, 0.3f)), t.Color("light", new Color(0.7f, 0.7f, 0.7f)),
-                t.Float("cells", 8f), t.Int("octaves", 4), t.Int("seed", 1), name),
+                t.Float("cells", 8f, 0.5f, 256f), t.Int("octaves", 4, 1, 8), t.Int("seed", 1), name),
             "gradient" => TextureGenerator.Gradient(4, size, t.Color("top", Color.White), t.Color("bottom", Color.Black), name),
-            "glow" => TextureGenerator.Glow(size, t.Float("hardness", 2f), name),
+            "glow" => TextureGenerator.Glow(size, t.Float("hardness", 2f, 0.1f, 16f), name),
             _ => throw body.Error($"unknown texture kind \"{kind}\" (known: panels, grid, noise, gradient, glow)"),
         };
         t.Finish();

@@ -15,58 +15,81 @@ internal static class LevelObjects
 {
     public static SceneObject Build(LevelNode item, SceneObject parent, LevelContext ctx)
     {
+        if (item.IsMap && ((YamlDotNet.RepresentationModel.YamlMappingNode)item.Node).Children.Any(kv => kv.Key is YamlDotNet.RepresentationModel.YamlScalarNode { Value: "use" }))
+        {
+            var expanded = ctx.Templates.ExpandObject(item);
+            return ctx.Templates.Nested(item, () => Build(expanded, parent, ctx));
+        }
+        if (item.IsMap && ((YamlDotNet.RepresentationModel.YamlMappingNode)item.Node).Children.Count == 1
+            && item.Map().Has("group")) return Group(item.Map().Get("group")!.Value, parent, ctx);
         var m = item.Map();
+        var problems = ctx.Problems;
         var o = new SceneObject(m.Text("name", m.Has("id") ? m.Get("id")!.Value.Text() : "Object"), parent.Transform);
         if (m.Get("id") is { } id) ctx.AddId(id, o);
-        o.Transform.LocalPosition = m.Vector3("at", Vector3.Zero);
-        if (m.Get("rotate") is { } rotate) o.Transform.LocalEulerAngles = rotate.Vector3();
-        if (m.Get("tag") is { } tag) o.Tag = tag.Tag();
-        if (m.Get("layer") is { } layer) o.Layer = layer.Layer();
+        // Each key is read on its own: a mistake in one is reported and the others are still read.
+        problems.Try(() => o.Transform.LocalPosition = m.Vector3("at", Vector3.Zero));
+        if (m.Get("rotate") is { } rotate) problems.Try(() => o.Transform.LocalEulerAngles = rotate.Vector3());
+        if (m.Get("tag") is { } tag) problems.Try(() => o.Tag = tag.Tag());
+        if (m.Get("layer") is { } layer) problems.Try(() => o.Layer = layer.Layer());
 
         if (m.Get("parts") is { } parts)
-            foreach (var p in parts.List()) LevelPieces.Build(p, o, ctx);
-        if (m.Get("collider") is { } collider) o.AddComponent<BoxCollider>().Size = Size(collider);
-        if (m.Get("trigger") is { } trigger) Trigger(trigger, o);
-        if (m.Bool("kinematic", false))
+            problems.Try(() => { foreach (var p in parts.List()) problems.Try(() => LevelPieces.Build(p, o, ctx)); });
+        if (m.Get("collider") is { } collider) problems.Try(() => o.AddComponent<BoxCollider>().Size = LevelPieces.PositiveSize(collider, "collider"));
+        if (m.Get("trigger") is { } trigger) problems.Try(() => Trigger(trigger, o));
+        problems.Try(() =>
         {
+            if (!m.Bool("kinematic", false)) return;
             var body = o.AddComponent<RigidBody>();
             body.IsKinematic = true;
             body.UseGravity = false;
-        }
-        if (m.Get("sound") is { } sound) Sound(sound, o);
+        });
+        if (m.Get("sound") is { } sound) problems.Try(() => Sound(sound, o));
         if (m.Get("sounds") is { } sounds)
-        {
-            var map = sounds.Map();
-            foreach (var key in map.Keys.ToList()) Sound(map.Get(key)!.Value, new SceneObject(key, o.Transform));
-        }
-        if (m.Get("light") is { } light) Light(light, o);
-        if (m.Get("glow") is { } glow) Glow(glow, o);
-        if (m.Get("effect") is { } effect) Effect(effect, o);
-        if (m.Get("open") is { } open) Opening(open, o);
-        if (m.Get("panel") is { } panel) LevelPanel.Build(panel, o);
-        if (m.Get("keypad") is { } keypad) LevelKeypad.Build(keypad, o);
-        if (m.Get("children") is { } children)
-            foreach (var c in children.List()) Build(c, o, ctx);
-        if (m.Get("behaviours") is { } behaviours)
-        {
-            var map = behaviours.Map();
-            foreach (var key in map.Keys.ToList())
+            problems.Try(() =>
             {
-                var fields = map.Get(key)!.Value;
-                LevelFields.Place(map.KeyNode(key), fields.IsEmpty ? null : fields, o, ctx);
-            }
-        }
-        bool hidden = m.Bool("hidden", false);
+                var map = sounds.Map();
+                foreach (var key in map.Keys.ToList())
+                    problems.Try(() => Sound(map.Get(key)!.Value, new SceneObject(key, o.Transform)));
+            });
+        if (m.Get("light") is { } light) problems.Try(() => Light(light, o));
+        if (m.Get("glow") is { } glow) problems.Try(() => Glow(glow, o));
+        if (m.Get("effect") is { } effect) problems.Try(() => Effect(effect, o));
+        if (m.Get("open") is { } open) problems.Try(() => Opening(open, o));
+        if (m.Get("panel") is { } panel) problems.Try(() => LevelPanel.Build(panel, o));
+        if (m.Get("keypad") is { } keypad) problems.Try(() => LevelKeypad.Build(keypad, o));
+        if (m.Get("children") is { } children)
+            problems.Try(() => { foreach (var c in children.List()) ctx.Part(c, () => Build(c, o, ctx)); });
+        if (m.Get("behaviours") is { } behaviours)
+            problems.Try(() =>
+            {
+                var map = behaviours.Map();
+                foreach (var key in map.Keys.ToList())
+                {
+                    var fields = map.Get(key)!.Value;
+                    problems.Try(() => LevelFields.Place(map.KeyNode(key), fields.IsEmpty ? null : fields, o, ctx));
+                }
+            });
+        bool hidden = false;
+        problems.Try(() => hidden = m.Bool("hidden", false));
         m.Finish();
         if (hidden) o.SetActive(false);
         return o;
     }
 
-    static Vector3 Size(LevelNode node)
+    /// <summary>
+    /// <c>- group: { name, at, rotate, children: [objects] }</c>: objects placed relative to it, so a room's
+    /// props move and turn as one; groups nest.
+    /// </summary>
+    static SceneObject Group(LevelNode body, SceneObject parent, LevelContext ctx)
     {
-        var v = node.Vector3();
-        if (v.X <= 0 || v.Y <= 0 || v.Z <= 0) throw node.Error($"{node.What} must be above 0 on every axis");
-        return v;
+        var m = body.Map();
+        var o = new SceneObject(m.Text("name", "Group"), parent.Transform);
+        o.Transform.LocalPosition = m.Vector3("at", Vector3.Zero);
+        if (m.Get("rotate") is { } rotate) o.Transform.LocalEulerAngles = rotate.Vector3();
+        var children = m.Need("children").List();
+        m.Finish();
+        foreach (var c in children) ctx.Part(c, () => Build(c, o, ctx));
+        return o;
     }
 
     /// <summary>A box trigger volume: its size, or a map with its size and its centre on the object.</summary>
@@ -76,11 +99,11 @@ internal static class LevelObjects
         box.IsTrigger = true;
         if (node.IsList)
         {
-            box.Size = Size(node);
+            box.Size = LevelPieces.PositiveSize(node, "trigger");
             return;
         }
         var m = node.Map();
-        box.Size = Size(m.Need("size"));
+        box.Size = LevelPieces.PositiveSize(m.Need("size"), "size");
         box.Center = m.Vector3("center", Vector3.Zero);
         m.Finish();
     }
@@ -100,11 +123,11 @@ internal static class LevelObjects
         s.MinDistance = 2f;
         s.MaxDistance = 40f;
         if (m == null) return;
-        s.Volume = m.Float("volume", 1f);
+        s.Volume = m.Float("volume", 1f, 0f, 4f);
         s.Loop = m.Bool("loop", false);
         s.PlayOnAwake = m.Bool("play", false);
         if (!m.Bool("spatial", true)) s.SpatialBlend = 0f;
-        s.MaxDistance = m.Float("range", 40f);
+        s.MaxDistance = m.Float("range", 40f, 0.1f, 1000f);
         m.Finish();
     }
 
@@ -114,8 +137,8 @@ internal static class LevelObjects
         var l = o.AddComponent<Light>();
         l.Type = LightType.Point;
         l.Color = m.Color("color", Color.White);
-        l.Intensity = m.Float("intensity", 1f);
-        l.Range = m.Float("range", 10f);
+        l.Intensity = m.Float("intensity", 1f, 0f, 100f);
+        l.Range = m.Float("range", 10f, 0.01f, 1000f);
         m.Finish();
     }
 
@@ -125,7 +148,7 @@ internal static class LevelObjects
         var m = node.Map();
         var b = o.AddComponent<Billboard>();
         b.Color = m.Color("color", new Color(1f, 0.8f, 0.5f, 0.5f));
-        float size = m.Float("size", 1f);
+        float size = m.Float("size", 1f, 0.01f, 100f);
         b.Size = new Vector2(size, size);
         m.Finish();
     }
@@ -137,7 +160,7 @@ internal static class LevelObjects
         var kindNode = m.Need("kind");
         string kind = kindNode.Text();
         var e = o.AddComponent<ParticleEmitter>();
-        float scale = m.Float("scale", 1f);
+        float scale = m.Float("scale", 1f, 0.01f, 20f);
         switch (kind)
         {
             case "fireball":
@@ -209,9 +232,8 @@ internal static class LevelObjects
     static void Opening(LevelNode node, SceneObject o)
     {
         var m = node.Map();
-        var move = m.Need("move").Vector3();
-        float seconds = m.Float("seconds", 1.2f);
-        if (seconds <= 0) throw m.Need("seconds").Error("seconds must be above 0");
+        var move = m.Need("move").Vector3(-LevelLimits.Size, LevelLimits.Size);
+        float seconds = m.Float("seconds", 1.2f, 0.01f, 600f);
         m.Finish();
         var start = o.Transform.LocalPosition;
         var open = new AnimationClip(o.Name + " open");

@@ -18,14 +18,29 @@ internal static class LevelPanel
     /// <summary>Over the in-level display and its touch controls, under the mission outcome panels.</summary>
     public const int SortingOrder = 15;
 
+    /// <summary>Task rows that fit on the panel.</summary>
+    public const int MaxTasks = 6;
+
     public static void Build(LevelNode node, SceneObject o)
     {
         var m = node.Map();
         string title = m.Text("title", "MISSION");
-        string text = m.Text("text", "");
+        string text = m.Get("text") is { } textNode ? textNode.Text(LevelLimits.LongText) : "";
         string close = m.Text("close", "CLOSE");
-        var ticks = m.Get("tasks") is { } tasks ? tasks.List().Select(t => t.Text()).ToList() : new List<string>();
+        var ticks = new List<string>();
+        if (m.Get("tasks") is { } tasks)
+        {
+            var items = tasks.List();
+            if (items.Count > MaxTasks) throw tasks.Error($"a mission panel shows at most {MaxTasks} tasks, not {items.Count}");
+            ticks.AddRange(items.Select(t => t.Text()));
+        }
         m.Finish();
+        Build(o, title, text, close, ticks);
+    }
+
+    /// <summary>Makes <paramref name="o"/> a mission panel with these texts and task rows.</summary>
+    public static void Build(SceneObject o, string title, string text, string close, IReadOnlyList<string> ticks)
+    {
 
         var kit = new InterfaceKit();
         var canvas = kit.Canvas("canvas", o.Transform, SortingOrder);

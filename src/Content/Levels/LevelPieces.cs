@@ -11,12 +11,18 @@ namespace Nestbreaker.Content.Levels;
 /// </summary>
 internal static class LevelPieces
 {
-    public const string Kinds = "solid, visual, ramp, stairs, cylinder, sphere, terrain";
+    public const string Kinds = "solid, visual, ramp, stairs, cylinder, sphere, terrain, group, use";
 
     /// <summary>Builds the piece of one list item ("- solid: {...}") under <paramref name="parent"/>.</summary>
     public static SceneObject Build(LevelNode item, SceneObject parent, LevelContext ctx)
     {
         var (kind, body) = item.Single();
+        if (kind == "use")
+        {
+            var expanded = ctx.Templates.ExpandPiece(body);
+            return ctx.Templates.Nested(item, () => Build(expanded, parent, ctx));
+        }
+        if (kind == "group") return Group(body, parent, ctx);
         var m = body.Map();
         string name = m.Text("name", kind);
         var material = ctx.Material(m.Need("material"));
@@ -37,6 +43,21 @@ internal static class LevelPieces
         return o;
     }
 
+    /// <summary>
+    /// <c>group: { name, at, rotate, children: [pieces] }</c>: its pieces placed relative to it, so a room
+    /// moves and turns as one; groups nest.
+    /// </summary>
+    static SceneObject Group(LevelNode body, SceneObject parent, LevelContext ctx)
+    {
+        var m = body.Map();
+        var o = new SceneObject(m.Text("name", "Group"), parent.Transform);
+        Place(m, o);
+        var children = m.Need("children").List();
+        m.Finish();
+        foreach (var child in children) ctx.Problems.Try(() => Build(child, o, ctx));
+        return o;
+    }
+
     static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material)
     {
         var o = new SceneObject(name, parent.Transform);
@@ -52,20 +73,24 @@ internal static class LevelPieces
         if (m.Get("rotate") is { } r) o.Transform.LocalEulerAngles = r.Vector3();
     }
 
-    static Vector3 PositiveSize(NodeMap m, string key)
+    /// <summary>A size [x, y, z] above 0 and at most <see cref="LevelLimits.Size"/> on every axis.</summary>
+    internal static Vector3 PositiveSize(LevelNode node, string key)
     {
-        var node = m.Need(key);
-        var v = node.Vector3();
-        if (v.X <= 0 || v.Y <= 0 || v.Z <= 0) throw node.Error($"{key} must be above 0 on every axis");
+        var v = node.Vector3(float.MinValue, float.MaxValue); // bounded below, with the message of a size
+        if (v.X <= 0 || v.Y <= 0 || v.Z <= 0 || v.X > LevelLimits.Size || v.Y > LevelLimits.Size || v.Z > LevelLimits.Size)
+            throw node.Error($"{key} must be above 0 and at most {LevelLimits.Size:0} on every axis, not {node.Describe()}");
         return v;
     }
 
-    static float Positive(NodeMap m, string key, float? fallback = null)
+    static Vector3 PositiveSize(NodeMap m, string key) => PositiveSize(m.Need(key), key);
+
+    /// <summary>A length above 0 and at most <paramref name="max"/> (the largest size by default).</summary>
+    static float Positive(NodeMap m, string key, float? fallback = null, float max = LevelLimits.Size)
     {
         var node = fallback == null ? m.Need(key) : m.Get(key);
         if (node == null) return fallback!.Value;
-        float v = node.Value.Float();
-        if (v <= 0) throw node.Value.Error($"{key} must be above 0");
+        float v = node.Value.Float(float.MinValue, float.MaxValue); // bounded here, with the message of a length
+        if (v <= 0 || v > max) throw node.Value.Error($"{key} must be above 0 and at most {max:0.###}, not {node.Value.Describe()}");
         return v;
     }
 
@@ -77,7 +102,7 @@ internal static class LevelPieces
     {
         var node = m.Get("uv");
         float uv = node is { } n ? n.Float() : fallback;
-        if (uv < 0f) throw node!.Value.Error("uv must be 0 (once a face) or more");
+        if (uv < 0f || uv > 100f) throw node!.Value.Error("uv must be 0 (once a face) or more, and at most 100 repeats a unit");
         return uv > 0f ? 1f / uv : 0f;
     }
 
@@ -104,7 +129,7 @@ internal static class LevelPieces
         var from = fromNode.Vector3();
         var to = m.Need(toKey).Vector3();
         float width = Positive(m, "width");
-        float thickness = Positive(m, "thickness", 0.4f);
+        float thickness = Positive(m, "thickness", 0.4f, 100f);
         var along = to - from;
         var flat = new Vector3(along.X, 0, along.Z);
         if (flat.LengthSquared() < 1e-6f) throw fromNode.Error($"{fromKey} and {toKey} must be apart across the ground");
@@ -129,9 +154,7 @@ internal static class LevelPieces
         var from = fromNode.Vector3();
         var to = m.Need("to").Vector3();
         float width = Positive(m, "width");
-        var stepsNode = m.Need("steps");
-        int steps = stepsNode.Int();
-        if (steps is < 1 or > 200) throw stepsNode.Error("steps must be from 1 to 200");
+        int steps = m.Need("steps").Int(1, 200);
         var run = new Vector3(to.X - from.X, 0, to.Z - from.Z);
         float rise = to.Y - from.Y;
         if (run.LengthSquared() < 1e-6f || rise <= 0) throw fromNode.Error("stairs must climb: \"to\" above and across from \"from\"");
@@ -157,12 +180,12 @@ internal static class LevelPieces
     {
         float radius = Positive(m, "radius");
         float length = Positive(m, "length");
-        int segments = m.Int("segments", 16);
+        int segments = m.Int("segments", 16, 3, 64);
         var axisNode = m.Get("axis");
         string axis = axisNode?.Text() ?? "y";
         var o = new SceneObject(name, parent.Transform);
         Place(m, o);
-        var shape = Part(o, name + " mesh", Primitives.Cylinder(radius, length, Math.Clamp(segments, 3, 64)), material);
+        var shape = Part(o, name + " mesh", Primitives.Cylinder(radius, length, segments), material);
         shape.Transform.LocalRotation = axis switch
         {
             "y" => Quaternion.Identity,
@@ -195,14 +218,12 @@ internal static class LevelPieces
     static SceneObject Terrain(NodeMap m, string name, SceneObject parent, Material material)
     {
         var size = PositiveSize(m, "size");
-        var cellsNode = m.Get("cells");
-        int cells = cellsNode?.Int() ?? 48;
-        if (cells is < 2 or > 256) throw cellsNode!.Value.Error("cells must be from 2 to 256");
-        float hills = Positive(m, "hills", 3f);
+        int cells = m.Int("cells", 48, 2, 256);
+        float hills = Positive(m, "hills", 3f, 256f);
         int seed = m.Int("seed", 1);
-        float uv = m.Float("uv", 0.25f);
+        float uv = m.Float("uv", 0.25f, 0f, 100f);
         // A flat middle of this radius (in units), for a landing or a building.
-        float flat = m.Float("flatRadius", 0f);
+        float flat = m.Float("flatRadius", 0f, 0f, LevelLimits.Size);
 
         var mesh = TerrainMesh(size, cells, hills, seed, uv, flat, name);
         var o = Part(parent, name, mesh, material);

@@ -16,25 +16,30 @@ internal static class LevelRoute
     {
         var route = new SceneObject("Autoplay route", root.Transform).AddComponent<AutoplayRoute>();
         if (section is not { } list) return route;
-        foreach (var item in list.List())
+        ctx.Problems.Try(() =>
         {
-            var (kind, body) = item.Single();
-            route.Add(kind switch
-            {
-                "walk" => Walk(body),
-                "lookAt" => new LookAt(body.Vector3()),
-                "wait" => new Wait(Seconds(body)),
-                "waitOpen" => new WaitUntilOpen(Door(body, ctx)),
-                "stand" => Stand(body, ctx),
-                "fireAt" => new HoldFireAt(ctx.Resolve(body)),
-                "clear" => Clear(body, ctx),
-                "type" => Code(body),
-                "jump" when body.IsEmpty => new Jump(),
-                "jump" => throw body.Error("jump takes no value"),
-                _ => throw item.Error($"unknown route step \"{kind}\" (known: {Kinds})"),
-            });
-        }
+            foreach (var item in list.List()) ctx.Problems.Try(() => route.Add(Step(item, ctx)));
+        });
         return route;
+    }
+
+    static RouteStep Step(LevelNode item, LevelContext ctx)
+    {
+        var (kind, body) = item.Single();
+        return kind switch
+        {
+            "walk" => Walk(body),
+            "lookAt" => new LookAt(body.Vector3()),
+            "wait" => new Wait(Seconds(body)),
+            "waitOpen" => new WaitUntilOpen(Door(body, ctx)),
+            "stand" => Stand(body, ctx),
+            "fireAt" => new HoldFireAt(ctx.Resolve(body)),
+            "clear" => Clear(body, ctx),
+            "type" => Code(body),
+            "jump" when body.IsEmpty => new Jump(),
+            "jump" => throw body.Error("jump takes no value"),
+            _ => throw item.Error($"unknown route step \"{kind}\" (known: {Kinds})"),
+        };
     }
 
     /// <summary><c>walk: [x, y, z]</c>, or <c>walk: { to: [x, y, z], radius: r }</c> for how close counts as there.</summary>
@@ -46,8 +51,8 @@ internal static class LevelRoute
         float radius = 0.75f;
         if (m.Get("radius") is { } r)
         {
-            radius = r.Float();
-            if (radius <= 0f) throw r.Error("radius must be above 0");
+            radius = r.Float(float.MinValue, float.MaxValue);
+            if (radius <= 0f || radius > 100f) throw r.Error("radius must be above 0 and at most 100");
         }
         m.Finish();
         return new WalkTo(to, radius);
@@ -63,8 +68,8 @@ internal static class LevelRoute
 
     static float Seconds(LevelNode body)
     {
-        float s = body.Float();
-        if (s < 0) throw body.Error("wait must be 0 seconds or more");
+        float s = body.Float(float.MinValue, float.MaxValue);
+        if (s < 0 || s > 3600f) throw body.Error("wait must be from 0 to 3600 seconds");
         return s;
     }
 

@@ -22,13 +22,15 @@ internal sealed class NodeMap
         _node = node;
         _file = file;
         _what = what;
+        List<string>? errors = null;
         foreach (var (k, v) in node.Children)
         {
             if (k is not YamlScalarNode key || key.Value == null)
-                throw LevelFileError.At(file, k.Start, $"a key in {what} must be a plain name");
-            if (!_entries.TryAdd(key.Value, (key, v)))
-                throw LevelFileError.At(file, k.Start, $"key \"{key.Value}\" appears twice in {what}");
+                (errors ??= new()).Add(LevelFileError.Line(file, k.Start, $"a key in {what} must be a plain name"));
+            else if (!_entries.TryAdd(key.Value, (key, v)))
+                (errors ??= new()).Add(LevelFileError.Line(file, k.Start, $"key \"{key.Value}\" appears twice in {what}"));
         }
+        if (errors != null) throw new SceneBuildException(errors);
     }
 
     public LevelNode Self => new(_node, _file, _what);
@@ -53,17 +55,23 @@ internal sealed class NodeMap
         Get(key) ?? throw LevelFileError.At(_file, _node.Start, $"{_what} needs a \"{key}\"");
 
     public float Float(string key, float fallback) => Get(key) is { } n ? n.Float() : fallback;
+    public float Float(string key, float fallback, float min, float max) => Get(key) is { } n ? n.Float(min, max) : fallback;
     public int Int(string key, int fallback) => Get(key) is { } n ? n.Int() : fallback;
+    public int Int(string key, int fallback, int min, int max) => Get(key) is { } n ? n.Int(min, max) : fallback;
     public bool Bool(string key, bool fallback) => Get(key) is { } n ? n.Bool() : fallback;
     public string Text(string key, string fallback) => Get(key) is { } n ? n.Text() : fallback;
     public Vector3 Vector3(string key, Vector3 fallback) => Get(key) is { } n ? n.Vector3() : fallback;
     public Color Color(string key, Color fallback) => Get(key) is { } n ? n.Color() : fallback;
 
-    /// <summary>Throws at the first one that nothing asked for.</summary>
+    /// <summary>Throws with every key that nothing asked for, one error each.</summary>
     public void Finish()
     {
+        List<string>? errors = null;
         foreach (var (name, e) in _entries)
             if (!_read.Contains(name))
-                throw LevelFileError.At(_file, e.Key.Start, $"unknown key \"{name}\" in {_what} (known keys: {string.Join(", ", _asked)})");
+                (errors ??= new()).Add(LevelFileError.Line(_file, e.Key.Start, $"unknown key \"{name}\" in {_what} (known keys: {string.Join(", ", _asked)})"));
+        if (errors != null) throw new SceneBuildException(errors);
     }
+
+
 }

@@ -37,6 +37,7 @@ public sealed class DesktopHost : EngineHost
         if (GetSystem<Video.VideoSystem>() is { } video) video.SoundOutput = new RaylibVideoSound();
         // Video pictures through raylib's native loader, about twice as fast as the managed decoder.
         if (NativeJpegDecoder.IsAvailable()) Video.PictureDecoders.Factory = static () => new NativeJpegDecoder();
+        ScenePictures.Maker = _renderer.SaveScenePicture;
         UpdateScreen();
         Log.Info(DisplayLine());
     }
@@ -202,6 +203,7 @@ public sealed class DesktopHost : EngineHost
     {
         if (!_windowOpen) return;
         GlfwEventQueue.Uninstall();
+        ScenePictures.Maker = null;
         _renderer.Release();
         Video.PictureDecoders.Factory = null;
         var audio = GetSystem<AudioSystem>();

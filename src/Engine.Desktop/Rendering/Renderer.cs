@@ -29,7 +29,7 @@ internal sealed class Renderer : EngineSystem
     bool _ready;
 
     RenderTexture2D _scene;
-    bool _lastShotSaved, _captureRequested;
+    bool _lastShotSaved, _captureRequested, _sceneOnly;
     byte[]? _captured;
     int _capturedWidth, _capturedHeight;
     int _w, _h;
@@ -134,9 +134,12 @@ internal sealed class Renderer : EngineSystem
         LastDrawCallCount = _meshes.Calls;
         _overlays.FrameTime.DrawCalls = LastDrawCallCount;
 
-        _painter.Begin(w, h);
-        _overlays.Draw(_painter);
-        _painter.End();
+        if (!_sceneOnly)
+        {
+            _painter.Begin(w, h);
+            _overlays.Draw(_painter);
+            _painter.End();
+        }
         Rlgl.DrawRenderBatchActive();
 
         if (_pendingShot != null)
@@ -216,6 +219,21 @@ internal sealed class Renderer : EngineSystem
         _lastShotSaved = false;
         Draw();
         return _lastShotSaved;
+    }
+
+    /// <summary>
+    /// Draws the scene once more without the interface over it and writes it, scaled to
+    /// <paramref name="width"/> x <paramref name="height"/>, as a PNG; false (and a log line) when it cannot.
+    /// </summary>
+    public bool SaveScenePicture(string path, int width, int height)
+    {
+        _sceneOnly = true;
+        try
+        {
+            var px = CaptureFrame(out int w, out int h);
+            return px != null && Screenshots.WritePng(path, Screenshots.Scale(px, w, h, width, height), width, height);
+        }
+        finally { _sceneOnly = false; }
     }
 
     /// <summary>

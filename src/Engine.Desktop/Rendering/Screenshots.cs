@@ -45,6 +45,31 @@ internal static unsafe class Screenshots
         return path;
     }
 
+    /// <summary>A picture scaled to <paramref name="toWidth"/> x <paramref name="toHeight"/>, each pixel the mean of the pixels it covers.</summary>
+    public static byte[] Scale(byte[] rgba, int width, int height, int toWidth, int toHeight)
+    {
+        if (width == toWidth && height == toHeight) return rgba;
+        var result = new byte[toWidth * toHeight * 4];
+        for (int y = 0; y < toHeight; y++)
+        {
+            int y0 = y * height / toHeight, y1 = Math.Max(y0 + 1, (y + 1) * height / toHeight);
+            for (int x = 0; x < toWidth; x++)
+            {
+                int x0 = x * width / toWidth, x1 = Math.Max(x0 + 1, (x + 1) * width / toWidth);
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int sy = y0; sy < y1; sy++)
+                    for (int sx = x0; sx < x1; sx++)
+                    {
+                        int i = (sy * width + sx) * 4;
+                        r += rgba[i]; g += rgba[i + 1]; b += rgba[i + 2]; n++;
+                    }
+                int o = (y * toWidth + x) * 4;
+                result[o] = (byte)(r / n); result[o + 1] = (byte)(g / n); result[o + 2] = (byte)(b / n); result[o + 3] = 255;
+            }
+        }
+        return result;
+    }
+
     /// <summary>
     /// Writes the picture to a temporary file beside <paramref name="path"/> and renames it into place, only
     /// onto a new path or a regular file: a device (/dev/full), a pipe, a link or a folder standing there is

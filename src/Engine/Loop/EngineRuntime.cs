@@ -26,6 +26,7 @@ internal static class EngineRuntime
         Destroyer = new Destroyer();
         Pause = new PauseHolders();
         SceneManager.Reset();
+        ScenePictures.Maker = null;
         AssetLifetime.Reset();
         Time.Reset();
         Input.Reset();

@@ -85,6 +85,18 @@ public static class Physics
         return hit;
     }
 
+    /// <summary>
+    /// True when a standing capsule (its axis up) of <paramref name="radius"/> and total <paramref name="height"/>
+    /// centred at <paramref name="centre"/> overlaps a collider on the mask's layers, leaving out those of the
+    /// rigid body <paramref name="ignore"/> (the body being placed): whether a body fits there.
+    /// </summary>
+    public static bool CheckCapsule(Vector3 centre, float radius, float height, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal, RigidBody? ignore = null)
+    {
+        var s = System;
+        return s != null && s.Queries.CheckCapsule(centre, radius, height, layerMask, queryTriggers, ignore);
+    }
+
     /// <summary>Makes two layers pass through each other (or collide again).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         System?.Layers.Ignore(layer1, layer2, ignore);

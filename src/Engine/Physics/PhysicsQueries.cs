@@ -75,6 +75,39 @@ internal sealed class PhysicsQueries
         return true;
     }
 
+    readonly List<IDynamicTreeProxy> _candidates = new();
+
+    /// <summary>True when a standing capsule (axis up) of this radius and height at <paramref name="centre"/> overlaps a collider (other than <paramref name="ignore"/>'s).</summary>
+    public bool CheckCapsule(Vector3 centre, float radius, float height, int layerMask, QueryTriggerInteraction q, RigidBody? ignore)
+    {
+        if (!Mathf.IsFinite(centre) || !(radius > 0f) || !(height >= 2f * radius) || !float.IsFinite(height))
+        {
+            Log.Error($"Capsule check refused: centre {centre}, radius {radius} and height {height} must be finite, the height at least the diameter.");
+            return false;
+        }
+        _queryMask = layerMask;
+        _queryTriggers = ResolveTriggers(q);
+        var capsule = new Jitter2.Collision.Shapes.CapsuleShape(radius, height - 2f * radius);
+        var jc = centre.ToJ();
+        var half = new Jitter2.LinearMath.JVector(radius, height / 2f, radius);
+        var box = new Jitter2.LinearMath.JBoundingBox(jc - half, jc + half);
+        _candidates.Clear();
+        var sink = new ProxySink { Items = _candidates };
+        _world.DynamicTree.Query(ref sink, in box);
+        var identity = Jitter2.LinearMath.JQuaternion.Identity;
+        bool hit = false;
+        foreach (var p in _candidates)
+        {
+            if (p is not Jitter2.Collision.Shapes.RigidBodyShape shape || p is not IOwnedShape owned || !Passes(owned.Owner) || shape.RigidBody is not { } body) continue;
+            if (ignore != null && owned.Owner._attached == ignore) continue;
+            var q2 = body.Orientation;
+            var p2 = body.Position;
+            if (NarrowPhase.Overlap(in capsule, in shape, in identity, in q2, in jc, in p2)) { hit = true; break; }
+        }
+        _candidates.Clear();
+        return hit;
+    }
+
     /// <summary>Sweep normals point along the sweep; the hit record wants the surface's outward normal.</summary>
     static Vector3 SurfaceNormal(Vector3 n, Vector3 sweepDir)
     {

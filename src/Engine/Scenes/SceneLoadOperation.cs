@@ -29,6 +29,9 @@ public sealed class SceneLoadOperation : YieldInstruction
     /// <summary>True when preparing the scene failed; the game stays where it was.</summary>
     public bool Failed { get; internal set; }
 
+    /// <summary>Why it failed: the builder's mistakes, one line each (a level file's "file:line:column: reason"); empty otherwise.</summary>
+    public IReadOnlyList<string> Errors { get; internal set; } = [];
+
     /// <summary>Raised once when the load is done.</summary>
     public event Action<SceneLoadOperation>? Completed;
 

@@ -95,12 +95,12 @@ public static class SceneManager
         return new ReadOnlySpan<Scene>(S.Running, 0, n);
     }
 
-    /// <summary>Loads a scene by name at the end of this frame.</summary>
-    public static void LoadScene(string name)
+    /// <summary>Loads a scene by name at the end of this frame; the operation says whether it took over (null for an unknown name).</summary>
+    public static SceneLoadOperation? LoadScene(string name)
     {
         int index = BuildIndexOf(name);
-        if (index < 0) { Log.Error($"Scene \"{name}\" is not in the build list; staying in \"{ActiveSceneName}\"."); return; }
-        Enqueue(index, immediate: true);
+        if (index < 0) { Log.Error($"Scene \"{name}\" is not in the build list; staying in \"{ActiveSceneName}\"."); return null; }
+        return Enqueue(index, immediate: true);
     }
 
     /// <summary>Loads a scene by build index at the end of this frame.</summary>
@@ -162,7 +162,8 @@ public static class SceneManager
                 // A background load lets frames pass before it builds (the loader's picture and
                 // progress show meanwhile) and may queue behind another load: that wait is not its work.
                 if (!immediate) op.WaitedTicks = buildStart - op.RequestedAt;
-                op.Prepared = Prepare(op);
+                op.Prepared = Prepare(op, out var errors);
+                op.Errors = errors;
                 op.BuildTicks = System.Diagnostics.Stopwatch.GetTimestamp() - buildStart;
                 if (op.Prepared == null)
                 {
@@ -193,8 +194,9 @@ public static class SceneManager
         }
     }
 
-    static Scene? Prepare(SceneLoadOperation op)
+    static Scene? Prepare(SceneLoadOperation op, out IReadOnlyList<string> errors)
     {
+        errors = [];
         var scene = new Scene(op.SceneName, op.BuildIndex);
         var previous = S.Building;
         S.Building = scene;
@@ -205,7 +207,10 @@ public static class SceneManager
         }
         catch (Exception e)
         {
-            string reason = e is SceneBuildException ? e.Message : e.ToString();
+            errors = e is SceneBuildException b ? b.Errors : [e.Message];
+            string reason = e is SceneBuildException bad
+                ? (bad.Errors.Count == 1 ? bad.Message : $"{bad.Errors.Count} mistakes:\n  " + string.Join("\n  ", bad.Errors))
+                : e.ToString();
             Log.Error($"Building scene \"{op.SceneName}\" failed, staying in \"{ActiveSceneName}\": {reason}");
             foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
             scene.IsUnloaded = true;
@@ -215,6 +220,29 @@ public static class SceneManager
         finally
         {
             S.Building = previous;
+        }
+    }
+
+    /// <summary>
+    /// Runs a scene builder into a scene that never goes live and is thrown away afterwards: nothing it
+    /// makes wakes or is drawn, and the running scene is left as it is. Content is checked this way
+    /// (a level file built to find its mistakes) without being played. What the builder throws comes out.
+    /// </summary>
+    public static void BuildAndDiscard(string name, Action build)
+    {
+        var scene = new Scene(name, -1);
+        var previous = S.Building;
+        S.Building = scene;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            S.Building = previous;
+            foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
+            scene.IsUnloaded = true;
+            EngineRuntime.NotifySceneUnloaded(scene);
         }
     }
 

@@ -37,7 +37,7 @@ public class Map5Computer : Behaviour
     /// <summary>Crystals picked up.</summary>
     public int crystalsCollected;
 
-    [NonSerialized] readonly HashSet<Alien> _counted = new();
+    [NonSerialized] readonly LiveAliens _alive = new();
     [NonSerialized] bool _completed;
 
     protected override void Awake()
@@ -56,9 +56,10 @@ public class Map5Computer : Behaviour
 
     protected override void Start()
     {
-        // The aliens that have not started yet, switched-off ones included, are counted now; the set
-        // keeps an alien that starts later from being counted twice.
-        foreach (var alien in SceneObject.FindObjectsOfType<Alien>(includeInactive: true)) Count(alien);
+        // The aliens that have not started yet, switched-off ones included, are counted now; an alien
+        // that starts later is not counted twice.
+        _alive.CountAll();
+        aliensCount = _alive.Count;
         Invoke(nameof(ShowMissionPanel), MissionPanelDelay);
     }
 
@@ -68,12 +69,9 @@ public class Map5Computer : Behaviour
 
     public void OnAlienDestroyed(Alien alien)
     {
-        _counted.Remove(alien);
-        // An alien removed without ever starting says nothing when it goes; it is dropped here.
-        _counted.RemoveWhere(a => !a.IsAlive());
-        aliensCount = _counted.Count;
-        if (aliensCount > 0) return;
-        if (alien is AlienEgg) return; // its hatchling is counted when it starts
+        bool clear = _alive.Remove(alien);
+        aliensCount = _alive.Count;
+        if (!clear) return;
         if (taskCompleted1.IsAlive()) taskCompleted1.SetActive(true);
         InfoLine.Show(AliensEliminatedMessage, MessageSeconds);
         if (aliensElimiatedSound.IsAlive()) aliensElimiatedSound.Play();
@@ -103,6 +101,7 @@ public class Map5Computer : Behaviour
 
     void Count(Alien alien)
     {
-        if (alien.IsAlive() && _counted.Add(alien)) aliensCount = _counted.Count;
+        _alive.Add(alien);
+        aliensCount = _alive.Count;
     }
 }

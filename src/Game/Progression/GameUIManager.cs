@@ -40,6 +40,9 @@ public class GameUIManager : Behaviour
     /// <summary>The continue button on the mission-complete panel.</summary>
     public Button? buttonMissionCompleteContinue;
 
+    /// <summary>The mission-complete panel's line under its title: the coin prize, or a custom level's time.</summary>
+    public Text? missionRewardText;
+
     /// <summary>The message line; its object is shown and hidden with the message.</summary>
     public Text? interactionInfoText;
 
@@ -119,12 +122,26 @@ public class GameUIManager : Behaviour
         if (interactionInfoText.IsAlive()) interactionInfoText.SceneObject.SetActive(false);
     }
 
-    /// <summary>Ends the level as won: the panel and its sound, the next level unlocked, the coins paid.</summary>
+    /// <summary>
+    /// Ends the level as won: the panel and its sound, the next level unlocked, the coins paid. A player's
+    /// own level pays and unlocks nothing; the panel shows its time and best time instead.
+    /// </summary>
     public void ShowMissionComplete()
     {
         SendEvent(AnalyticsEvents.Won(SceneManager.ActiveSceneName));
         if (panelMissionComplete.IsAlive()) panelMissionComplete.SetActive(true);
         if (soundMissionComplete.IsAlive()) soundMissionComplete.Play();
+        if (levelsRegister?.ActiveLevel is { custom: true } custom)
+        {
+            float seconds = Time.TimeSinceLevelLoad;
+            var before = LevelsRegister.BestTime(custom);
+            bool best = LevelsRegister.RecordTime(custom, seconds);
+            if (missionRewardText.IsAlive())
+                missionRewardText.TextValue = best
+                    ? $"NEW BEST TIME {Ui.PanelLevelsItem.FormatTime(seconds)}"
+                    : $"TIME {Ui.PanelLevelsItem.FormatTime(seconds)}   BEST {Ui.PanelLevelsItem.FormatTime(before ?? seconds)}";
+            return;
+        }
         levelsRegister?.SetNextLevelUnlocked();
         Economy.CrystalCoins.Add(MissionReward);
     }

@@ -23,7 +23,16 @@ public sealed class LevelsRegister : SharedAsset
     public LevelInfo[] levels = [];
 
     /// <summary>Levels unlocked from the start whatever the store holds.</summary>
-    public List<LevelInfo.Level> defaultLevels = new();
+    public List<string> defaultLevels = new();
+
+    /// <summary>The player's own levels, after the campaign on a page of their own; filled by <see cref="customLevelSource"/>.</summary>
+    public List<LevelInfo> customLevels = new();
+
+    /// <summary>Where the custom levels come from; none in a register without them.</summary>
+    public ICustomLevelSource? customLevelSource;
+
+    /// <summary>Preference key of a custom level's best time (seconds, a float): this then the level's scene name.</summary>
+    public const string BestTimeKeyPrefix = "BestTime ";
 
     [NonSerialized] bool _reportedEmptyCatalogue;
 
@@ -33,7 +42,7 @@ public sealed class LevelsRegister : SharedAsset
     public void SetActiveLevel(LevelInfo? levelInfo) => ActiveLevel = levelInfo;
 
     /// <summary>Whether a level may be played: a default level, or a catalogue level whose stored flag is 1.</summary>
-    public bool LevelUnlocked(LevelInfo.Level levelName)
+    public bool LevelUnlocked(string levelName)
     {
         if (defaultLevels != null && defaultLevels.Contains(levelName)) return true;
         var list = Catalogue();
@@ -41,9 +50,34 @@ public sealed class LevelsRegister : SharedAsset
         {
             var entry = list[i];
             if (entry == null || entry.levelName != levelName) continue;
-            return Prefs.GetInt(levelName.ToString(), 0) == 1;
+            return Prefs.GetInt(levelName, 0) == 1;
         }
         return false;
+    }
+
+    /// <summary>Whether one of the campaign's levels may be played.</summary>
+    public bool LevelUnlocked(LevelInfo.Level levelName) => LevelUnlocked(levelName.ToString());
+
+    /// <summary>Whether a level may be played: a custom level always, a campaign level as <see cref="LevelUnlocked(string)"/> says.</summary>
+    public bool IsUnlocked(LevelInfo level) => level.custom || LevelUnlocked(level.levelName);
+
+    /// <summary>Looks for the player's own levels again (the level selection does when it opens their page).</summary>
+    public void RefreshCustomLevels() => customLevelSource?.Refresh(this);
+
+    /// <summary>A custom level's best time in seconds, or null before its first win.</summary>
+    public static float? BestTime(LevelInfo level)
+    {
+        string key = BestTimeKeyPrefix + level.sceneName;
+        return Prefs.HasKey(key) ? Prefs.GetFloat(key, 0f) : null;
+    }
+
+    /// <summary>Keeps a custom level's winning time when it beats the best (or is the first); true when it did.</summary>
+    public static bool RecordTime(LevelInfo level, float seconds)
+    {
+        var best = BestTime(level);
+        if (best is float b && b <= seconds) return false;
+        Prefs.SetFloat(BestTimeKeyPrefix + level.sceneName, seconds);
+        return true;
     }
 
     /// <summary>The last unlocked level in catalogue order; the first level when none is; null only for an empty catalogue.</summary>
@@ -70,6 +104,7 @@ public sealed class LevelsRegister : SharedAsset
     /// </summary>
     public void SetNextLevelUnlocked()
     {
+        if (ActiveLevel is { custom: true }) return; // a player's own level unlocks nothing
         var furthest = GetLastUnlockedLevel();
         if (furthest == null || !ReferenceEquals(furthest, ActiveLevel)) return;
         var list = Catalogue();
@@ -77,7 +112,7 @@ public sealed class LevelsRegister : SharedAsset
         {
             var entry = list[i];
             if (entry == null || LevelUnlocked(entry.levelName)) continue;
-            Prefs.SetInt(entry.levelName.ToString(), 1);
+            Prefs.SetInt(entry.levelName, 1);
             return;
         }
         if (Prefs.GetInt(AskToRateKey, 0) == 0) Prefs.SetInt(AskToRateKey, 1);
@@ -87,7 +122,9 @@ public sealed class LevelsRegister : SharedAsset
     public void LoadNextLevel()
     {
         var list = Catalogue();
-        if (ActiveLevel != null)
+        // After a player's own level the menu comes next: it leads nowhere in the campaign.
+        if (ActiveLevel is { custom: true }) ActiveLevel = null;
+        else if (ActiveLevel != null)
         {
             // Not in the catalogue: position -1, so it starts over at the first level.
             // After the last level there is none, and the menu is loaded.

@@ -28,7 +28,7 @@ public class MenuAutoplay : Behaviour
     public RunChoices.ControlMode controlMode = RunChoices.ControlMode.Simple;
 
     /// <summary>The level to pick; none picks the furthest unlocked level.</summary>
-    public LevelInfo.Level? wantedLevel;
+    public string? wantedLevel;
 
     // The pointer it presses with: code-made input the interface sees exactly like a finger.
     [NonSerialized] readonly InjectedInput _input = new();
@@ -160,7 +160,7 @@ public class MenuAutoplay : Behaviour
         var register = levels.levelsRegister;
         var last = register?.GetLastUnlockedLevel();
         if (register == null || last == null) return null;
-        if (wantedLevel is LevelInfo.Level wanted)
+        if (wantedLevel is { } wanted)
         {
             if (!register.LevelUnlocked(wanted)) return null; // nothing a press could do: the level is locked
             last = register.levels.FirstOrDefault(l => l != null && l.levelName == wanted) ?? last;

@@ -11,8 +11,10 @@ namespace Nestbreaker.Game.Ui;
 /// <summary>
 /// The level selection panel: one row per catalogue level (locked ones dimmed and not pickable, the
 /// furthest unlocked one picked to begin with), then the difficulty and control-mode questions, and
-/// the level loaded through the loader with its video. The two choices made here are the run's
-/// (<see cref="RunChoices"/>); <see cref="CurrentDifficulty"/> and <see cref="CurrentControlMode"/> are the same values.
+/// the level loaded through the loader with its video. After the campaign, on a page of their own,
+/// come the player's own levels from the custom levels folders; a broken one shows its mistakes in a
+/// panel instead of starting. The two choices made here are the run's (<see cref="RunChoices"/>);
+/// <see cref="CurrentDifficulty"/> and <see cref="CurrentControlMode"/> are the same values.
 /// </summary>
 [RunsWhilePaused]
 public class PanelLevels : Behaviour
@@ -57,6 +59,31 @@ public class PanelLevels : Behaviour
     /// <summary>The last chosen control mode, kept for the app run (<see cref="RunChoices.CurrentControlMode"/>).</summary>
     public static ControlMode CurrentControlMode { get => RunChoices.CurrentControlMode; set => RunChoices.CurrentControlMode = value; }
 
+    /// <summary>Mistakes of a broken level shown one a line before the rest are only counted.</summary>
+    public const int ErrorsShown = 10;
+
+    /// <summary>From the campaign's page to the page of the player's own levels, and back.</summary>
+    public Button? customPageButton;
+    public Text? customPageButtonText;
+    public Button? campaignPageButton;
+
+    /// <summary>The custom page's line: where level files go, and that they start unlocked and pay no coins.</summary>
+    public Text? customPageText;
+
+    /// <summary>The campaign page's line (each win opens the next level); hidden on the custom page.</summary>
+    public Text? campaignPageText;
+
+    /// <summary>A broken level's mistakes (file, line, column, reason), with its title and a close button.</summary>
+    public SceneObject? panelErrors;
+    public Text? errorsTitleText;
+    public Text? errorsText;
+    public Button? buttonCloseErrors;
+
+    [NonSerialized] bool _customPage;
+
+    /// <summary>True while the page of the player's own levels is shown.</summary>
+    public bool ShowingCustomLevels => _customPage;
+
     protected override void Awake()
     {
         Bind(buttonEasy, OnEasySelected);
@@ -66,12 +93,20 @@ public class PanelLevels : Behaviour
         Bind(buttonSimple, OnSimpleButtonPressed);
         Bind(buttonAdvanced, OnAdvancedButtonPressed);
         Bind(buttonCloseControlMode, OnCloseControlModeButtonPressed);
+        Bind(customPageButton, () => ShowPage(custom: true));
+        Bind(campaignPageButton, () => ShowPage(custom: false));
+        Bind(buttonCloseErrors, () => Show(panelErrors, false));
     }
 
-    protected override void OnEnable() => Show(loadingBarPanel, false);
+    protected override void OnEnable()
+    {
+        Show(loadingBarPanel, false);
+        Show(panelErrors, false);
+    }
 
     protected override void Start()
     {
+        levelsRegister?.RefreshCustomLevels();
         LoadItems();
         Bind(startButton, OnStartButtonPressed);
         Bind(backButton, OnBackButtonPressed);
@@ -95,6 +130,12 @@ public class PanelLevels : Behaviour
             return;
         }
         PanelRows.Clear(parent.Transform);
+        UpdatePageControls(register);
+        if (_customPage)
+        {
+            LoadCustomItems(register, parent);
+            return;
+        }
         var levels = register.levels ?? [];
         if (!levelItemPrefab.IsAlive()) Log.Error($"PanelLevels on '{SceneObject.Path}' has no row template; no levels are listed.");
         else
@@ -127,6 +168,66 @@ public class PanelLevels : Behaviour
         var scroll = parent.SceneObject.GetComponentInParent<ScrollRect>();
         if (scroll != null) scroll.VerticalNormalizedPosition = ScrollPosition(last);
         UpdateStartButtonState();
+    }
+
+    /// <summary>Shows the campaign's page or that of the player's own levels, looking at the custom levels folders again.</summary>
+    public void ShowPage(bool custom)
+    {
+        _customPage = custom;
+        var register = levelsRegister;
+        if (register == null) return;
+        register.RefreshCustomLevels();
+        // A pick on the other page does not carry over: the start button waits for a pick on this one.
+        var onPage = custom ? register.customLevels : (IReadOnlyList<LevelInfo>)register.levels;
+        if (register.ActiveLevel != null && !onPage.Contains(register.ActiveLevel)) register.ActiveLevel = null;
+        LoadItems();
+    }
+
+    void LoadCustomItems(LevelsRegister register, RectTransform parent)
+    {
+        var levels = register.customLevels;
+        if (levelItemPrefab.IsAlive())
+            foreach (var level in levels)
+            {
+                var row = SceneObject.Instantiate(levelItemPrefab, parent.Transform);
+                row.GetComponent<PanelLevelsItem>()?.Setup(this, level);
+                row.SetActive(true);
+            }
+        PanelRows.FitGridRows(parent, levels.Count);
+        var scroll = parent.SceneObject.GetComponentInParent<ScrollRect>();
+        if (scroll != null) scroll.VerticalNormalizedPosition = 1f;
+        UpdateStartButtonState();
+    }
+
+    void UpdatePageControls(LevelsRegister register)
+    {
+        int n = register.customLevels.Count;
+        if (customPageButton.IsAlive()) customPageButton.SceneObject.SetActive(!_customPage);
+        if (customPageButtonText.IsAlive()) customPageButtonText.TextValue = n > 0 ? $"MY LEVELS ({n})" : "MY LEVELS";
+        if (campaignPageButton.IsAlive()) campaignPageButton.SceneObject.SetActive(_customPage);
+        if (campaignPageText.IsAlive()) campaignPageText.SceneObject.SetActive(!_customPage);
+        if (customPageText.IsAlive())
+        {
+            customPageText.SceneObject.SetActive(_customPage);
+            string folder = register.customLevelSource?.Folder ?? "levels";
+            customPageText.TextValue = n == 0
+                ? $"No levels of your own yet: put level files (.yaml) in {folder}"
+                : $"Your levels from {folder}: always open, they pay no coins and keep your best time";
+        }
+    }
+
+    /// <summary>Shows a broken level's mistakes: the first <see cref="ErrorsShown"/> one a line, then how many more.</summary>
+    public void ShowErrors(LevelInfo level)
+    {
+        var errors = level.errors;
+        if (errorsTitleText.IsAlive()) errorsTitleText.TextValue = $"{level.DisplayTitle}: {(errors.Count == 1 ? "1 MISTAKE" : $"{errors.Count} MISTAKES")}";
+        if (errorsText.IsAlive())
+        {
+            var shown = errors.Take(ErrorsShown).ToList();
+            if (errors.Count > ErrorsShown) shown.Add($"... and {errors.Count - ErrorsShown} more");
+            errorsText.TextValue = string.Join("\n", shown);
+        }
+        Show(panelErrors, true);
     }
 
     /// <summary>Where the list starts for the furthest unlocked level's index: the top for 0 and 1, the middle for 2 and 3, else the bottom.</summary>

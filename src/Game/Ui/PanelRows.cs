@@ -24,7 +24,17 @@ public static class PanelRows
     }
 
     /// <summary>Sets the container's height from its grid layout, keeping its width; nothing without a grid.</summary>
-    public static void FitGridHeight(RectTransform container, int entries, float margin = 210f)
+    public static void FitGridHeight(RectTransform container, int entries, float margin = 210f) =>
+        Fit(container, entries, margin, (n, c, h, m) => GridHeight(n, c, h, m));
+
+    /// <summary>
+    /// Sets the container's height to its grid's rows, cellHeight × ⌈n / c⌉ + <paramref name="margin"/> (at
+    /// least one row), for a list whose length the player decides (the custom levels).
+    /// </summary>
+    public static void FitGridRows(RectTransform container, int entries, float margin = 210f) =>
+        Fit(container, entries, margin, (n, c, h, m) => h * Math.Max(1, (n + Math.Max(1, c) - 1) / Math.Max(1, c)) + m);
+
+    static void Fit(RectTransform container, int entries, float margin, Func<int, int, float, float, float> height)
     {
         var grid = container.SceneObject.GetComponent<GridLayoutGroup>();
         if (grid == null)
@@ -32,6 +42,6 @@ public static class PanelRows
             Log.Warning($"The row container '{container.SceneObject.Path}' has no grid layout; its height is left alone.");
             return;
         }
-        container.SetSizeWithCurrentAnchors(1, GridHeight(entries, grid.ColumnCount(entries), grid.CellSize.Y, margin));
+        container.SetSizeWithCurrentAnchors(1, height(entries, grid.ColumnCount(entries), grid.CellSize.Y, margin));
     }
 }

@@ -62,9 +62,11 @@ public sealed class CataloguesInStepTests : IDisposable
     public void Every_catalogue_level_has_its_level_file_and_every_level_file_its_catalogue_level()
     {
         var catalogue = Registers.CreateLevels().levels.Select(l => l.sceneName).Order().ToArray();
-        var files = Directory.GetFiles(LevelLoader.DefaultFolder, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order().ToArray();
-        Assert.Equal(Enum.GetNames<LevelInfo.Level>().Order(), catalogue);
+        var files = Directory.GetFiles(LevelLoader.DefaultFolder, "*.yaml").Select(Path.GetFileName)
+            .Where(f => f != LevelCatalogue.FileName).Select(Path.GetFileNameWithoutExtension).Order().ToArray();
         Assert.Equal(catalogue, files);
+        // The campaign's named levels are the catalogue's first, at their positions.
+        Assert.Equal(Enum.GetNames<LevelInfo.Level>(), Registers.CreateLevels().levels.Take(5).Select(l => l.levelName));
     }
 
     [Fact]

@@ -17,10 +17,11 @@ public sealed class RegistersTests : IDisposable
     {
         var register = Registers.CreateLevels();
 
-        Assert.Equal(Enum.GetValues<LevelInfo.Level>(), register.levels.Select(l => l.levelName));
-        Assert.All(register.levels, l => Assert.Equal(l.levelName.ToString(), l.sceneName));
+        Assert.Equal(Enum.GetNames<LevelInfo.Level>(), register.levels.Select(l => l.levelName));
+        Assert.All(register.levels, l => Assert.Equal(l.levelName, l.sceneName));
         Assert.All(register.levels, l => Assert.Same(l, register.GetLoadedLevelUsingSceneName(l.sceneName)));
-        Assert.Equal([LevelInfo.Level.Station], register.defaultLevels);
+        Assert.Equal(["Station"], register.defaultLevels);
+        Assert.Equal([false, true, true, false, true], register.levels.Select(l => l.keepPostProcessing));
         Assert.Same(register.levels[0], register.GetLastUnlockedLevel());
         Assert.Null(register.ActiveLevel);
     }
@@ -40,6 +41,7 @@ public sealed class RegistersTests : IDisposable
             var picture = File.ReadAllBytes(Path.Combine(levels, "Station.png"));
             File.WriteAllBytes(Path.Combine(levels, "Station.png"), picture[..3000]);
             Content.Levels.LevelLoader.Folder = levels;
+            Content.Levels.LevelCatalogue.FilePath = Path.Combine(levels, Content.Levels.LevelCatalogue.FileName);
 
             using var log = Log.Capture();
             var names = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes); // what the program asks before any file opens

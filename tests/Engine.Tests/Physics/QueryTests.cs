@@ -40,6 +40,33 @@ public class QueryTests
     }
 
     [Fact]
+    public void CapsuleCheckFindsWhatABodyStandingThereWouldTouchAndNothingFurther()
+    {
+        using var host = HeadlessHost.ForTests();
+        Wall("Wall", 5f, 0); // from z 4.5 to 5.5, x and y -2 to 2
+        Wall("Volume", -5f, 0, trigger: true);
+        Wall("Ignored", 15f, 8);
+        host.Frames(1);
+        Assert.True(P.CheckCapsule(new Vector3(0f, 0f, 5f), 0.4f, 1.8f)); // inside it
+        Assert.True(P.CheckCapsule(new Vector3(1.9f, 2.5f, 4.2f), 0.4f, 1.8f)); // its edge reaches the corner
+        Assert.False(P.CheckCapsule(new Vector3(0f, 0f, 3.9f), 0.4f, 1.8f)); // a hand's width short of it
+        Assert.False(P.CheckCapsule(new Vector3(0f, 3.0f, 5f), 0.4f, 1.8f)); // standing on it
+        Assert.False(P.CheckCapsule(new Vector3(0f, 0f, -5f), 0.4f, 1.8f, queryTriggers: QueryTriggerInteraction.Ignore));
+        Assert.True(P.CheckCapsule(new Vector3(0f, 0f, -5f), 0.4f, 1.8f, queryTriggers: QueryTriggerInteraction.Collide));
+        Assert.False(P.CheckCapsule(new Vector3(0f, 0f, 15f), 0.4f, 1.8f, LayerMask.AllExcept(8)));
+        Assert.False(P.CheckCapsule(new Vector3(0f, 0f, 5f), 0.4f, 0.5f)); // shorter than it is wide: refused
+
+        // A body asking whether it fits where it stands is not in its own way.
+        var body = new SceneObject("Body");
+        body.Transform.Position = new Vector3(0f, 1f, -12f);
+        var rb = body.AddComponent<RigidBody>();
+        body.AddComponent<CapsuleCollider>();
+        host.Frames(1);
+        Assert.True(P.CheckCapsule(body.Transform.Position, 0.4f, 1.8f));
+        Assert.False(P.CheckCapsule(body.Transform.Position, 0.4f, 1.8f, ignore: rb));
+    }
+
+    [Fact]
     public void RayIgnoresTriggersUnlessAskedAndTheColliderItStartsIn()
     {
         using var host = HeadlessHost.ForTests();

@@ -88,13 +88,12 @@ public sealed class LayerAndTagNamesTests : IDisposable
         Assert.Equal(tags, Tags.All.OrderBy(t => t, StringComparer.Ordinal));
     }
 
+    /// <summary>The Arena and every level of the catalogue.</summary>
+    public static TheoryData<string> Scenes() =>
+        new(LevelCatalogue.Read(LevelCatalogue.DefaultPath).Select(e => e.Name).Prepend("Arena"));
+
     [Theory]
-    [InlineData("Arena")]
-    [InlineData("Station")]
-    [InlineData("PlanetDunesa")]
-    [InlineData("DomeCity")]
-    [InlineData("Astro")]
-    [InlineData("Nest")]
+    [MemberData(nameof(Scenes))]
     public void Every_object_of_a_level_carries_a_tag_and_a_layer_of_the_tables(string scene)
     {
         GameContent.RegisterScenes();

@@ -60,8 +60,8 @@ internal sealed class PropScene : IDisposable
         Ui.interactionInfoText = Line;
         Ui.levelsRegister = new LevelsRegister
         {
-            levels = [new LevelInfo { levelName = LevelInfo.Level.Station, sceneName = "Station" }],
-            defaultLevels = [LevelInfo.Level.Station],
+            levels = [new LevelInfo { levelName = "Station", sceneName = "Station" }],
+            defaultLevels = ["Station"],
         };
     }
 

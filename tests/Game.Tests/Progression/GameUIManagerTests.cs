@@ -31,7 +31,7 @@ public sealed class GameUIManagerTests : IDisposable
         _register = new LevelsRegister
         {
             levels = [Level(L.Station), Level(L.PlanetDunesa), Level(L.DomeCity)],
-            defaultLevels = [L.Station],
+            defaultLevels = [nameof(L.Station)],
         };
         SceneManager.Register("Intro", () => new SceneObject("Loader"));
         SceneManager.Register("Main", () => new SceneObject("Menu"));
@@ -51,7 +51,7 @@ public sealed class GameUIManagerTests : IDisposable
         StaticSlots.ResetAll();
     }
 
-    static LevelInfo Level(L level) => new() { levelName = level, sceneName = "map-" + level, videoName = level + ".mkv" };
+    static LevelInfo Level(L level) => new() { levelName = level.ToString(), sceneName = "map-" + level, videoName = level + ".mkv" };
 
     SoundSource Sound(string name, Transform parent)
     {

@@ -33,12 +33,12 @@ public sealed class LevelsRegisterTests : IDisposable
         var names = only.Length > 0 ? only : Enum.GetValues<L>();
         return new LevelsRegister
         {
-            levels = names.Select(l => new LevelInfo { levelName = l, sceneName = "scene-" + l, videoName = l + ".mkv" }).ToArray(),
-            defaultLevels = [L.Station],
+            levels = names.Select(l => new LevelInfo { levelName = l.ToString(), sceneName = "scene-" + l, videoName = l + ".mkv" }).ToArray(),
+            defaultLevels = [nameof(L.Station)],
         };
     }
 
-    LevelInfo Entry(L level) => _register.levels.Single(e => e.levelName == level);
+    LevelInfo Entry(L level) => _register.levels.Single(e => e.levelName == level.ToString());
 
     static void Unlock(params L[] levels)
     {
@@ -74,7 +74,7 @@ public sealed class LevelsRegisterTests : IDisposable
         var register = Catalogue(L.Station, L.PlanetDunesa);
         Prefs.SetInt("Nest", 1);
         Assert.False(register.LevelUnlocked(L.Nest));
-        register.defaultLevels.Add(L.Nest);
+        register.defaultLevels.Add(nameof(L.Nest));
         Assert.True(register.LevelUnlocked(L.Nest));
     }
 
@@ -165,13 +165,13 @@ public sealed class LevelsRegisterTests : IDisposable
     public void An_empty_catalogue_is_reported_once_and_loads_the_menu()
     {
         RegisterScenes();
-        var empty = new LevelsRegister { Name = "Empty", defaultLevels = [L.Station] };
+        var empty = new LevelsRegister { Name = "Empty", defaultLevels = [nameof(L.Station)] };
         using var log = Log.Capture();
 
         Assert.Null(empty.GetLastUnlockedLevel());
         Assert.Equal(0, empty.GetLastUnlockedLevelIndex());
         Assert.True(empty.LevelUnlocked(L.Station));
-        empty.ActiveLevel = new LevelInfo { levelName = L.Station, sceneName = "scene-Station" };
+        empty.ActiveLevel = new LevelInfo { levelName = nameof(L.Station), sceneName = "scene-Station" };
         empty.SetNextLevelUnlocked();
         empty.LoadNextLevel();
         _host.Frames(6);
@@ -263,7 +263,7 @@ public sealed class LevelsRegisterTests : IDisposable
         RegisterScenes();
         var analytics = StartAnalytics();
         _register.ActiveLevel = stranger
-            ? new LevelInfo { levelName = L.Nest, sceneName = "elsewhere" }
+            ? new LevelInfo { levelName = nameof(L.Nest), sceneName = "elsewhere" }
             : active is L a ? Entry(a) : null;
         Intro.TargetSceneName = "untouched";
 

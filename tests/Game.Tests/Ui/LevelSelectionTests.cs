@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nestbreaker.Content.Data;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
@@ -33,11 +34,13 @@ public sealed class LevelSelectionTests : IDisposable
     {
         var panel = Open();
         var rows = Rows(panel);
-        Assert.Equal([L.Station, L.PlanetDunesa, L.DomeCity, L.Astro, L.Nest], rows.Select(r => r._levelInfo!.levelName));
-        Assert.Equal(["Station", "Planet Dunesa", "Dome City", "Astro", "Nest"], rows.Select(r => r.levelName!.TextValue));
+        // One card a catalogue level, in its order; the campaign's five come first, titled from their names.
+        Assert.Equal(Registers.Levels.levels.Select(l => l.levelName), rows.Select(r => r._levelInfo!.levelName));
+        Assert.Equal(Enum.GetNames<L>(), rows.Take(5).Select(r => r._levelInfo!.levelName));
+        Assert.Equal(["Station", "Planet Dunesa", "Dome City", "Astro", "Nest"], rows.Take(5).Select(r => r.levelName!.TextValue));
         // Each card shows its own level's picture from the catalogue, and no two levels share one.
         Assert.Equal(Registers.Levels.levels.Select(l => l.levelScreenshot), rows.Select(r => r.levelScreenshot!.Texture));
-        Assert.Equal(5, rows.Select(r => r.levelScreenshot!.Texture).Where(t => t != null).Distinct().Count());
+        Assert.Equal(rows.Count(), rows.Select(r => r.levelScreenshot!.Texture).Where(t => t != null).Distinct().Count());
         Assert.Same(Registers.Levels.levels[0], Registers.Levels.ActiveLevel);
 
         var station = rows[0];
@@ -74,6 +77,52 @@ public sealed class LevelSelectionTests : IDisposable
 
         rows[4].selectLevelButton!.Press(); // Nest is locked: not interactable
         Assert.Same(Registers.Levels.levels[0], Registers.Levels.ActiveLevel);
+    }
+
+    /// <summary>A tap: the finger goes down in one frame and up in the next, at the same place.</summary>
+    void Tap(Vector2 at)
+    {
+        _f.Host.Input.AddTouch(0, TouchPhase.Began, at);
+        _f.Host.Frame();
+        _f.Host.Input.AddTouch(0, TouchPhase.Ended, at);
+        _f.Host.Frame();
+    }
+
+    [Fact]
+    public void A_tapped_locked_level_shakes_and_says_which_win_opens_it_and_stays_locked()
+    {
+        Unlock(L.PlanetDunesa);
+        var panel = Open();
+        var rows = Rows(panel);
+        var domeCity = rows[2];
+        var picture = domeCity.levelScreenshot!.SceneObject.GetComponent<RectTransform>()!;
+        var rest = picture.AnchoredPosition;
+        Assert.False(domeCity.lockedHint!.ActiveSelf);
+
+        Tap(domeCity.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+
+        Assert.True(domeCity.lockedHint.ActiveSelf);
+        Assert.Equal("Win Planet Dunesa to unlock", domeCity.lockedHintText!.TextValue);
+        Assert.Same(Registers.Levels.levels[1], Registers.Levels.ActiveLevel); // still Planet Dunesa: nothing was picked
+        var swings = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            swings.Add(picture.AnchoredPosition.X - rest.X);
+            _f.Host.Frame();
+        }
+        Assert.True(swings.Max() > 3f && swings.Min() < -3f, $"the card swung {swings.Min():0.0} to {swings.Max():0.0}");
+        Assert.Equal(rest, picture.AnchoredPosition); // back in its place once the shake is over
+        Assert.All(rows.Where(r => r != domeCity), r => Assert.False(r.lockedHint!.ActiveSelf));
+
+        _f.Host.Seconds(PanelLevelsItem.HintSeconds);
+        Assert.False(domeCity.lockedHint.ActiveSelf);
+
+        // The Nest, further on, names the level just before it; an open level takes the tap as a pick.
+        Tap(rows[4].SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.Equal("Win Astro to unlock", rows[4].lockedHintText!.TextValue);
+        Tap(rows[0].SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.Same(Registers.Levels.levels[0], Registers.Levels.ActiveLevel);
+        Assert.False(rows[0].lockedHint!.ActiveSelf);
     }
 
     [Fact]

@@ -18,9 +18,10 @@ internal sealed class MenuFixture : IDisposable
     public readonly FakeAnalyticsService Analytics = FakeAnalyticsService.Completed(DependencyStatus.Available);
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "nestbreaker-tests", Guid.NewGuid().ToString("N"));
 
-    public MenuFixture(bool analytics = true, Action? beforeStart = null)
+    public MenuFixture(bool analytics = true, Action? beforeStart = null, Action? setUp = null)
     {
         StaticSlots.ResetAll();
+        setUp?.Invoke(); // before anything reads the content: where the catalogue and the level files are
         Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);

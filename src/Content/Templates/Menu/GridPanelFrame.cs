@@ -20,11 +20,12 @@ internal sealed class GridPanelFrame
 {
     readonly MenuWidgets _w;
 
-    GridPanelFrame(MenuWidgets w, SceneObject root, Image gradient)
+    GridPanelFrame(MenuWidgets w, SceneObject root, Image gradient, Text hint)
     {
         _w = w;
         Root = root;
         Gradient = gradient;
+        Hint = hint;
     }
 
     /// <summary>The panel's template object, stretched over the screen.</summary>
@@ -32,6 +33,9 @@ internal sealed class GridPanelFrame
 
     /// <summary>The dark layer that swallows presses meant for the menu under the panel.</summary>
     public Image Gradient { get; }
+
+    /// <summary>The line beside the title (a panel with pages changes it or hides it).</summary>
+    public Text Hint { get; }
 
     /// <summary>The container of the rows, under a grid layout, inside a scroll view.</summary>
     public RectTransform Content { get; private set; } = null!;
@@ -47,8 +51,9 @@ internal sealed class GridPanelFrame
         w.PanelPlate(root.Transform, plateSize);
         var c = MenuWidgets.Centre;
         w.Kit.Text(root.Transform, "Title", title.Text, c, title.At, title.Size, 64, InterfaceKit.Accent, title.Alignment);
-        w.Kit.Text(root.Transform, "Hint", hint.Text, c, hint.At, hint.Size, 26, MenuWidgets.Body, hint.Alignment).Font = null;
-        return new GridPanelFrame(w, root, gradient);
+        var line = w.Kit.Text(root.Transform, "Hint", hint.Text, c, hint.At, hint.Size, 26, MenuWidgets.Body, hint.Alignment);
+        line.Font = null;
+        return new GridPanelFrame(w, root, gradient, line);
     }
 
     /// <summary>

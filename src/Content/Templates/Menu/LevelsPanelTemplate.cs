@@ -27,10 +27,22 @@ internal static class LevelsPanelTemplate
         var panel = root.AddComponent<PanelLevels>();
         panel.levelsRegister = register;
 
+        var kit = w.Kit;
+        var c = MenuWidgets.Centre;
+        panel.campaignPageText = frame.Hint;
+        var customHint = kit.Text(root.Transform, "CustomHint", "", c, new Vector2(220, 375), new Vector2(1100, 40), 24, MenuWidgets.Body, TextAnchor.MiddleRight);
+        customHint.Font = null;
+        panel.customPageText = customHint;
+
         panel.levelItemParent = frame.Grid("Levels", new Vector2(0, 5), new Vector2(1700, 610), Cell, 14, 5);
         panel.levelItemPrefab = Row(w, register);
         (panel.backButton, panel.startButton) = frame.BackAndStart(-375);
         panel.startButtonText = panel.startButton.SceneObject.GetComponentInChildren<Text>();
+        // The page of the player's own levels, and back to the campaign.
+        panel.customPageButton = w.Button(root.Transform, "CustomPageButton", "MY LEVELS", c, new Vector2(0, -375), new Vector2(420, 96), MenuWidgets.Gold);
+        panel.customPageButtonText = panel.customPageButton.SceneObject.GetComponentInChildren<Text>();
+        panel.campaignPageButton = w.Button(root.Transform, "CampaignPageButton", "CAMPAIGN", c, new Vector2(0, -375), new Vector2(420, 96), MenuWidgets.Gold);
+        panel.campaignPageButton.SceneObject.SetActive(false);
 
         // The difficulty question.
         var difficulty = Question(w, root.Transform, "PanelDifficulty", "DIFFICULTY", "How tough are the aliens?");
@@ -46,6 +58,18 @@ internal static class LevelsPanelTemplate
         panel.buttonSimple = Choice(w, control.Transform, "ButtonSimple", "SIMPLE", "Fires by itself at aliens", -200, InterfaceKit.Accent);
         panel.buttonAdvanced = Choice(w, control.Transform, "ButtonAdvanced", "ADVANCED", "Hold the fire button", 200, MenuWidgets.Gold);
         panel.buttonCloseControlMode = CloseButton(w, control.Transform);
+
+        // A broken level's mistakes.
+        var errors = w.Message(root.Transform, "PanelErrors", "MISTAKES", "", InterfaceKit.Danger, new Vector2(1600, 820));
+        panel.panelErrors = errors;
+        panel.errorsTitleText = errors.Transform.Find("Title")!.SceneObject.GetComponent<Text>();
+        var list = errors.Transform.Find("Text")!.SceneObject.GetComponent<RectTransform>()!;
+        list.AnchoredPosition = new Vector2(0, -10);
+        list.SizeDelta = new Vector2(1500, 540);
+        panel.errorsText = list.SceneObject.GetComponent<Text>();
+        panel.errorsText!.FontSize = 24;
+        panel.errorsText.Alignment = TextAnchor.UpperLeft;
+        panel.buttonCloseErrors = w.Button(errors.Transform, "ButtonClose", "CLOSE", c, new Vector2(0, -340), new Vector2(320, 90), new Color(0.6f, 0.7f, 0.8f));
 
         frame.Finish(out panel.loadingBarPanel, out panel.loadingBar1, out panel.loadingBar2);
         return root;
@@ -82,6 +106,21 @@ internal static class LevelsPanelTemplate
         kit.Text(tag.Transform, "Label", "PICKED", c, Vector2.Zero, new Vector2(150, 40), 24, new Color(0.02f, 0.05f, 0.08f));
         item.levelSelectedButton = MenuWidgets.Dress(picked.SceneObject.AddComponent<Button>());
         item.levelSelectedButton.Colors = MenuWidgets.CardTints;
+
+        // A locked card takes presses too, to shake and say which win opens it.
+        var lockedPress = kit.Image(row.Transform, "LockedButton", c, Vector2.Zero, Cell, Color.Clear);
+        lockedPress.RaycastTarget = true;
+        item.lockedButton = lockedPress.SceneObject.AddComponent<Button>();
+        lockedPress.SceneObject.AddComponent<PlaySoundOnClick>().soundType = SoundManager.SoundType.Click;
+        var hintPlate = kit.Image(row.Transform, "LockedHint", c, new Vector2(0, -70), new Vector2(300, 64), new Color(0.02f, 0.05f, 0.08f, 0.9f), w.Plate);
+        hintPlate.Type = ImageType.Sliced;
+        item.lockedHint = hintPlate.SceneObject;
+        var detailPlate = kit.Image(row.Transform, "Detail", c, new Vector2(0, -82), new Vector2(290, 44), new Color(0.02f, 0.05f, 0.08f, 0.85f), w.Plate);
+        detailPlate.Type = ImageType.Sliced;
+        item.detail = detailPlate.SceneObject;
+        item.detailText = kit.Text(detailPlate.Transform, "Line", "", c, Vector2.Zero, new Vector2(280, 40), 22, new Color(0.6f, 0.95f, 1f));
+        detailPlate.SceneObject.SetActive(false);
+        item.lockedHintText = kit.Text(hintPlate.Transform, "Line", "", c, Vector2.Zero, new Vector2(296, 60), 21, MenuWidgets.Gold);
         return row;
     }
 

@@ -35,7 +35,7 @@ public static class OutcomePanels
         var complete = Dimmer(kit, canvas.Transform, "PanelMissionComplete", new Color(0.01f, 0.04f, 0.03f, 0.72f));
         kit.Panel(complete.Transform, "Plate", centre, Vector2.Zero, new Vector2(900, 520));
         kit.Text(complete.Transform, "Title", "MISSION COMPLETE", centre, new Vector2(0, 150), new Vector2(860, 110), 84, InterfaceKit.Success);
-        kit.Text(complete.Transform, "Reward", "+500 CRYSTALS", centre, new Vector2(0, 40), new Vector2(860, 60), 44, new Color(0.6f, 0.95f, 1f));
+        ui.missionRewardText = kit.Text(complete.Transform, "Reward", "+500 CRYSTALS", centre, new Vector2(0, 40), new Vector2(860, 60), 44, new Color(0.6f, 0.95f, 1f));
         ui.buttonMissionCompleteContinue = kit.Button(complete.Transform, "ButtonContinue", "CONTINUE", centre, new Vector2(0, -130), new Vector2(440, 110), InterfaceKit.Success);
         ui.panelMissionComplete = complete;
 
