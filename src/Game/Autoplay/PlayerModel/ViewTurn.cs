@@ -31,9 +31,16 @@ public sealed class ViewTurn
     public (float Yaw, float Pitch) Step(float yawToGo, float pitchToGo, float dt)
     {
         if (dt <= 0f) return (0f, 0f);
-        float w2 = _omega * _omega, damp = 2f * _zeta * _omega;
-        _yawSpeed += (w2 * yawToGo - damp * _yawSpeed) * dt;
-        _pitchSpeed += (w2 * pitchToGo - damp * _pitchSpeed) * dt;
+        float yaw = Swing(yawToGo, ref _yawSpeed, dt);
+        float pitch = Swing(pitchToGo, ref _pitchSpeed, dt);
+        // The hand is no faster than the profile's turn, however far it has to go.
+        float turned = MathF.Sqrt(yaw * yaw + pitch * pitch);
+        if (turned > _maxSpeed * dt)
+        {
+            float k = _maxSpeed * dt / turned;
+            yaw *= k;
+            pitch *= k;
+        }
         float speed = MathF.Sqrt(_yawSpeed * _yawSpeed + _pitchSpeed * _pitchSpeed);
         if (speed > _maxSpeed)
         {
@@ -41,6 +48,21 @@ public sealed class ViewTurn
             _yawSpeed *= k;
             _pitchSpeed *= k;
         }
-        return (_yawSpeed * dt, _pitchSpeed * dt);
+        return (yaw, pitch);
+    }
+
+    // The spring's exact motion over the frame (the goal held still meanwhile), so the swing is the same at any frame rate.
+    float Swing(float toGo, ref float speed, float dt)
+    {
+        float decay = MathF.Exp(-_zeta * _omega * dt);
+        float wd = _omega * MathF.Sqrt(1f - _zeta * _zeta);
+        float cos = MathF.Cos(wd * dt), sin = MathF.Sin(wd * dt);
+        // The angle still to go, e, obeys e'' = -w^2 e - 2 z w e'; the view turns at -e'.
+        float e0 = toGo, rate0 = -speed;
+        float b = (rate0 + _zeta * _omega * e0) / wd;
+        float e1 = decay * (e0 * cos + b * sin);
+        float rate1 = decay * (-_zeta * _omega * (e0 * cos + b * sin) + (-e0 * wd * sin + b * wd * cos));
+        speed = -rate1;
+        return e0 - e1;
     }
 }
