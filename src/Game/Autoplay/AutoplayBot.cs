@@ -116,6 +116,22 @@ public class AutoplayBot : Behaviour
     // it presses now is read at the start of the next frame, as a player's hand would be.
     protected override void LateUpdate()
     {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { Decide(); }
+        finally
+        {
+            SpentTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began;
+            Frames++;
+        }
+    }
+
+    /// <summary>Stopwatch ticks the bot has spent deciding, over <see cref="Frames"/> frames (for the benchmarks).</summary>
+    internal long SpentTicks { get; private set; }
+
+    internal long Frames { get; private set; }
+
+    void Decide()
+    {
         _move = default;
         _jump = false;
         _turned = false;

@@ -182,8 +182,10 @@ public class HumanBot : AutoplayBot
         float alienDistance = float.PositiveInfinity, eggDistance = EggRange, currentDistance = 0f;
         Vector3 alienAim = default, eggAim = default, currentAim = default;
         var eye = _sight.Eye;
-        foreach (var s in _sightings.Seen)
+        var seen = _sightings.Seen;
+        for (int i = 0; i < seen.Count; i++)
         {
+            var s = seen[i];
             if (!s.InView || now < s.ReactAt || !Sightings.Alive(s.Alien)) continue;
             float d = Vector3.Distance(s.LastPoint, eye);
             // One standing far off is too small to hit: the player walks on until it is near or comes running.
@@ -236,8 +238,10 @@ public class HumanBot : AutoplayBot
         point = default;
         float best = float.PositiveInfinity, now = Time.TimeSinceLevelLoad;
         var eye = _sight.Eye;
-        foreach (var s in _sightings.Seen)
+        var seen = _sightings.Seen;
+        for (int i = 0; i < seen.Count; i++)
         {
+            var s = seen[i];
             if (now < s.ReactAt || now - s.LastSeen > RememberSeconds || !Sightings.Alive(s.Alien)) continue;
             float d = Vector3.Distance(s.LastPoint, eye);
             if (d >= best) continue;
@@ -252,8 +256,10 @@ public class HumanBot : AutoplayBot
     {
         point = default;
         if (_target != null || _lastFought == null) return false;
-        foreach (var s in _sightings.Seen)
+        var seen = _sightings.Seen;
+        for (int i = 0; i < seen.Count; i++)
         {
+            var s = seen[i];
             if (s.Alien != _lastFought || s.InView || now - s.LastSeen > RememberSeconds) continue;
             point = s.LastPoint;
             return true;
@@ -286,8 +292,10 @@ public class HumanBot : AutoplayBot
         float best = 2.5f * 2.5f;
         bool found = false;
         var centre = BodyCentre;
-        foreach (var a in KnownAliens)
+        var known = KnownAliens;
+        for (int i = 0; i < known.Count; i++)
         {
+            var a = known[i];
             if (!Sightings.Alive(a) || a is AlienEgg) continue;
             float d = Vector3.DistanceSquared(a.Transform.Position, centre);
             if (d >= best) continue;

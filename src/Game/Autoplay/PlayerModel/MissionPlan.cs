@@ -127,8 +127,8 @@ public sealed class MissionPlan
     {
         if (clear.everyAlien)
         {
-            foreach (var a in known)
-                if (a.IsAlive() && !ClearAliens.IsGone(a.SceneObject)) return false;
+            for (int i = 0; i < known.Count; i++)
+                if (known[i].IsAlive() && !ClearAliens.IsGone(known[i].SceneObject)) return false;
             return true;
         }
         foreach (var entry in clear.aliens)

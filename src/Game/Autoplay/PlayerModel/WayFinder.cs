@@ -137,8 +137,9 @@ public sealed class WayFinder
     void Explore(Random rng)
     {
         _choices.Clear();
-        foreach (int next in _map.Joins(_target))
-            if (!_seen.Contains(next) && _map.Open(_target, next)) _choices.Add(next);
+        var joins = _map.Joins(_target);
+        for (int i = 0; i < joins.Count; i++)
+            if (!_seen.Contains(joins[i]) && _map.Open(_target, joins[i])) _choices.Add(joins[i]);
         if (_choices.Count == 0)
         {
             if (_trail.Count > 0)
