@@ -9,7 +9,8 @@ namespace Nestbreaker.Bench;
 /// for autoplay's speed headless; `-- load [ROUNDS]` for how fast every level is ready in a fresh process, against
 /// the Showcase, and `-- memory [RESTARTS] [SECONDS] [SCENE]` for resident memory over windowed play with level
 /// restarts (both need a display); `-- balance` for the balance table of every level's autoplay on each
-/// difficulty and control mode.
+/// difficulty and control mode; `-- replay [SCENE] [SECONDS]` for what recording level visits costs a frame,
+/// how fast a recorded campaign plays back headless, and what a recording weighs a minute.
 /// </summary>
 public static class Program
 {
@@ -23,6 +24,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "autoplay")
             return Levels.AutoplaySpeedBenchmark.Run(args.Length > 1 ? args[1] : "Station", args.Length > 2 ? args[2] : "easy");
         if (args.Length > 0 && args[0] == "balance") return Levels.BalanceTable.Run(args);
+        if (args.Length > 0 && args[0] == "replay") return Replays.ReplayBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "balance-run") return Levels.BalanceTable.RunOne(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

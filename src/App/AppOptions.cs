@@ -26,6 +26,9 @@ public sealed class AppOptions
     public bool ShowVersion { get; set; }
     public bool Autoplay { get; set; }
 
+    /// <summary>A recorded level visit to play back (in the window, or with --headless as fast as it can).</summary>
+    public string? Replay { get; set; }
+
     /// <summary>Autoplay from the default start: the whole campaign plays itself, level after level.</summary>
     public bool Campaign => Autoplay && Scene == null;
     public bool Rig { get; set; }
@@ -99,6 +102,11 @@ public sealed class AppOptions
             return null;
         }),
         new("--watch", null, Group.Playing, "a level started from a file is built again when the file is saved (F5 always does)", (o, _) => { o.Watch = true; return null; }),
+        new("--replay", "FILE", Group.Playing, "play a recorded level visit (the data folder's replays/) in the window: Space pauses, the right arrow steps a frame, 1-4 set the speed x1 to x8, Escape leaves; with --headless as fast as it can, printing the outcome (exit 0 only when it matches the recording)", (o, v) =>
+        {
+            o.Replay = Path.GetFullPath(v!);
+            return null;
+        }),
         new("--version", null, Group.Playing, "print the game's version and exit", (o, _) => { o.ShowVersion = true; return null; }),
         new("--help", null, Group.Playing, "show this text and exit (also -h)", (o, _) => { o.Help = true; return null; }),
 
@@ -178,6 +186,7 @@ public sealed class AppOptions
         "--screenshot" => "--screenshot needs a file path",
         "--levels-dir" => "--levels-dir needs a folder",
         "--check-level" => "--check-level needs one level file or more",
+        "--replay" => "--replay needs a replay file",
         _ => $"{option.Name} needs a value ({option.Value})",
     };
 
@@ -230,6 +239,11 @@ public sealed class AppOptions
                 while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckLevels!.Add(args[++i]);
         }
         if (o.CheckLevels is { Count: 0 }) { error = "--check-level needs one level file or more"; return null; }
+        if (o.Replay != null && (o.Autoplay || o.Scene != null || o.Rig))
+        {
+            error = "--replay plays a recorded visit as it was; it takes no --scene, --autoplay or --rig";
+            return null;
+        }
         return o;
     }
 
@@ -279,8 +293,10 @@ public sealed class AppOptions
         w.Append("\nExit codes:\n");
         w.Append("  0    the run ended normally (an autoplay run: the level or campaign was won)\n");
         w.Append("  1    the run failed: autoplay not won, a scene that could not load, a screenshot not saved,\n");
-        w.Append("       preferences that could not be kept in a headless run, the display lost\n");
-        w.Append("  2    a usage error: an unknown option, a bad value or an unknown scene\n");
+        w.Append("       preferences that could not be kept in a headless run, the display lost, a replay that\n");
+        w.Append("       left its recording\n");
+        w.Append("  2    a usage error: an unknown option, a bad value or an unknown scene; a replay file this\n");
+        w.Append("       version does not play\n");
         w.Append("  3    no display to open the window on (use --headless)\n");
         w.Append("  130, 143, 129  stopped by Ctrl+C, SIGTERM or SIGHUP (128 plus the signal), preferences saved\n");
         w.Append("  134  crashed on an error nothing caught (a crash report is in the log folder)\n");

@@ -4,6 +4,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Desktop;
 using Nestbreaker.Game.Autoplay;
 using Nestbreaker.Game.Progression;
+using Nestbreaker.Game.Replays;
 using Nestbreaker.Game.Tools;
 using Nestbreaker.Game.Ui;
 
@@ -25,6 +26,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A playback first takes the hash seed its recording ran with, before anything in this process hashes.
+        int replayAt = Array.IndexOf(args, "--replay");
+        if (replayAt >= 0 && replayAt + 1 < args.Length) Engine.Replays.ProcessHashSeed.AdoptFrom(args[replayAt + 1]);
         // A game started from the desktop's menu shows no terminal: an error nothing caught goes to the
         // log and a crash file instead of vanishing with the process.
         CrashReport.Install();
@@ -46,8 +50,9 @@ public static class Program
             Say(Console.Out, $"{Engine.App.GameName} {Version}");
             return 0;
         }
-        Engine.App.Version = Version; // the main menu shows it, the log's header names it
+        Engine.App.Version = Version; // the main menu shows it, the log's header names it, replays name it
         if (options.CheckLevels != null) return LevelCheckCommand.Run(options.CheckLevels, options.Autoplay, options.Seconds, Console.Out);
+        if (options.Replay != null) return Replays.ReplayRun.Run(options);
         return Run(options);
     }
 
@@ -161,6 +166,9 @@ public static class Program
         Game.Levels.LevelReloader.WatchFiles = options.Watch;
         GameContent.RegisterScenes(); // the host starts from an empty build list
         DesktopSettings.ApplyAll(); // volumes, look, window, frame rate and touch controls as the player left them
+        // Every level visit, the player's or the autoplay's, is recorded into the data folder's replays.
+        if (host.DataFolderUsable) VisitRecorder.Install(ReplayLibrary.ForDataFolder(), Content.Data.Registers.Levels, Content.Data.Registers.Weapons);
+        WatchReplay.Viewer = Replays.ViewerProcess.Open;
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();
         BotChoice.Current = options.Bot;
         if (start.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) && Content.Data.Registers.Levels.customLevelSource is { } custom)

@@ -78,6 +78,9 @@ public sealed class AppOptionsTests
     [InlineData("--profile", "pro")]
     [InlineData("--seed", "-1")]
     [InlineData("--seed", "lucky")]
+    [InlineData("--replay")]
+    [InlineData("--replay", "visit.nbreplay", "--autoplay")]
+    [InlineData("--scene", "Station", "--replay", "visit.nbreplay")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

@@ -69,16 +69,17 @@ public static class MainScene
         menu.panelShopPrefab = ShopPanelTemplate.Build(w, Registers.Weapons);
         menu.panelLevelsPrefab = LevelsPanelTemplate.Build(w, Registers.Levels);
 
-        // The information panel.
+        // The information panel, with the best runs under the controls.
         var info = w.Message(root, "PanelInfo", "NESTBREAKER",
             "Five levels, one mission each. Buy weapons with crystals,\nthen pick a level, a difficulty and a control mode.\n\n" +
             "W A S D walk, the mouse looks, the left button fires,\nSpace jumps, Escape pauses.\n\n" +
             "In the menus Escape or Backspace goes back, Enter goes on.",
-            InterfaceKit.Accent, new Vector2(1300, 620));
+            InterfaceKit.Accent, new Vector2(1300, 960));
         var infoText = info.Transform.Find("Text")!.SceneObject.GetComponent<RectTransform>()!;
         infoText.SizeDelta = new Vector2(1180, 300);
-        infoText.AnchoredPosition = new Vector2(0, 20);
-        var closeInfo = w.Button(info.Transform, "ButtonHideInfo", "CLOSE", c, new Vector2(0, -220), new Vector2(300, 90), InterfaceKit.Accent);
+        infoText.AnchoredPosition = new Vector2(0, 200);
+        BestRuns(kit, w, info.Transform);
+        var closeInfo = w.Button(info.Transform, "ButtonHideInfo", "CLOSE", c, new Vector2(0, -400), new Vector2(300, 90), InterfaceKit.Accent);
         menu.panelInfo = info;
         menu.buttonsHideInfo = [closeInfo];
 
@@ -123,7 +124,8 @@ public static class MainScene
     }
 
     /// <summary>The interface sounds: the click in three pitches, played at random.</summary>
-    static void SoundRegistry()
+    /// <summary>The interface sounds' registry, which lives on from the menu into every scene after it.</summary>
+    public static void SoundRegistry()
     {
         var registry = new SceneObject("SoundManager");
         var variants = new SoundSource[3];
@@ -138,6 +140,41 @@ public static class MainScene
         }
         var manager = registry.AddComponent<SoundManager>();
         manager.sounds = [new SoundManager.SoundItem { soundType = SoundManager.SoundType.Click, sounds = variants }];
+    }
+
+    // A row a level: its name, then the best time on each difficulty, a button that plays that run.
+    static void BestRuns(InterfaceKit kit, MenuWidgets w, Transform panel)
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        var list = panel.SceneObject.AddComponent<BestRunsList>();
+        list.levelsRegister = Registers.Levels;
+        kit.Text(panel, "BestRunsTitle", "BEST RUNS", c, new Vector2(0, 20), new Vector2(1180, 50), 40, InterfaceKit.Accent);
+        string[] columns = ["EASY", "MEDIUM", "HARD"];
+        for (int d = 0; d < columns.Length; d++)
+            kit.Text(panel, "BestRunsColumn" + d, columns[d], c, new Vector2(20 + 210 * d, -30), new Vector2(200, 40), 28, new Color(0.7f, 0.8f, 0.9f));
+        int rows = Registers.Levels.levels.Length;
+        var names = new Text?[rows];
+        var cells = new Button?[rows * columns.Length];
+        var texts = new Text?[cells.Length];
+        for (int r = 0; r < rows; r++)
+        {
+            float y = -80 - 52 * r;
+            names[r] = kit.Text(panel, "BestRunsLevel" + r, "", c, new Vector2(-360, y), new Vector2(380, 46), 32, Color.White, TextAnchor.MiddleLeft);
+            for (int d = 0; d < columns.Length; d++)
+            {
+                var cell = w.Button(panel, $"BestRun{r}-{d}", BestRunsList.NoRun, c, new Vector2(20 + 210 * d, y), new Vector2(190, 44), new Color(0.45f, 0.75f, 0.95f));
+                var label = cell.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+                label.FontSize = 30; // a time reads at a glance
+                cells[r * columns.Length + d] = cell;
+                texts[r * columns.Length + d] = label;
+            }
+        }
+        list.levelNames = names;
+        list.cells = cells;
+        list.cellTexts = texts;
+        var caption = kit.Text(panel, "BestRunsCaption", "", c, new Vector2(0, -80 - 52 * rows + 4), new Vector2(1180, 40), 26, new Color(0.75f, 0.82f, 0.88f));
+        caption.Font = null;
+        list.caption = caption;
     }
 }
 

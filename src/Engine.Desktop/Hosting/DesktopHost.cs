@@ -126,6 +126,9 @@ public sealed class DesktopHost : EngineHost
         set => _renderer.Instancing = value;
     }
 
+    /// <summary>A screenshot was asked for and waits for the next drawn frame.</summary>
+    public bool ScreenshotPending => _renderer.ScreenshotPending;
+
     /// <summary>Saves the last drawn frame as a PNG; false (logged) when it cannot.</summary>
     public bool SaveScreenshot(string path) => _renderer.SaveScreenshot(path);
 
@@ -134,6 +137,18 @@ public sealed class DesktopHost : EngineHost
 
     protected override void BeforeFrame()
     {
+        if (Driver != null)
+        {
+            // A playback: the recording gives the size and focus; the window follows the recorded size.
+            if (_appliedFps != 0)
+            {
+                Raylib.SetTargetFPS(0); // the playback keeps the recording's own pace
+                _appliedFps = 0;
+            }
+            if (!Raylib.IsWindowFullscreen() && (Raylib.GetRenderWidth() != Screen.Width || Raylib.GetRenderHeight() != Screen.Height))
+                Raylib.SetWindowSize(Screen.Width, Screen.Height);
+            return;
+        }
         if (Screen.FullScreen != Raylib.IsWindowFullscreen()) ToggleFullScreen();
         int fps = Screen.TargetFrameRate;
         if (fps != _appliedFps)
@@ -145,13 +160,48 @@ public sealed class DesktopHost : EngineHost
         App.SetFocus(Raylib.IsWindowFocused());
     }
 
-    // The host's own keys, read from the frame's events so that a quick tap counts.
+    /// <summary>Where a screenshot goes; by default a new file by date and time in the data folder's screenshots.</summary>
+    public Func<string>? ScreenshotPath { get; set; }
+
+    // The host's own keys, read from the frame's events so that a quick tap counts. In a playback the
+    // recorded F12 still takes its picture (at the frame the recording took it), and the viewer's own
+    // keys work the window.
     protected override void AfterFrame()
     {
-        if (Input.GetKeyDown(Key.F11)) ToggleFullScreen();
-        if (Input.GetKeyDown(Key.F12)) _renderer.RequestScreenshot(Screenshots.NextPath());
-        if (Input.GetKeyDown(Key.F3)) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
+        bool playback = Driver != null;
+        if (playback ? ViewerKeyPressed(Key.F11) : Input.GetKeyDown(Key.F11)) ToggleFullScreen();
+        if (Input.GetKeyDown(Key.F12) || (playback && ViewerKeyPressed(Key.F12))) _renderer.RequestScreenshot(ScreenshotPath?.Invoke() ?? Screenshots.NextPath());
+        if (playback ? ViewerKeyPressed(Key.F3) : Input.GetKeyDown(Key.F3)) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
     }
+
+    readonly bool[] _viewerPressed = new bool[(int)Key.Count];
+
+    /// <summary>
+    /// Reads the keys the viewer pressed at the window since the last call: their own keyboard, not the
+    /// game's input (a playback's controls). From the window's event queue, so a quick tap counts.
+    /// </summary>
+    public void PollViewerKeys()
+    {
+        Array.Clear(_viewerPressed);
+        if (!GlfwEventQueue.Installed) GlfwEventQueue.TryInstall(out _);
+        if (GlfwEventQueue.Installed)
+        {
+            foreach (ref readonly var e in GlfwEventQueue.Pending)
+                if (e.Kind == GlfwEventQueue.Kind.Key && e.Down && (uint)e.Code < (uint)KeyMap.FromRaylib.Length) _viewerPressed[(int)KeyMap.FromRaylib[e.Code]] = true;
+            GlfwEventQueue.Clear();
+            GlfwEventQueue.TakeWheel();
+            return;
+        }
+        var map = KeyMap.ToRaylib;
+        for (int i = 1; i < map.Length; i++)
+            if (map[i] != KeyboardKey.Null && Raylib.IsKeyPressed(map[i])) _viewerPressed[i] = true;
+    }
+
+    /// <summary>The viewer pressed the key before the last <see cref="PollViewerKeys"/>.</summary>
+    public bool ViewerKeyPressed(Key key) => (uint)key < (uint)_viewerPressed.Length && key != Key.None && _viewerPressed[(int)key];
+
+    /// <summary>True when the window asks to close.</summary>
+    public bool WindowCloseRequested => CloseRequested;
 
     void ToggleFullScreen()
     {

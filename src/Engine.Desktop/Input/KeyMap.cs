@@ -7,6 +7,20 @@ internal static class KeyMap
 {
     public static readonly KeyboardKey[] ToRaylib = Build();
 
+    /// <summary>The engine key for each raylib key code (below 512), <see cref="Key.None"/> for the others.</summary>
+    public static readonly Key[] FromRaylib = BuildReverse();
+
+    static Key[] BuildReverse()
+    {
+        var map = new Key[512];
+        for (int i = 1; i < ToRaylib.Length; i++)
+        {
+            int code = (int)ToRaylib[i];
+            if (code > 0 && code < map.Length) map[code] = (Key)i;
+        }
+        return map;
+    }
+
     static KeyboardKey[] Build()
     {
         var map = new KeyboardKey[(int)Key.Count];

@@ -11,7 +11,7 @@ namespace Nestbreaker.Engine.Desktop;
 /// </summary>
 internal sealed class RaylibInput : IInputDevice
 {
-    static readonly Key[] FromRaylib = BuildReverseMap();
+    static readonly Key[] FromRaylib = KeyMap.FromRaylib;
 
     static readonly (PadButton Pad, GamepadButton Raylib)[] PadMap =
     [
@@ -31,18 +31,6 @@ internal sealed class RaylibInput : IInputDevice
     CursorLockMode _appliedLock = CursorLockMode.None;
     bool _appliedVisible = true;
     bool _padWasConnected;
-
-    static Key[] BuildReverseMap()
-    {
-        var map = new Key[512];
-        var to = KeyMap.ToRaylib;
-        for (int i = 1; i < to.Length; i++)
-        {
-            int code = (int)to[i];
-            if (code > 0 && code < map.Length) map[code] = (Key)i;
-        }
-        return map;
-    }
 
     public void Sample(InputSnapshot s)
     {

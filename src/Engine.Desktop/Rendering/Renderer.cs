@@ -91,6 +91,9 @@ internal sealed class Renderer : EngineSystem
     /// <summary>Saves the last finished frame as a PNG after the next drawn frame (F12).</summary>
     public void RequestScreenshot(string path) => _pendingShot = path;
 
+    /// <summary>A screenshot waits for the next drawn frame.</summary>
+    public bool ScreenshotPending => _pendingShot != null;
+
     public override void Draw()
     {
         if (!_ready) return;

@@ -27,7 +27,13 @@ public abstract class EngineHost : IDisposable
         bool oneFolder = options.DataDir != null;
         if (options.LogToFile && !oneFolder) OpenLog();
         DataFolderUsable = DataFolder.TryPrepare(App.DataPath, out string problem);
-        if (DataFolderUsable)
+        if (options.PreferencesSnapshot != null)
+        {
+            // A playback reads the preferences its recording started from and keeps every change in memory.
+            if (DataFolderUsable && options.LogToFile) Log.OpenFile(System.IO.Path.Combine(App.DataPath, "nestbreaker.log"));
+            Prefs.OpenSnapshot(App.DataPath, options.PreferencesSnapshot);
+        }
+        else if (DataFolderUsable)
         {
             if (options.LogToFile && oneFolder) OpenLog();
             Prefs.Open(App.DataPath);
@@ -62,6 +68,9 @@ public abstract class EngineHost : IDisposable
     /// <summary>The device sampled at the start of each frame.</summary>
     public abstract IInputDevice InputDevice { get; }
 
+    /// <summary>When set, gives each frame's time step, input, window size and focus instead of the host's own (a playback).</summary>
+    public IFrameDriver? Driver { get; set; }
+
     /// <summary>Whether frames are drawn.</summary>
     protected virtual bool Draws => false;
 
@@ -86,11 +95,26 @@ public abstract class EngineHost : IDisposable
     public T? GetSystem<T>() where T : EngineSystem => EngineRuntime.GetSystem<T>();
 
     /// <summary>Runs one frame.</summary>
-    public void Frame()
+    public void Frame() => Frame(Draws);
+
+    /// <summary>Runs one frame, drawn or not: a playback that has fallen behind its pace skips the drawing of some.</summary>
+    public void Frame(bool draw)
     {
         BeforeFrame();
-        Loop.RunFrame(Clock.NextFrameDelta(), InputDevice, Draws);
+        var driver = Driver;
+        if (driver != null)
+        {
+            driver.BeforeFrame();
+            Loop.RunFrame(driver.NextFrameDelta(), driver.Input, draw && Draws);
+        }
+        else Loop.RunFrame(Clock.NextFrameDelta(), InputDevice, draw && Draws);
         AfterFrame();
+    }
+
+    /// <summary>Draws the scene as it stands, without a frame passing (a paused playback keeps its window alive).</summary>
+    public void Redraw()
+    {
+        if (Draws) Loop.DrawOnly();
     }
 
     protected virtual void BeforeFrame() { }

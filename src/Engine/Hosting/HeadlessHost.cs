@@ -48,7 +48,7 @@ public sealed class HeadlessHost : EngineHost
 
     protected override void AfterFrame()
     {
-        if (!_pace || _pacer == null) return;
+        if (!_pace || _pacer == null || Driver != null) return; // a playback runs as fast as it can
         int fps = Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 60;
         _nextFrameAt += 1.0 / fps;
         double wait = _nextFrameAt - _pacer.Now;

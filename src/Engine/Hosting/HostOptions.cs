@@ -15,6 +15,12 @@ public sealed class HostOptions
     /// <summary>Write the log to nestbreaker.log in the state folder (the data folder given, if any).</summary>
     public bool LogToFile { get; set; } = true;
 
+    /// <summary>
+    /// When set, the preferences are read from this (a preference file's JSON) and kept in memory only:
+    /// a recording's playback starts from the preferences its visit started from and writes nothing.
+    /// </summary>
+    public string? PreferencesSnapshot { get; set; }
+
     /// <summary>Catch SIGINT, SIGTERM and SIGHUP: the run stops after the frame and saves first (the game's own runs; tests leave it off).</summary>
     public bool CatchStopSignals { get; set; }
 }

@@ -42,6 +42,15 @@ public static class Input
     /// <summary>The kind of input the player used last; touch (or the free mouse) until anything else is used.</summary>
     public static InputKind LastUsedKind { get; private set; }
 
+    /// <summary>
+    /// While true the input layers are not applied: a recording's playback feeds the game what reached it
+    /// after the layers, so a layer added during playback must not add its input a second time.
+    /// </summary>
+    public static bool LayersSuspended { get; set; }
+
+    /// <summary>This frame's state after the device and the layers, as the game reads it.</summary>
+    internal static InputSnapshot Now => _now;
+
     internal static void Reset()
     {
         _now = new InputSnapshot();
@@ -50,6 +59,7 @@ public static class Input
         MouseSensitivity = 0.1f;
         Device = null;
         LastUsedKind = InputKind.Touch;
+        LayersSuspended = false;
         ClearCounts();
         _fireTriggerHeld = _fireTriggerWasHeld = false;
         Layers.Clear();
@@ -77,7 +87,7 @@ public static class Input
                 Log.Error($"Input device failed: {e.Message}");
             }
         }
-        for (int i = 0; i < Layers.Count; i++)
+        for (int i = 0; i < Layers.Count && !LayersSuspended; i++)
         {
             try { Layers[i].Apply(_now); }
             catch (Exception e) { Log.Error($"Input layer {Layers[i].GetType().Name} failed: {e.Message}"); }
@@ -91,6 +101,52 @@ public static class Input
         float dt = Time.UnscaledDeltaTime;
         _hSmooth = Smooth(_hSmooth, RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left), dt);
         _vSmooth = Smooth(_vSmooth, RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down), dt);
+    }
+
+    /// <summary>What the next frame's input builds on: the levels held now, the keys' smoothing, the input used last.</summary>
+    internal static Replays.InputCarry CaptureCarry()
+    {
+        var c = new Replays.InputCarry
+        {
+            MouseX = _now.MousePosition.X,
+            MouseY = _now.MousePosition.Y,
+            PadConnected = _now.GamepadConnected,
+            LeftStickX = _now.LeftStick.X,
+            LeftStickY = _now.LeftStick.Y,
+            RightStickX = _now.RightStick.X,
+            RightStickY = _now.RightStick.Y,
+            LeftTrigger = _now.LeftTrigger,
+            RightTrigger = _now.RightTrigger,
+            HorizontalSmooth = _hSmooth,
+            VerticalSmooth = _vSmooth,
+            FireTriggerHeld = _fireTriggerHeld,
+            LastUsedKind = (int)LastUsedKind,
+            MouseSensitivity = MouseSensitivity,
+        };
+        c.Keys = Held(_now.Keys);
+        c.MouseButtons = Held(_now.Mouse);
+        c.PadButtons = Held(_now.PadButtons);
+        return c;
+    }
+
+    static int[] Held(bool[] levels)
+    {
+        var held = new List<int>();
+        for (int i = 0; i < levels.Length; i++)
+            if (levels[i]) held.Add(i);
+        return held.ToArray();
+    }
+
+    /// <summary>Makes the next frame build on <paramref name="c"/>, as <see cref="CaptureCarry"/> found it.</summary>
+    internal static void RestoreCarry(Replays.InputCarry c)
+    {
+        _now.ClearFrame();
+        c.FillLevels(_now);
+        _hSmooth = c.HorizontalSmooth;
+        _vSmooth = c.VerticalSmooth;
+        _fireTriggerHeld = c.FireTriggerHeld;
+        LastUsedKind = Enum.IsDefined((InputKind)c.LastUsedKind) ? (InputKind)c.LastUsedKind : InputKind.Touch;
+        MouseSensitivity = c.MouseSensitivity;
     }
 
     static void ClearCounts()

@@ -10,6 +10,9 @@ internal static class EngineRuntime
     public static PauseHolders Pause = new();
     public static readonly List<EngineSystem> Systems = new();
 
+    /// <summary>The recording or playback watching the frame loop, if any.</summary>
+    public static IFrameTap? Tap;
+
     /// <summary>Clears everything: scenes, behaviours, schedules, systems, time, input and services.</summary>
     public static void Reset()
     {
@@ -20,6 +23,7 @@ internal static class EngineRuntime
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed to shut down: {e.Message}"); }
         }
         Systems.Clear();
+        Tap = null;
         Behaviours = new BehaviourRegistry();
         DelayedCalls = new DelayedCalls();
         Routines = new RoutineRunner();
@@ -29,6 +33,7 @@ internal static class EngineRuntime
         ScenePictures.Maker = null;
         AssetLifetime.Reset();
         Time.Reset();
+        Seeds.Reset();
         Input.Reset();
         Screen.Reset();
         App.Reset();
@@ -65,6 +70,15 @@ internal static class EngineRuntime
         {
             try { s.SceneUnloaded(scene); }
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed on scene unloading: {e}"); }
+        }
+    }
+
+    public static void NotifySceneActivating(Scene scene)
+    {
+        foreach (var s in Systems)
+        {
+            try { s.SceneActivating(scene); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed on scene activating: {e}"); }
         }
     }
 

@@ -27,6 +27,9 @@ public abstract class EngineSystem
     /// <summary>Drawing; only the desktop host calls it.</summary>
     public virtual void Draw() { }
 
+    /// <summary>A scene is about to become active: the old one is gone, the new one's objects have not woken yet.</summary>
+    public virtual void SceneActivating(Scene scene) { }
+
     /// <summary>A scene became active (the old one is already gone).</summary>
     public virtual void SceneActivated(Scene scene) { }
 

@@ -3,7 +3,8 @@ namespace Nestbreaker.Engine;
 /// <summary>
 /// The frame loop, the one place where the order of a frame is written down. Each frame:
 /// <list type="number">
-/// <item>the clock advances and input is sampled from the device (keys, mouse, touches);</item>
+/// <item>the clock advances and input is sampled from the device (keys, mouse, touches), then the input
+///       layers; a recording or playback (<see cref="IFrameTap"/>) sees the result;</item>
 /// <item>interface pointer events are delivered (<see cref="EngineSystem.DeliverEvents"/>), so on-screen
 ///       controls see presses before any behaviour's frame step;</item>
 /// <item>queued Start calls run for behaviours enabled since the last frame;</item>
@@ -14,7 +15,7 @@ namespace Nestbreaker.Engine;
 /// <item>Start calls queued by the physics steps, then every Update (the frame step);</item>
 /// <item>delayed calls that are due, then stepwise routines;</item>
 /// <item>animation, sound and video advance (<see cref="EngineSystem.Advance"/>);</item>
-/// <item>every LateUpdate (the after-frame step);</item>
+/// <item>every LateUpdate (the after-frame step), then <see cref="IFrameTap.FrameSimulated"/>;</item>
 /// <item>end-of-frame destruction, then scene loads (which destroy the old scene and wake the new one);</item>
 /// <item><see cref="EngineSystem.EndFrame"/>, the preference store's timed save, drawing (desktop only), and the
 ///       "ready" line of a scene activated in this frame.</item>
@@ -31,8 +32,6 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public sealed class FrameLoop
 {
-    double _accumulator;
-
     /// <summary>Physics steps run in the last frame.</summary>
     public int LastFixedSteps { get; private set; }
 
@@ -42,8 +41,10 @@ public sealed class FrameLoop
         if (!(realDelta >= 0)) realDelta = 0; // also catches NaN
         BeginClock(realDelta);
 
-        // 1. Input.
+        // 1. Input (and a recording or playback of it).
         Input.Sample(input);
+        var tap = EngineRuntime.Tap;
+        tap?.InputSampled(Input.Now, realDelta);
 
         var systems = EngineRuntime.Systems;
 
@@ -80,6 +81,12 @@ public sealed class FrameLoop
 
         // 8. After-frame step.
         RunPass<LateUpdatePass>(reg.LateUpdates);
+        tap = EngineRuntime.Tap;
+        if (tap != null)
+        {
+            try { tap.FrameSimulated(); }
+            catch (Exception e) { Log.Error($"{tap.GetType().Name} failed at the end of the frame: {e}"); }
+        }
 
         // 9. Destruction, then scene loads.
         EngineRuntime.Destroyer.Flush(Time._time);
@@ -104,6 +111,17 @@ public sealed class FrameLoop
         Time.FrameCount++;
     }
 
+    /// <summary>Draws again what the last frame left, with nothing advancing.</summary>
+    public void DrawOnly()
+    {
+        var systems = EngineRuntime.Systems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].Draw(); }
+            catch (Exception e) { SystemFault(systems[i], e); }
+        }
+    }
+
     static void BeginClock(double realDelta)
     {
         double capped = Math.Min(realDelta, Time.MaximumDeltaTime);
@@ -118,13 +136,13 @@ public sealed class FrameLoop
 
     void RunFixedSteps(List<EngineSystem> systems, BehaviourRegistry reg)
     {
-        _accumulator += Time._deltaTime;
+        Time._fixedAccumulator += Time._deltaTime;
         float step = Time.FixedDeltaTime;
         int steps = 0;
         // A small tolerance keeps a 1/50 s frame from sometimes running no step through rounding.
-        while (_accumulator >= step - 1e-7)
+        while (Time._fixedAccumulator >= step - 1e-7)
         {
-            _accumulator -= step;
+            Time._fixedAccumulator -= step;
             steps++;
             Time._inFixedStep = true;
             Time._fixedTime += step;

@@ -4,6 +4,9 @@ namespace Nestbreaker.Engine;
 public static class Time
 {
     internal static double _time, _unscaledTime, _realtime, _sceneLoadTime, _fixedTime, _unpausedTime;
+
+    // Game time waiting for the next physics step; part of the clock, so a recorded visit resumes it exactly.
+    internal static double _fixedAccumulator;
     internal static float _deltaTime, _unscaledDeltaTime;
     internal static bool _inFixedStep;
 
@@ -71,7 +74,7 @@ public static class Time
 
     internal static void Reset()
     {
-        _time = _unscaledTime = _realtime = _sceneLoadTime = _fixedTime = _unpausedTime = 0;
+        _time = _unscaledTime = _realtime = _sceneLoadTime = _fixedTime = _unpausedTime = _fixedAccumulator = 0;
         _deltaTime = _unscaledDeltaTime = 0;
         _inFixedStep = false;
         FixedDeltaTime = 0.02f;

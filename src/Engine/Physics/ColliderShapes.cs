@@ -20,6 +20,9 @@ internal sealed class ColliderShapes(PhysicsSystem system, World world)
     /// <summary>Static colliders (those without a rigid body).</summary>
     public int StaticCount => _statics.Count;
 
+    /// <summary>Shapes in the simulation, on any body.</summary>
+    public int OwnerCount => _owners.Count;
+
     public bool TryGetOwner(ulong shapeId, out Collider owner) => _owners.TryGetValue(shapeId, out owner!);
 
     /// <summary>Before a step: static colliders follow their transforms, and unbuilt ones whose transform changed are tried again.</summary>

@@ -22,19 +22,34 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Simulation substeps per physics step (the library is stable at steps of 1/60 s or less).</summary>
     public const int Substeps = 2;
 
-    internal readonly World World;
+    /// <summary>The library's id counter, which numbers every body and shape of every world in the process.</summary>
+    static readonly System.Reflection.FieldInfo? IdCounter =
+        typeof(World).GetField("_idCounter", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
+
+    /// <summary>Where the library's ids start in every fresh world (below it they are never reused).</summary>
+    internal const ulong FirstId = 1;
+
+    internal World World = null!;
     internal readonly LayerCollisionMatrix Layers = new();
-    internal readonly PhysicsQueries Queries;
-    readonly ColliderShapes _shapes;
-    readonly ContactMaterials _materials;
-    readonly TriggerTracker _triggers;
+    internal PhysicsQueries Queries = null!;
+    ColliderShapes _shapes = null!;
+    ContactMaterials _materials = null!;
+    TriggerTracker _triggers = null!;
     readonly SlotList<RigidBody> _bodies = new(static rb => ref rb._index);
     readonly List<Collider> _colliderScratch = new();
     int _nextColliderId;
+    static bool _warnedIds;
 
     public PhysicsSystem()
     {
-        World = new World { SubstepCount = Substeps, Gravity = new JVector(0f, -9.81f, 0f) };
+        MakeWorld(new JVector(0f, -9.81f, 0f));
+        Physics.Reset();
+        Current = this;
+    }
+
+    void MakeWorld(JVector gravity)
+    {
+        World = new World { SubstepCount = Substeps, Gravity = gravity };
         World.BroadPhaseFilter = new LayerPairFilter(Layers);
         // Two static shapes never collide, yet the broad phase would pair each static shape with every
         // one it touches as it is added (a level's floor triangles with its walls: thousands of pairs) and
@@ -47,8 +62,35 @@ public sealed class PhysicsSystem : EngineSystem
         World.PreSubStep += _materials.Apply;
         _triggers = new TriggerTracker(this, World, Layers);
         Queries = new PhysicsQueries(World);
-        Physics.Reset();
-        Current = this;
+    }
+
+    /// <summary>
+    /// A scene that starts with nothing left in the simulation gets a fresh world whose ids start where
+    /// every fresh world's do: what happens in it (the order the library pairs shapes in, which follows
+    /// their ids) then depends only on the scene, not on the scenes played before it, so a recorded level
+    /// visit plays back the same in a new run. While something that survived the load is still in the
+    /// simulation the world is kept.
+    /// </summary>
+    public override void SceneActivating(Scene scene)
+    {
+        if (_bodies.Count > 0 || _shapes.StaticCount > 0 || _triggers.Count > 0 || _shapes.OwnerCount > 0) return;
+        var gravity = World.Gravity;
+        if (!World.IsDisposed) World.Dispose();
+        _nextColliderId = 0;
+        ResetIds();
+        MakeWorld(gravity);
+    }
+
+    static void ResetIds()
+    {
+        if (IdCounter != null && IdCounter.FieldType == typeof(ulong))
+        {
+            IdCounter.SetValue(null, FirstId);
+            return;
+        }
+        if (_warnedIds) return;
+        _warnedIds = true;
+        Log.Warning("Physics: the library's id counter was not found; a replay of a level visit may drift from its recording.");
     }
 
     public override int Order => -100;
@@ -104,6 +146,18 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     public override void AfterSimulate() => _triggers.Update();
+
+    /// <summary>Adds every rigid body's place and motion to a checkpoint's hash.</summary>
+    internal void MixState(Replays.CheckpointValues values)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            values.Mix(rb.Position);
+            values.Mix(rb.Velocity);
+            values.Mix(rb.AngularVelocity);
+        }
+    }
 
     public override void Shutdown()
     {

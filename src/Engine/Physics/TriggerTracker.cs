@@ -22,6 +22,9 @@ internal sealed class TriggerTracker(PhysicsSystem system, World world, LayerCol
     /// <summary>Overlapping trigger pairs after the last step.</summary>
     public int PairCount => _overlaps.Count;
 
+    /// <summary>Trigger colliders in the simulation.</summary>
+    public int Count => _triggers.Count;
+
     public void Add(Collider c) => _triggers.Add(c);
 
     /// <summary>The collider is no trigger any more (or left the simulation): it leaves its pairs without an exit event.</summary>

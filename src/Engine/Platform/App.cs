@@ -112,6 +112,9 @@ public static class App
                 BroadcastFocus(root, focused);
     }
 
+    /// <summary>Sets the focus state without telling anyone: a recorded visit's playback starts from the recording's.</summary>
+    internal static void SetFocusQuietly(bool focused) => IsFocused = focused;
+
     static void BroadcastFocus(SceneObject o, bool focused)
     {
         if (!o._live) return;

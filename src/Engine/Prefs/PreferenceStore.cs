@@ -24,12 +24,28 @@ public sealed class PreferenceStore
     /// <summary>Opens the store kept in <paramref name="folder"/>, reading what is there.</summary>
     public PreferenceStore(string folder) : this(folder, persistent: true) { }
 
-    PreferenceStore(string folder, bool persistent)
+    PreferenceStore(string folder, bool persistent, byte[]? snapshot = null)
     {
         Folder = folder;
         FilePath = System.IO.Path.Combine(folder, FileName);
         IsPersistent = persistent;
-        Load();
+        if (snapshot != null) Fill(snapshot, "the recorded preferences");
+        else Load();
+    }
+
+    /// <summary>
+    /// A store that starts from <paramref name="snapshot"/> (what <see cref="Snapshot"/> gave) and keeps every
+    /// change in memory: a recording's playback sees the preferences its visit began with and writes nothing.
+    /// </summary>
+    public static PreferenceStore FromSnapshot(string folder, string snapshot) =>
+        new(folder, persistent: false, System.Text.Encoding.UTF8.GetBytes(snapshot ?? ""));
+
+    /// <summary>Every value now, as the preference file's JSON.</summary>
+    public string Snapshot()
+    {
+        using var ms = new MemoryStream();
+        PreferenceFile.Write(ms, _ints, _floats, _strings);
+        return System.Text.Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
     }
 
     /// <summary>
@@ -198,13 +214,21 @@ public sealed class PreferenceStore
             Log.Error($"Preferences file {FilePath} cannot be read ({e.Message}); starting from defaults.");
             return;
         }
+        Fill(bytes, null);
+    }
+
+    // Takes the values of a preference file's bytes; a file (not a snapshot) that cannot be used is kept aside.
+    void Fill(byte[] bytes, string? snapshotName)
+    {
+        if (snapshotName != null && bytes.Length == 0) return;
         var file = PreferenceFile.Read(bytes);
         if (file.ShapeError != null)
         {
-            KeepAside(file.ShapeError);
+            if (snapshotName != null) Log.Error($"Preferences: {snapshotName} are unusable ({file.ShapeError}); starting from defaults.");
+            else KeepAside(file.ShapeError);
             return;
         }
-        foreach (var line in file.RefusedKeys) Log.Error($"Preferences file {FilePath}: {line}; that key is left at its default.");
+        foreach (var line in file.RefusedKeys) Log.Error($"Preferences file {snapshotName ?? FilePath}: {line}; that key is left at its default.");
         foreach (var kv in file.Ints) _ints[kv.Key] = kv.Value;
         foreach (var kv in file.Floats) { _ints.Remove(kv.Key); _floats[kv.Key] = kv.Value; }
         foreach (var kv in file.Strings) { _ints.Remove(kv.Key); _floats.Remove(kv.Key); _strings[kv.Key] = kv.Value; }

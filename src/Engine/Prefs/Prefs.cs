@@ -21,6 +21,13 @@ public static class Prefs
         _store = PreferenceStore.InMemory(folder);
     }
 
+    /// <summary>Opens a store that starts from a snapshot (a preference file's JSON) and keeps its values in memory only.</summary>
+    public static void OpenSnapshot(string folder, string snapshot)
+    {
+        _store?.Save();
+        _store = PreferenceStore.FromSnapshot(folder, snapshot);
+    }
+
     /// <summary>Saves and forgets the store. False when values were pending and could not be written.</summary>
     public static bool Close()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Nestbreaker.Engine;
 
@@ -11,6 +10,9 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
+    /// <summary>The run's random stream each emitter takes its own seed from, so effects play back alike.</summary>
+    public const string SeedName = "particles";
+
     [NonSerialized] internal int _listSlot = -1;
 
     [NonSerialized] Particle[] _particles = [];
@@ -200,7 +202,7 @@ public sealed class ParticleEmitter : Behaviour
 
     protected override void Awake()
     {
-        _rng = (uint)RuntimeHelpers.GetHashCode(this) | 1u;
+        _rng = Seeds.Stream(SeedName).NextUInt() | 1u;
         EnsureCapacity();
     }
 

@@ -16,9 +16,21 @@ public static class SceneManager
         public readonly Queue<SceneLoadOperation> Pending = new();
         public readonly Scene[] Running = new Scene[2];
         public SceneLoadOperation? AwaitingFirstFrame;
+        public bool LoadsHeld;
     }
 
     internal static State S = new();
+
+    /// <summary>
+    /// While true, loads asked for wait and nothing replaces the active scene: a playback of a recorded level
+    /// visit ends in the visit's own scene, where the recording's last frame left it, instead of going on
+    /// into the scene the player left for.
+    /// </summary>
+    public static bool LoadsHeld
+    {
+        get => S.LoadsHeld;
+        set => S.LoadsHeld = value;
+    }
 
     /// <summary>Frames a background load spends preparing, so progress and loading indicators are seen.</summary>
     public static int BackgroundPrepareFrames { get; set; } = 3;
@@ -26,10 +38,18 @@ public static class SceneManager
     /// <summary>Raised after a scene became active.</summary>
     public static event Action<Scene>? SceneActivated;
 
+    /// <summary>
+    /// Raised when a scene is about to become active: the old scene is gone and the engine's systems have
+    /// made ready (a fresh physics world), but none of the new scene's objects has woken and its load time
+    /// is not set yet. A recording of the visit starts here, and its playback puts the run's clock back here.
+    /// </summary>
+    public static event Action<Scene>? SceneActivating;
+
     internal static void Reset()
     {
         S = new State();
         SceneActivated = null;
+        SceneActivating = null;
         BackgroundPrepareFrames = 3;
     }
 
@@ -146,6 +166,7 @@ public static class SceneManager
     /// <summary>Advances loads at the end of a frame. Immediate loads complete at once, in request order.</summary>
     internal static void ProcessLoads()
     {
+        if (S.LoadsHeld) return;
         int guard = 0;
         while (S.Pending.Count > 0 && guard++ < 8)
         {
@@ -258,6 +279,9 @@ public static class SceneManager
         }
         S.Active = scene;
         scene.IsLive = true;
+        EngineRuntime.NotifySceneActivating(scene);
+        try { SceneActivating?.Invoke(scene); }
+        catch (Exception e) { Log.Error($"A scene-activating handler threw: {e}"); }
         scene.Atmosphere.Apply();
         Time._sceneLoadTime = Time._time;
         foreach (var root in scene._roots.ToArray())

@@ -74,15 +74,16 @@ public class AutoplayDirector : Behaviour
 
         var ui = GameUIManager.Instance;
         if (!ui.IsAlive()) return;
-        if (ui!.panelMissionComplete.IsAlive() && ui.panelMissionComplete!.ActiveSelf) Decide(AutoplayOutcome.Won);
-        else if (ui.panelMissionFailed.IsAlive() && ui.panelMissionFailed!.ActiveSelf) Decide(AutoplayOutcome.Lost);
+        if (ui!.MissionCompleteShown) Decide(AutoplayOutcome.Won, ui);
+        else if (ui.MissionFailedShown) Decide(AutoplayOutcome.Lost, ui);
     }
 
-    void Decide(AutoplayOutcome outcome)
+    void Decide(AutoplayOutcome outcome, GameUIManager ui)
     {
         Outcome = outcome;
         DecidedScene = SceneManager.ActiveSceneName;
-        DecidedAt = Time.TimeSinceLevelLoad;
+        // When the panel came, not when this frame step saw it: the same moment a replay of the visit names.
+        DecidedAt = ui.OutcomeShownAt >= 0f ? ui.OutcomeShownAt : Time.TimeSinceLevelLoad;
         DecidedTallySlot.Value = AutoplayTally.Read();
         var body = RigidbodyFirstPersonController.Instance;
         if (body.IsAlive()) DecidedWhere = body!.Transform.Position;

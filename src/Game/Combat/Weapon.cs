@@ -21,8 +21,10 @@ public class Weapon : Behaviour
     /// <summary>Share of the shake intensity that jitters each rotation component.</summary>
     internal const float RotationJitter = 0.2f;
 
-    static Random Jitter => JitterSlot.Value;
-    static readonly StaticSlot<Random> JitterSlot = StaticSlot<Random>.Fresh(() => new Random());
+    /// <summary>The run's random stream of the shake, so a recorded visit shakes alike when it plays back.</summary>
+    public const string ShakeSeedName = "weapon shake";
+
+    static RandomStream Jitter => Seeds.Stream(ShakeSeedName);
 
     /// <summary>The muzzle, where bullets start.</summary>
     public Transform? bulletSpawnPoint;
@@ -122,7 +124,7 @@ public class Weapon : Behaviour
     }
 
     /// <summary>A uniform draw from [-extent, extent].</summary>
-    static float Range(float extent) => (float)(Jitter.NextDouble() * 2.0 - 1.0) * extent;
+    static float Range(float extent) => Jitter.Range(extent);
 
     static Vector3 InsideUnitSphere()
     {

@@ -55,6 +55,9 @@ public class GameUIManager : Behaviour
     /// <summary>The main-menu button on the mission-failed panel.</summary>
     public Button? buttonMissionFailedMainMenu;
 
+    /// <summary>WATCH REPLAY on the mission-complete panel, and on the mission-failed panel: the visit, watched again.</summary>
+    public Button? buttonMissionCompleteWatchReplay, buttonMissionFailedWatchReplay;
+
     /// <summary>Played when the mission is won.</summary>
     public SoundSource? soundMissionComplete;
 
@@ -68,6 +71,15 @@ public class GameUIManager : Behaviour
     public static GameUIManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     static readonly StaticSlot<GameUIManager?> InstanceSlot = new(null);
 
+    /// <summary>The mission-complete panel is up.</summary>
+    public bool MissionCompleteShown => panelMissionComplete.IsAlive() && panelMissionComplete!.ActiveSelf;
+
+    /// <summary>The mission-failed panel is up.</summary>
+    public bool MissionFailedShown => panelMissionFailed.IsAlive() && panelMissionFailed!.ActiveSelf;
+
+    /// <summary>Seconds of level time at which the mission-complete or mission-failed panel was first shown; below zero before.</summary>
+    public float OutcomeShownAt { get; private set; } = -1f;
+
     // Set by the first button that leaves the level: the load takes a few frames, and a second press
     // of continue would move the active level on twice.
     [NonSerialized] bool _leaving;
@@ -80,6 +92,8 @@ public class GameUIManager : Behaviour
         if (buttonMissionCompleteContinue.IsAlive()) buttonMissionCompleteContinue.OnClick.AddListener(OnMissionCompleteButtonPressed);
         if (buttonMissionFailedRestart.IsAlive()) buttonMissionFailedRestart.OnClick.AddListener(OnMissionFailedButtonPressed);
         if (buttonMissionFailedMainMenu.IsAlive()) buttonMissionFailedMainMenu.OnClick.AddListener(OnMissionFailedMainMenuButtonPressed);
+        if (buttonMissionCompleteWatchReplay.IsAlive()) buttonMissionCompleteWatchReplay.OnClick.AddListener(OnWatchReplayButtonPressed);
+        if (buttonMissionFailedWatchReplay.IsAlive()) buttonMissionFailedWatchReplay.OnClick.AddListener(OnWatchReplayButtonPressed);
 
         if (interactionInfoText.IsAlive()) interactionInfoText.SceneObject.SetActive(false);
 
@@ -129,6 +143,8 @@ public class GameUIManager : Behaviour
     public void ShowMissionComplete()
     {
         SendEvent(AnalyticsEvents.Won(SceneManager.ActiveSceneName));
+        NoteOutcome();
+        OfferReplay(buttonMissionCompleteWatchReplay);
         if (panelMissionComplete.IsAlive()) panelMissionComplete.SetActive(true);
         if (soundMissionComplete.IsAlive()) soundMissionComplete.Play();
         if (levelsRegister?.ActiveLevel is { custom: true } custom)
@@ -153,6 +169,8 @@ public class GameUIManager : Behaviour
     public void ShowMissionFailed(Vector3 pos)
     {
         SendEvent(AnalyticsEvents.Lost(SceneManager.ActiveSceneName));
+        NoteOutcome();
+        OfferReplay(buttonMissionFailedWatchReplay);
         if (panelMissionFailed.IsAlive()) panelMissionFailed.SetActive(true);
 
         var player = PlayerController.Instance;
@@ -168,6 +186,20 @@ public class GameUIManager : Behaviour
         rigidBody.FreezeRotation = false;
         var bounds = rigidBody.WorldBounds();
         rigidBody.AddExplosionForce(FallForce, FallCentre(bounds.Center, bounds.Max.Y, pos), FallRadius, 0f, ForceMode.VelocityChange);
+    }
+
+    // WATCH REPLAY is there when this visit is being recorded and the run can open a replay (or it is its playback).
+    static void OfferReplay(Button? button)
+    {
+        if (button.IsAlive()) button!.SceneObject.SetActive(Replays.WatchReplay.Offered);
+    }
+
+    /// <summary>WATCH REPLAY: the visit so far, played in a viewer of its own; the level waits on its panel meanwhile.</summary>
+    public void OnWatchReplayButtonPressed() => Replays.WatchReplay.Open(Replays.WatchReplay.CurrentVisit);
+
+    void NoteOutcome()
+    {
+        if (OutcomeShownAt < 0f) OutcomeShownAt = Time.TimeSinceLevelLoad;
     }
 
     /// <summary>

@@ -26,9 +26,10 @@ public class SoundManager : Behaviour
         /// <summary>The variant played last, for stopping.</summary>
         [NonSerialized] public SoundSource? _activeSound;
 
-        /// <summary>Picks for the variants; shared, so tests can make the picks repeatable.</summary>
-        public static Random Picker { get => PickerSlot.Value; set => PickerSlot.Value = value; }
-        static readonly StaticSlot<Random> PickerSlot = StaticSlot<Random>.Fresh(() => new Random());
+        /// <summary>The run's random stream of the picks: seeded, so a run's picks repeat when it plays back.</summary>
+        public const string PickSeedName = "interface sounds";
+
+        static RandomStream Picker => Seeds.Stream(PickSeedName, cosmetic: true);
 
         /// <summary>Starts one variant picked uniformly (from its start if it was playing).</summary>
         public void Play()

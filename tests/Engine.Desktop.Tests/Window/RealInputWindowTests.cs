@@ -19,84 +19,6 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
 
     public RealInputWindowTests(XvfbFixture x) => _x = x;
 
-    /// <summary>The game running on the test display until disposed, its output gathered as it comes.</summary>
-    sealed class RunningGame : IDisposable
-    {
-        readonly Process _p;
-        readonly StringBuilder _out = new();
-        public readonly string Data = Path.Combine(Path.GetTempPath(), $"nestbreaker-data-{Guid.NewGuid():N}");
-        readonly string _display;
-
-        public RunningGame(string display, string scene)
-        {
-            _display = display;
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { Probe.AppDll, "--scene", scene, "--data-dir", Data }) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-            psi.Environment["DOTNET_DbgEnableMiniDump"] = "0";
-            _p = Process.Start(psi)!;
-            _p.OutputDataReceived += (_, e) => { lock (_out) _out.AppendLine(e.Data); };
-            _p.ErrorDataReceived += (_, e) => { lock (_out) _out.AppendLine(e.Data); };
-            _p.BeginOutputReadLine();
-            _p.BeginErrorReadLine();
-        }
-
-        public string Output { get { lock (_out) return _out.ToString(); } }
-
-        int Count(string text)
-        {
-            var s = Output;
-            int n = 0;
-            for (int i = s.IndexOf(text, StringComparison.Ordinal); i >= 0; i = s.IndexOf(text, i + text.Length, StringComparison.Ordinal)) n++;
-            return n;
-        }
-
-        /// <summary>Waits (a busy machine renders slowly) until the output holds the text that many times.</summary>
-        public void WaitFor(string text, int times = 1, int seconds = 180)
-        {
-            var sw = Stopwatch.StartNew();
-            while (Count(text) < times)
-            {
-                Assert.False(_p.HasExited, $"the game ended early: {Output}");
-                Assert.True(sw.Elapsed.TotalSeconds < seconds, $"no \"{text}\" (x{times}) in {seconds} s: {Output}");
-                Thread.Sleep(100);
-            }
-        }
-
-        /// <summary>Real X input: one xdotool command line on the game's display.</summary>
-        public void X(params string[] args)
-        {
-            var psi = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = _display;
-            using var p = Process.Start(psi)!;
-            Assert.True(p.WaitForExit(10_000), "xdotool hung");
-            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-        }
-
-        /// <summary>Closes the mission panel the level shows after its start, with Enter as a player would.</summary>
-        public void CloseMissionPanel()
-        {
-            WaitFor("Mission panel \"Mission panel\" shown");
-            X("key", "Return");
-            WaitFor("Mission panel \"Mission panel\" closed");
-        }
-
-        public string[] Screenshots()
-        {
-            var dir = Path.Combine(Data, "screenshots");
-            return Directory.Exists(dir) ? Directory.GetFiles(dir, "*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray() : [];
-        }
-
-        public void Dispose()
-        {
-            try { if (!_p.HasExited) _p.Kill(true); _p.WaitForExit(10_000); } catch (InvalidOperationException) { }
-            _p.Dispose();
-            try { Directory.Delete(Data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
-
     /// <summary>The joystick handle's resting centre at 1280x720 (pixels, origin top-left) and its travel, laid out headless (every level has the same display).</summary>
     static (float X, float Y, float Radius) StickLayout()
     {
@@ -137,7 +59,7 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
     public void Quick_taps_of_F3_and_F12_each_count_once_and_the_overlay_sits_at_the_top_centre()
     {
         Assert.True(_x.SkipReason == null, _x.SkipReason);
-        using var game = new RunningGame(_x.Display!, ArenaScene.Name);
+        using var game = new RunningGame(_x.Display!, "--scene", ArenaScene.Name);
         game.WaitFor("Scene \"Arena\" ready");
         Thread.Sleep(1500);
         game.X("key", "F3");
@@ -178,7 +100,7 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         Assert.True(_x.SkipReason == null, _x.SkipReason);
         var (hx, hy, radius) = StickLayout();
         // The Station, whose aliens are far from the start: nobody brings the player down meanwhile.
-        using var game = new RunningGame(_x.Display!, "Station");
+        using var game = new RunningGame(_x.Display!, "--scene", "Station");
         game.WaitFor("Scene \"Station\" ready");
         game.CloseMissionPanel();
         Thread.Sleep(1500);
@@ -259,7 +181,7 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
     {
         Assert.True(_x.SkipReason == null, _x.SkipReason);
         var at = SettingsLayout();
-        using var game = new RunningGame(_x.Display!, "Station");
+        using var game = new RunningGame(_x.Display!, "--scene", "Station");
         game.WaitFor("Scene \"Station\" ready");
         game.CloseMissionPanel();
         Thread.Sleep(1500);

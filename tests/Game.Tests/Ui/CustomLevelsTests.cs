@@ -20,7 +20,7 @@ public sealed class CustomLevelsTests : IDisposable
     readonly MenuFixture _f = new();
 
     /// <summary>A floor and an exit just north of the start: walking in wins.</summary>
-    const string Dock =
+    internal const string Dock =
         "title: The Dock\n" +
         "materials:\n  grey: {}\n" +
         "geometry:\n  - solid: { at: [0, -0.5, 0], size: [30, 1, 30], material: grey, tag: Terrain }\n" +

@@ -8,7 +8,6 @@ namespace Nestbreaker.Game.Tests.Ui;
 public sealed class InterfaceSoundTests : IDisposable
 {
     readonly HeadlessHost _host;
-    readonly Random _savedPicker = SoundManager.SoundItem.Picker;
 
     public InterfaceSoundTests()
     {
@@ -18,7 +17,6 @@ public sealed class InterfaceSoundTests : IDisposable
 
     public void Dispose()
     {
-        SoundManager.SoundItem.Picker = _savedPicker;
         _host.Dispose();
         StaticSlots.ResetAll();
     }
@@ -84,7 +82,7 @@ public sealed class InterfaceSoundTests : IDisposable
     [Fact]
     public void Each_play_picks_one_of_the_variants_and_every_variant_comes_up()
     {
-        SoundManager.SoundItem.Picker = new Random(3);
+        Seeds.Begin(3);
         var holder = new SceneObject("Sounds");
         var variants = new[] { Source(holder, "a"), Source(holder, "b"), Source(holder, "c") };
         var item = new SoundManager.SoundItem { soundType = SoundManager.SoundType.Click, sounds = variants };

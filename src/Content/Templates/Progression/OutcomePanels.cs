@@ -10,8 +10,8 @@ namespace Nestbreaker.Content.Templates.Progression;
 
 /// <summary>
 /// The in-level interface of the player template: the message line near the top of the screen, the
-/// mission-complete panel (title, the coin prize, continue) and the mission-failed panel (title,
-/// restart, main menu), each over a dimmed screen that swallows presses, with their sounds.
+/// mission-complete panel (title, the coin prize, continue, watch replay) and the mission-failed panel
+/// (title, restart, main menu, watch replay), each over a dimmed screen that swallows presses, with their sounds.
 /// </summary>
 public static class OutcomePanels
 {
@@ -36,7 +36,8 @@ public static class OutcomePanels
         kit.Panel(complete.Transform, "Plate", centre, Vector2.Zero, new Vector2(900, 520));
         kit.Text(complete.Transform, "Title", "MISSION COMPLETE", centre, new Vector2(0, 150), new Vector2(860, 110), 84, InterfaceKit.Success);
         ui.missionRewardText = kit.Text(complete.Transform, "Reward", "+500 CRYSTALS", centre, new Vector2(0, 40), new Vector2(860, 60), 44, new Color(0.6f, 0.95f, 1f));
-        ui.buttonMissionCompleteContinue = kit.Button(complete.Transform, "ButtonContinue", "CONTINUE", centre, new Vector2(0, -130), new Vector2(440, 110), InterfaceKit.Success);
+        ui.buttonMissionCompleteContinue = kit.Button(complete.Transform, "ButtonContinue", "CONTINUE", centre, new Vector2(-200, -130), new Vector2(380, 110), InterfaceKit.Success);
+        ui.buttonMissionCompleteWatchReplay = kit.Button(complete.Transform, "ButtonWatchReplay", "WATCH REPLAY", centre, new Vector2(200, -130), new Vector2(380, 110), InterfaceKit.Accent);
         ui.panelMissionComplete = complete;
 
         // Mission failed.
@@ -44,8 +45,9 @@ public static class OutcomePanels
         kit.Panel(failed.Transform, "Plate", centre, Vector2.Zero, new Vector2(1000, 520));
         kit.Text(failed.Transform, "Title", "MISSION FAILED", centre, new Vector2(0, 150), new Vector2(960, 110), 88, InterfaceKit.Danger);
         kit.Text(failed.Transform, "Hint", "The nest got you this time.", centre, new Vector2(0, 45), new Vector2(960, 50), 36, new Color(0.9f, 0.75f, 0.72f));
-        ui.buttonMissionFailedRestart = kit.Button(failed.Transform, "ButtonRestart", "RESTART", centre, new Vector2(-230, -130), new Vector2(400, 110), InterfaceKit.Danger);
-        ui.buttonMissionFailedMainMenu = kit.Button(failed.Transform, "ButtonMainMenu", "MAIN MENU", centre, new Vector2(230, -130), new Vector2(400, 110), InterfaceKit.Accent);
+        ui.buttonMissionFailedRestart = kit.Button(failed.Transform, "ButtonRestart", "RESTART", centre, new Vector2(-320, -130), new Vector2(300, 110), InterfaceKit.Danger);
+        ui.buttonMissionFailedMainMenu = kit.Button(failed.Transform, "ButtonMainMenu", "MAIN MENU", centre, new Vector2(0, -130), new Vector2(300, 110), InterfaceKit.Accent);
+        ui.buttonMissionFailedWatchReplay = kit.Button(failed.Transform, "ButtonWatchReplay", "WATCH REPLAY", centre, new Vector2(320, -130), new Vector2(300, 110), InterfaceKit.Accent);
         ui.panelMissionFailed = failed;
 
         ui.soundMissionComplete = Sound(canvas.Transform, "SoundMissionComplete", MissionSounds.Complete(), 0.8f);
