@@ -16,7 +16,7 @@ namespace Nestbreaker.Game.Autoplay.PlayerModel;
 /// advanced mode (<see cref="FireBursts"/>), backs off and side-steps when hit, and backs away from an
 /// alien at arm's reach. Its mission is the route's places in order (<see cref="MissionPlan"/>), found by
 /// exploring the route's map (<see cref="WayFinder"/>), looking round new places, hunting round a place
-/// until the aliens the mission needs gone are gone. All its chances come from one seed, so a run with the
+/// until the aliens the mission needs gone are gone, and going for a health pack it sees when hurt. All its chances come from one seed, so a run with the
 /// same seed plays the same.
 /// </summary>
 public class HumanBot : AutoplayBot
@@ -41,6 +41,12 @@ public class HumanBot : AutoplayBot
 
     /// <summary>An alien farther than this that is not coming at the player is walked on towards, not shot at.</summary>
     public const float IdleRange = 20f;
+
+    /// <summary>At this health or less a health pack in view is gone for.</summary>
+    public const float WantHealthBelow = 60f;
+
+    /// <summary>Metres off that a health pack in view is gone for.</summary>
+    public const float HealthPackRange = 20f;
 
     /// <summary>Seconds an alien fought and lost from view is still looked for where it was last seen.</summary>
     const float RememberSeconds = 1.5f;
@@ -67,6 +73,7 @@ public class HumanBot : AutoplayBot
     [NonSerialized] Random _rng = new(1);
     [NonSerialized] readonly PlayerSight _sight = new();
     [NonSerialized] readonly Sightings _sightings = new();
+    [NonSerialized] readonly List<Levels.HealthPackPickup> _packs = new();
     [NonSerialized] ViewTurn? _turn;
     [NonSerialized] AimError? _error;
     [NonSerialized] FireBursts? _bursts;
@@ -114,6 +121,7 @@ public class HumanBot : AutoplayBot
         _error = new AimError(profile);
         _bursts = new FireBursts(profile);
         _plan = MissionPlan.FromRoute(route, Feet);
+        _packs.AddRange(SceneObject.FindObjectsOfType<Levels.HealthPackPickup>());
         _finder = new WayFinder(_plan.Map);
         _task = 0;
         _taskBegun = false;
@@ -232,6 +240,27 @@ public class HumanBot : AutoplayBot
         else if (distance > CloseInDistance && !target.SpottedFirstTime && MathF.Abs(YawTo(aim)) < walkCone) Walking = new Vector2(0f, 1f);
     }
 
+    /// <summary>Hurt enough to want one, and a health pack is in view not far off: where it lies.</summary>
+    bool HurtAndSeesAHealthPack(out Vector3 at)
+    {
+        at = default;
+        var player = PlayerController.Instance;
+        if (!player.IsAlive() || player!.health > WantHealthBelow) return false;
+        float best = HealthPackRange * HealthPackRange;
+        bool found = false;
+        for (int i = _packs.Count - 1; i >= 0; i--)
+        {
+            var pack = _packs[i];
+            if (!pack.IsAlive()) { _packs.RemoveAt(i); continue; }
+            float d = Vector3.DistanceSquared(pack.Transform.Position, Feet);
+            if (d >= best || MathF.Abs(pack.Transform.Position.Y - Feet.Y) > 2f || !_sight.Sees(pack.SceneObject, out _)) continue;
+            best = d;
+            at = pack.Transform.Position;
+            found = true;
+        }
+        return found;
+    }
+
     /// <summary>The nearest alien in view, or seen a moment ago, that stands too far off to be fought yet.</summary>
     bool SeenAfar(out Vector3 point)
     {
@@ -325,6 +354,11 @@ public class HumanBot : AutoplayBot
         }
         var task = plan.Tasks[_task];
         if (!_taskBegun) BeginTask(task);
+        if (HurtAndSeesAHealthPack(out var pack))
+        {
+            WalkTowards(pack, 0.3f);
+            return;
+        }
         _phaseTime += dt;
         if (task.Kind == PlanKind.Clear && task.Step is ClearAliens clear && MissionPlan.Cleared(clear, KnownAliens))
         {
