@@ -44,10 +44,24 @@ public static class GameContent
         }
     }
 
-    /// <summary>Adds a scene to the build list; in a real run it also places the start-up services.</summary>
+    /// <summary>
+    /// Adds a scene to the build list; in a real run it also places the start-up services, and every
+    /// button of the scene gets the interface click.
+    /// </summary>
     internal static void Register(string name, Action build) => SceneManager.Register(name, () =>
     {
         if (WithServices) Services.StartupServices.Place();
         build();
+        var scene = SceneManager.SceneInPreparation;
+        if (scene == null) return;
+        Building.InterfaceClicks.GiveEveryButton(scene);
+        if (HasButtons(scene)) Building.InterfaceClicks.EnsureRegistry();
     });
+
+    static bool HasButtons(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+            if (root.GetComponentInChildren<Engine.Interface.Button>(includeInactive: true) != null) return true;
+        return false;
+    }
 }

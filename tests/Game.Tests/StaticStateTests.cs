@@ -102,7 +102,22 @@ public class StaticStateTests
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(StaticSlot<>)) return true;
         if (t.IsArray) t = t.GetElementType()!; // a table of values written out in the code
         if (t.IsValueType || t == typeof(string) || t == typeof(Type) || typeof(Delegate).IsAssignableFrom(t)) return true;
-        return t.IsInterface && t.IsGenericType && t.Name.StartsWith("IReadOnly", StringComparison.Ordinal);
+        if (t.IsInterface && t.IsGenericType && t.Name.StartsWith("IReadOnly", StringComparison.Ordinal)) return true;
+        return IsDeclaration(t);
+    }
+
+    /// <summary>
+    /// A declaration written out once in the code (a setting, a control action): a class whose every
+    /// field, its bases' included, is read-only, so nothing in it can change after it is made (what the
+    /// player changes lives in the preference store or in slots).
+    /// </summary>
+    static bool IsDeclaration(Type t)
+    {
+        if (!t.IsClass || t == typeof(object)) return false;
+        for (var c = t; c != null && c != typeof(object); c = c.BaseType)
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly) return false;
+        return true;
     }
 
     [Fact]

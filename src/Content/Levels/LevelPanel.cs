@@ -51,14 +51,15 @@ internal static class LevelPanel
         shade.RaycastTarget = true;
         o.AddComponent<PanelCursorRelease>();
 
-        float height = 420 + ticks.Count * 80;
+        // The text's box holds five lines of it, so a long mission text never runs into the title.
+        float height = 470 + ticks.Count * 80;
         kit.Panel(canvas.Transform, "Plate", centre, Vector2.Zero, new Vector2(1100, height));
         float top = height / 2f;
         kit.Text(canvas.Transform, "Title", title, centre, new Vector2(0, top - 80), new Vector2(1040, 90), 64, InterfaceKit.Accent);
-        kit.Text(canvas.Transform, "Text", text, centre, new Vector2(0, top - 190), new Vector2(980, 130), 36, new Color(0.88f, 0.95f, 1f));
+        kit.Text(canvas.Transform, "Text", text, centre, new Vector2(0, top - 220), new Vector2(980, 170), 34, new Color(0.88f, 0.95f, 1f));
         for (int i = 0; i < ticks.Count; i++)
         {
-            float y = top - 290 - i * 80;
+            float y = top - 345 - i * 80;
             kit.Text(canvas.Transform, "Task " + (i + 1), ticks[i], centre, new Vector2(40, y), new Vector2(820, 64), 36,
                 new Color(0.8f, 0.9f, 0.95f), TextAnchor.MiddleLeft);
             kit.Image(canvas.Transform, "Box " + (i + 1), centre, new Vector2(-420, y), new Vector2(54, 54), new Color(0.2f, 0.3f, 0.35f, 0.9f));

@@ -60,6 +60,7 @@ public static class MainScene
         menu.startButtonAnimator = StartAnimator(group.SceneObject, ring);
 
         menu.buttonShowInfo = w.Button(root, "ButtonShowInfo", "INFO", new Vector2(0, 0), new Vector2(190, 80), new Vector2(260, 90), new Color(0.6f, 0.7f, 0.8f));
+        menu.buttonSettings = w.Button(root, "ButtonSettings", "SETTINGS", new Vector2(0, 0), new Vector2(480, 80), new Vector2(280, 90), new Color(0.6f, 0.7f, 0.8f));
         var quit = w.Button(root, "ButtonQuit", "QUIT", new Vector2(1, 0), new Vector2(-190, 80), new Vector2(260, 90), InterfaceKit.Danger);
         quit.SceneObject.AddComponent<QuitButton>();
 
@@ -70,14 +71,11 @@ public static class MainScene
         menu.panelLevelsPrefab = LevelsPanelTemplate.Build(w, Registers.Levels);
 
         // The information panel, with the best runs under the controls.
-        var info = w.Message(root, "PanelInfo", "NESTBREAKER",
-            "Five levels, one mission each. Buy weapons with crystals,\nthen pick a level, a difficulty and a control mode.\n\n" +
-            "W A S D walk, the mouse looks, the left button fires,\nSpace jumps, Escape pauses.\n\n" +
-            "In the menus Escape or Backspace goes back, Enter goes on.",
-            InterfaceKit.Accent, new Vector2(1300, 960));
+        var info = w.Message(root, "PanelInfo", "NESTBREAKER", MainMenu.InfoText(), InterfaceKit.Accent, new Vector2(1300, 960));
         var infoText = info.Transform.Find("Text")!.SceneObject.GetComponent<RectTransform>()!;
         infoText.SizeDelta = new Vector2(1180, 300);
         infoText.AnchoredPosition = new Vector2(0, 200);
+        menu.infoText = infoText.SceneObject.GetComponent<Text>();
         BestRuns(kit, w, info.Transform);
         var closeInfo = w.Button(info.Transform, "ButtonHideInfo", "CLOSE", c, new Vector2(0, -400), new Vector2(300, 90), InterfaceKit.Accent);
         menu.panelInfo = info;
@@ -89,8 +87,11 @@ public static class MainScene
         menu.askToRateRateButton = w.Button(ask.Transform, "RateButton", "RATE", c, new Vector2(-180, -150), new Vector2(300, 90), MenuWidgets.Gold);
         menu.closeAskToRate = w.Button(ask.Transform, "CloseButton", "NOT NOW", c, new Vector2(180, -150), new Vector2(300, 90), new Color(0.6f, 0.7f, 0.8f));
 
+        // The settings' second page and the controls page, in front of the menu's panels.
+        menu.settingsPages = SettingsPagesTemplate.Build(kit, root, menuObject, null, null, out _);
+
         menuObject.AddComponent<MenuKeys>().mainMenu = menu;
-        SoundRegistry();
+        Building.InterfaceClicks.Registry();
 
         // A run that plays itself: the menu presses its own buttons, then the level's autoplay takes over.
         var auto = Autoplay;
@@ -123,24 +124,8 @@ public static class MainScene
         return animator;
     }
 
-    /// <summary>The interface sounds: the click in three pitches, played at random.</summary>
-    /// <summary>The interface sounds' registry, which lives on from the menu into every scene after it.</summary>
-    public static void SoundRegistry()
-    {
-        var registry = new SceneObject("SoundManager");
-        var variants = new SoundSource[3];
-        float[] pitches = [0.94f, 1f, 1.07f];
-        for (int i = 0; i < variants.Length; i++)
-        {
-            var source = new SceneObject($"Click {i}", registry.Transform).AddComponent<SoundSource>();
-            source.Clip = InterfaceSounds.Click(pitches[i], 11 + i);
-            source.Volume = 0.55f;
-            source.PlayOnAwake = false;
-            variants[i] = source;
-        }
-        var manager = registry.AddComponent<SoundManager>();
-        manager.sounds = [new SoundManager.SoundItem { soundType = SoundManager.SoundType.Click, sounds = variants }];
-    }
+    /// <summary>The interface sounds' registry, which lives on from the menu into every scene after it (a replay of a visit that had one makes it anew).</summary>
+    public static void SoundRegistry() => Building.InterfaceClicks.Registry();
 
     // A row a level: its name, then the best time on each difficulty, a button that plays that run.
     static void BestRuns(InterfaceKit kit, MenuWidgets w, Transform panel)

@@ -71,6 +71,7 @@ internal static class MenuBay
         var drift = cam.SceneObject.AddComponent<MenuCameraDrift>();
         drift.centre = eye;
         drift.lookAt = target;
+        cam.SceneObject.AddComponent<CameraFitsLayout>().target = cam; // the title stays over its light strip on a 4:3 screen
     }
 
     static void Box(SceneObject parent, string name, Vector3 pos, Vector3 size, Material mat) =>

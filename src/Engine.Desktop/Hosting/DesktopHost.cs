@@ -3,11 +3,15 @@ using Raylib_cs;
 namespace Nestbreaker.Engine.Desktop;
 
 /// <summary>
-/// Runs the engine in a raylib window: 1280x720 by default (smaller, of the same shape, on a display
-/// whose work area is smaller), resizable, full screen on F11, F12 for
-/// a screenshot in the data folder, F3 for the frame-time overlay; the renderer, the raylib sound
-/// device and keyboard, mouse and gamepad input. Create it with <see cref="TryCreate"/>, which checks
-/// for a display first.
+/// Runs the engine in a raylib window: 1280x720 logical pixels by default (times the monitor's content
+/// scale in pixels, so a HiDPI screen gets a window of the same apparent size; smaller, of the same
+/// shape, on a display whose work area is smaller), resizable, full screen on F11 (a borderless window
+/// over the monitor, or the monitor's own mode, as <see cref="Screen.FullScreenMode"/> says; leaving it
+/// gives back the window as it was), vsync as <see cref="Screen.VSync"/> says, F12 for a screenshot in
+/// the data folder, F3 for the frame-time overlay (each rebindable, <see cref="Controls"/>); the
+/// renderer, the raylib sound device and keyboard, mouse and gamepad input. The window's focus is the
+/// app's focus; the window minimised is the app in the background. Create it with
+/// <see cref="TryCreate"/>, which checks for a display first.
 /// </summary>
 public sealed class DesktopHost : EngineHost
 {
@@ -15,13 +19,19 @@ public sealed class DesktopHost : EngineHost
     readonly Renderer _renderer = new();
     bool _windowOpen;
     int _appliedFps = int.MinValue;
-    int _windowedWidth, _windowedHeight;
+    bool? _appliedVSync;
+    // The window as it was before full screen, given back when it ends; and how full screen was entered.
+    int _windowedWidth, _windowedHeight, _windowedX, _windowedY;
+    bool _inFullScreen;
+    FullScreenMode _fullScreenMode;
 
     DesktopHost(HostOptions options, int width, int height) : base(options)
     {
         App.Platform = RuntimePlatform.LinuxDesktop;
         Raylib.SetTraceLogLevel(NativeAudioLog.Level);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: raylib would otherwise block in its event wait while the window is minimised, and
+        // the game would never see that it went to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, App.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window.");
         _windowOpen = true;
@@ -29,7 +39,11 @@ public sealed class DesktopHost : EngineHost
         SetWindowIcon(App.IconPath);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        FitToDisplay(width, height);
+        // The asked size is in logical pixels: a monitor at twice the scale gets twice the pixels.
+        float contentScale = WindowFit.ContentScale(Raylib.GetWindowScaleDPI());
+        Screen.SetContentScale(contentScale);
+        var (pw, ph) = WindowFit.Scaled(width, height, contentScale);
+        FitToDisplay(pw, ph, width, height);
         _renderer.Init();
         AddSystem(_renderer);
         var audio = GetSystem<AudioSystem>();
@@ -39,7 +53,7 @@ public sealed class DesktopHost : EngineHost
         if (NativeJpegDecoder.IsAvailable()) Video.PictureDecoders.Factory = static () => new NativeJpegDecoder();
         ScenePictures.Maker = _renderer.SaveScenePicture;
         UpdateScreen();
-        Log.Info(DisplayLine());
+        Log.Info(DisplayLine(contentScale));
     }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
@@ -47,7 +61,7 @@ public sealed class DesktopHost : EngineHost
 
     // The second half of the log's header, once there is a window: its size, the monitor's, and the
     // OpenGL driver drawing it (the first thing to know about a picture that looks wrong).
-    static string DisplayLine()
+    static string DisplayLine(float contentScale)
     {
         int m = Raylib.GetCurrentMonitor();
         string Gl(uint name)
@@ -57,7 +71,7 @@ public sealed class DesktopHost : EngineHost
         }
         int hz = Raylib.GetMonitorRefreshRate(m);
         return $"Window open at {Screen.Width}x{Screen.Height} on a {Raylib.GetMonitorWidth(m)}x{Raylib.GetMonitorHeight(m)} monitor{(hz > 0 ? $" at {hz} Hz" : "")}; " +
-            $"OpenGL {Gl(0x1F02)}, renderer {Gl(0x1F01)} ({Gl(0x1F00)}).";
+            $"OpenGL {Gl(0x1F02)}, renderer {Gl(0x1F01)} ({Gl(0x1F00)}){(contentScale != 1f ? $"; content scale {contentScale:0.##}" : "")}.";
     }
 
     /// <summary>Gives the window the game's icon; without a readable icon file it keeps the desktop's default.</summary>
@@ -149,7 +163,14 @@ public sealed class DesktopHost : EngineHost
                 Raylib.SetWindowSize(Screen.Width, Screen.Height);
             return;
         }
-        if (Screen.FullScreen != Raylib.IsWindowFullscreen()) ToggleFullScreen();
+        if (Screen.FullScreen != _inFullScreen) ToggleFullScreen();
+        else if (_inFullScreen && Screen.FullScreenMode != _fullScreenMode)
+        {
+            // Another kind of full screen was picked while in one: leave it and enter the new one.
+            ToggleFullScreen();
+            ToggleFullScreen();
+        }
+        if (_appliedVSync != Screen.VSync) ApplyVSync(Screen.VSync);
         int fps = Screen.TargetFrameRate;
         if (fps != _appliedFps)
         {
@@ -158,6 +179,16 @@ public sealed class DesktopHost : EngineHost
         }
         UpdateScreen();
         App.SetFocus(Raylib.IsWindowFocused());
+        App.SetBackground(Raylib.IsWindowMinimized());
+    }
+
+    void ApplyVSync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        // The usual start (on) says nothing; a change, or a start with it off, says so.
+        if (_appliedVSync != null || !on) Log.Info(on ? "Vsync on: frames wait for the monitor." : "Vsync off.");
+        _appliedVSync = on;
     }
 
     /// <summary>Where a screenshot goes; by default a new file by date and time in the data folder's screenshots.</summary>
@@ -169,9 +200,9 @@ public sealed class DesktopHost : EngineHost
     protected override void AfterFrame()
     {
         bool playback = Driver != null;
-        if (playback ? ViewerKeyPressed(Key.F11) : Input.GetKeyDown(Key.F11)) ToggleFullScreen();
-        if (Input.GetKeyDown(Key.F12) || (playback && ViewerKeyPressed(Key.F12))) _renderer.RequestScreenshot(ScreenshotPath?.Invoke() ?? Screenshots.NextPath());
-        if (playback ? ViewerKeyPressed(Key.F3) : Input.GetKeyDown(Key.F3)) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
+        if (playback ? ViewerKeyPressed(Key.F11) : Controls.FullScreen.Down) ToggleFullScreen();
+        if (Controls.Screenshot.Down || (playback && ViewerKeyPressed(Key.F12))) _renderer.RequestScreenshot(ScreenshotPath?.Invoke() ?? Screenshots.NextPath());
+        if (playback ? ViewerKeyPressed(Key.F3) : Controls.FrameTime.Down) _renderer.ShowFrameTime = !_renderer.ShowFrameTime;
     }
 
     readonly bool[] _viewerPressed = new bool[(int)Key.Count];
@@ -205,30 +236,48 @@ public sealed class DesktopHost : EngineHost
 
     void ToggleFullScreen()
     {
-        if (!Raylib.IsWindowFullscreen())
+        if (!_inFullScreen)
         {
-            int m = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-            Raylib.ToggleFullscreen();
+            // The window as it is now (fitted to the display, or as the player sized it) comes back after.
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            var at = Raylib.GetWindowPosition();
+            (_windowedX, _windowedY) = ((int)at.X, (int)at.Y);
+            _fullScreenMode = Screen.FullScreenMode;
+            if (_fullScreenMode == FullScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            else
+            {
+                int m = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+                Raylib.ToggleFullscreen();
+            }
+            _inFullScreen = true;
+            Log.Info(_fullScreenMode == FullScreenMode.Borderless ? "Full screen: a borderless window over the monitor." : "Full screen: the monitor's own mode.");
         }
         else
         {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            if (_fullScreenMode == FullScreenMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            else Raylib.ToggleFullscreen();
+            if (_windowedWidth > 0 && _windowedHeight > 0)
+            {
+                Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+                Raylib.SetWindowPosition(_windowedX, _windowedY);
+            }
+            _inFullScreen = false;
+            Log.Info($"Windowed again at {_windowedWidth}x{_windowedHeight}.");
         }
-        Screen.FullScreen = Raylib.IsWindowFullscreen();
+        Screen.FullScreen = _inFullScreen;
     }
 
     // The window opens at the asked size only where the display's work area holds it; on a smaller
-    // display it takes the largest size of the same shape that fits, in the middle of the area. Leaving
-    // full screen returns to this size.
-    void FitToDisplay(int width, int height)
+    // display it takes the largest size of the same shape that fits, in the middle of the area.
+    void FitToDisplay(int width, int height, int logicalWidth, int logicalHeight)
     {
         var area = WindowFit.WorkArea(out string source);
         var (w, h) = WindowFit.Fit(width, height, area.Width, area.Height);
         _windowedWidth = w;
         _windowedHeight = h;
-        if (w == width && h == height) return;
+        if (w == logicalWidth && h == logicalHeight) return;
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2);
         // The window system answers the resize with an event; wait for it briefly so the first scene
@@ -238,7 +287,9 @@ public sealed class DesktopHost : EngineHost
             Thread.Sleep(5);
             Raylib.PollInputEvents();
         }
-        Log.Info($"The display's {source} is {area.Width}x{area.Height}: the window opens at {w}x{h} instead of {width}x{height}.");
+        Log.Info(w == width && h == height
+            ? $"The monitor's content scale makes the window {w}x{h} pixels for {logicalWidth}x{logicalHeight} logical ones."
+            : $"The display's {source} is {area.Width}x{area.Height}: the window opens at {w}x{h} instead of {width}x{height}.");
     }
 
     static void UpdateScreen()
@@ -246,7 +297,7 @@ public sealed class DesktopHost : EngineHost
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         int m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m), hz = Raylib.GetMonitorRefreshRate(m);
-        if (mw > 0 && mh > 0) Screen.SetDisplay(new Resolution(mw, mh, hz > 0 ? hz : 60), 96f);
+        if (mw > 0 && mh > 0) Screen.SetDisplay(new Resolution(mw, mh, hz > 0 ? hz : 60), 96f * Screen.ContentScale);
     }
 
     protected override void OnDispose()

@@ -30,6 +30,17 @@ internal static unsafe class WindowFit
         return (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
     }
 
+    /// <summary>The monitor's content scale as GLFW reports it for the window: the larger of the two ways, 1 when it is not a usable number.</summary>
+    public static float ContentScale(Vector2 scale)
+    {
+        float s = MathF.Max(scale.X, scale.Y);
+        return float.IsFinite(s) && s >= 0.5f && s <= 8f ? s : 1f;
+    }
+
+    /// <summary>A size in logical pixels as pixels at <paramref name="contentScale"/>.</summary>
+    public static (int Width, int Height) Scaled(int width, int height, float contentScale) =>
+        contentScale == 1f ? (width, height) : ((int)MathF.Round(width * contentScale), (int)MathF.Round(height * contentScale));
+
     /// <summary>The work area of the monitor the window is on (screen pixels), or the whole monitor when GLFW cannot be asked.</summary>
     public static (int X, int Y, int Width, int Height) WorkArea(out string source)
     {

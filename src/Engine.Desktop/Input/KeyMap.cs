@@ -59,6 +59,13 @@ internal static class KeyMap
         map[(int)Key.RightBracket] = KeyboardKey.RightBracket;
         map[(int)Key.Backslash] = KeyboardKey.Backslash;
         map[(int)Key.Grave] = KeyboardKey.Grave;
+        for (int i = 0; i < 10; i++) map[(int)Key.Keypad0 + i] = KeyboardKey.Kp0 + i;
+        map[(int)Key.KeypadEnter] = KeyboardKey.KpEnter;
+        map[(int)Key.KeypadDecimal] = KeyboardKey.KpDecimal;
+        map[(int)Key.KeypadDivide] = KeyboardKey.KpDivide;
+        map[(int)Key.KeypadMultiply] = KeyboardKey.KpMultiply;
+        map[(int)Key.KeypadSubtract] = KeyboardKey.KpSubtract;
+        map[(int)Key.KeypadAdd] = KeyboardKey.KpAdd;
         return map;
     }
 }

@@ -182,6 +182,8 @@ internal sealed class RaylibInput : IInputDevice
         {
             if (mode == CursorLockMode.Locked) Raylib.DisableCursor();
             else if (_appliedLock == CursorLockMode.Locked) Raylib.EnableCursor();
+            if (mode == CursorLockMode.Locked || _appliedLock == CursorLockMode.Locked)
+                Log.Info(mode == CursorLockMode.Locked ? "Cursor locked for looking." : "Cursor free and shown.");
             _appliedLock = mode;
             _skipMotion = 2;
             _appliedVisible = mode != CursorLockMode.Locked;

@@ -52,7 +52,10 @@ internal sealed class PostProcessor
     /// Draws <paramref name="source"/> with <paramref name="cam"/>'s effects over the whole of the
     /// window (the target current when no render texture is).
     /// </summary>
-    public void Apply(Camera cam, RenderTexture2D source)
+    public void Apply(Camera cam, RenderTexture2D source) => Apply(cam, source, source.Texture.Width, source.Texture.Height);
+
+    /// <summary>As <see cref="Apply(Camera, RenderTexture2D)"/>, the picture stretched to a window of <paramref name="windowW"/> x <paramref name="windowH"/> (a render scale under 100 %).</summary>
+    public void Apply(Camera cam, RenderTexture2D source, int windowW, int windowH)
     {
         var pp = cam.PostProcess ?? Defaults;
         int w = source.Texture.Width, h = source.Texture.Height;
@@ -76,7 +79,7 @@ internal sealed class PostProcessor
         Set(_composite, _locVignette, pp.Vignette ? Math.Clamp(pp.VignetteIntensity, 0f, 1f) : 0f);
         Raylib.BeginShaderMode(_composite);
         Raylib.SetShaderValueTexture(_composite, _locBloomTex, _bloom8.Texture);
-        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, White);
+        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, windowW, windowH), Vector2.Zero, 0, White);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }

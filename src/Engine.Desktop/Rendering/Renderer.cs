@@ -33,6 +33,8 @@ internal sealed class Renderer : EngineSystem
     byte[]? _captured;
     int _capturedWidth, _capturedHeight;
     int _w, _h;
+    // The size the world is drawn at: the window's, or less at a render scale under 100 %.
+    int _sceneW, _sceneH;
 
     Camera[] _cams = new Camera[8];
     string? _pendingShot;
@@ -100,7 +102,9 @@ internal sealed class Renderer : EngineSystem
         _overlays.FrameTime.Record((float)_frameWatch.Elapsed.TotalMilliseconds);
         _frameWatch.Restart();
         int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        EnsureTargets(w, h);
+        var (sw, sh) = SceneSize(w, h, Screen.RenderScale);
+        EnsureTargets(w, h, sw, sh);
+        bool scaled = sw != w || sh != h;
         Raylib.BeginDrawing();
         int camCount = SortCameras();
         // The first camera covers the whole window (its clear, or its composite), so the window needs
@@ -112,7 +116,8 @@ internal sealed class Renderer : EngineSystem
         // texture, whose composite then lands in the window (no extra full-screen copy).
         int drawn = 0;
         _meshes.Calls = 0;
-        for (int ci = 0; ci < camCount; ci++)
+        if (scaled) drawn = DrawScaled(camCount, w, h);
+        else for (int ci = 0; ci < camCount; ci++)
         {
             var cam = _cams[ci];
             bool post = cam.PostProcessing && (ci == 0 || cam.ClearMode != CameraClearMode.DepthOnly);
@@ -159,6 +164,43 @@ internal sealed class Renderer : EngineSystem
         Raylib.EndDrawing();
     }
 
+    /// <summary>
+    /// The world at a render scale under 100 %: every camera draws into the smaller scene texture, which
+    /// then fills the window, through the first camera's screen effects when it has them, else
+    /// stretched as it is. The interface is drawn after, at the window's own pixels, so it stays sharp.
+    /// </summary>
+    int DrawScaled(int camCount, int w, int h)
+    {
+        int drawn = 0;
+        if (camCount > 0)
+        {
+            // The first camera's view decides what the key light's shadow map covers (a target of its own, drawn first).
+            _lights.Gather(_cams[0].Transform.Position);
+            _shadows.Render(_cams[0], _lights.Key, _meshes, _sceneW, _sceneH);
+            _lit.SetShadows(_shadows);
+        }
+        Raylib.BeginTextureMode(_scene);
+        if (camCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        for (int ci = 0; ci < camCount; ci++)
+        {
+            var cam = _cams[ci];
+            _sky.Clear(cam, true, _sceneW, _sceneH);
+            drawn += DrawCamera(cam);
+        }
+        Raylib.EndTextureMode();
+        if (camCount > 0 && _cams[0].PostProcessing) _post.Apply(_cams[0], _scene, w, h);
+        else Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _sceneW, -_sceneH), new Rectangle(0, 0, w, h), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        return drawn;
+    }
+
+    /// <summary>The size the world is drawn at for a window of <paramref name="w"/> x <paramref name="h"/> at render scale <paramref name="scale"/> (at least one pixel).</summary>
+    internal static (int Width, int Height) SceneSize(int w, int h, float scale)
+    {
+        if (!float.IsFinite(scale) || scale >= 1f) return (w, h);
+        scale = MathF.Max(Screen.MinRenderScale, scale);
+        return (Math.Max(1, (int)MathF.Round(w * scale)), Math.Max(1, (int)MathF.Round(h * scale)));
+    }
+
     int DrawCamera(Camera cam)
     {
         Rlgl.DrawRenderBatchActive();
@@ -200,12 +242,12 @@ internal sealed class Renderer : EngineSystem
         return count;
     }
 
-    // Back to the window's own 2D projection (origin top left, y down) for what is drawn next.
+    // Back to the target's own 2D projection (origin top left, y down) for what is drawn next.
     void Restore2D()
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, _w, _h, 0, 0, 1);
+        Rlgl.Ortho(0, _sceneW, _sceneH, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
     }
@@ -256,14 +298,19 @@ internal sealed class Renderer : EngineSystem
         return px;
     }
 
-    void EnsureTargets(int w, int h)
+    void EnsureTargets(int w, int h, int sceneW, int sceneH)
     {
-        if (w == _w && h == _h && _scene.Id != 0) return;
+        if (w == _w && h == _h && sceneW == _sceneW && sceneH == _sceneH && _scene.Id != 0) return;
         FreeTargets();
         _w = w;
         _h = h;
-        _scene = RenderTargets.Load(w, h);
-        _post.Resize(w, h);
+        _sceneW = sceneW;
+        _sceneH = sceneH;
+        _scene = RenderTargets.Load(sceneW, sceneH);
+        _post.Resize(sceneW, sceneH);
+        // Stretched to the window, the smaller picture is filtered rather than drawn in blocks.
+        if (sceneW != w || sceneH != h) Raylib.SetTextureFilter(_scene.Texture, Raylib_cs.TextureFilter.Bilinear);
+        if (sceneW != w || sceneH != h) Log.Info($"The world is drawn at {sceneW}x{sceneH} for the window's {w}x{h}; the interface at the window's own pixels.");
     }
 
     void FreeTargets()

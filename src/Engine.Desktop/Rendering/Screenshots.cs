@@ -13,25 +13,31 @@ internal static unsafe class Screenshots
         return px != null && WritePng(path, px, w, h);
     }
 
-    /// <summary>The pixels of the window's picture before it is shown, opaque, top row first (RGBA); null (and a log line) when they cannot be read.</summary>
+    /// <summary>
+    /// The pixels of the window's picture before it is shown, opaque, top row first (RGBA); null (and a
+    /// log line) when they cannot be read. Read at the window's own pixel size: raylib's screen image
+    /// would multiply it by the monitor's content scale once more.
+    /// </summary>
     public static byte[]? ReadWindow(out int width, out int height)
     {
         width = height = 0;
         Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) { Log.Error("The window's picture could not be read."); return null; }
+        byte* data = Rlgl.ReadScreenPixels(w, h);
+        if (data == null) { Log.Error("The window's picture could not be read."); return null; }
         try
         {
-            if (img.Width <= 0 || img.Height <= 0) { Log.Error("The window's picture could not be read."); return null; }
-            int n = img.Width * img.Height * 4;
+            int n = w * h * 4;
             var px = new byte[n];
-            new ReadOnlySpan<byte>(img.Data, n).CopyTo(px);
+            new ReadOnlySpan<byte>(data, n).CopyTo(px);
             for (int i = 3; i < n; i += 4) px[i] = 255;
-            (width, height) = (img.Width, img.Height);
+            (width, height) = (w, h);
             return px;
         }
         finally
         {
-            Raylib.UnloadImage(img);
+            Raylib.MemFree(data);
         }
     }
 

@@ -8,8 +8,11 @@ public sealed class AudioListener : Behaviour
     /// <summary>Master volume of all sound, 0-1.</summary>
     public static float Volume { get; set; } = 1f;
 
-    /// <summary>Volume of the sound effects, 0-1, on top of <see cref="Volume"/>; music sources (<see cref="SoundSource.Music"/>) and video sound tracks do not follow it.</summary>
+    /// <summary>Volume of the sound effects, 0-1, on top of <see cref="Volume"/>; music sources (<see cref="SoundSource.Music"/>) follow <see cref="MusicVolume"/> instead, and video sound tracks neither.</summary>
     public static float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Volume of music and ambience (<see cref="SoundSource.Music"/>), 0-1, on top of <see cref="Volume"/>; effects do not follow it.</summary>
+    public static float MusicVolume { get; set; } = 1f;
 
     /// <summary>Holds every sound where it is (a pause menu); sources resume when cleared.</summary>
     public static bool Pause { get; set; }
@@ -22,6 +25,7 @@ public sealed class AudioListener : Behaviour
         Active.Clear();
         Volume = 1f;
         EffectsVolume = 1f;
+        MusicVolume = 1f;
         Pause = false;
     }
 

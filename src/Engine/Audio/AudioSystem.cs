@@ -143,11 +143,11 @@ public sealed class AudioSystem : EngineSystem
             if (s._oneShots[k].Voice >= 0) output.Update(s._oneShots[k].Voice, vol * Math.Clamp(s._oneShots[k].Volume, 0f, 1f), pan, pitch);
     }
 
-    /// <summary>The listener's gain for a source: the master volume, and for a sound effect (not music) the effects volume too.</summary>
+    /// <summary>The listener's gain for a source: the master volume times the effects volume, or for music and ambience the music volume.</summary>
     internal static float OverallGain(bool music)
     {
         float master = Clamp01(AudioListener.Volume);
-        return music ? master : master * Clamp01(AudioListener.EffectsVolume);
+        return master * Clamp01(music ? AudioListener.MusicVolume : AudioListener.EffectsVolume);
     }
 
     static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;

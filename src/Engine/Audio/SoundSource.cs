@@ -44,7 +44,7 @@ public sealed class SoundSource : Behaviour
     /// <summary>Silent but still playing.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>Music or ambience: follows the master volume only, not the effects volume.</summary>
+    /// <summary>Music or ambience: follows the master and music volumes, not the effects volume.</summary>
     public bool Music { get; set; }
 
     /// <summary>0: heard the same everywhere (music, interface); 1: fades with distance and pans with direction.</summary>

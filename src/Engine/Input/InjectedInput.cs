@@ -36,6 +36,8 @@ public sealed class InjectedInput : IInputLayer
     int _pointerCount;
     Vector2 _mouseDelta;
     Vector2? _mousePosition;
+    float _wheel;
+    int _wheelHeld;
 
     /// <summary>Holds or lets go of a key from the next frame on.</summary>
     public void SetKey(Key key, bool held)
@@ -63,6 +65,42 @@ public sealed class InjectedInput : IInputLayer
     public void ClickMouse(int button)
     {
         if ((uint)button < InputSnapshot.MouseButtons) _clicks[button] = true;
+    }
+
+    /// <summary>
+    /// Holds or lets go of what <paramref name="binding"/> is bound to: a key or a mouse button; a turn of
+    /// the wheel is turned once for each frame it is held.
+    /// </summary>
+    public void SetBinding(InputBinding binding, bool held)
+    {
+        switch (binding.Kind)
+        {
+            case InputBindingKind.Key: SetKey(binding.Key, held); break;
+            case InputBindingKind.MouseButton: SetMouseButton(binding.Code, held); break;
+            case InputBindingKind.WheelUp: _wheelHeld = held ? 1 : _wheelHeld > 0 ? 0 : _wheelHeld; break;
+            case InputBindingKind.WheelDown: _wheelHeld = held ? -1 : _wheelHeld < 0 ? 0 : _wheelHeld; break;
+        }
+    }
+
+    public bool IsBindingHeld(InputBinding binding) => binding.Kind switch
+    {
+        InputBindingKind.Key => IsKeyHeld(binding.Key),
+        InputBindingKind.MouseButton => IsMouseButtonHeld(binding.Code),
+        InputBindingKind.WheelUp => _wheelHeld > 0,
+        InputBindingKind.WheelDown => _wheelHeld < 0,
+        _ => false,
+    };
+
+    /// <summary>Presses and releases what <paramref name="binding"/> is bound to inside the next frame (one turn of the wheel).</summary>
+    public void TapBinding(InputBinding binding)
+    {
+        switch (binding.Kind)
+        {
+            case InputBindingKind.Key: TapKey(binding.Key); break;
+            case InputBindingKind.MouseButton: ClickMouse(binding.Code); break;
+            case InputBindingKind.WheelUp: _wheel += 1f; break;
+            case InputBindingKind.WheelDown: _wheel -= 1f; break;
+        }
     }
 
     /// <summary>Moves the mouse by this many pixels (y up) in the next frame; calls in one frame add up.</summary>
@@ -112,6 +150,7 @@ public sealed class InjectedInput : IInputLayer
         Array.Clear(_keys);
         Array.Clear(_mouse);
         _mouseDelta = default;
+        _wheelHeld = 0;
         for (int i = 0; i < _pointerCount; i++) _pointers[i].Lifted = true;
     }
 
@@ -169,6 +208,8 @@ public sealed class InjectedInput : IInputLayer
         }
         state.MouseDelta += _mouseDelta;
         _mouseDelta = default;
+        state.MouseWheel += _wheel + _wheelHeld;
+        _wheel = 0f;
 
         int kept = 0;
         for (int i = 0; i < _pointerCount; i++)

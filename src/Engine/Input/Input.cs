@@ -7,10 +7,11 @@ namespace Nestbreaker.Engine;
 /// "went up" come from the frame's events, not from comparing two samples, so a press and release
 /// between two frames reads as both down and up in that frame (and "held" as false). A named axis or
 /// button reads the registered virtual one when there is one (<see cref="VirtualInput"/>), else the
-/// device's own: "Horizontal" (A/D, arrows, left stick), "Vertical" (W/S, arrows, left stick),
-/// "Mouse X" and "Mouse Y" (mouse motion, right stick), "Mouse ScrollWheel", buttons "Jump" (Space,
-/// pad A), "Fire1" (left mouse button, right trigger), "Submit" (Enter, pad A), "Cancel" (Escape, pad B)
-/// and "Pause" (Escape, pad Start).
+/// device's own: "Horizontal" (move left and right: A/D and the arrows unless rebound, left stick),
+/// "Vertical" (move forward and back: W/S and the arrows unless rebound, left stick), "Mouse X" and
+/// "Mouse Y" (mouse motion, right stick), "Mouse ScrollWheel", buttons "Jump" (<see cref="Controls.Jump"/>,
+/// pad A), "Fire1" (<see cref="Controls.Fire"/>, right trigger), "Submit" (Enter, pad A), "Cancel"
+/// (Escape, pad B) and "Pause" (<see cref="Controls.Pause"/>, pad Start).
 /// </summary>
 public static class Input
 {
@@ -99,8 +100,8 @@ public static class Input
         UpdateLastUsedKind(locked);
 
         float dt = Time.UnscaledDeltaTime;
-        _hSmooth = Smooth(_hSmooth, RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left), dt);
-        _vSmooth = Smooth(_vSmooth, RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down), dt);
+        _hSmooth = Smooth(_hSmooth, Controls.Axis(Controls.MoveRight, Controls.MoveLeft), dt);
+        _vSmooth = Smooth(_vSmooth, Controls.Axis(Controls.MoveForward, Controls.MoveBack), dt);
     }
 
     /// <summary>What the next frame's input builds on: the levels held now, the keys' smoothing, the input used last.</summary>
@@ -250,14 +251,6 @@ public static class Input
         return Mathf.MoveTowards(current, target, rate * dt);
     }
 
-    static float RawKeyAxis(Key pos, Key pos2, Key neg, Key neg2)
-    {
-        float v = 0;
-        if (_now.Keys[(int)pos] || _now.Keys[(int)pos2]) v += 1;
-        if (_now.Keys[(int)neg] || _now.Keys[(int)neg2]) v -= 1;
-        return v;
-    }
-
     // ---- keys and mouse ----
 
     /// <summary>The key is held at the end of this frame.</summary>
@@ -265,6 +258,18 @@ public static class Input
 
     /// <summary>The key went down during this frame (also when it came up again before the frame).</summary>
     public static bool GetKeyDown(Key key) => (uint)key < (uint)Key.Count && KeyDowns[(int)key] != 0;
+
+    /// <summary>
+    /// The key went down during this frame and no one took it yet: true once, and from then on this frame
+    /// <see cref="GetKeyDown"/> (and every binding of the key) reads it as not pressed. An open panel that
+    /// answers a key (a keypad's Escape) takes it, so the level behind does not answer it too.
+    /// </summary>
+    public static bool TakeKeyDown(Key key)
+    {
+        if (!GetKeyDown(key)) return false;
+        KeyDowns[(int)key] = 0;
+        return true;
+    }
 
     /// <summary>The key came up during this frame.</summary>
     public static bool GetKeyUp(Key key) => (uint)key < (uint)Key.Count && KeyUps[(int)key] != 0;
@@ -376,9 +381,9 @@ public static class Input
         switch (name)
         {
             case "Horizontal":
-                return Math.Clamp((raw ? RawKeyAxis(Key.D, Key.Right, Key.A, Key.Left) : _hSmooth) + LeftStick.X, -1f, 1f);
+                return Math.Clamp((raw ? Controls.Axis(Controls.MoveRight, Controls.MoveLeft) : _hSmooth) + LeftStick.X, -1f, 1f);
             case "Vertical":
-                return Math.Clamp((raw ? RawKeyAxis(Key.W, Key.Up, Key.S, Key.Down) : _vSmooth) + LeftStick.Y, -1f, 1f);
+                return Math.Clamp((raw ? Controls.Axis(Controls.MoveForward, Controls.MoveBack) : _vSmooth) + LeftStick.Y, -1f, 1f);
             case "Mouse X":
                 return _now.MouseDelta.X * MouseSensitivity + RightStick.X * 2.5f;
             case "Mouse Y":
@@ -396,11 +401,11 @@ public static class Input
         if (vb != null) return vb.IsHeld;
         return name switch
         {
-            "Jump" => GetKey(Key.Space) || GetPadButton(PadButton.A),
-            "Fire1" => GetMouseButton(0) || _fireTriggerHeld,
+            "Jump" => Controls.Jump.Held || GetPadButton(PadButton.A),
+            "Fire1" => Controls.Fire.Held || _fireTriggerHeld,
             "Cancel" => GetKey(Key.Escape) || GetPadButton(PadButton.B),
             "Submit" => GetKey(Key.Enter) || GetPadButton(PadButton.A),
-            "Pause" => GetKey(Key.Escape) || GetPadButton(PadButton.Start),
+            "Pause" => Controls.Pause.Held || GetPadButton(PadButton.Start),
             _ => false,
         };
     }
@@ -411,11 +416,11 @@ public static class Input
         if (vb != null) return vb.WentDown;
         return name switch
         {
-            "Jump" => GetKeyDown(Key.Space) || GetPadButtonDown(PadButton.A),
-            "Fire1" => GetMouseButtonDown(0) || (_fireTriggerHeld && !_fireTriggerWasHeld),
+            "Jump" => Controls.Jump.Down || GetPadButtonDown(PadButton.A),
+            "Fire1" => Controls.Fire.Down || (_fireTriggerHeld && !_fireTriggerWasHeld),
             "Cancel" => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.B),
             "Submit" => GetKeyDown(Key.Enter) || GetPadButtonDown(PadButton.A),
-            "Pause" => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.Start),
+            "Pause" => Controls.Pause.Down || GetPadButtonDown(PadButton.Start),
             _ => false,
         };
     }
@@ -426,11 +431,11 @@ public static class Input
         if (vb != null) return vb.WentUp;
         return name switch
         {
-            "Jump" => GetKeyUp(Key.Space) || GetPadButtonUp(PadButton.A),
-            "Fire1" => GetMouseButtonUp(0) || (!_fireTriggerHeld && _fireTriggerWasHeld),
+            "Jump" => Controls.Jump.Up || GetPadButtonUp(PadButton.A),
+            "Fire1" => Controls.Fire.Up || (!_fireTriggerHeld && _fireTriggerWasHeld),
             "Cancel" => GetKeyUp(Key.Escape) || GetPadButtonUp(PadButton.B),
             "Submit" => GetKeyUp(Key.Enter) || GetPadButtonUp(PadButton.A),
-            "Pause" => GetKeyUp(Key.Escape) || GetPadButtonUp(PadButton.Start),
+            "Pause" => Controls.Pause.Up || GetPadButtonUp(PadButton.Start),
             _ => false,
         };
     }

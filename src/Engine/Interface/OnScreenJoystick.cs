@@ -79,12 +79,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
 
     static Vector2 KeyVector()
     {
-        var v = Vector2.Zero;
-        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) v.X += 1;
-        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) v.X -= 1;
-        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) v.Y += 1;
-        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) v.Y -= 1;
-        return v;
+        return new Vector2(Controls.Axis(Controls.MoveRight, Controls.MoveLeft), Controls.Axis(Controls.MoveForward, Controls.MoveBack));
     }
 
     protected override void Awake() => Instance = this;

@@ -13,6 +13,12 @@ public static class App
 
     public static bool IsFocused { get; private set; } = true;
 
+    /// <summary>
+    /// The app is in the background: on the desktop, its window is minimised. Losing the focus alone
+    /// (alt-tab to another window) is not the background.
+    /// </summary>
+    public static bool IsInBackground { get; private set; }
+
     public static bool IsQuitRequested { get; private set; }
 
     /// <summary>The user's data folder for this game (preferences, screenshots, analytics, services settings).</summary>
@@ -48,6 +54,9 @@ public static class App
 
     /// <summary>Raised with the new focus state; behaviours also get OnApplicationFocus.</summary>
     public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised with true when the app goes to the background (the window is minimised) and false when it comes back.</summary>
+    public static event Action<bool>? BackgroundChanged;
 
     /// <summary>Raised once when the app is about to quit.</summary>
     public static event Action? Quitting;
@@ -104,6 +113,7 @@ public static class App
     {
         if (focused == IsFocused) return;
         IsFocused = focused;
+        Log.Info(focused ? "The window has the focus again." : "The window lost the focus; the preferences are saved.");
         if (!focused) Prefs.Save();
         try { FocusChanged?.Invoke(focused); }
         catch (Exception e) { Log.Error($"A focus handler threw: {e.Message}"); }
@@ -114,6 +124,17 @@ public static class App
 
     /// <summary>Sets the focus state without telling anyone: a recorded visit's playback starts from the recording's.</summary>
     internal static void SetFocusQuietly(bool focused) => IsFocused = focused;
+
+    /// <summary>Called by the host when the window is minimised (true) or restored (false).</summary>
+    public static void SetBackground(bool inBackground)
+    {
+        if (inBackground == IsInBackground) return;
+        IsInBackground = inBackground;
+        Log.Info(inBackground ? "The window was minimised: the game is in the background." : "The window was restored: the game is in the foreground.");
+        if (inBackground) Prefs.Save();
+        try { BackgroundChanged?.Invoke(inBackground); }
+        catch (Exception e) { Log.Error($"A background handler threw: {e.Message}"); }
+    }
 
     static void BroadcastFocus(SceneObject o, bool focused)
     {
@@ -132,8 +153,10 @@ public static class App
     internal static void Reset()
     {
         IsFocused = true;
+        IsInBackground = false;
         IsQuitRequested = false;
         FocusChanged = null;
+        BackgroundChanged = null;
         Quitting = null;
         UrlLauncher = null;
     }

@@ -39,6 +39,33 @@ public static class Screen
 
     static bool _fullScreen;
 
+    /// <summary>How full screen fills the monitor: a borderless window over it (the default) or the monitor's own mode.</summary>
+    public static FullScreenMode FullScreenMode { get; set; } = FullScreenMode.Borderless;
+
+    /// <summary>Frames wait for the monitor's refresh (no tearing); on by default. The desktop host follows a change at the next frame.</summary>
+    public static bool VSync { get; set; } = true;
+
+    /// <summary>Smallest fraction of the window's pixels the world may be drawn at.</summary>
+    public const float MinRenderScale = 0.5f;
+
+    /// <summary>
+    /// The fraction of the window's width and height the world is drawn at, <see cref="MinRenderScale"/>
+    /// to 1, then stretched to the window; the interface is always drawn at the window's own pixels.
+    /// </summary>
+    public static float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    static float _renderScale = 1f;
+
+    /// <summary>
+    /// The monitor's content scale (2 on a display set to double size): the window's size in pixels is
+    /// its size in logical pixels times this. 1 where the platform tells none.
+    /// </summary>
+    public static float ContentScale { get; private set; } = 1f;
+
     /// <summary>Raised when <see cref="FullScreen"/> changes, whoever changed it (the game's settings or the F11 key).</summary>
     public static event Action? FullScreenChanged;
 
@@ -61,6 +88,9 @@ public static class Screen
         if (dpi > 0) Dpi = dpi;
     }
 
+    /// <summary>Called by the host with the monitor's content scale; values that are not positive and finite count as 1.</summary>
+    public static void SetContentScale(float scale) => ContentScale = float.IsFinite(scale) && scale > 0f ? scale : 1f;
+
     internal static void Reset()
     {
         Width = 1280;
@@ -70,6 +100,10 @@ public static class Screen
         SleepTimeout = Engine.SleepTimeout.SystemSetting;
         TargetFrameRate = -1;
         _fullScreen = false;
+        FullScreenMode = FullScreenMode.Borderless;
+        VSync = true;
+        _renderScale = 1f;
+        ContentScale = 1f;
         Resized = null;
         FullScreenChanged = null;
     }

@@ -51,6 +51,9 @@ public class AutoplayBot : Behaviour
         set => _move = value;
     }
 
+    // The bindings the bot holds for each way and for fire, so a key rebound while it is held is let go.
+    [NonSerialized] InputBinding _forwardKey, _backKey, _rightKey, _leftKey, _fireKey;
+
     /// <summary>Wanted this frame: hold the fire control. Steps set it; it is cleared every frame.</summary>
     public bool Fire { get; set; }
 
@@ -144,20 +147,18 @@ public class AutoplayBot : Behaviour
         }
         // The bot runs while the game is paused, as a player's hand does: a mission panel holds the
         // pause, so it is read and closed before the pause is looked at; any other pause the bot waits out.
-        if (CloseMissionPanel() || GamePause.IsPaused)
+        bool reading = CloseMissionPanel();
+        if (reading || GamePause.IsPaused)
         {
             _input.ReleaseAll();
+            if (!reading) WhilePaused();
             return;
         }
 
         Play();
         Unstick();
         Press();
-        AfterPress();
     }
-
-    /// <summary>Called once the frame's keys and buttons are pressed (a subclass turns the view here, knowing whether fire is held).</summary>
-    protected virtual void AfterPress() { }
 
     /// <summary>
     /// One frame's decisions, once panels and pauses are out of the way: what to look at, where to walk,
@@ -197,6 +198,39 @@ public class AutoplayBot : Behaviour
         if (rect != null) _input.Tap(rect.ScreenRect.Center);
         _panelShownFor = 0f;
         return true;
+    }
+
+    // A keypad came up (the walk into its volume is over, wherever the walk meant to stop): on to the
+    // route's step that types on it. False when no keypad is shown or the route types none from here.
+    /// <summary>
+    /// A frame of a pause the bot does not close itself. A keypad is a panel of its own that pauses the
+    /// level: the bot types on it while the level waits.
+    /// </summary>
+    protected virtual void WhilePaused()
+    {
+        if (ToKeypadStep()) StepRoute();
+    }
+
+    /// <summary>True while a door keypad is on the screen.</summary>
+    protected static bool KeypadShown()
+    {
+        bool shown = false;
+        foreach (var pin in SceneObject.FindObjectsOfType<Levels.Map4Pin>())
+            shown |= pin.SceneObject.ActiveInHierarchy;
+        return shown;
+    }
+
+    bool ToKeypadStep()
+    {
+        if (route == null || _stepIndex < 0 || !KeypadShown()) return false;
+        if (CurrentStep is TypeKeypadCode) return true;
+        for (int i = _stepIndex + 1; i < route.steps.Count; i++)
+            if (route.steps[i] is TypeKeypadCode)
+            {
+                Next(i);
+                return true;
+            }
+        return false;
     }
 
     void StepRoute()
@@ -288,20 +322,13 @@ public class AutoplayBot : Behaviour
     }
 
     /// <summary>Moves the locked mouse so the view turns by these degrees at the next frame's look (yaw right, pitch up).</summary>
-    protected void TurnBy(float yawDegrees, float pitchDegrees) =>
-        TurnBy(yawDegrees, pitchDegrees, aiming: ShootButton.Instance.IsAlive() && ShootButton.Instance!.isOver);
-
-    /// <summary>
-    /// As <see cref="TurnBy(float, float)"/>, for a look that turns at the aiming gain (the fire button held
-    /// when the motion is read) or at the free-look gain.
-    /// </summary>
-    protected void TurnBy(float yawDegrees, float pitchDegrees, bool aiming)
+    protected void TurnBy(float yawDegrees, float pitchDegrees)
     {
         if (!_body.IsAlive()) return;
         var look = _body!.mouseLook;
-        // Degrees a pixel of mouse motion turns: the look gain of the frame (aiming while the fire
-        // button is held) times the look's sensitivity, turned round when the player inverts the look.
-        float gain = aiming ? PlayerController._aimSpeed : PlayerController._freeLookSpeed;
+        // Degrees a pixel of mouse motion turns: the mouse's look gain (one speed, fire held or not) times
+        // the look's sensitivity, turned round when the player inverts the look.
+        float gain = PlayerController._freeLookSpeed;
         float xPerPixel = gain * look.XSensitivity, yPerPixel = gain * look.SignedYSensitivity;
         if (MathF.Abs(xPerPixel) > 1e-6f && MathF.Abs(yPerPixel) > 1e-6f)
             _input.MoveMouse(new Vector2(yawDegrees / xPerPixel, pitchDegrees / yPerPixel));
@@ -453,26 +480,43 @@ public class AutoplayBot : Behaviour
         _stuckFrom = Feet;
     }
 
+    void Hold(ref InputBinding last, ControlAction action, bool held)
+    {
+        var now = action.Usable;
+        if (now != last) _input.SetBinding(last, false);
+        last = now;
+        _input.SetBinding(now, held);
+    }
+
+    InputBinding FireBinding()
+    {
+        var now = Controls.Fire.Usable;
+        if (now != _fireKey) _input.SetBinding(_fireKey, false);
+        return _fireKey = now;
+    }
+
     void Press()
     {
-        _input.SetKey(Key.W, _move.Y > 0f);
-        _input.SetKey(Key.S, _move.Y < 0f);
-        _input.SetKey(Key.D, _move.X > 0f);
-        _input.SetKey(Key.A, _move.X < 0f);
-        if (_jump) _input.TapKey(Key.Space);
+        // The keys the player has bound: a rebound forward key walks the bot too.
+        Hold(ref _forwardKey, Controls.MoveForward, _move.Y > 0f);
+        Hold(ref _backKey, Controls.MoveBack, _move.Y < 0f);
+        Hold(ref _rightKey, Controls.MoveRight, _move.X > 0f);
+        Hold(ref _leftKey, Controls.MoveLeft, _move.X < 0f);
+        if (_jump) _input.TapBinding(Controls.Jump.Usable);
 
         // The locked mouse's left button holds the fire button. A press only takes while the button is
         // shown (in the simple mode, over an interactable object), so one held before that is let go
         // for a frame and pressed again.
         var button = ShootButton.Instance;
         bool shown = button.IsAlive() && button!.IsActiveAndEnabled;
-        bool held = _input.IsMouseButtonHeld(0);
-        if (!Fire || !shown) _input.SetMouseButton(0, false);
-        else if (button!.isOver) _input.SetMouseButton(0, true);
-        else _input.SetMouseButton(0, !held);
+        var fire = FireBinding();
+        bool held = _input.IsBindingHeld(fire);
+        if (!Fire || !shown) _input.SetBinding(fire, false);
+        else if (button!.isOver) _input.SetBinding(fire, true);
+        else _input.SetBinding(fire, !held);
 
         // A one-shot weapon fires once a press: let go for a frame after each shot.
         var weapon = WeaponController.Instance.IsAlive() ? WeaponController.Instance!.ActivePrimaryWeapon : null;
-        if (Fire && weapon.IsAlive() && weapon!.oneShotMode && weapon.OneShotExecuted && held) _input.SetMouseButton(0, false);
+        if (Fire && weapon.IsAlive() && weapon!.oneShotMode && weapon.OneShotExecuted && held) _input.SetBinding(fire, false);
     }
 }

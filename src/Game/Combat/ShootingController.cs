@@ -121,8 +121,8 @@ public class ShootingController : Behaviour
         var button = ShootButton.Instance;
         bool hasButton = button.IsAlive();
         // Without a button, a click shorter than a frame still counts as held for its frame.
-        bool held = hasButton ? button!.isOver : Input.GetMouseButton(0) || Input.GetMouseButtonDown(0);
-        bool rearm = hasButton ? !held : Input.GetMouseButtonUp(0);
+        bool held = hasButton ? button!.isOver : Controls.Fire.Held || Controls.Fire.Down;
+        bool rearm = hasButton ? !held : Controls.Fire.Up;
 
         var weapon = PrimaryWeapon();
         if (held && Time.RanOut(fireDelta) && !(weapon != null && weapon.OneShotExecuted)) DoShoot();

@@ -7,9 +7,12 @@ namespace Nestbreaker.Game.Levels;
 /// <summary>
 /// The on-screen keypad of the fourth level's code-locked door. The button at index i types the digit
 /// i; three digits make a code: the right one opens the door and hides the keypad for good, a wrong
-/// one plays the error sound and blocks the keypad until the sound is over. On the desktop the number
-/// keys type too, and Backspace or Escape closes the keypad (as its close control does). Its sounds
-/// belong outside the panel (by the door), or hiding the panel would cut them off.
+/// one plays the error sound and blocks the keypad until the sound is over. While it shows it is an
+/// open panel of the level like the others: the game is paused, the desktop cursor is free and no click
+/// fires. On the desktop the number row and the number pad type (they never switch weapons then),
+/// Backspace clears what was typed, Enter submits it, and Escape closes the keypad only (as its close
+/// control does), not opening the pause panel as well. Its sounds belong outside the panel (by the door),
+/// or hiding the panel would cut them off.
 /// </summary>
 // Runs while the game is paused: the keypad is interface, typed into like a panel.
 [RunsWhilePaused]
@@ -50,6 +53,8 @@ public class Map4Pin : Behaviour
 
     protected override void Awake()
     {
+        // An open panel: while it shows it holds the game's pause (and so the desktop cursor is free).
+        GamePause.HoldWhile(this, () => SceneObject.ActiveSelf);
         var buttons = numberButtons;
         if (buttons is { Length: > 10 } || !IsCode(requiredPin))
         {
@@ -74,10 +79,32 @@ public class Map4Pin : Behaviour
 
     protected override void Update()
     {
-        // The number row and the number pad both type; Backspace and Escape close the keypad.
+        // The number row and the number pad both type; the keys are the keypad's, not the weapon keys'.
         for (int d = 0; d <= 9; d++)
-            if (Input.GetKeyDown(Key.Digit0 + d)) OnNumberPressed(d);
-        if (Input.GetKeyDown(Key.Backspace) || Input.GetKeyDown(Key.Escape)) Close();
+            if (Input.TakeKeyDown(Key.Digit0 + d) | Input.TakeKeyDown(Key.Keypad0 + d))
+            {
+                Log.Info($"Keypad: {d} typed on the keyboard.");
+                OnNumberPressed(d);
+            }
+        if (Input.TakeKeyDown(Key.Backspace)) ClearTyped();
+        if (Input.TakeKeyDown(Key.Enter) | Input.TakeKeyDown(Key.KeypadEnter)) Submit();
+        // Escape closes the keypad and nothing else: the pause panel does not also open.
+        if (Input.TakeKeyDown(Key.Escape)) Close();
+    }
+
+    /// <summary>Backspace: the digits typed so far are dropped (not while a wrong code is shown).</summary>
+    public void ClearTyped()
+    {
+        if (_refused || clearPin) return;
+        currentPin = "";
+        ShowDigits(currentPin);
+    }
+
+    /// <summary>Enter: the digits typed so far are tried as the code; fewer than three are a wrong one.</summary>
+    public void Submit()
+    {
+        if (_refused || clearPin || currentPin.Length == 0) return;
+        if (currentPin.Length < CodeLength) Check();
     }
 
     public void OnNumberPressed(int index)
@@ -91,6 +118,12 @@ public class Map4Pin : Behaviour
             if (buttonPressedSound.IsAlive()) buttonPressedSound.Play();
             return;
         }
+        Check();
+    }
+
+    // The typed digits against the code: the door opens, or the error shows and the keypad waits.
+    void Check()
+    {
         if (currentPin == requiredPin)
         {
             currentPin = "";

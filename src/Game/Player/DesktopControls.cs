@@ -5,8 +5,8 @@ namespace Nestbreaker.Game.Player;
 
 /// <summary>
 /// Keyboard, mouse and gamepad play on a desktop, on top of the touch controls. While the cursor is
-/// locked, mouse motion is the look input (scaled by the same gains as a look finger) and the left
-/// button holds the fire button. While the cursor is free the mouse is pointer 0 of the touch screen
+/// locked, mouse motion is the look input (at the look speed, fire button held or not) and the fire
+/// binding (the left button unless rebound) holds the fire button. While the cursor is free the mouse is pointer 0 of the touch screen
 /// and the mouse does nothing here. A gamepad's right stick looks (through the same gains) and its
 /// right trigger holds the fire button, with the cursor locked or free; its left stick drives the
 /// movement joystick, which also reads WASD and the arrow keys itself, and its A is the device's
@@ -45,12 +45,12 @@ public class DesktopControls : Behaviour
             _holdingFire = _padFire = false;
             return;
         }
-        if (locked && Input.GetMouseButtonDown(0))
+        if (locked && Controls.Fire.Down)
         {
             fire.Press(MousePointerId);
             _holdingFire = fire.touchId == MousePointerId;
         }
-        else if (_holdingFire && (!locked || !Input.GetMouseButton(0)))
+        else if (_holdingFire && (!locked || !Controls.Fire.Held))
         {
             if (fire.touchId == MousePointerId) fire.Release();
             _holdingFire = false;
@@ -73,13 +73,16 @@ public class DesktopControls : Behaviour
         if (player.rightFingerId != -1)
         {
             _feedingLook = false; // a finger looks; it owns the look input
+            player.mouseLookInput = Vector2.Zero;
             return;
         }
         var look = Vector2.Zero;
         bool feeding = false;
+        player.mouseLookInput = Vector2.Zero;
         if (locked)
         {
             look += Input.MouseDelta;
+            player.mouseLookInput = Input.MouseDelta;
             feeding = true;
         }
         var stick = Input.RightStick;
@@ -103,6 +106,8 @@ public class DesktopControls : Behaviour
 
     protected override void OnDisable()
     {
+        var player = PlayerController.Instance;
+        if (player.IsAlive()) player!.mouseLookInput = Vector2.Zero;
         var fire = ShootButton.Instance;
         if (fire.IsAlive() && (_holdingFire && fire!.touchId == MousePointerId || _padFire && fire!.touchId == PadPointerId)) fire!.Release();
         _holdingFire = _padFire = false;

@@ -4,7 +4,7 @@ namespace Nestbreaker.Game.Player;
 
 /// <summary>
 /// Adapts the level to the platform: on phones screen effects are switched off; on a desktop they are
-/// switched on and the mouse cursor is locked for looking, freed while left Control is held.
+/// switched on and the mouse cursor is locked for looking, freed while the free-cursor key (left Control unless rebound) is held.
 /// </summary>
 // Runs while the game is paused: it keeps the screen's settings, not the game's state.
 [RunsWhilePaused]
@@ -49,6 +49,6 @@ public class PlatformSpecificSettings : Behaviour
 
     protected override void LateUpdate()
     {
-        _mouseLook?.SetCursorLock(!Input.GetKey(Key.LeftControl));
+        _mouseLook?.SetCursorLock(!Ui.Bindings.GameControls.FreeCursor.Held);
     }
 }

@@ -59,7 +59,7 @@ public class PlayerController : Behaviour
     /// <summary>Played by the in-level interface when the mission fails.</summary>
     public SoundSource? missionLostSound;
 
-    /// <summary>Look gain while the fire button is held; the settings panel overwrites it.</summary>
+    /// <summary>Look gain of a finger or the right stick while the fire button is held (never of the mouse); the settings panel overwrites it.</summary>
     public static float _aimSpeed { get => AimSpeedSlot.Value; set => AimSpeedSlot.Value = value; }
     static readonly StaticSlot<float> AimSpeedSlot = new(0.03f);
 
@@ -76,6 +76,13 @@ public class PlayerController : Behaviour
 
     /// <summary>The look finger's movement over the last frame in screen pixels, or zero.</summary>
     public Vector2 lookInput;
+
+    /// <summary>
+    /// The part of <see cref="lookInput"/> that came from the locked mouse this frame. A mouse is not a
+    /// finger: it turns at the look speed whether or not the fire button is held (the aim speed is for a
+    /// finger that drags while it holds the fire button, and for the right stick).
+    /// </summary>
+    [NonSerialized] public Vector2 mouseLookInput;
 
     [NonSerialized] readonly PlayerTouchAxes _axes = new();
 
@@ -107,7 +114,7 @@ public class PlayerController : Behaviour
         PlayerStatusDisplay.Show(this);
         var shootButton = ShootButton.Instance;
         if (!shootButton.IsAlive()) return;
-        _axes.Step(this, joystick.IsAlive() ? joystick : null, shootButton!.isOver ? _aimSpeed : _freeLookSpeed);
+        _axes.Step(this, joystick.IsAlive() ? joystick : null, shootButton!.isOver ? _aimSpeed : _freeLookSpeed, _freeLookSpeed);
     }
 
     protected override void OnDestroy() => PlayerTouchAxes.Unregister();

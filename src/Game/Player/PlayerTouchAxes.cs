@@ -36,14 +36,20 @@ internal sealed class PlayerTouchAxes
         VirtualInput.UnregisterAxis("Mouse Y");
     }
 
-    /// <summary>One frame: the joystick to the walk axes, this frame's touches to the look finger, its movement to the look axes.</summary>
-    public void Step(PlayerController player, OnScreenJoystick? stick, float gain)
+    /// <summary>
+    /// One frame: the joystick to the walk axes, this frame's touches to the look finger, and its
+    /// movement to the look axes at <paramref name="gain"/>; the locked mouse's share of it
+    /// (<see cref="PlayerController.mouseLookInput"/>) always at <paramref name="mouseGain"/>.
+    /// </summary>
+    public void Step(PlayerController player, OnScreenJoystick? stick, float gain, float mouseGain)
     {
         _horizontal?.Update(stick?.Horizontal ?? 0f);
         _vertical?.Update(stick?.Vertical ?? 0f);
         TrackLookFinger(player, stick?.FingerId ?? -1);
-        _mouseX?.Update(player.lookInput.X * gain);
-        _mouseY?.Update(player.lookInput.Y * gain);
+        var mouse = player.rightFingerId == -1 ? player.mouseLookInput : Vector2.Zero;
+        var look = (player.lookInput - mouse) * gain + mouse * mouseGain;
+        _mouseX?.Update(look.X);
+        _mouseY?.Update(look.Y);
     }
 
     /// <summary>Picks the look finger among this frame's touches and takes its movement.</summary>

@@ -1,20 +1,20 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Ui.Bindings;
 
 namespace Nestbreaker.Game.Player;
 
 /// <summary>
-/// Desktop weapon switching: the number keys 1 to 6 pick the inventory's rows (the owned weapons in
-/// catalogue order) and the mouse wheel steps through them, each as a tap on the row would. Nothing
-/// happens while a panel is open (a keypad types with the number keys, a shop scrolls with the wheel).
+/// Desktop weapon switching: the weapon keys (1 to 6 unless rebound) pick the inventory's rows (the
+/// owned weapons in catalogue order) and the next and previous weapon (the mouse wheel unless rebound)
+/// step through them, each as a tap on the row would. Nothing happens while a panel is open (a keypad
+/// types with the number keys, a shop scrolls with the wheel).
 /// </summary>
 // Runs while the game is paused: it reads the keys itself and ignores them while a panel is open.
 [RunsWhilePaused]
 public sealed class WeaponHotkeys : Behaviour
 {
-    public const int KeyCount = 6;
-
     /// <summary>The row the wheel stepped to last; -1 before the first step (it starts from the equipped primary weapon).</summary>
     [NonSerialized] public int wheelIndex = -1;
 
@@ -24,9 +24,10 @@ public sealed class WeaponHotkeys : Behaviour
         var inventory = PanelInventory.Instance;
         if (!inventory.IsAlive()) return;
 
-        for (int i = 0; i < KeyCount; i++)
+        var keys = GameControls.WeaponKeys;
+        for (int i = 0; i < keys.Count; i++)
         {
-            if (!Input.GetKeyDown(Key.Digit1 + i)) continue;
+            if (!keys[i].Down) continue;
             if (inventory!.EquipRow(i))
             {
                 wheelIndex = i;
@@ -35,13 +36,12 @@ public sealed class WeaponHotkeys : Behaviour
             return;
         }
 
-        float wheel = Input.MouseWheel;
+        // The previous weapon (the wheel up unless rebound) goes back up the list, as the strip's up button does.
+        int step = GameControls.PreviousWeapon.Down ? -1 : GameControls.NextWeapon.Down ? 1 : 0;
         int count = inventory!.Items.Count;
-        if (wheel == 0f || !float.IsFinite(wheel) || count == 0) return;
+        if (step == 0 || count == 0) return;
         if (wheelIndex < 0 || wheelIndex >= count)
             wheelIndex = Math.Max(0, inventory.IndexOfWeapon(inventory.weaponsRegister?.GetEquippedPrimaryWeapon()));
-        // Wheel up (positive) goes back up the list, as the strip's up button does.
-        int step = wheel > 0f ? -1 : 1;
         wheelIndex = ((wheelIndex + step) % count + count) % count;
         inventory.EquipRow(wheelIndex);
         inventory.SetIndex(wheelIndex);

@@ -136,9 +136,9 @@ public sealed class VisitRecorder
         var inv = CultureInfo.InvariantCulture;
         s[PanelSettings.FreeLookSensitivityKey] = Prefs.GetFloat(PanelSettings.FreeLookSensitivityKey, PlayerController._freeLookSpeed).ToString("R", inv);
         s[PanelSettings.AimSensitivityKey] = Prefs.GetFloat(PanelSettings.AimSensitivityKey, PlayerController._aimSpeed).ToString("R", inv);
-        s[DesktopSettings.InvertLookKey] = DesktopSettings.InvertLook ? "1" : "0";
-        s[DesktopSettings.FieldOfViewKey] = DesktopSettings.FieldOfView.ToString("R", inv);
-        s[DesktopSettings.TouchControlsKey] = DesktopSettings.TouchControls.ToString();
+        s[DesktopSettings.InvertLookKey] = DesktopSettings.InvertLook.Value ? "1" : "0";
+        s[DesktopSettings.FieldOfViewKey] = DesktopSettings.FieldOfView.Value.ToString("R", inv);
+        s[DesktopSettings.TouchControlsKey] = DesktopSettings.TouchControls.Value.ToString(inv);
         s["mouseSensitivity"] = Input.MouseSensitivity.ToString("R", inv);
         s["padLookSpeed"] = DesktopControls.PadLookSpeed.ToString("R", inv);
     }

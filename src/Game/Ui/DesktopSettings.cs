@@ -1,23 +1,32 @@
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Ui.Bindings;
+using Nestbreaker.Game.Ui.Settings;
 
 namespace Nestbreaker.Game.Ui;
 
 /// <summary>
-/// The settings a desktop player expects, kept in the preference store and put into effect at once:
-/// master and effects volume, the level camera's field of view, inverted vertical look, full screen,
-/// the frame-rate cap and when the touch controls are drawn. A stored value that is missing reads as
-/// the default; one that is out of range or of the wrong kind also reads as the default, with one log
-/// line per key and value, and stays in the file untouched until the player picks a new value.
+/// Every option the player can change, each declared once here with its preference key, default, range
+/// or choices, step and how it is put into effect: the first page's graphics quality and look speeds,
+/// and the desktop settings of the second page (volumes, field of view, inverted look, the window, the
+/// frame-rate cap, the render scale, when the touch controls are drawn). The pages build one row per
+/// declaration (<see cref="SettingRow"/>). A stored value that is missing reads as the default; one
+/// that is out of range or of the wrong kind also reads as the default, with one log line per key and
+/// value, and stays in the file untouched until the player picks a new value (the look speeds and the
+/// quality level are read as stored, as the pause panel has always read them).
 /// </summary>
 public static class DesktopSettings
 {
     public const string MasterVolumeKey = "masterVolume";
     public const string EffectsVolumeKey = "effectsVolume";
+    public const string MusicVolumeKey = "musicVolume";
     public const string FieldOfViewKey = "fieldOfView";
     public const string InvertLookKey = "invertLook";
     public const string FullScreenKey = "fullScreen";
+    public const string FullScreenModeKey = "fullScreenMode";
+    public const string VSyncKey = "vsync";
     public const string FrameRateCapKey = "frameRateCap";
+    public const string RenderScaleKey = "renderScale";
     public const string TouchControlsKey = "touchControls";
 
     /// <summary>The level camera's field of view before the player changes it, in degrees.</summary>
@@ -30,6 +39,9 @@ public static class DesktopSettings
 
     public const int NoCap = 0;
 
+    /// <summary>Stored as the cap when none was picked: the display's refresh rate paces the game.</summary>
+    const int DisplayRate = -1;
+
     /// <summary>When the touch controls (movement joystick, fire button) are drawn.</summary>
     public enum TouchControlsMode
     {
@@ -39,167 +51,228 @@ public static class DesktopSettings
         Never = 2,
     }
 
-    static HashSet<string> Reported => ReportedSlot.Value;
-    static readonly StaticSlot<HashSet<string>> ReportedSlot = StaticSlot<HashSet<string>>.Fresh(() => new HashSet<string>());
+    /// <summary>The level's camera, whose field of view the setting sets (a camera for the weapon in hand keeps its own); the level's settings page names it.</summary>
+    public static Camera? LevelCamera { get => LevelCameraSlot.Value; set => LevelCameraSlot.Value = value; }
+    static readonly StaticSlot<Camera?> LevelCameraSlot = new(null);
+
+    // ---- the first page ----
+
+    /// <summary>The graphics quality level; a stored value outside the buttons is used as stored (the quality table reads it as the top level).</summary>
+    public static readonly ChoiceSetting GraphicQuality = new()
+    {
+        Key = PanelSettings.GraphicQualityKey,
+        Title = "GRAPHICS",
+        Values = [0, 1, 2, 3],
+        Names = ["LOW", "MEDIUM", "HIGH", "ULTRA"],
+        Default = 1,
+        KeepsAnyStored = true,
+        AppliedByPanel = true,
+        Picked = level => Services.Analytics.Send(Services.AnalyticsEvents.SetQuality(level)),
+        Apply = _ =>
+        {
+            var panel = PanelSettings.Instance;
+            if (panel.IsAlive()) panel!.UpdateQualitySettings();
+        },
+    };
+
+    /// <summary>The look speed: a look finger's and, with or without the fire button held, the mouse's.</summary>
+    public static readonly SliderSetting FreeLookSensitivity = new()
+    {
+        Key = PanelSettings.FreeLookSensitivityKey,
+        Title = "LOOK SPEED",
+        Default = () => PanelSettings.FreeLookBaseSensitivity * PanelSettings.WidthScale(Screen.Width),
+        Min = LookMin,
+        Max = LookMax,
+        Step = LookStep,
+        KeepsStoredOutsideRange = true,
+        AppliedByPanel = true,
+        Apply = v => PlayerController._freeLookSpeed = v,
+        Format = v => PercentOf(v, FreeLookDefault),
+    };
+
+    /// <summary>The look speed of a look finger or the right stick while the fire button is held; both sliders share the free look's range.</summary>
+    public static readonly SliderSetting AimSensitivity = new()
+    {
+        Key = PanelSettings.AimSensitivityKey,
+        Title = "AIM SPEED",
+        Default = () => PanelSettings.AimBaseSensitivity * PanelSettings.WidthScale(Screen.Width),
+        Min = LookMin,
+        Max = LookMax,
+        Step = LookStep,
+        KeepsStoredOutsideRange = true,
+        AppliedByPanel = true,
+        Apply = v => PlayerController._aimSpeed = v,
+        Format = v => PercentOf(v, FreeLookDefault),
+    };
+
+    static float FreeLookDefault() => FreeLookSensitivity.Default();
+    static float LookMin() => FreeLookDefault() / 3f;
+    static float LookMax() => FreeLookDefault() * 2f;
+    static float LookStep() => FreeLookDefault() / 6f;
+
+    // ---- the second page ----
 
     /// <summary>Master volume, 0 to 1; full by default.</summary>
-    public static float MasterVolume => ReadFloat(MasterVolumeKey, 0f, 1f, 1f);
+    public static readonly SliderSetting MasterVolume = Volume(MasterVolumeKey, "MASTER VOLUME", v => AudioListener.Volume = v);
 
-    /// <summary>Volume of the sound effects under the master volume, 0 to 1; full by default.</summary>
-    public static float EffectsVolume => ReadFloat(EffectsVolumeKey, 0f, 1f, 1f);
+    /// <summary>Volume of the sound effects under the master volume.</summary>
+    public static readonly SliderSetting EffectsVolume = Volume(EffectsVolumeKey, "EFFECTS VOLUME", v => AudioListener.EffectsVolume = v);
 
-    /// <summary>The level camera's field of view, <see cref="MinFieldOfView"/> to <see cref="MaxFieldOfView"/> degrees.</summary>
-    public static float FieldOfView => ReadFloat(FieldOfViewKey, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView);
+    /// <summary>Volume of the music and the levels' ambience under the master volume.</summary>
+    public static readonly SliderSetting MusicVolume = Volume(MusicVolumeKey, "MUSIC VOLUME", v => AudioListener.MusicVolume = v);
+
+    /// <summary>The level camera's field of view, in whole degrees.</summary>
+    public static readonly SliderSetting FieldOfView = new()
+    {
+        Key = FieldOfViewKey,
+        Title = "FIELD OF VIEW",
+        Min = SliderSetting.Is(MinFieldOfView),
+        Max = SliderSetting.Is(MaxFieldOfView),
+        Default = SliderSetting.Is(DefaultFieldOfView),
+        Step = SliderSetting.Is(5f),
+        WholeNumbers = true,
+        Apply = degrees =>
+        {
+            var camera = LevelCamera;
+            if (camera.IsAlive()) camera!.FieldOfView = degrees;
+        },
+        Format = v => $"{MathF.Round(v):0}°",
+    };
 
     /// <summary>Pushing the mouse or the right stick forward looks down; off by default.</summary>
-    public static bool InvertLook => ReadInt(InvertLookKey, v => v is 0 or 1, 0) == 1;
-
-    /// <summary>The window fills the monitor; windowed by default.</summary>
-    public static bool FullScreen => ReadInt(FullScreenKey, v => v is 0 or 1, 0) == 1;
-
-    /// <summary>The stored cap (one of <see cref="FrameRateCaps"/>), or null when none is stored and the display's refresh rate paces the game.</summary>
-    public static int? FrameRateCap
+    public static readonly SwitchSetting InvertLook = new()
     {
-        get
-        {
-            int v = ReadInt(FrameRateCapKey, c => Array.IndexOf(FrameRateCaps, c) >= 0, -1, "the display's refresh rate");
-            return v < 0 ? null : v;
-        }
+        Key = InvertLookKey,
+        Title = "INVERT LOOK",
+        Default = false,
+        Apply = on => MouseLook.InvertVertical = on,
+    };
+
+    /// <summary>The window fills the monitor; windowed by default. The row shows the window as it is (F11 switches it too).</summary>
+    public static readonly SwitchSetting FullScreen = new()
+    {
+        Key = FullScreenKey,
+        Title = "FULL SCREEN",
+        Default = false,
+        Apply = on => Screen.FullScreen = on,
+        ShownOn = () => Screen.FullScreen,
+    };
+
+    /// <summary>Full screen as a borderless window over the monitor (the default), or the monitor's own mode.</summary>
+    public static readonly ChoiceSetting FullScreenMode = new()
+    {
+        Key = FullScreenModeKey,
+        Title = "SCREEN MODE",
+        Values = [(int)Engine.FullScreenMode.Borderless, (int)Engine.FullScreenMode.Exclusive],
+        Names = ["BORDERLESS", "EXCLUSIVE"],
+        Default = (int)Engine.FullScreenMode.Borderless,
+        Apply = v => Screen.FullScreenMode = (FullScreenMode)v,
+    };
+
+    /// <summary>Frames wait for the monitor's refresh, so nothing tears; on by default.</summary>
+    public static readonly SwitchSetting VSync = new()
+    {
+        Key = VSyncKey,
+        Title = "VSYNC",
+        Default = true,
+        Apply = on => Screen.VSync = on,
+    };
+
+    /// <summary>The cap of the frame rate (one of <see cref="FrameRateCaps"/>); none stored lets the display's refresh rate pace the game.</summary>
+    public static readonly ChoiceSetting FrameRateCap = new()
+    {
+        Key = FrameRateCapKey,
+        Title = "FRAME CAP",
+        Values = FrameRateCaps,
+        Names = ["30", "60", "120", "NONE"],
+        Default = DisplayRate,
+        DefaultText = "the display's refresh rate",
+        Apply = cap => Screen.TargetFrameRate = cap == DisplayRate ? Screen.RefreshRate : cap,
+        Lit = () => Array.IndexOf(FrameRateCaps, TargetFrameRate),
+    };
+
+    /// <summary>The share of the window's pixels the world is drawn at, 50 to 100 %; the interface stays sharp.</summary>
+    public static readonly SliderSetting RenderScale = new()
+    {
+        Key = RenderScaleKey,
+        Title = "RENDER SCALE",
+        Min = SliderSetting.Is(Screen.MinRenderScale),
+        Max = SliderSetting.Is(1f),
+        Default = SliderSetting.Is(1f),
+        Step = SliderSetting.Is(0.1f),
+        Apply = v => Screen.RenderScale = v,
+        Format = Percent,
+    };
+
+    public static readonly ChoiceSetting TouchControls = new()
+    {
+        Key = TouchControlsKey,
+        Title = "TOUCH CONTROLS",
+        Values = [(int)TouchControlsMode.Auto, (int)TouchControlsMode.Always, (int)TouchControlsMode.Never],
+        Names = ["AUTO", "ALWAYS", "NEVER"],
+        Default = (int)TouchControlsMode.Auto,
+        Apply = mode => TouchControlsVisibility.Mode = (TouchControlsMode)mode,
+    };
+
+    /// <summary>Every declared setting, first page first.</summary>
+    public static IReadOnlyList<Setting> All { get; } =
+    [
+        GraphicQuality, FreeLookSensitivity, AimSensitivity,
+        MasterVolume, EffectsVolume, MusicVolume, FieldOfView, InvertLook, TouchControls,
+        FullScreen, FullScreenMode, VSync, FrameRateCap, RenderScale,
+    ];
+
+    /// <summary>The setting stored under <paramref name="key"/>, or null.</summary>
+    public static Setting? Find(string key)
+    {
+        foreach (var s in All)
+            if (s.Key == key) return s;
+        return null;
     }
 
     /// <summary>Frames per second the loop aims for: the stored cap, 0 for none, and the display's refresh rate by default.</summary>
-    public static int TargetFrameRate => FrameRateCap ?? Screen.RefreshRate;
-
-    public static TouchControlsMode TouchControls =>
-        (TouchControlsMode)ReadInt(TouchControlsKey, v => Enum.IsDefined((TouchControlsMode)v), (int)TouchControlsMode.Auto);
+    public static int TargetFrameRate => FrameRateCap.Value is var cap && cap != DisplayRate ? cap : Screen.RefreshRate;
 
     /// <summary>
-    /// Puts every stored setting into effect that needs no scene: the volumes, the look, the window, the
-    /// frame rate and the touch controls; and from now on keeps the stored full-screen choice in step
-    /// when the window is toggled some other way (F11). The level camera's field of view is put on it by
-    /// the level's settings panel.
+    /// Puts every stored setting into effect that needs no level: the volumes, the look, the window, the
+    /// frame rate, the render scale and the touch controls, and the control bindings; and from now on
+    /// keeps the stored full-screen choice in step when the window is toggled some other way (F11). The
+    /// first page's settings are put into effect by the level's settings panel.
     /// </summary>
     public static void ApplyAll()
     {
-        AudioListener.Volume = MasterVolume;
-        AudioListener.EffectsVolume = EffectsVolume;
-        MouseLook.InvertVertical = InvertLook;
         Screen.FullScreenChanged -= StoreFullScreen;
-        Screen.FullScreen = FullScreen;
+        foreach (var s in All)
+            if (!s.AppliedByPanel) s.ApplyStored();
         Screen.FullScreenChanged += StoreFullScreen;
-        Screen.TargetFrameRate = TargetFrameRate;
-        TouchControlsVisibility.Mode = TouchControls;
-    }
-
-    public static void SetMasterVolume(float value)
-    {
-        value = Clamp01(value);
-        Prefs.SetFloat(MasterVolumeKey, value);
-        AudioListener.Volume = value;
-    }
-
-    public static void SetEffectsVolume(float value)
-    {
-        value = Clamp01(value);
-        Prefs.SetFloat(EffectsVolumeKey, value);
-        AudioListener.EffectsVolume = value;
-    }
-
-    /// <summary>Stores the field of view (brought into range) and puts it on the camera; returns what was stored.</summary>
-    public static float SetFieldOfView(float degrees, Camera? camera)
-    {
-        degrees = float.IsFinite(degrees) ? Math.Clamp(degrees, MinFieldOfView, MaxFieldOfView) : DefaultFieldOfView;
-        Prefs.SetFloat(FieldOfViewKey, degrees);
-        if (camera.IsAlive()) camera!.FieldOfView = degrees;
-        return degrees;
-    }
-
-    public static void SetInvertLook(bool on)
-    {
-        Prefs.SetInt(InvertLookKey, on ? 1 : 0);
-        MouseLook.InvertVertical = on;
-    }
-
-    /// <summary>Asks for full screen or a window; the host switches at the next frame, and the choice is stored.</summary>
-    public static void SetFullScreen(bool on)
-    {
-        Prefs.SetInt(FullScreenKey, on ? 1 : 0);
-        Screen.FullScreen = on;
-    }
-
-    /// <summary>Stores a cap of <see cref="FrameRateCaps"/> and aims the loop at it; any other value is refused with a log line.</summary>
-    public static void SetFrameRateCap(int cap)
-    {
-        if (Array.IndexOf(FrameRateCaps, cap) < 0)
-        {
-            Log.Warning($"A frame-rate cap of {cap} is not on offer; the cap stays at {TargetFrameRate}.");
-            return;
-        }
-        Prefs.SetInt(FrameRateCapKey, cap);
-        Screen.TargetFrameRate = cap;
-    }
-
-    public static void SetTouchControls(TouchControlsMode mode)
-    {
-        if (!Enum.IsDefined(mode))
-        {
-            Log.Warning($"Touch-control mode {(int)mode} is unknown; it stays {TouchControls}.");
-            return;
-        }
-        Prefs.SetInt(TouchControlsKey, (int)mode);
-        TouchControlsVisibility.Mode = mode;
+        ControlBindings.Load();
     }
 
     // The window was switched some other way (F11): the stored choice follows it.
     static void StoreFullScreen()
     {
-        if (FullScreen == Screen.FullScreen) return;
-        Prefs.SetInt(FullScreenKey, Screen.FullScreen ? 1 : 0);
+        if (FullScreen.Value == Screen.FullScreen) return;
+        FullScreen.Set(Screen.FullScreen);
         Log.Info(Screen.FullScreen ? "Full screen on." : "Full screen off.");
     }
 
-    static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
-
-    // A float setting; a whole number stored under the key is read as that number (a hand-edited file).
-    static float ReadFloat(string key, float min, float max, float fallback)
+    static SliderSetting Volume(string key, string title, Action<float> apply) => new()
     {
-        float v;
-        if (Prefs.TryGetFloat(key, out float f)) v = f;
-        else if (Prefs.TryGetInt(key, out int i)) v = i;
-        else
-        {
-            if (Prefs.HasKey(key)) Report(key, Prefs.GetString(key), "is not a number", fallback);
-            return fallback;
-        }
-        if (!float.IsFinite(v) || v < min || v > max)
-        {
-            Report(key, v.ToString(System.Globalization.CultureInfo.InvariantCulture), $"is outside {min} to {max}", fallback);
-            return fallback;
-        }
-        return v;
-    }
+        Key = key,
+        Title = title,
+        Min = SliderSetting.Is(0f),
+        Max = SliderSetting.Is(1f),
+        Default = SliderSetting.Is(1f),
+        Step = SliderSetting.Is(0.1f),
+        Apply = apply,
+        Format = Percent,
+    };
 
-    static int ReadInt(string key, Func<int, bool> valid, int fallback, string? fallbackText = null)
-    {
-        object shownDefault = fallbackText ?? (object)fallback;
-        if (!Prefs.TryGetInt(key, out int v))
-        {
-            if (Prefs.HasKey(key))
-            {
-                string shown = Prefs.TryGetFloat(key, out float f) ? f.ToString(System.Globalization.CultureInfo.InvariantCulture) : Prefs.GetString(key);
-                Report(key, shown, "is not a whole number", shownDefault);
-            }
-            return fallback;
-        }
-        if (valid(v)) return v;
-        Report(key, v.ToString(System.Globalization.CultureInfo.InvariantCulture), "is not one of the choices", shownDefault);
-        return fallback;
-    }
+    static string Percent(float v) => $"{MathF.Round(v * 100f):0}%";
 
-    static void Report(string key, string value, string why, object fallback)
+    static string PercentOf(float v, Func<float> whole)
     {
-        if (value.Length > 40) value = value[..40] + "...";
-        if (!Reported.Add(key + "=" + value)) return;
-        Log.Warning($"Stored setting \"{key}\" = \"{value}\" {why}; using the default ({fallback}).");
+        float w = whole();
+        return w > 0f ? Percent(v / w) : Percent(v);
     }
 }

@@ -10,7 +10,8 @@ namespace Nestbreaker.Game.Ui;
 /// The main menu of the scene "Main": the start button (its animation, then the weapon shop a second
 /// later), the information panel, the one-time request to rate the game after the last level is won,
 /// and the welcome-back movie on every second app start. The shop and the level selection are panels
-/// the menu creates from templates; they close themselves.
+/// the menu creates from templates; they close themselves. On the desktop SETTINGS opens the settings'
+/// second page and the controls page (no restart or menu rows there), and Quit ends the game.
 /// </summary>
 [RunsWhilePaused]
 public class MainMenu : Behaviour
@@ -50,6 +51,13 @@ public class MainMenu : Behaviour
     public Button? askToRateRateButton;
     public Button? closeAskToRate;
 
+    /// <summary>The desktop menu's SETTINGS: the settings' second page and the controls page (<see cref="SettingsPages"/>).</summary>
+    public Button? buttonSettings;
+    public SettingsPages? settingsPages;
+
+    /// <summary>The information panel's text, where the controls are named with the keys bound now.</summary>
+    public Text? infoText;
+
     /// <summary>True until the first menu of the app run has decided about the welcome-back movie; never set back.</summary>
     public static bool gameStarted { get => GameStartedSlot.Value; set => GameStartedSlot.Value = value; }
     static readonly StaticSlot<bool> GameStartedSlot = new(true);
@@ -61,6 +69,7 @@ public class MainMenu : Behaviour
             foreach (var b in buttonsHideInfo)
                 if (b.IsAlive()) b.OnClick.AddListener(HideInfoButtonPresse);
         if (startButton.IsAlive()) startButton.OnClick.AddListener(StartButtonPressed);
+        if (buttonSettings.IsAlive()) buttonSettings!.OnClick.AddListener(OnSettingsButtonPressed);
 
         if (panelInfo.IsAlive()) panelInfo.SetActive(false);
 
@@ -114,7 +123,21 @@ public class MainMenu : Behaviour
     public void ShowInfoButtonPressed()
     {
         Analytics.Send(AnalyticsEvents.InfoPressed);
+        if (infoText.IsAlive()) infoText!.TextValue = InfoText();
         if (panelInfo.IsAlive()) panelInfo.SetActive(true);
+    }
+
+    /// <summary>What the information panel says, with the keys bound now.</summary>
+    public static string InfoText() =>
+        "Five levels, one mission each. Buy weapons with crystals,\nthen pick a level, a difficulty and a control mode.\n\n" +
+        $"{Bindings.GameControls.MoveKeys()} walk, the mouse looks, {Bindings.GameControls.First(Controls.Fire)} fires,\n" +
+        $"{Bindings.GameControls.First(Controls.Jump)} jumps, {Bindings.GameControls.First(Controls.Pause)} pauses.\n\n" +
+        "In the menus Escape or Backspace goes back, Enter goes on.";
+
+    /// <summary>SETTINGS: the settings' second page over the menu; its back button closes it.</summary>
+    public void OnSettingsButtonPressed()
+    {
+        if (settingsPages.IsAlive()) settingsPages!.ShowMore();
     }
 
     public void HideInfoButtonPresse()

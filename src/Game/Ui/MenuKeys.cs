@@ -6,8 +6,8 @@ using Nestbreaker.Game.Progression;
 namespace Nestbreaker.Game.Ui;
 
 /// <summary>
-/// The menu's keys on the desktop: Escape or Backspace goes back one step (a message, a question, the
-/// level selection to the shop, the shop to the menu), Enter presses the main button of what is in
+/// The menu's keys on the desktop: Escape or Backspace goes back one step (the settings pages, a
+/// message, a question, the level selection to the shop, the shop to the menu), Enter presses the main button of what is in
 /// front (start, the picked level's start, the last chosen difficulty and control mode, OK). A
 /// gamepad's B is Escape, and its A is Enter while its D-pad has put the focus on no button (with a
 /// focused button, A presses that one). Keys press the same buttons a pointer would, so the panels'
@@ -23,6 +23,9 @@ public class MenuKeys : Behaviour
         // An advert over the menu has the keys (Escape closes it once it may be closed): nothing
         // beneath it goes back or starts, not even with the key that closed it.
         if (AdvertOnScreen) return;
+        // The controls page waits for a key, or took one just now: the keys are its.
+        var pages = mainMenu.IsAlive() ? mainMenu!.settingsPages : null;
+        if (pages.IsAlive() && (pages!.Capturing || pages.CaptureEndedThisFrame)) return;
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetPadButtonDown(PadButton.B)) Back();
         else if (Input.GetKeyDown(Key.Enter) || PadConfirms()) Confirm();
     }
@@ -39,6 +42,7 @@ public class MenuKeys : Behaviour
     public void Back()
     {
         var menu = mainMenu;
+        if (menu.IsAlive() && menu!.settingsPages.IsAlive() && menu.settingsPages!.Back()) return;
         if (menu.IsAlive() && Shown(menu.askToRate)) { Press(menu.closeAskToRate); return; }
         if (menu.IsAlive() && Shown(menu.panelInfo)) { menu.HideInfoButtonPresse(); return; }
 
@@ -67,6 +71,7 @@ public class MenuKeys : Behaviour
     public void Confirm()
     {
         var menu = mainMenu;
+        if (menu.IsAlive() && menu!.settingsPages.IsAlive() && menu.settingsPages!.Shown) return; // the pages have no main button
         if (menu.IsAlive() && Shown(menu.askToRate)) return; // a choice the player makes with the pointer
         if (menu.IsAlive() && Shown(menu.panelInfo)) { menu.HideInfoButtonPresse(); return; }
 

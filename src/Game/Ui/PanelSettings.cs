@@ -5,6 +5,7 @@ using Nestbreaker.Game.Economy;
 using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
+using Nestbreaker.Game.Ui.Settings;
 
 namespace Nestbreaker.Game.Ui;
 
@@ -15,9 +16,11 @@ namespace Nestbreaker.Game.Ui;
 /// interface elements below the screen's top cut-out. While one of its pausing panels is shown it holds
 /// the game's pause (<see cref="GamePause"/>), which holds the aliens, the gun and the props without
 /// their asking; <see cref="GamePaused"/> reads that pause for the interface.
-/// On the desktop, Escape (or a pad's Start) opens and closes the settings panel. The panel's second
-/// page (<see cref="PanelSettingsMore"/>) holds the settings a desktop player expects; "MORE" on the
-/// first page opens it, and its back button or Escape returns to the first page.
+/// On the desktop, Escape (or a pad's Start) opens and closes the settings panel, and the first page
+/// also quits the game (behind the same confirmation). The panel's second page
+/// (<see cref="PanelSettingsMore"/>) holds the settings a desktop player expects and the controls page
+/// (<see cref="Bindings.ControlsPage"/>) the key bindings; "MORE SETTINGS" and "CONTROLS" on the first
+/// page open them, and their back buttons or Escape return (<see cref="SettingsPages"/>).
 /// </summary>
 [RunsWhilePaused]
 public class PanelSettings : Behaviour
@@ -56,7 +59,22 @@ public class PanelSettings : Behaviour
     public SceneObject? panelMore;
     public PanelSettingsMore? morePage;
     public Button? buttonMore;
+
+    /// <summary>The second page's back buttons (bound by <see cref="pages"/>).</summary>
     public Button[]? buttonMoreBack;
+
+    /// <summary>The controls page, opened from the first or the second page; it pauses the game too.</summary>
+    public SceneObject? panelControls;
+    public Button? buttonControls;
+
+    /// <summary>The way between the first page, the second and the controls page.</summary>
+    public SettingsPages? pages;
+
+    /// <summary>The first page's rows of declared settings (quality, look speeds).</summary>
+    public SettingRow[]? firstPageRows;
+
+    /// <summary>Asks to quit the game, behind the same confirmation as restart and the menu.</summary>
+    public Button? buttonQuit;
 
     /// <summary>The panel saying that no rewarded video is available.</summary>
     public SceneObject? panelRewardNotAvailable;
@@ -108,7 +126,7 @@ public class PanelSettings : Behaviour
 
     /// <summary>
     /// The game's pause (<see cref="GamePause"/>): held while this panel shows one of its pausing panels
-    /// (the settings and their second page, the two reward notices, the custom panel, each by its own
+    /// (the settings, their second page and the controls page, the two reward notices, the custom panel, each by its own
     /// active flag), while a shop exists, while a mission outcome is shown, and while an advert or the
     /// consent dialog covers the screen.
     /// </summary>
@@ -122,7 +140,7 @@ public class PanelSettings : Behaviour
     /// do not count): the confirmation, the loading overlay and the skipped-video notice do not pause.
     /// </summary>
     bool PausingPanelShown() =>
-        Shown(panelSettings) || Shown(panelMore) || Shown(panelRewardNotAvailable) || Shown(panelReward) || Shown(customPanel);
+        Shown(panelSettings) || Shown(panelMore) || Shown(panelControls) || Shown(panelRewardNotAvailable) || Shown(panelReward) || Shown(customPanel);
 
     /// <summary>
     /// A panel of the pause list is open (or the skipped-video notice, which wants a click too): the
@@ -165,19 +183,18 @@ public class PanelSettings : Behaviour
         if (buttonRateUs.IsAlive()) buttonRateUs!.OnClick.AddListener(OnRateUsButtonPressed);
         if (buttonMoreGames.IsAlive()) buttonMoreGames!.OnClick.AddListener(OnMoreGamesButtonPressed);
         if (buttonMore.IsAlive()) buttonMore!.OnClick.AddListener(OnMoreButtonPressed);
-        foreach (var b in buttonMoreBack ?? []) if (b.IsAlive()) b.OnClick.AddListener(OnMoreBackButtonPressed);
+        if (buttonControls.IsAlive()) buttonControls!.OnClick.AddListener(OnControlsButtonPressed);
+        if (buttonQuit.IsAlive()) buttonQuit!.OnClick.AddListener(OnQuitButtonPressed);
 
         if (loadingBarPanel.IsAlive()) loadingBarPanel!.SetActive(false);
 
-        float scale = WidthScale(Screen.Width);
-        freeLookDefaultSensitivity = FreeLookBaseSensitivity * scale;
-        aimDefaultSensitivity = AimBaseSensitivity * scale;
-        float freeLook = Prefs.GetFloat(FreeLookSensitivityKey, freeLookDefaultSensitivity);
-        float aim = Prefs.GetFloat(AimSensitivityKey, aimDefaultSensitivity);
-        PlayerController._freeLookSpeed = freeLook;
-        PlayerController._aimSpeed = aim;
-        SetUpSlider(freeLookSensitivity, freeLook, OnFreeLookValueChanged);
-        SetUpSlider(aimSensitivity, aim, OnAimSpeedValueChanged);
+        // The look speeds as stored (their defaults scaled to the screen's width); the sliders are the
+        // rows of their declarations, which set their range and value before listening, so setting
+        // them up stores nothing.
+        freeLookDefaultSensitivity = DesktopSettings.FreeLookSensitivity.Default();
+        aimDefaultSensitivity = DesktopSettings.AimSensitivity.Default();
+        DesktopSettings.FreeLookSensitivity.ApplyStored();
+        DesktopSettings.AimSensitivity.ApplyStored();
 
         if (panelReward.IsAlive() && panelRewardOkButton.IsAlive()) panelRewardOkButton!.OnClick.AddListener(OnPanelRewardOkButtonPressed);
         if (panelRewardNotAvailable.IsAlive())
@@ -186,13 +203,10 @@ public class PanelSettings : Behaviour
             if (buttonRewardNotAvailableCancel.IsAlive()) buttonRewardNotAvailableCancel!.OnClick.AddListener(OnRewardNotAvailableCancelPressed);
         }
 
-        if (graphicQualityButtons != null)
-            for (int i = 0; i < graphicQualityButtons.Length; i++)
-            {
-                int level = i;
-                if (graphicQualityButtons[i].IsAlive()) graphicQualityButtons[i].OnClick.AddListener(() => SetQualityLevel(level));
-            }
+        // The quality buttons are the row of the quality declaration, which binds and lights them.
         UpdateQualitySettings();
+        foreach (var row in firstPageRows ?? [])
+            if (row.IsAlive()) row.SetUp();
 
         if (gdprButton.IsAlive()) gdprButton!.OnClick.AddListener(OnGdrpButtonPressed);
         if (videoSkippedNoRewardOkButton.IsAlive()) videoSkippedNoRewardOkButton!.OnClick.AddListener(OnVideoSkippedOkPressed);
@@ -204,17 +218,6 @@ public class PanelSettings : Behaviour
     /// infinite.
     /// </summary>
     public static float WidthScale(int screenWidth) => screenWidth > 0 ? ReferenceWidth / screenWidth : 1f;
-
-    // Both sliders take their range from the free-look default; the listener is bound after the value
-    // is set, so setting the sliders up stores nothing.
-    void SetUpSlider(Slider? slider, float value, Action<float> onChanged)
-    {
-        if (!slider.IsAlive()) return;
-        slider!.MinValue = freeLookDefaultSensitivity / 3f;
-        slider.MaxValue = freeLookDefaultSensitivity * 2f;
-        slider.Value = value;
-        slider.OnValueChanged.AddListener(onChanged);
-    }
 
     protected override void Start()
     {
@@ -259,6 +262,8 @@ public class PanelSettings : Behaviour
     void OnPausePressed()
     {
         if (loadingBarPanel.IsAlive() && loadingBarPanel!.ActiveSelf) return;
+        // The controls page waits for a key, or the Escape just now ended its wait: the key is its.
+        if (pages.IsAlive() && (pages!.Capturing || pages.CaptureEndedThisFrame)) return;
         if (ConsentController.DialogOnScreen) return;
         var shop = PanelShop.Instance;
         if (shop.IsAlive())
@@ -267,11 +272,7 @@ public class PanelSettings : Behaviour
             if (!ShopMessageShown(shop!)) shop!.OnShopBackButtonPressed();
             return;
         }
-        if (Shown(panelMore))
-        {
-            OnMoreBackButtonPressed();
-            return;
-        }
+        if (pages.IsAlive() && pages!.Back()) return;
         if (Shown(panelSettings) || Shown(panelMessage))
         {
             OnCloseSettingsButtonPressed();
@@ -282,10 +283,23 @@ public class PanelSettings : Behaviour
         OnButtonShowSettingsPressed();
     }
 
+    /// <summary>
+    /// The window lost the focus (alt-tab, a click on another window): the preferences are saved, and in a
+    /// level that is running the settings panel opens, as Escape would open it; getting the focus back
+    /// leaves it open until the player resumes. A run that plays itself keeps playing.
+    /// </summary>
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus) Prefs.Save();
+        if (hasFocus) return;
+        Prefs.Save();
+        if (Autoplay.AutoplayDirector.Instance.IsAlive() || Autoplay.CampaignDirector.Instance.IsAlive()) return;
+        if (loadingBarPanel.IsAlive() && loadingBarPanel!.ActiveSelf) return;
+        if (PanelOpen || ConsentController.DialogOnScreen) return;
+        if (buttonShowSettings.IsAlive() && !buttonShowSettings!.IsActiveAndEnabled) return;
+        Log.Info("The window lost the focus: the level is paused.");
+        OnButtonShowSettingsPressed();
     }
+
 
     public void OnButtonShowSettingsPressed()
     {
@@ -296,33 +310,35 @@ public class PanelSettings : Behaviour
             gdprButtonText.FontSize = privacyPolicyFontSize;
         }
         if (panelSettings.IsAlive()) panelSettings!.SetActive(true);
-        if (panelMore.IsAlive()) panelMore!.SetActive(false);
+        if (pages.IsAlive()) pages!.CloseAll();
         if (panelMessage.IsAlive()) panelMessage!.SetActive(false);
         Log.Info("Settings panel opened; the game is paused.");
     }
 
     public void OnCloseSettingsButtonPressed()
     {
-        if (Shown(panelSettings) || Shown(panelMore)) Log.Info("Settings panel closed.");
+        if (Shown(panelSettings) || (pages.IsAlive() && pages!.Shown)) Log.Info("Settings panel closed.");
         if (panelSettings.IsAlive()) panelSettings!.SetActive(false);
-        if (panelMore.IsAlive()) panelMore!.SetActive(false);
+        if (pages.IsAlive()) pages!.CloseAll();
         if (panelMessage.IsAlive()) panelMessage!.SetActive(false);
     }
 
-    /// <summary>"MORE" on the first page: the second page takes its place, showing what is stored now.</summary>
+    /// <summary>"MORE SETTINGS" on the first page: the second page takes its place, showing what is stored now.</summary>
     public void OnMoreButtonPressed()
     {
-        if (!panelMore.IsAlive()) return;
-        if (morePage.IsAlive()) morePage!.Refresh();
-        panelMore!.SetActive(true);
-        if (panelSettings.IsAlive()) panelSettings!.SetActive(false);
+        if (pages.IsAlive()) pages!.ShowMore();
+    }
+
+    /// <summary>"CONTROLS" on the first page: the controls page takes its place; its back button returns here.</summary>
+    public void OnControlsButtonPressed()
+    {
+        if (pages.IsAlive()) pages!.ShowControls(panelSettings);
     }
 
     /// <summary>Back from the second page to the first.</summary>
     public void OnMoreBackButtonPressed()
     {
-        if (panelSettings.IsAlive()) panelSettings!.SetActive(true);
-        if (panelMore.IsAlive()) panelMore!.SetActive(false);
+        if (pages.IsAlive()) pages!.Back();
     }
 
     public void OnButtonYesPressed()
@@ -347,6 +363,15 @@ public class PanelSettings : Behaviour
         _action = RestartGame;
         if (panelMessage.IsAlive()) panelMessage!.SetActive(true);
     }
+
+    public void OnQuitButtonPressed()
+    {
+        _action = QuitGame;
+        if (panelMessage.IsAlive()) panelMessage!.SetActive(true);
+    }
+
+    /// <summary>Quit confirmed: the preferences are saved and the game ends after this frame.</summary>
+    public void QuitGame() => QuitButton.QuitGame();
 
     /// <summary>Restart confirmed: the interstitial is asked for first, then the level loads again without its video.</summary>
     public void RestartGame()
@@ -385,17 +410,11 @@ public class PanelSettings : Behaviour
 
     public void OnMoreGamesButtonPressed() => MoreGames();
 
-    public void OnFreeLookValueChanged(float value)
-    {
-        PlayerController._freeLookSpeed = value;
-        Prefs.SetFloat(FreeLookSensitivityKey, value);
-    }
+    /// <summary>The look-speed slider moved: the player's speed follows at once and is stored.</summary>
+    public void OnFreeLookValueChanged(float value) => DesktopSettings.FreeLookSensitivity.Set(value);
 
-    public void OnAimSpeedValueChanged(float value)
-    {
-        PlayerController._aimSpeed = value;
-        Prefs.SetFloat(AimSensitivityKey, value);
-    }
+    /// <summary>The aim-speed slider moved: the player's speed follows at once and is stored.</summary>
+    public void OnAimSpeedValueChanged(float value) => DesktopSettings.AimSensitivity.Set(value);
 
     public void OnPanelRewardOkButtonPressed()
     {
@@ -435,12 +454,8 @@ public class PanelSettings : Behaviour
     /// <summary>The active level is set and its catalogue entry keeps screen effects.</summary>
     public bool KeepPostProcessing() => levelsRegister?.ActiveLevel is { keepPostProcessing: true };
 
-    public void SetQualityLevel(int level)
-    {
-        Analytics.Send(AnalyticsEvents.SetQuality(level));
-        Prefs.SetInt(GraphicQualityKey, level);
-        UpdateQualitySettings();
-    }
+    /// <summary>A quality level picked: reported, stored and applied.</summary>
+    public void SetQualityLevel(int level) => DesktopSettings.GraphicQuality.Pick(level);
 
     /// <summary>One row of the quality table: anisotropic filtering, the texture limit and the screen-effects flag.</summary>
     public readonly record struct QualityRow(AnisotropicFiltering Anisotropic, int TextureLimit, bool PostProcessing);
@@ -459,11 +474,11 @@ public class PanelSettings : Behaviour
 
     /// <summary>
     /// Applies the stored quality level. This panel is the one owner of the quality settings and of the
-    /// cameras' screen-effects flag in a level.
+    /// cameras' screen-effects flag in a level; the quality row lights the level's button.
     /// </summary>
     public void UpdateQualitySettings()
     {
-        int level = Prefs.GetInt(GraphicQualityKey, 1);
+        int level = DesktopSettings.GraphicQuality.Value;
         var row = QualityFor(level, KeepPostProcessing());
         Quality.AnisotropicFiltering = row.Anisotropic;
         Quality.TextureLimit = row.TextureLimit;
@@ -473,16 +488,6 @@ public class PanelSettings : Behaviour
             foreach (var cam in qualityCamera)
                 if (cam.IsAlive()) cam.PostProcessing = row.PostProcessing;
         if (postProcessing.IsAlive()) postProcessing!.SetActive(row.PostProcessing);
-
-        if (graphicQualityButtons != null)
-            for (int i = 0; i < graphicQualityButtons.Length; i++)
-            {
-                var image = graphicQualityButtons[i].IsAlive() ? graphicQualityButtons[i].Image : null;
-                if (image != null) image.Sprite = i == level ? qualitySelected : qualityDeselected;
-            }
-        if (graphicQualityTexts != null)
-            for (int i = 0; i < graphicQualityTexts.Length; i++)
-                if (graphicQualityTexts[i].IsAlive()) graphicQualityTexts[i].Color = i == level ? qualitySelectedColor : qualityDeselectedColor;
     }
 
     /// <summary>

@@ -14,7 +14,10 @@ public class QuitButton : Behaviour
         else Log.Warning($"QuitButton on '{SceneObject.Path}' has no button beside it.");
     }
 
-    public void Quit()
+    public void Quit() => QuitGame();
+
+    /// <summary>Saves the preferences and asks the host to end the game after this frame.</summary>
+    public static void QuitGame()
     {
         Log.Info("Quit pressed: saving and ending the game.");
         Prefs.Save();

@@ -94,8 +94,9 @@ public sealed class BrokenAdvertTests : IDisposable
                 Assert.True(AdsManagerMediation.ShowRewardedVideo());
                 break;
             default:
-                App.SetFocus(false);
-                App.SetFocus(true);
+                // The window minimised and restored: the background and the foreground the app-open advert keys on.
+                App.SetBackground(true);
+                App.SetBackground(false);
                 break;
         }
     }

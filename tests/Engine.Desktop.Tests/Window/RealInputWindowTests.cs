@@ -139,22 +139,12 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
     /// <summary>Where the settings panel's buttons sit at 1280x720 (pixels, origin top-left), laid out headless.</summary>
     static Dictionary<string, (int X, int Y)> SettingsLayout()
     {
-        using var host = HeadlessHost.ForTests();
-        Screen.SetSize(1280, 720);
-        SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
-        SceneManager.LoadScene(ArenaScene.Name);
-        host.Frames(2);
-        var s = PanelSettings.Instance!;
-        (int, int) At(Selectable b)
-        {
-            var c = b.GetComponent<RectTransform>()!.ScreenRect.Center;
-            return ((int)MathF.Round(c.X), (int)MathF.Round(720 - c.Y));
-        }
-        s.buttonShowSettings!.Press();
-        var layout = new Dictionary<string, (int, int)> { ["more"] = At(s.buttonMore!), ["resume"] = At(s.buttonCloseSettings![1]) };
+        using var pause = new HeadlessPause();
+        var s = pause.Settings;
+        var layout = new Dictionary<string, (int, int)> { ["more"] = pause.At(s.buttonMore!), ["resume"] = pause.At(s.buttonCloseSettings![1]) };
         s.buttonMore!.Press();
-        host.Frame();
-        layout["fullscreen"] = At(s.morePage!.fullScreenButton!);
+        pause.Frame();
+        layout["fullscreen"] = pause.At(s.morePage!.Row<Nestbreaker.Game.Ui.Settings.SettingSwitchRow>(DesktopSettings.FullScreen)!.button!);
         return layout;
     }
 
@@ -185,14 +175,7 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         game.WaitFor("Scene \"Station\" ready");
         game.CloseMissionPanel();
         Thread.Sleep(1500);
-        string N(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        void Click((int X, int Y) p)
-        {
-            game.X("mousemove", N(p.X), N(p.Y));
-            Thread.Sleep(300);
-            game.X("click", "1");
-            Thread.Sleep(500);
-        }
+        void Click((int X, int Y) p) => game.Click(p);
 
         game.X("key", "Escape");
         game.WaitFor("Settings panel opened");

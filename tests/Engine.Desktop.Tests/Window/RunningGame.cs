@@ -19,13 +19,30 @@ internal sealed partial class RunningGame : IDisposable
     public RunningGame(string display, params string[] args) : this(display, (string?)null, args) { }
 
     /// <summary>Starts the game with <paramref name="args"/> in the data folder <paramref name="data"/> (kept after).</summary>
-    public static RunningGame InFolder(string display, string data, params string[] args) => new(display, data, args);
+    public static RunningGame InFolder(string display, string data, params string[] args) => new(display, data, args, ownData: false);
 
-    RunningGame(string display, string? data, string[] args)
+    /// <summary>
+    /// Starts the game in <paramref name="scene"/> with <paramref name="options"/>, in a data folder of its own
+    /// (deleted after) that holds <paramref name="prefsJson"/> as its preference file when given, as an earlier run left it.
+    /// </summary>
+    public static RunningGame InScene(string display, string scene, string? prefsJson = null, params string[] options)
+    {
+        string data = NewDataFolder();
+        if (prefsJson != null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), prefsJson);
+        }
+        return new RunningGame(display, data, ["--scene", scene, .. options], ownData: true);
+    }
+
+    static string NewDataFolder() => Path.Combine(Path.GetTempPath(), $"nestbreaker-data-{Guid.NewGuid():N}");
+
+    RunningGame(string display, string? data, string[] args, bool? ownData = null)
     {
         _display = display;
-        _ownData = data == null;
-        Data = data ?? Path.Combine(Path.GetTempPath(), $"nestbreaker-data-{Guid.NewGuid():N}");
+        _ownData = ownData ?? data == null;
+        Data = data ?? NewDataFolder();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in (string[])[Probe.AppDll, .. args, "--data-dir", Data]) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
@@ -69,6 +86,16 @@ internal sealed partial class RunningGame : IDisposable
         using var p = Process.Start(psi)!;
         Assert.True(p.WaitForExit(10_000), "xdotool hung");
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
+    }
+
+    /// <summary>A left click at a screen position (pixels, origin top-left), with the pauses a hand takes.</summary>
+    public void Click((int X, int Y) at)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        X("mousemove", at.X.ToString(inv), at.Y.ToString(inv));
+        Thread.Sleep(300);
+        X("click", "1");
+        Thread.Sleep(500);
     }
 
     /// <summary>Closes the mission panel the level shows after its start, with Enter as a player would.</summary>

@@ -9,8 +9,8 @@ public class XvfbFixture : IDisposable
 
     public XvfbFixture() : this("1280x720x24") { }
 
-    /// <summary>A server whose one screen is <paramref name="screen"/> (width x height x depth).</summary>
-    protected XvfbFixture(string screen)
+    /// <summary>A server whose one screen is <paramref name="screen"/> (width x height x depth), started with <paramref name="extra"/> options too.</summary>
+    protected XvfbFixture(string screen, params string[] extra)
     {
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
@@ -22,7 +22,7 @@ public class XvfbFixture : IDisposable
         {
             if (!ClearIfStale(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }.Concat(extra)) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();

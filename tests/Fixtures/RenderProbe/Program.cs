@@ -13,7 +13,8 @@ namespace Nestbreaker.RenderProbe;
 /// of the same lit boxes and glowing spheres on a floor, turned and stretched), "crowd-merged" (the same
 /// crowd merged into one mesh a material), "tiers" (a lit striped floor and a pillar under a low key light),
 /// "in-front" and "in-front-plain" (a box on layer 10 behind a wall, drawn in front of it or not).
-/// "reload" loads and unloads a scene over and over and prints the live GPU resources (see <see cref="Reloads"/>).
+/// "reload" loads and unloads a scene over and over and prints the live GPU resources (see <see cref="Reloads"/>);
+/// "layout" checks the menus' and the pause panel's layout at a window size (see <see cref="Layouts"/>);
 /// "hold DATA" opens a window with one preference value that only a save on the way out can write,
 /// prints "set" and runs until the window or its display goes away.
 /// </summary>
@@ -24,6 +25,7 @@ public static class Program
         if (args.Length < 2) { Console.Error.WriteLine("usage: RenderProbe SCENE OUT.png [options]"); return 2; }
         string scene = args[0], output = args[1];
         if (scene == "reload") return Reloads.Run(output, args[2..]);
+        if (scene == "layout") return Layouts.Run(output, args[2..]);
         if (scene == "hold") return Hold(output);
         bool post = false;
         int limit = 0, frames = 3;

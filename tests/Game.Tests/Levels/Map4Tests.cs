@@ -204,7 +204,7 @@ public sealed class Map4Tests
     }
 
     [Fact]
-    public void On_the_desktop_number_keys_type_and_backspace_or_escape_close_the_keypad()
+    public void On_the_desktop_number_keys_type_backspace_clears_and_escape_closes_the_keypad()
     {
         using var k = new Keypad();
         Visit(k.Scene, PinTriggerAt);
@@ -214,9 +214,15 @@ public sealed class Map4Tests
 
         k.Scene.Host.Input.TapKey(Key.Backspace);
         k.Scene.Step();
-        Assert.False(k.Pin.SceneObject.ActiveSelf);
+        Assert.True(k.Pin.SceneObject.ActiveSelf);
+        Assert.Equal("ENTER PIN\n_ _ _ ", k.Display.TextValue);
         Assert.False(k.Door.IsOpened);
 
+        k.Scene.Host.Input.TapKey(Key.Digit4);
+        k.Scene.Step();
+        k.Scene.Host.Input.TapKey(Key.Escape);
+        k.Scene.Step();
+        Assert.False(k.Pin.SceneObject.ActiveSelf);
         Visit(k.Scene, PinTriggerAt); // back in front of the door: a fresh code
         Assert.True(k.Pin.SceneObject.ActiveSelf);
         Assert.Equal("", k.Pin.currentPin);

@@ -36,7 +36,7 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void The_left_button_holds_the_fire_button_while_locked_and_aims_with_the_aim_gain()
+    public void The_left_button_holds_the_fire_button_while_locked_and_the_mouse_keeps_the_look_gain()
     {
         using var rig = new TouchRig(desktop: true);
         Cursor.LockState = CursorLockMode.Locked;
@@ -44,13 +44,33 @@ public sealed class DesktopControlsTests
         rig.Host.Frame();
         Assert.True(rig.Fire!.isOver);
         Assert.Equal(DesktopControls.MousePointerId, rig.Fire.touchId);
+        // A mouse is not a finger: holding fire does not slow its look to the aim speed (0.03 here).
         MoveMouse(rig, new Vector2(10, 0));
         rig.Host.Frame();
-        Assert.Equal(10f * 0.03f, rig.MouseX, 5);
+        Assert.Equal(10f * 0.045f, rig.MouseX, 5);
         Assert.True(rig.Fire.isOver);
         rig.Host.Input.SetMouseButton(0, false);
         rig.Host.Frame();
         Assert.False(rig.Fire.isOver);
+    }
+
+    [Theory]
+    [InlineData(false, 0.05f, 0.02f)]
+    [InlineData(true, 0.05f, 0.02f)]
+    [InlineData(true, 0.03f, 0.09f)] // an aim speed above the look speed does not speed the mouse up either
+    public void The_locked_mouse_has_one_sensitivity_with_or_without_the_fire_button_held(bool fireHeld, float look, float aim)
+    {
+        using var rig = new TouchRig(desktop: true);
+        PlayerController._freeLookSpeed = look;
+        PlayerController._aimSpeed = aim;
+        Cursor.LockState = CursorLockMode.Locked;
+        rig.Host.Input.SetMouseButton(0, fireHeld);
+        rig.Host.Frame();
+        Assert.Equal(fireHeld, rig.Fire!.isOver);
+        MoveMouse(rig, new Vector2(20, -8));
+        rig.Host.Frame();
+        Assert.Equal(20f * look, rig.MouseX, 5);
+        Assert.Equal(-8f * look, rig.MouseY, 5);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Progression;
+using Nestbreaker.Game.Tests.Ui;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Player;
@@ -51,7 +52,7 @@ public sealed class LookAndTouchSettingsTests : IDisposable
         var s = PanelSettings.Instance!;
         s.buttonShowSettings!.Press();
         s.buttonMore!.Press();
-        s.morePage!.invertLookButton!.Press();
+        s.morePage!.Switch(DesktopSettings.InvertLook).Press();
         s.panelMore!.Transform.Find("ButtonResume")!.SceneObject.GetComponent<Button>()!.Press();
         _host.Frame();
         Cursor.LockState = CursorLockMode.Locked;
@@ -98,7 +99,7 @@ public sealed class LookAndTouchSettingsTests : IDisposable
         var s = PanelSettings.Instance!;
         s.buttonShowSettings!.Press();
         s.buttonMore!.Press();
-        s.morePage!.fieldOfView!.Value = 88f;
+        s.morePage!.Slider(DesktopSettings.FieldOfView).Value = 88f;
         Assert.Equal(88f, cam.FieldOfView);
     }
 
@@ -120,7 +121,7 @@ public sealed class LookAndTouchSettingsTests : IDisposable
         var s = PanelSettings.Instance!;
         s.buttonShowSettings!.Press();
         s.buttonMore!.Press();
-        s.morePage!.touchControlsButtons![(int)mode].Press();
+        s.morePage!.Choices(DesktopSettings.TouchControls)[(int)mode].Press();
         s.OnCloseSettingsButtonPressed();
         _host.Frame();
         Assert.Equal((int)mode, Prefs.GetInt(DesktopSettings.TouchControlsKey, -1));

@@ -55,6 +55,8 @@ public sealed class RecordingAllocationTests : IDisposable
         Allocated(record: true);
         long without = Allocated(record: false);
         long with = Allocated(record: true);
-        Assert.Equal(without, with);
+        // The level's own allocations differ by a few hundred bytes from run to run (either way); one object a
+        // frame for the recording would be at least 24 bytes times 900 frames.
+        Assert.True(with - without < 900, $"recorded: {with} bytes over 900 frames, not recorded: {without}");
     }
 }

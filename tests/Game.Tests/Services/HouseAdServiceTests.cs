@@ -251,12 +251,21 @@ public sealed class HouseAdServiceTests : IDisposable
     }
 
     [Fact]
-    public void Losing_and_regaining_the_window_focus_is_reported_as_background_and_foreground_on_a_worker()
+    public void Minimising_and_restoring_the_window_is_reported_as_background_and_foreground_on_a_worker_and_alt_tab_is_neither()
     {
         var service = Service();
         var states = new System.Collections.Concurrent.ConcurrentQueue<(AppState, int)>();
         service.AppStateChanged += s => states.Enqueue((s, Environment.CurrentManagedThreadId));
+        // Alt-tab: the window loses the focus and gets it back, and stays on the screen.
         App.SetFocus(false);
+        App.SetFocus(true);
+        Settle(service.Drained);
+        Assert.Empty(states);
+
+        // Minimised, then restored: the focus goes with it, and the app is in the background between.
+        App.SetFocus(false);
+        App.SetBackground(true);
+        App.SetBackground(false);
         App.SetFocus(true);
         Settle(service.Drained);
         Assert.Equal([AppState.Background, AppState.Foreground], states.Select(s => s.Item1));

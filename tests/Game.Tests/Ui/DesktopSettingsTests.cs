@@ -20,11 +20,8 @@ public sealed class DesktopSettingsTests : IDisposable
 
     PanelSettings Build()
     {
-        var level = new SceneObject("Level");
-        _camera = new SceneObject("Camera", level.Transform).AddComponent<Camera>();
-        _camera.FieldOfView = 45f; // not a value any setting gives it
-        var settings = SettingsPanelTemplate.Build(level.Transform, _camera);
-        _f.Host.Frame();
+        var settings = _f.SettingsPanel(out var camera);
+        _camera = camera;
         return settings;
     }
 
@@ -46,16 +43,16 @@ public sealed class DesktopSettingsTests : IDisposable
 
     public static TheoryData<Case> Settings() => new()
     {
-        new("master volume by slider", p => p.masterVolume!.Value = 0.25f, _ => AudioListener.Volume == 0.25f && AudioListener.EffectsVolume == 1f, DesktopSettings.MasterVolumeKey, 0.25f),
-        new("effects volume by the minus button", p => p.effectsVolumeDown!.Press(), _ => AudioListener.EffectsVolume == 0.9f && AudioListener.Volume == 1f, DesktopSettings.EffectsVolumeKey, 0.9f),
-        new("field of view by slider", p => p.fieldOfView!.Value = 92f, t => t._camera?.FieldOfView == 92f, DesktopSettings.FieldOfViewKey, 92f),
-        new("invert look", p => p.invertLookButton!.Press(), _ => MouseLook.InvertVertical, DesktopSettings.InvertLookKey, 1),
-        new("full screen", p => p.fullScreenButton!.Press(), _ => Screen.FullScreen, DesktopSettings.FullScreenKey, 1),
-        new("cap 30", p => p.frameRateButtons![0].Press(), _ => Screen.TargetFrameRate == 30, DesktopSettings.FrameRateCapKey, 30),
-        new("cap 120", p => p.frameRateButtons![2].Press(), _ => Screen.TargetFrameRate == 120, DesktopSettings.FrameRateCapKey, 120),
-        new("no cap", p => p.frameRateButtons![3].Press(), _ => Screen.TargetFrameRate == 0, DesktopSettings.FrameRateCapKey, 0),
-        new("touch always", p => p.touchControlsButtons![1].Press(), _ => TouchControlsVisibility.Mode == DesktopSettings.TouchControlsMode.Always, DesktopSettings.TouchControlsKey, 1),
-        new("touch never", p => p.touchControlsButtons![2].Press(), _ => TouchControlsVisibility.Mode == DesktopSettings.TouchControlsMode.Never, DesktopSettings.TouchControlsKey, 2),
+        new("master volume by slider", p => p.Slider(DesktopSettings.MasterVolume).Value = 0.25f, _ => AudioListener.Volume == 0.25f && AudioListener.EffectsVolume == 1f, DesktopSettings.MasterVolumeKey, 0.25f),
+        new("effects volume by the minus button", p => p.Down(DesktopSettings.EffectsVolume).Press(), _ => AudioListener.EffectsVolume == 0.9f && AudioListener.Volume == 1f, DesktopSettings.EffectsVolumeKey, 0.9f),
+        new("field of view by slider", p => p.Slider(DesktopSettings.FieldOfView).Value = 92f, t => t._camera?.FieldOfView == 92f, DesktopSettings.FieldOfViewKey, 92f),
+        new("invert look", p => p.Switch(DesktopSettings.InvertLook).Press(), _ => MouseLook.InvertVertical, DesktopSettings.InvertLookKey, 1),
+        new("full screen", p => p.Switch(DesktopSettings.FullScreen).Press(), _ => Screen.FullScreen, DesktopSettings.FullScreenKey, 1),
+        new("cap 30", p => p.Choices(DesktopSettings.FrameRateCap)[0].Press(), _ => Screen.TargetFrameRate == 30, DesktopSettings.FrameRateCapKey, 30),
+        new("cap 120", p => p.Choices(DesktopSettings.FrameRateCap)[2].Press(), _ => Screen.TargetFrameRate == 120, DesktopSettings.FrameRateCapKey, 120),
+        new("no cap", p => p.Choices(DesktopSettings.FrameRateCap)[3].Press(), _ => Screen.TargetFrameRate == 0, DesktopSettings.FrameRateCapKey, 0),
+        new("touch always", p => p.Choices(DesktopSettings.TouchControls)[1].Press(), _ => TouchControlsVisibility.Mode == DesktopSettings.TouchControlsMode.Always, DesktopSettings.TouchControlsKey, 1),
+        new("touch never", p => p.Choices(DesktopSettings.TouchControls)[2].Press(), _ => TouchControlsVisibility.Mode == DesktopSettings.TouchControlsMode.Never, DesktopSettings.TouchControlsKey, 2),
     };
 
     [Theory]
@@ -89,12 +86,12 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(75, Screen.TargetFrameRate);
         Assert.Equal(DesktopSettings.TouchControlsMode.Auto, TouchControlsVisibility.Mode);
         var p = OpenSecondPage(s);
-        Assert.Equal("100%", p.masterVolumeText!.TextValue);
-        Assert.Equal("66°", p.fieldOfViewText!.TextValue);
-        Assert.Equal("OFF", p.invertLookText!.TextValue);
+        Assert.Equal("100%", p.Value(DesktopSettings.MasterVolume).TextValue);
+        Assert.Equal("66°", p.Value(DesktopSettings.FieldOfView).TextValue);
+        Assert.Equal("OFF", p.SwitchText(DesktopSettings.InvertLook).TextValue);
         // No cap button matches 75 Hz, so none is lit; AUTO is.
-        Assert.DoesNotContain(p.frameRateButtons!, b => b.Image!.Sprite == p.choiceSelected);
-        Assert.Equal([true, false, false], p.touchControlsButtons!.Select(b => b.Image!.Sprite == p.choiceSelected));
+        Assert.DoesNotContain(p.Choices(DesktopSettings.FrameRateCap), b => b.Image!.Sprite == p.Selected());
+        Assert.Equal([true, false, false], p.Choices(DesktopSettings.TouchControls).Select(b => b.Image!.Sprite == p.Selected()));
         // Building the page stored nothing.
         foreach (var key in new[] { DesktopSettings.MasterVolumeKey, DesktopSettings.EffectsVolumeKey, DesktopSettings.FieldOfViewKey, DesktopSettings.InvertLookKey, DesktopSettings.FullScreenKey, DesktopSettings.FrameRateCapKey, DesktopSettings.TouchControlsKey })
             Assert.False(Prefs.HasKey(key), key);
@@ -138,7 +135,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(1, log.Count($"Stored setting \"{key}\""));
         Assert.True(Prefs.HasKey(key), "the bad value was thrown away");
         // Reading it again in the same run says nothing more.
-        _ = (DesktopSettings.MasterVolume, DesktopSettings.FieldOfView, DesktopSettings.InvertLook, DesktopSettings.FullScreen, DesktopSettings.FrameRateCap, DesktopSettings.TouchControls, DesktopSettings.EffectsVolume);
+        _ = (DesktopSettings.MasterVolume.Value, DesktopSettings.FieldOfView.Value, DesktopSettings.InvertLook.Value, DesktopSettings.FullScreen.Value, DesktopSettings.FrameRateCap.Value, DesktopSettings.TouchControls.Value, DesktopSettings.EffectsVolume.Value);
         Assert.Equal(1, log.Count($"Stored setting \"{key}\""));
     }
 
@@ -159,19 +156,19 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Values_set_in_code_are_brought_into_range_and_choices_not_on_offer_are_refused()
     {
         Build();
-        DesktopSettings.SetMasterVolume(3f);
+        DesktopSettings.MasterVolume.Set(3f);
         Assert.Equal(1f, Prefs.GetFloat(DesktopSettings.MasterVolumeKey));
-        DesktopSettings.SetEffectsVolume(-1f);
+        DesktopSettings.EffectsVolume.Set(-1f);
         Assert.Equal(0f, AudioListener.EffectsVolume);
-        Assert.Equal(100f, DesktopSettings.SetFieldOfView(140f, _camera));
+        Assert.Equal(100f, DesktopSettings.FieldOfView.Set(140f));
         Assert.Equal(100f, _camera!.FieldOfView);
-        Assert.Equal(60f, DesktopSettings.SetFieldOfView(10f, _camera));
-        Assert.Equal(DesktopSettings.DefaultFieldOfView, DesktopSettings.SetFieldOfView(float.NaN, _camera));
+        Assert.Equal(60f, DesktopSettings.FieldOfView.Set(10f));
+        Assert.Equal(DesktopSettings.DefaultFieldOfView, DesktopSettings.FieldOfView.Set(float.NaN));
 
-        DesktopSettings.SetFrameRateCap(60);
+        DesktopSettings.FrameRateCap.Set(60);
         using var log = Log.Capture();
-        DesktopSettings.SetFrameRateCap(75);
-        DesktopSettings.SetTouchControls((DesktopSettings.TouchControlsMode)9);
+        DesktopSettings.FrameRateCap.Set(75);
+        DesktopSettings.TouchControls.Set(9);
         Assert.Equal(60, Prefs.GetInt(DesktopSettings.FrameRateCapKey));
         Assert.Equal(60, Screen.TargetFrameRate);
         Assert.False(Prefs.HasKey(DesktopSettings.TouchControlsKey));
@@ -182,29 +179,29 @@ public sealed class DesktopSettingsTests : IDisposable
     public void The_step_buttons_move_on_their_grid_stop_at_the_ends_and_show_the_value()
     {
         var p = OpenSecondPage(Build());
-        p.masterVolume!.Value = 0.47f;
-        p.masterVolumeUp!.Press();
+        p.Slider(DesktopSettings.MasterVolume).Value = 0.47f;
+        p.Up(DesktopSettings.MasterVolume).Press();
         Assert.Equal(0.6f, AudioListener.Volume, 4); // 0.47 + 0.1 lands on the tenth above
-        Assert.Equal("60%", p.masterVolumeText!.TextValue);
-        p.masterVolumeUp.Press();
-        p.masterVolumeUp.Press();
-        p.masterVolumeUp.Press();
-        p.masterVolumeUp.Press();
-        p.masterVolumeUp.Press();
+        Assert.Equal("60%", p.Value(DesktopSettings.MasterVolume).TextValue);
+        p.Up(DesktopSettings.MasterVolume).Press();
+        p.Up(DesktopSettings.MasterVolume).Press();
+        p.Up(DesktopSettings.MasterVolume).Press();
+        p.Up(DesktopSettings.MasterVolume).Press();
+        p.Up(DesktopSettings.MasterVolume).Press();
         Assert.Equal(1f, AudioListener.Volume);
-        Assert.Equal("100%", p.masterVolumeText.TextValue);
+        Assert.Equal("100%", p.Value(DesktopSettings.MasterVolume).TextValue);
 
-        for (int i = 0; i < 12; i++) p.effectsVolumeDown!.Press();
+        for (int i = 0; i < 12; i++) p.Down(DesktopSettings.EffectsVolume).Press();
         Assert.Equal(0f, AudioListener.EffectsVolume);
-        Assert.Equal("0%", p.effectsVolumeText!.TextValue);
+        Assert.Equal("0%", p.Value(DesktopSettings.EffectsVolume).TextValue);
 
-        for (int i = 0; i < 10; i++) p.fieldOfViewUp!.Press();
+        for (int i = 0; i < 10; i++) p.Up(DesktopSettings.FieldOfView).Press();
         Assert.Equal(100f, _camera!.FieldOfView);
-        Assert.Equal("100°", p.fieldOfViewText!.TextValue);
-        p.fieldOfViewDown!.Press();
+        Assert.Equal("100°", p.Value(DesktopSettings.FieldOfView).TextValue);
+        p.Down(DesktopSettings.FieldOfView).Press();
         Assert.Equal(95f, _camera.FieldOfView);
         // Dragging the slider gives whole degrees.
-        p.fieldOfView!.Value = 71.6f;
+        p.Slider(DesktopSettings.FieldOfView).Value = 71.6f;
         Assert.Equal(72f, _camera.FieldOfView);
     }
 
@@ -270,12 +267,12 @@ public sealed class DesktopSettingsTests : IDisposable
         _f.Host.Frame();
         var nav = InterfaceSystem.Current!.Navigation;
         var pageButtons = s.panelMore!.GetComponentsInChildren<Button>().ToList();
-        Assert.Equal(18, pageButtons.Count); // close, six steps, two switches, four caps, three modes, back, resume
+        Assert.Equal(26, pageButtons.Count); // close, ten steps, three switches, two screen modes, four caps, three touch modes, back, controls, resume
         input.TapPad(PadButton.DPadUp); // the first press puts the focus on the button nearest the middle
         _f.Host.Frame();
         // Walk to every button of the page the way a player would, one D-pad press at a time: across
         // first, then up or down; where that goes round in a circle, the other way first.
-        foreach (var target in pageButtons.Append(p.invertLookButton!))
+        foreach (var target in pageButtons.Append(p.Switch(DesktopSettings.InvertLook)))
         {
             var path = new List<string>();
             var seen = new HashSet<Selectable>();
@@ -294,11 +291,11 @@ public sealed class DesktopSettingsTests : IDisposable
             }
             Assert.True(target == nav.Focused, $"{target.SceneObject.Name}: " + string.Join(" > ", path));
         }
-        Assert.Same(p.invertLookButton, nav.Focused);
+        Assert.Same(p.Switch(DesktopSettings.InvertLook), nav.Focused);
         input.TapPad(PadButton.A);
         _f.Host.Frame();
         Assert.True(MouseLook.InvertVertical);
-        Assert.Equal("ON", p.invertLookText!.TextValue);
+        Assert.Equal("ON", p.SwitchText(DesktopSettings.InvertLook).TextValue);
     }
 
     [Fact]
@@ -308,11 +305,11 @@ public sealed class DesktopSettingsTests : IDisposable
         Screen.FullScreen = true; // what the desktop host does when F11 toggles the window
         _f.Host.Frame();
         Assert.Equal(1, Prefs.GetInt(DesktopSettings.FullScreenKey, -1));
-        Assert.Equal("ON", p.fullScreenText!.TextValue);
+        Assert.Equal("ON", p.SwitchText(DesktopSettings.FullScreen).TextValue);
         Screen.FullScreen = false;
         _f.Host.Frame();
         Assert.Equal(0, Prefs.GetInt(DesktopSettings.FullScreenKey, -1));
-        Assert.Equal("OFF", p.fullScreenText.TextValue);
+        Assert.Equal("OFF", p.SwitchText(DesktopSettings.FullScreen).TextValue);
 
         _f.Restart();
         Screen.FullScreen = true; // F11 in the next run, before any level
@@ -367,22 +364,27 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 1f, 0.8f, 0.5f)]
-    [InlineData(0.5f, 1f, 0.4f, 0.25f)]
-    [InlineData(1f, 0.25f, 0.2f, 0.5f)]
-    [InlineData(0.5f, 0.5f, 0.2f, 0.25f)]
-    [InlineData(0f, 1f, 0f, 0f)]
-    public void The_sound_device_hears_effects_under_both_volumes_and_music_under_the_master_only(float master, float effects, float effectLevel, float musicLevel)
+    [InlineData(1f, 1f, 1f, 0.8f, 0.5f)]
+    [InlineData(0.5f, 1f, 1f, 0.4f, 0.25f)]
+    [InlineData(1f, 0.25f, 1f, 0.2f, 0.5f)]
+    [InlineData(0.5f, 0.5f, 1f, 0.2f, 0.25f)]
+    [InlineData(0f, 1f, 1f, 0f, 0f)]
+    [InlineData(1f, 1f, 0.5f, 0.8f, 0.25f)]
+    [InlineData(0.5f, 1f, 0.5f, 0.4f, 0.125f)]
+    [InlineData(1f, 0.5f, 0f, 0.4f, 0f)]
+    public void The_sound_device_hears_effects_under_the_master_and_effects_volumes_and_music_under_the_master_and_music_ones(float master, float effects, float music, float effectLevel, float musicLevel)
     {
         var output = new RecordingOutput();
         _f.Host.GetSystem<AudioSystem>()!.Output = output;
         Looping("effect", 0.8f, music: false);
         Looping("music", 0.5f, music: true);
         var p = OpenSecondPage(Build());
-        p.masterVolume!.Value = master;
-        p.effectsVolume!.Value = effects;
+        p.Slider(DesktopSettings.MasterVolume).Value = master;
+        p.Slider(DesktopSettings.EffectsVolume).Value = effects;
+        p.Slider(DesktopSettings.MusicVolume).Value = music;
         _f.Host.Frames(2);
         Assert.Equal(effectLevel, output.VolumeOf("effect"), 4);
         Assert.Equal(musicLevel, output.VolumeOf("music"), 4);
+        Assert.Equal($"{music * 100:0}%", p.Value(DesktopSettings.MusicVolume).TextValue);
     }
 }

@@ -46,6 +46,32 @@ internal sealed class MenuFixture : IDisposable
         GameContent.RegisterScenes();
     }
 
+    /// <summary>Ends this app run and starts the next one on a preference file of <paramref name="prefsJson"/>, as another build left it.</summary>
+    public void RestartOn(string prefsJson)
+    {
+        Host.Dispose();
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), prefsJson);
+        StaticSlots.ResetAll();
+        Registers.Levels.ActiveLevel = null;
+        Host = HeadlessHost.ForTests(DataDir);
+        Screen.SetSize(1280, 720);
+        GameContent.RegisterScenes();
+    }
+
+    /// <summary>
+    /// A level's settings panel as the player template builds it, over a camera at 45 degrees (a field of
+    /// view no setting gives it), after one frame.
+    /// </summary>
+    public PanelSettings SettingsPanel(out Camera camera)
+    {
+        var level = new SceneObject("Level");
+        camera = new SceneObject("Camera", level.Transform).AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        var settings = Content.Templates.Progression.SettingsPanelTemplate.Build(level.Transform, camera);
+        Host.Frame();
+        return settings;
+    }
+
     public MainMenu OpenMenu()
     {
         SceneManager.LoadScene(MainScene.Name);

@@ -46,7 +46,8 @@ public sealed class MenuPadTests : IDisposable
         _f.Host.Frame();
         // Walk until the information button has the focus; every button on the way can be reached.
         var seen = new HashSet<Selectable>();
-        foreach (var dir in new[] { PadButton.DPadDown, PadButton.DPadUp, PadButton.DPadLeft, PadButton.DPadRight, PadButton.DPadUp, PadButton.DPadLeft, PadButton.DPadDown, PadButton.DPadRight })
+        // (SETTINGS sits between START and INFO.)
+        foreach (var dir in new[] { PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadLeft, PadButton.DPadUp, PadButton.DPadRight, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadLeft })
         {
             Tap(dir);
             Assert.NotNull(Nav.Focused);

@@ -61,8 +61,7 @@ internal sealed class MenuWidgets
     public static Button Dress(Button button)
     {
         button.Colors = Tints;
-        button.SceneObject.AddComponent<PlaySoundOnClick>().soundType = SoundManager.SoundType.Click;
-        return button;
+        return InterfaceClicks.Give(button);
     }
 
     /// <summary>

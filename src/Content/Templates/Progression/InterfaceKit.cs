@@ -103,6 +103,9 @@ internal sealed class InterfaceKit
 
     Sprite PanelSprite() => _panel ??= Sprite.Create(FrameTexture("Panel plate", Plate, Accent, 3), new Vector4(12, 12, 12, 12), "Panel plate");
 
+    /// <summary>The plate every button of the kit is drawn with.</summary>
+    public Sprite ButtonPlate => ButtonSprite();
+
     Sprite ButtonSprite() => _button ??= Sprite.Create(FrameTexture("Button plate", Color.White, new Color(1f, 1f, 1f, 0.6f), 2), new Vector4(10, 10, 10, 10), "Button plate");
 
     /// <summary>A small plate with a rim and cut corners, nine-sliced when drawn.</summary>

@@ -67,7 +67,7 @@ public static class InventoryTemplate
         var item = row.AddComponent<PanelInventoryItem>();
         var back = UiKit.Img(UiKit.Stretch(UiKit.Node("Back", row.Transform)), RowBack);
         back.RaycastTarget = true;
-        item.button = back.SceneObject.AddComponent<Button>();
+        item.button = Building.InterfaceClicks.Give(back.SceneObject.AddComponent<Button>());
         var rim = kit.Image(row.Transform, "Rim", new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(RowSize.X, 6), InterfaceKit.Accent);
         if (add)
         {

@@ -2,106 +2,68 @@ using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Ui.Settings;
 
 namespace Nestbreaker.Content.Templates.Progression;
 
 /// <summary>
-/// The settings panel's second page: three slider rows (master volume, effects volume, field of view)
-/// with a step button either side and the value beside them, the invert-look and full-screen switches,
-/// the frame-rate caps and the touch-control modes as rows of choices, back and resume. Same plate and
-/// dimmed screen as the first page, which it replaces while shown.
+/// The settings' second page: sound and view in the left column, the display in the right, one row per
+/// declared setting (<see cref="SettingRowsTemplate"/>), then back, the controls page and (in a level)
+/// resume. Same plate and dimmed screen as the first page, which it replaces while shown.
 /// </summary>
 public static class SettingsMorePageTemplate
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Color Choice = new(0.16f, 0.3f, 0.38f);
 
-    // The left edge of the page's controls, the minus buttons' edge.
-    const float ColumnLeft = -210f;
+    /// <summary>The left column: sound and view.</summary>
+    public static readonly Setting[] SoundAndView =
+    [
+        DesktopSettings.MasterVolume, DesktopSettings.EffectsVolume, DesktopSettings.MusicVolume,
+        DesktopSettings.FieldOfView, DesktopSettings.InvertLook, DesktopSettings.TouchControls,
+    ];
 
-    /// <summary>Labels of the frame-rate buttons, in the order of <see cref="DesktopSettings.FrameRateCaps"/>.</summary>
-    public static readonly string[] FrameRateNames = ["30", "60", "120", "NONE"];
+    /// <summary>The right column: the window and how the world is drawn.</summary>
+    public static readonly Setting[] Display =
+    [
+        DesktopSettings.FullScreen, DesktopSettings.FullScreenMode, DesktopSettings.VSync,
+        DesktopSettings.FrameRateCap, DesktopSettings.RenderScale,
+    ];
 
-    /// <summary>Labels of the touch-control buttons, index = <see cref="DesktopSettings.TouchControlsMode"/>.</summary>
-    public static readonly string[] TouchControlsNames = ["AUTO", "ALWAYS", "NEVER"];
+    const float Top = 285, Spacing = 95, RowHeight = 72, FontSize = 30;
 
-    internal static PanelSettingsMore Build(InterfaceKit kit, Transform root, PanelSettings settings, Camera camera)
+    /// <summary>The page, hidden, under <paramref name="root"/>; <paramref name="inLevel"/> adds the resume button.</summary>
+    internal static SceneObject Build(InterfaceKit kit, Transform root, SettingsPages pages, Camera? camera, bool inLevel, out PanelSettingsMore more, out Button[] closeButtons)
     {
-        var more = settings.SceneObject.AddComponent<PanelSettingsMore>();
+        more = pages.SceneObject.AddComponent<PanelSettingsMore>();
         more.levelCamera = camera;
+        var size = SettingsPagesTemplate.PlateSize;
 
-        var panel = SettingsPanelTemplate.Dimmer(kit, root, "PanelSettingsMore", new Color(0.01f, 0.03f, 0.05f, 0.6f));
+        var panel = SettingsPagesTemplate.Page(kit, root, "PanelSettingsMore", "SETTINGS", out var close);
         var p = panel.Transform;
-        kit.Panel(p, "Plate", Centre, Vector2.Zero, new Vector2(1400, 900));
-        kit.Text(p, "Title", "MORE SETTINGS", Centre, new Vector2(0, 370), new Vector2(1000, 100), 70, InterfaceKit.Accent);
-        var close = kit.Button(p, "ButtonClose", "X", Centre, new Vector2(630, 380), new Vector2(90, 90), InterfaceKit.Danger);
 
-        (more.masterVolume, more.masterVolumeDown, more.masterVolumeUp, more.masterVolumeText) = StepRow(kit, p, "MasterVolume", "MASTER VOLUME", 255);
-        (more.effectsVolume, more.effectsVolumeDown, more.effectsVolumeUp, more.effectsVolumeText) = StepRow(kit, p, "EffectsVolume", "EFFECTS VOLUME", 165);
-        (more.fieldOfView, more.fieldOfViewDown, more.fieldOfViewUp, more.fieldOfViewText) = StepRow(kit, p, "FieldOfView", "FIELD OF VIEW", 75);
+        var left = new SettingRowsTemplate(kit, p, -size.X / 2 + 30, 330, 470, RowHeight, FontSize);
+        left.Rows(SoundAndView, Top, Spacing);
+        var right = new SettingRowsTemplate(kit, p, 30, 330, 490, RowHeight, FontSize);
+        right.Rows(Display, Top, Spacing);
+        more.rows = [.. left.Built, .. right.Built];
 
-        // One control column under the minus buttons, so up and down on a pad go straight along it.
-        Label(kit, p, "InvertLookLabel", "INVERT LOOK", -470, -15);
-        more.invertLookButton = Switch(kit, p, "ButtonInvertLook", ColumnLeft + 100, -15, out more.invertLookText);
-        Label(kit, p, "FullScreenLabel", "FULL SCREEN", -470, -105);
-        more.fullScreenButton = Switch(kit, p, "ButtonFullScreen", ColumnLeft + 100, -105, out more.fullScreenText);
-
-        Label(kit, p, "FrameRateLabel", "FRAME CAP", -470, -195);
-        more.frameRateButtons = Choices(kit, p, "ButtonFrameRate", FrameRateNames, -195, 190, 210);
-        Label(kit, p, "TouchControlsLabel", "TOUCH CONTROLS", -470, -285);
-        more.touchControlsButtons = Choices(kit, p, "ButtonTouchControls", TouchControlsNames, -285, 250, 270);
-
-        var back = kit.Button(p, "ButtonBack", "BACK", Centre, new Vector2(-420, -385), new Vector2(380, 90), InterfaceKit.Accent);
-        var resume = kit.Button(p, "ButtonResume", "RESUME", Centre, new Vector2(420, -385), new Vector2(380, 90), InterfaceKit.Success);
-
-        more.choiceSelected = SettingsPanelTemplate.SelectedSprite();
-        more.choiceDeselected = more.frameRateButtons[0].Image!.Sprite;
-        more.choiceSelectedColor = Color.White;
-        more.choiceDeselectedColor = new Color(0.6f, 0.75f, 0.8f);
-
-        settings.panelMore = panel;
-        settings.morePage = more;
-        settings.buttonMoreBack = [back];
-        settings.buttonCloseSettings = [.. settings.buttonCloseSettings ?? [], close, resume];
-        return more;
-    }
-
-    static void Label(InterfaceKit kit, Transform p, string name, string text, float x, float y, float width = 360) =>
-        kit.Text(p, name, text, Centre, new Vector2(x, y), new Vector2(width, 60), 34, SettingsPanelTemplate.Muted, TextAnchor.MiddleLeft);
-
-    // A slider between a minus and a plus button, its value to the right.
-    static (Slider, Button, Button, Text) StepRow(InterfaceKit kit, Transform p, string name, string title, float y)
-    {
-        var slider = SettingsPanelTemplate.SliderRow(kit, p, name, title, y, x: 160, width: 540, labelSize: 34, handleHeight: 24);
-        var down = kit.Button(p, name + "Down", "-", Centre, new Vector2(ColumnLeft + 40, y), new Vector2(80, 66), Color.White);
-        down.Image!.Color = Choice;
-        var up = kit.Button(p, name + "Up", "+", Centre, new Vector2(490, y), new Vector2(80, 66), Color.White);
-        up.Image!.Color = Choice;
-        foreach (var b in new[] { down, up }) b.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Color = Color.White;
-        var value = kit.Text(p, name + "Value", "", Centre, new Vector2(610, y), new Vector2(140, 60), 34, Color.White);
-        return (slider, down, up, value);
-    }
-
-    static Button Switch(InterfaceKit kit, Transform p, string name, float x, float y, out Text? label)
-    {
-        var b = kit.Button(p, name, "OFF", Centre, new Vector2(x, y), new Vector2(200, 70), Color.White);
-        b.Image!.Color = Choice;
-        label = b.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
-        label!.FontSize = 32;
-        label.Color = Color.White;
-        return b;
-    }
-
-    static Button[] Choices(InterfaceKit kit, Transform p, string name, string[] labels, float y, float width, float spacing)
-    {
-        var buttons = new Button[labels.Length];
-        for (int i = 0; i < labels.Length; i++)
+        float y = -size.Y / 2 + 80;
+        var back = kit.Button(p, "ButtonBack", "BACK", Centre, new Vector2(-560, y), new Vector2(380, 90), InterfaceKit.Accent);
+        pages.moreControls = kit.Button(p, "ButtonControls", "CONTROLS", Centre, new Vector2(0, y), new Vector2(380, 90), InterfaceKit.Accent);
+        if (inLevel)
         {
-            var b = kit.Button(p, name + i, labels[i], Centre, new Vector2(ColumnLeft + width / 2f + i * spacing, y), new Vector2(width, 70), Color.White);
-            b.Image!.Color = Choice;
-            b.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.FontSize = 32;
-            buttons[i] = b;
+            var resume = kit.Button(p, "ButtonResume", "RESUME", Centre, new Vector2(560, y), new Vector2(380, 90), InterfaceKit.Success);
+            closeButtons = [close, resume];
+            pages.moreBack = [back];
         }
-        return buttons;
+        else
+        {
+            // In the menu the pages are all there is: closing them is going back.
+            closeButtons = [];
+            pages.moreBack = [back, close];
+        }
+        pages.morePanel = panel;
+        pages.morePage = more;
+        return panel;
     }
 }

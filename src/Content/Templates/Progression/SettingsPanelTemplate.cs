@@ -4,6 +4,8 @@ using Nestbreaker.Content.Data;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Ui.Bindings;
+using Nestbreaker.Game.Ui.Settings;
 
 namespace Nestbreaker.Content.Templates.Progression;
 
@@ -21,13 +23,14 @@ public static class SettingsPanelTemplate
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     internal static readonly Color Muted = new(0.75f, 0.85f, 0.9f);
 
-    /// <summary>Labels of the quality buttons, index = quality level.</summary>
-    public static readonly string[] QualityNames = ["LOW", "MEDIUM", "HIGH", "ULTRA"];
+    /// <summary>The size of the pages' plates: it fits a 4:3 screen at the canvas's width and leaves the page's edge clear.</summary>
+    public static readonly Vector2 PlateSize = new(1600, 900);
 
     public static PanelSettings Build(Transform parent, Camera camera)
     {
         var kit = new InterfaceKit();
         var canvas = kit.Canvas("Settings", parent, SortingOrder);
+        canvas.SceneObject.AddComponent<CanvasFitInside>().canvas = canvas; // the pages fit 4:3 and 21:9 screens too
         // Inactive while it is built, so the panel's Awake sees every field set.
         canvas.SceneObject.SetActive(false);
         var settings = canvas.SceneObject.AddComponent<PanelSettings>();
@@ -40,54 +43,55 @@ public static class SettingsPanelTemplate
         // The controls hint of the first level, once.
         // On a dark plate under the top widgets, clear of the weapons in hand, so it reads over any level.
         var hint = kit.Image(root, "ControlsHint", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(960, 76), new Color(0.02f, 0.04f, 0.07f, 0.8f));
-        kit.Text(hint.Transform, "Line", FirstTimeHint.HintText, Centre, Vector2.Zero, new Vector2(960, 76), 40, Color.White);
+        var hintLine = kit.Text(hint.Transform, "Line", GameControls.HintLine(), Centre, Vector2.Zero, new Vector2(960, 76), 40, Color.White);
         hint.SceneObject.SetActive(false);
         var firstTime = canvas.SceneObject.AddComponent<FirstTimeHint>();
         firstTime.hint = hint.SceneObject;
+        firstTime.hintText = hintLine;
         firstTime.levelsRegister = Registers.Levels;
 
-        // The settings panel.
+        // The settings panel: the quality and look-speed rows from their declarations, then the pages,
+        // the store links and the ways out.
         var panel = Dimmer(kit, root, "PanelSettings", new Color(0.01f, 0.03f, 0.05f, 0.6f));
-        kit.Panel(panel.Transform, "Plate", Centre, Vector2.Zero, new Vector2(1400, 900));
+        kit.Panel(panel.Transform, "Plate", Centre, Vector2.Zero, PlateSize);
         kit.Text(panel.Transform, "Title", "PAUSED", Centre, new Vector2(0, 370), new Vector2(1000, 100), 76, InterfaceKit.Accent);
-        var close = kit.Button(panel.Transform, "ButtonClose", "X", Centre, new Vector2(630, 380), new Vector2(90, 90), InterfaceKit.Danger);
-        settings.buttonMore = kit.Button(panel.Transform, "ButtonMore", "MORE SETTINGS", Centre, new Vector2(-500, 380), new Vector2(340, 80), InterfaceKit.Accent);
+        var close = kit.Button(panel.Transform, "ButtonClose", "X", Centre, new Vector2(PlateSize.X / 2 - 65, 380), new Vector2(90, 90), InterfaceKit.Danger);
 
-        kit.Text(panel.Transform, "GraphicsLabel", "GRAPHICS", Centre, new Vector2(-470, 240), new Vector2(360, 60), 38, Muted, TextAnchor.MiddleLeft);
-        var qualityButtons = new Button[QualityNames.Length];
-        var qualityTexts = new Text[QualityNames.Length];
-        for (int i = 0; i < QualityNames.Length; i++)
-        {
-            var b = kit.Button(panel.Transform, "ButtonQuality" + i, QualityNames[i], Centre, new Vector2(-60 + i * 230, 240), new Vector2(210, 80), Color.White);
-            b.Image!.Color = new Color(0.16f, 0.3f, 0.38f);
-            qualityButtons[i] = b;
-            var label = b.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
-            label.FontSize = 32;
-            qualityTexts[i] = label;
-        }
-        settings.graphicQualityButtons = qualityButtons;
-        settings.graphicQualityTexts = qualityTexts;
-        settings.qualitySelected = SelectedSprite();
-        settings.qualityDeselected = qualityButtons[0].Image!.Sprite;
-        settings.qualitySelectedColor = Color.White;
-        settings.qualityDeselectedColor = new Color(0.6f, 0.75f, 0.8f);
+        var rows = new SettingRowsTemplate(kit, panel.Transform, -PlateSize.X / 2 + 60, 340, PlateSize.X - 120 - 340, 80, 36);
+        var quality = (SettingChoiceRow)rows.Row(DesktopSettings.GraphicQuality, 250);
+        settings.freeLookSensitivity = ((SettingSliderRow)rows.Row(DesktopSettings.FreeLookSensitivity, 145)).slider;
+        settings.aimSensitivity = ((SettingSliderRow)rows.Row(DesktopSettings.AimSensitivity, 45)).slider;
+        settings.graphicQualityButtons = quality.choices;
+        settings.graphicQualityTexts = [.. quality.choices!.Select(b => b.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!)];
+        settings.qualitySelected = quality.choiceSelected;
+        settings.qualityDeselected = quality.choiceDeselected;
+        settings.qualitySelectedColor = quality.choiceSelectedColor;
+        settings.qualityDeselectedColor = quality.choiceDeselectedColor;
+        settings.firstPageRows = rows.Built;
 
-        settings.freeLookSensitivity = SliderRow(kit, panel.Transform, "FreeLook", "LOOK SPEED", 120);
-        settings.aimSensitivity = SliderRow(kit, panel.Transform, "Aim", "AIM SPEED", 20);
+        settings.buttonMore = kit.Button(panel.Transform, "ButtonMore", "MORE SETTINGS", Centre, new Vector2(-370, -75), new Vector2(700, 90), InterfaceKit.Accent);
+        settings.buttonControls = kit.Button(panel.Transform, "ButtonControls", "CONTROLS", Centre, new Vector2(370, -75), new Vector2(700, 90), InterfaceKit.Accent);
 
-        settings.gdprButton = kit.Button(panel.Transform, "ButtonPrivacy", "PRIVACY", Centre, new Vector2(-420, -110), new Vector2(380, 90), InterfaceKit.Accent);
+        settings.gdprButton = kit.Button(panel.Transform, "ButtonPrivacy", "PRIVACY", Centre, new Vector2(-490, -185), new Vector2(460, 90), InterfaceKit.Accent);
         settings.gdprButtonText = settings.gdprButton.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
         settings.privacyPolicyFontSize = settings.gdprButtonText!.FontSize;
-        settings.buttonRateUs = kit.Button(panel.Transform, "ButtonRateUs", "RATE US", Centre, new Vector2(0, -110), new Vector2(380, 90), InterfaceKit.Accent);
-        settings.buttonMoreGames = kit.Button(panel.Transform, "ButtonMoreGames", "MORE GAMES", Centre, new Vector2(420, -110), new Vector2(380, 90), InterfaceKit.Accent);
+        settings.buttonRateUs = kit.Button(panel.Transform, "ButtonRateUs", "RATE US", Centre, new Vector2(0, -185), new Vector2(460, 90), InterfaceKit.Accent);
+        settings.buttonMoreGames = kit.Button(panel.Transform, "ButtonMoreGames", "MORE GAMES", Centre, new Vector2(490, -185), new Vector2(460, 90), InterfaceKit.Accent);
 
-        settings.buttonRestart = kit.Button(panel.Transform, "ButtonRestart", "RESTART", Centre, new Vector2(-420, -300), new Vector2(380, 110), InterfaceKit.Danger);
-        settings.buttonMainMenu = kit.Button(panel.Transform, "ButtonMainMenu", "MAIN MENU", Centre, new Vector2(0, -300), new Vector2(380, 110), InterfaceKit.Danger);
-        var resume = kit.Button(panel.Transform, "ButtonResume", "RESUME", Centre, new Vector2(420, -300), new Vector2(380, 110), InterfaceKit.Success);
+        settings.buttonRestart = kit.Button(panel.Transform, "ButtonRestart", "RESTART", Centre, new Vector2(-555, -335), new Vector2(350, 110), InterfaceKit.Danger);
+        settings.buttonMainMenu = kit.Button(panel.Transform, "ButtonMainMenu", "MAIN MENU", Centre, new Vector2(-185, -335), new Vector2(350, 110), InterfaceKit.Danger);
+        settings.buttonQuit = kit.Button(panel.Transform, "ButtonQuit", "QUIT GAME", Centre, new Vector2(185, -335), new Vector2(350, 110), InterfaceKit.Danger);
+        var resume = kit.Button(panel.Transform, "ButtonResume", "RESUME", Centre, new Vector2(555, -335), new Vector2(350, 110), InterfaceKit.Success);
         settings.buttonCloseSettings = [close, resume];
         settings.panelSettings = panel;
 
-        SettingsMorePageTemplate.Build(kit, root, settings, camera);
+        var pages = SettingsPagesTemplate.Build(kit, root, canvas.SceneObject, panel, camera, out var pageCloses);
+        settings.pages = pages;
+        settings.panelMore = pages.morePanel;
+        settings.morePage = pages.morePage;
+        settings.buttonMoreBack = pages.moreBack;
+        settings.panelControls = pages.controlsPanel;
+        settings.buttonCloseSettings = [.. settings.buttonCloseSettings, .. pageCloses];
 
         // The confirmation for restart and main menu.
         var message = Dimmer(kit, root, "PanelMessage", new Color(0f, 0f, 0f, 0.55f));
@@ -133,26 +137,6 @@ public static class SettingsPanelTemplate
         foreach (float x in new[] { -16f, 16f })
             kit.Image(button.Transform, x < 0 ? "BarLeft" : "BarRight", Centre, new Vector2(x, 0), new Vector2(18, 58), InterfaceKit.Accent);
         return button;
-    }
-
-    internal static Slider SliderRow(InterfaceKit kit, Transform panel, string name, string title, float y, float x = 170, float width = 860, float labelSize = 38, float handleHeight = 70)
-    {
-        kit.Text(panel, name + "Label", title, Centre, new Vector2(-470, y), new Vector2(360, 60), labelSize, Muted, TextAnchor.MiddleLeft);
-        var track = kit.Rect(panel, name + "Slider", Centre, new Vector2(x, y), new Vector2(width, 40));
-        var trackImage = track.SceneObject.AddComponent<Image>();
-        trackImage.Color = new Color(0.1f, 0.18f, 0.24f);
-        trackImage.RaycastTarget = true;
-        var fill = UiKit.Stretch(UiKit.Node("Fill", UiKit.Stretch(UiKit.Node("Fill Area", track.Transform)).Transform));
-        UiKit.Img(fill, new Color(0.3f, 0.8f, 0.95f)).RaycastTarget = false;
-        var handleArea = UiKit.Stretch(UiKit.Node("Handle Area", track.Transform));
-        var handle = UiKit.Node("Handle", handleArea.Transform);
-        handle.SizeDelta = new Vector2(40, handleHeight);
-        UiKit.Img(handle, Color.White).RaycastTarget = false;
-        var slider = track.SceneObject.AddComponent<Slider>();
-        slider.FillRect = fill;
-        slider.HandleRect = handle;
-        slider.TargetGraphic = trackImage;
-        return slider;
     }
 
     static SceneObject Notice(InterfaceKit kit, Transform root, string name, string title, string text)

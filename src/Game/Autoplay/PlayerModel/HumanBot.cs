@@ -130,7 +130,7 @@ public class HumanBot : AutoplayBot
 
     protected override float PanelReadSeconds() => Between(profile.ReadMin, profile.ReadMax);
 
-    /// <summary>Wants the view on the point; the turn itself happens once the frame's presses are known.</summary>
+    /// <summary>Wants the view on the point; the hand turns towards it at the end of the frame's decisions.</summary>
     public override float Face(Vector3 point)
     {
         _want = point;
@@ -174,6 +174,28 @@ public class HumanBot : AutoplayBot
         {
             _retreatLeft -= dt;
             Walking = new Vector2(_strafe, -1f);
+        }
+        TurnView();
+    }
+
+    /// <summary>A keypad on the screen pauses the level: the code read by the door is typed on it.</summary>
+    protected override void WhilePaused()
+    {
+        var plan = _plan;
+        if (plan == null || !KeypadShown()) return;
+        for (int i = _task; i < plan.Tasks.Count; i++)
+        {
+            if (plan.Tasks[i].Step is not TypeKeypadCode code) continue;
+            if (i != _task || !_taskBegun || _phase != Phase.AtPlace)
+            {
+                _task = i;
+                _taskBegun = true;
+                _phase = Phase.AtPlace;
+                _phaseTime = 0f;
+                code.Begin(this);
+            }
+            if (code.Tick(this)) NextTask();
+            return;
         }
     }
 
@@ -541,7 +563,8 @@ public class HumanBot : AutoplayBot
 
     // ---- turning the view ----
 
-    protected override void AfterPress()
+    // Once a frame, whatever the frame's steps asked to look at: the hand turns towards it.
+    void TurnView()
     {
         var eye = Eye;
         if (eye == null || _turn == null) return;
@@ -568,10 +591,7 @@ public class HumanBot : AutoplayBot
         }
         var (stepYaw, stepPitch) = _turn.Step(yawToGo, pitchWant - pitch, dt);
         if (dt > 0f) _maxTurnSeen = MathF.Max(_maxTurnSeen, MathF.Sqrt(stepYaw * stepYaw + stepPitch * stepPitch) / dt);
-        // The look reads the motion in the next frame, at the aiming gain if the fire button is held by then.
-        var button = ShootButton.Instance;
-        bool aimingNext = Input.IsMouseButtonHeld(0) && button.IsAlive() && button!.IsActiveAndEnabled;
-        TurnBy(stepYaw, stepPitch, aimingNext);
+        TurnBy(stepYaw, stepPitch);
     }
 
     float Between(float min, float max) => min + (float)_rng.NextDouble() * (max - min);

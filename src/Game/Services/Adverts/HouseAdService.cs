@@ -20,9 +20,9 @@ public sealed class HouseAdService : IAdvertService
     readonly int[,] _faultsPlayed = new int[3, 3];
     readonly object _chainGate = new();
     Task _chain = Task.CompletedTask;
-    bool _initialised, _listeningToFocus;
+    bool _initialised, _listeningToApp;
     volatile bool _ended;
-    readonly Action<bool> _onFocus;
+    readonly Action<bool> _onBackground;
     readonly Action _onQuit;
 
     /// <param name="levelBeingPlayed">The scene the player is in (the running scene unless a test says otherwise); its own adverts are not served in it.</param>
@@ -35,7 +35,7 @@ public sealed class HouseAdService : IAdvertService
         AnswerDelaySeconds = s.AnswerDelaySeconds;
         InterstitialCloseDelaySeconds = s.InterstitialCloseDelaySeconds;
         Faults = s.Faults.Clone();
-        _onFocus = OnFocusChanged;
+        _onBackground = OnBackgroundChanged;
         _onQuit = OnQuit;
     }
 
@@ -67,12 +67,13 @@ public sealed class HouseAdService : IAdvertService
 
     public void Initialize(Action<InitializationStatus> onComplete)
     {
-        if (!_listeningToFocus)
+        if (!_listeningToApp)
         {
-            // The window losing and regaining focus is the desktop's background and foreground.
-            App.FocusChanged += _onFocus;
+            // The window minimised and restored is the desktop's background and foreground; losing the
+            // focus alone (alt-tab) is neither, so an alt-tab never brings the app-open advert.
+            App.BackgroundChanged += _onBackground;
             App.Quitting += _onQuit;
-            _listeningToFocus = true;
+            _listeningToApp = true;
         }
         _initialised = true;
         var adapters = MediationNetworks.Names.ToDictionary(n => n, _ => "Ready");
@@ -82,12 +83,12 @@ public sealed class HouseAdService : IAdvertService
     /// <summary>Stops reporting the app's state (the service is no longer used).</summary>
     public void Shutdown()
     {
-        if (_listeningToFocus)
+        if (_listeningToApp)
         {
-            App.FocusChanged -= _onFocus;
+            App.BackgroundChanged -= _onBackground;
             App.Quitting -= _onQuit;
         }
-        _listeningToFocus = false;
+        _listeningToApp = false;
     }
 
     // The run is ending: what is still on its way is not answered, so nothing of this run is told after it.
@@ -97,9 +98,9 @@ public sealed class HouseAdService : IAdvertService
         Shutdown();
     }
 
-    void OnFocusChanged(bool focused)
+    void OnBackgroundChanged(bool inBackground)
     {
-        var state = focused ? AppState.Foreground : AppState.Background;
+        var state = inBackground ? AppState.Background : AppState.Foreground;
         Answer(() => AppStateChanged?.Invoke(state));
     }
 
