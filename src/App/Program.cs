@@ -38,6 +38,8 @@ public static class Program
             Say(Console.Error, AppOptions.UsageError(error!));
             return 2;
         }
+        // The player model's run repeats exactly in any process for its seed: the hashing that orders the physics follows it.
+        if (options.Bot.Human && replayAt < 0) Engine.Replays.ProcessHashSeed.TryAdopt(BotChoice.ProcessHashSeedFor(options.Bot.Seed));
         if (options.Help)
         {
             var scenes = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes);

@@ -21,6 +21,13 @@ public readonly record struct BotChoice(bool Human, PlayerProfile? Profile = nul
     /// <summary>The profile the model plays with this run's difficulty.</summary>
     public PlayerProfile ProfileNow => Profile ?? PlayerProfiles.For(RunChoices.CurrentDifficulty);
 
+    /// <summary>
+    /// The seed this process's hashing should take so that a run of the model repeats exactly in another
+    /// process too: the physics orders its pairs of shapes by hash (see <see cref="Engine.Replays.ProcessHashSeed"/>).
+    /// Taken before anything hashes, first thing in a program that runs the model.
+    /// </summary>
+    public static uint ProcessHashSeedFor(int seed) => 0x9E3779B9u ^ (uint)seed;
+
     /// <summary>Puts the chosen bot on the player's object.</summary>
     public AutoplayBot AddTo(SceneObject player)
     {

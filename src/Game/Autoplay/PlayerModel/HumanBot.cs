@@ -51,6 +51,14 @@ public class HumanBot : AutoplayBot
     /// <summary>Seconds an alien fought and lost from view is still looked for where it was last seen.</summary>
     const float RememberSeconds = 1.5f;
 
+    /// <summary>Seconds of fighting without a shot landing after which the bot side-steps for a clearer line.</summary>
+    const float NoHitSeconds = 3f;
+
+    const float SideStepSeconds = 1.2f;
+
+    /// <summary>Metres from a volume to ride in within which its step takes over the walk.</summary>
+    const float RideReach = 2f;
+
     /// <summary>Seconds without headway towards the next place that count as blocked.</summary>
     const float BlockedSeconds = 5f;
 
@@ -93,6 +101,9 @@ public class HumanBot : AutoplayBot
     [NonSerialized] Vector3 _hitFrom;
     [NonSerialized] float _hitLookUntil = float.NegativeInfinity;
     [NonSerialized] float _lastHealth = -1f;
+    [NonSerialized] Combat.ShootingController? _gun;
+    [NonSerialized] int _hitsSeen;
+    [NonSerialized] float _sinceHit, _sideStepLeft;
     [NonSerialized] float _bestDistance, _sinceHeadway;
     [NonSerialized] int _headwayTarget = -2;
     [NonSerialized] int _playedFrame = -1;
@@ -122,6 +133,7 @@ public class HumanBot : AutoplayBot
         _bursts = new FireBursts(profile);
         _plan = MissionPlan.FromRoute(route, Feet);
         _packs.AddRange(SceneObject.FindObjectsOfType<Levels.HealthPackPickup>());
+        _gun = PlayerController.Instance.IsAlive() ? PlayerController.Instance!.GetComponent<Combat.ShootingController>() : null;
         _finder = new WayFinder(_plan.Map);
         _task = 0;
         _taskBegun = false;
@@ -257,7 +269,26 @@ public class HumanBot : AutoplayBot
             float size = TryGetBounds(target.SceneObject, out var box) ? MathF.Atan2(MathF.Max(box.Extents.X, box.Extents.Y), MathF.Max(distance, 0.1f)) * Mathf.Rad2Deg : 1f;
             Fire = _bursts!.Step(AngleTo(aim) <= size + BurstSlack, dt, _rng);
         }
-        if (distance < BackOffDistance && target is not AlienEgg && _retreatLeft <= 0f) Walking = new Vector2(0f, -1f);
+        // Shots that do not land (a corner or a post in the way of the crosshair): a side-step for a clearer line.
+        int hits = _gun.IsAlive() ? _gun!.Hits : 0;
+        if (hits != _hitsSeen)
+        {
+            _hitsSeen = hits;
+            _sinceHit = 0f;
+        }
+        else _sinceHit += dt;
+        if (_sinceHit > NoHitSeconds && _sideStepLeft <= 0f)
+        {
+            _sideStepLeft = SideStepSeconds;
+            _sinceHit = 0f;
+            _strafe = -_strafe;
+        }
+        if (_sideStepLeft > 0f)
+        {
+            _sideStepLeft -= dt;
+            Walking = new Vector2(_strafe, distance > CloseInDistance ? 1f : 0f);
+        }
+        else if (distance < BackOffDistance && target is not AlienEgg && _retreatLeft <= 0f) Walking = new Vector2(0f, -1f);
         // One that stands and waits is closed in on, for a surer shot.
         else if (distance > CloseInDistance && !target.SpottedFirstTime && MathF.Abs(YawTo(aim)) < walkCone) Walking = new Vector2(0f, 1f);
     }
@@ -436,7 +467,11 @@ public class HumanBot : AutoplayBot
     void Travel(PlanTask task)
     {
         var feet = Feet;
-        if (Flat(feet, task.Place) <= task.Radius && MathF.Abs(feet.Y - task.Place.Y) < 2f)
+        // A volume to stand in is the step's own to walk into: near it is there (it may already be riding off).
+        bool there = task.Step is StandIn
+            ? Flat(feet, task.Place) <= task.Radius + RideReach
+            : Flat(feet, task.Place) <= task.Radius && MathF.Abs(feet.Y - task.Place.Y) < 2f;
+        if (there)
         {
             if (task.Kind == PlanKind.Reach) NextTask();
             else SetPhase(task.Kind == PlanKind.Clear ? Phase.Search : Phase.AtPlace, task);
@@ -508,7 +543,7 @@ public class HumanBot : AutoplayBot
         }
         _sinceHeadway += Time.DeltaTime;
         if (_sinceHeadway < BlockedSeconds) return;
-        _finder.Blocked(_rng);
+        _finder.Blocked(Feet, _rng);
         _headwayTarget = -2;
     }
 

@@ -102,16 +102,31 @@ public sealed class WayFinder
         return _direct ? _goal : _target >= 0 ? _map[_target] : feet;
     }
 
-    /// <summary>The way to the place walked to is blocked (no headway for a while): try another.</summary>
-    public void Blocked(Random rng)
+    /// <summary>
+    /// The way to the place walked to is blocked (no headway for a while: something stands in the way, or a
+    /// fight pushed the body off the map's ways): back to the nearest other place in clear sight, from
+    /// where the way is found afresh.
+    /// </summary>
+    public void Blocked(Vector3 feet, Random rng)
     {
-        if (_direct && !_searching)
+        int stuckOn = _direct ? -1 : _target;
+        _direct = false;
+        _way.Clear();
+        int back = -1;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < _map.Count; i++)
         {
-            // The goal was not reachable straight after all: back to the map's ways.
-            _direct = false;
-            _target = _map.Nearest(_goal);
+            var p = _map[i];
+            if (i == stuckOn || MathF.Abs(p.Y - feet.Y) > WayMap.MergeHeight) continue;
+            float d = Flat(p, feet);
+            if (d < best && Clear(feet, p)) { best = d; back = i; }
+        }
+        if (back >= 0)
+        {
+            _target = back;
             return;
         }
+        // Nothing in clear sight: as before a wrong way, back along the trail.
         if (_target >= 0) _seen.Add(_target);
         if (_searching) PickSearchPlace(rng);
         else if (_trail.Count > 0)
@@ -119,6 +134,14 @@ public sealed class WayFinder
             _target = _trail[^1];
             _trail.RemoveAt(_trail.Count - 1);
         }
+    }
+
+    static bool Clear(Vector3 feet, Vector3 place)
+    {
+        var from = feet + new Vector3(0f, 1f, 0f);
+        var to = place + new Vector3(0f, 1f, 0f) - from;
+        float length = to.Length();
+        return length < 1e-3f || !Physics.Raycast(from, to / length, length, Layers.SightMask);
     }
 
     void NextOnWay()
