@@ -38,8 +38,8 @@ public sealed record PlanTask(PlanKind Kind, Vector3 Place, float Radius, RouteS
 /// in order, and a map of the ways the route walks (<see cref="WayMap"/>), but not which way leads to each
 /// place. A walk of the route is a place that matters when it ends inside a volume of the mission (a key's,
 /// a computer's, a crystal's, the shelter's; not a pickup's, nor one that only sets a mood), otherwise it is
-/// only part of the map. Every other step is done where the route stood for it; the aliens of a hunting step
-/// are only its condition of being done.
+/// only part of the map, with the level's named areas it can see. Every other step is done where the route
+/// stood for it; the aliens of a hunting step are only its condition of being done.
 /// </summary>
 public sealed class MissionPlan
 {
@@ -93,7 +93,51 @@ public sealed class MissionPlan
                     break;
             }
         }
+        plan.AddAreas();
         return plan;
+    }
+
+    /// <summary>Metres from an area's middle to the place of the route it is joined to, at most.</summary>
+    public const float AreaReach = 32f;
+
+    /// <summary>
+    /// The level's named areas (a side street, a hollow, the open basin) are places a person sees and may
+    /// walk into though the route never goes there: each area's middle joins the map, on the floor of the
+    /// route's places inside it, to the nearest place of the route in clear sight.
+    /// </summary>
+    void AddAreas()
+    {
+        int routePlaces = Map.Count;
+        foreach (var area in SceneObject.FindObjectsOfType<LevelArea>())
+        {
+            var box = area.Box;
+            float floor = float.NaN;
+            for (int i = 0; i < routePlaces; i++)
+            {
+                var p = Map[i];
+                if (p.X >= box.Min.X && p.X <= box.Max.X && p.Z >= box.Min.Z && p.Z <= box.Max.Z && p.Y >= box.Min.Y - 1f && p.Y <= box.Max.Y) { floor = p.Y; break; }
+            }
+            if (float.IsNaN(floor)) continue;
+            var middle = new Vector3(box.Center.X, floor, box.Center.Z);
+            int near = -1;
+            float best = AreaReach;
+            for (int i = 0; i < routePlaces; i++)
+            {
+                var p = Map[i];
+                if (MathF.Abs(p.Y - floor) > WayMap.MergeHeight) continue;
+                float d = new Vector2(p.X - middle.X, p.Z - middle.Z).Length();
+                if (d < best && InSight(p, middle)) { best = d; near = i; }
+            }
+            if (near >= 0) Map.Join(Map.Add(middle), near);
+        }
+    }
+
+    static bool InSight(Vector3 a, Vector3 b)
+    {
+        var from = a + new Vector3(0f, 1f, 0f);
+        var to = b + new Vector3(0f, 1f, 0f) - from;
+        float length = to.Length();
+        return length < 1e-3f || !Physics.Raycast(from, to / length, length, Layers.SightMask);
     }
 
     /// <summary>The trigger volumes of the mission in the running scene: not the aliens' own nor their zones, not pickups', not those that only set a mood.</summary>
