@@ -5,7 +5,7 @@ namespace Nestbreaker.Bench;
 /// <summary>
 /// Runs the benchmarks: `dotnet run -c Release --project bench/Bench -- --filter '*'`; `-- render` for the
 /// whole-frame render benchmark and `-- merge [SCENE]` for a level with and without merged geometry (both
-/// need a display); `-- video` for the native picture decoder against the managed one; `-- autoplay [SCENE] [DIFFICULTY]`
+/// need a display); `-- detail` for what the close-up grain of the level materials costs (needs a display); `-- video` for the native picture decoder against the managed one; `-- autoplay [SCENE] [DIFFICULTY]`
 /// for autoplay's speed headless; `-- load [ROUNDS]` for how fast every level is ready in a fresh process, against
 /// the Showcase, and `-- memory [RESTARTS] [SECONDS] [SCENE]` for resident memory over windowed play with level
 /// restarts (both need a display); `-- balance` for the balance table of every level's autoplay on each
@@ -19,6 +19,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "render") return Rendering.RenderBenchmark.Run();
         if (args.Length > 0 && args[0] == "video") return Video.PictureDecoderComparison.Run();
         if (args.Length > 0 && args[0] == "merge") return Levels.LevelMergeBenchmark.Run(args.Length > 1 ? args[1] : "Station");
+        if (args.Length > 0 && args[0] == "detail") return Levels.SurfaceDetailBenchmark.Run();
         if (args.Length > 0 && args[0] == "load") return Load.LoadBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "memory") return Load.MemoryBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "autoplay")

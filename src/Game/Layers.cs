@@ -23,6 +23,9 @@ public static class Layers
     /// <summary>The weapons in the player's hands: the player's camera draws them in front of the world.</summary>
     public const int WeaponsInHand = 10;
 
+    /// <summary>Grenades in flight: they bounce off the world and the aliens, never off the thrower's own body.</summary>
+    public const int Grenades = 11;
+
     /// <summary>Aliens, their eggs, their zones' volumes and their effects (spit, blood, pieces): the aliens' own rays pass through them.</summary>
     public const int Aliens = 14;
 
@@ -34,15 +37,21 @@ public static class Layers
 
     /// <summary>
     /// What hides a thing from the player's eyes: the level, its doors and props, but not the aliens, the
-    /// player's own body and weapons, or bullets in flight.
+    /// player's own body and weapons, bullets or grenades in flight.
     /// </summary>
-    public const int SightMask = ~((1 << Player) | (1 << Bullets) | (1 << WeaponsInHand) | (1 << Aliens) | (1 << IgnoreRaycast));
+    public const int SightMask = ~((1 << Player) | (1 << Bullets) | (1 << WeaponsInHand) | (1 << Aliens) | (1 << Grenades) | (1 << IgnoreRaycast));
+
+    /// <summary>
+    /// What stops a grenade's blast on its way to an alien: the world, but not the aliens themselves, the
+    /// player, bullets, grenades or the weapons in hand.
+    /// </summary>
+    public const int BlastMask = ~((1 << Aliens) | (1 << Player) | (1 << Bullets) | (1 << Grenades) | (1 << WeaponsInHand));
 
     /// <summary>The layers by name, as level files write them.</summary>
     public static IReadOnlyList<(string Name, int Layer)> Names { get; } =
     [
         (nameof(Default), Default), (nameof(IgnoreRaycast), IgnoreRaycast), (nameof(Player), Player),
-        (nameof(Bullets), Bullets), (nameof(WeaponsInHand), WeaponsInHand), (nameof(Aliens), Aliens),
+        (nameof(Bullets), Bullets), (nameof(WeaponsInHand), WeaponsInHand), (nameof(Grenades), Grenades), (nameof(Aliens), Aliens),
     ];
 
     /// <summary>The layer of a name of <see cref="Names"/> (spelled exactly); false for any other.</summary>

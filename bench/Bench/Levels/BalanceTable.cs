@@ -203,7 +203,12 @@ public static class BalanceTable
             // Where the run ended: the place of a death, or where an undecided run was left.
             var body = RigidbodyFirstPersonController.Instance;
             var where = decided ? AutoplayDirector.DecidedWhere : body.IsAlive() ? body!.Transform.Position : default;
-            string place = AutoplayDirector.Outcome == AutoplayOutcome.Won ? "-" : LevelArea.NameAt(where);
+            string place = AutoplayDirector.Outcome switch
+            {
+                AutoplayOutcome.Won => "-",
+                AutoplayOutcome.Lost => $"{LevelArea.NameAt(where)} ({Killer()})",
+                _ => LevelArea.NameAt(where),
+            };
             Console.WriteLine(F($"{ResultPrefix}{level} {args[2]} {args[3]} {AutoplayDirector.Outcome} {at:0.0} {t.ShotsFired} {t.Hits} {t.HealthLeft:0.0} {place}"));
             return 0;
         }
@@ -212,6 +217,18 @@ public static class BalanceTable
             Console.SetOut(console);
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>What the mission-failed panel says killed the player, in a word: the alien kind, "blast" or "fall".</summary>
+    static string Killer()
+    {
+        var ui = GameUIManager.Instance;
+        string? cause = ui.IsAlive() ? ui!.DeathCauseShown : null;
+        if (cause == DeathCause.Blast) return "blast";
+        if (cause == DeathCause.Fall) return "fall";
+        const string prefix = "Killed by a ";
+        if (cause != null && cause.StartsWith(prefix, StringComparison.Ordinal)) return cause[prefix.Length..].TrimEnd('.');
+        return "unknown";
     }
 
     internal static RunChoices.Difficulty ParseDifficulty(string word) => word switch

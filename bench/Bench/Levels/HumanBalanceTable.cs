@@ -31,7 +31,7 @@ public static class HumanBalanceTable
         /// <summary>Median health left of the won runs; NaN without a win.</summary>
         public float MedianHealth => Median(Runs.Where(r => r.Outcome == AutoplayOutcome.Won).Select(r => r.Tally.HealthLeft));
 
-        /// <summary>Where the runs not won ended, most often first: "Elevator hall ×3, Storage room".</summary>
+        /// <summary>Where the runs not won ended and what killed them, most often first: "Elevator hall (brute) ×3, Storage room (crawler)".</summary>
         public string Deaths
         {
             get

@@ -43,6 +43,27 @@ public static class HitSounds
         return MathF.Tanh((thud + grit * 0.6f) * 1.3f) * 0.7f;
     });
 
+    /// <summary>A frag grenade going off: a sharp crack into a deep boom that rolls away, with rattling debris.</summary>
+    public static SoundClip Blast(int seed = 14) => Make("Grenade blast", 1.4f, seed, (t, noise, phase) =>
+    {
+        float crack = noise * Decay(t, 0.06f, 1.2f);
+        float f = 90f * MathF.Exp(-t * 3f) + 38f;
+        float boom = MathF.Sin(phase(0, f)) * Decay(t, 1.3f, 2.4f) * Attack(t, 0.004f);
+        float rumble = noise * Decay(t, 1.4f, 3f) * 0.45f;
+        float rattle = noise * MathF.Max(0f, MathF.Sin(MathF.Tau * 23f * t)) * Decay(t, 0.7f, 2f) * 0.25f;
+        return MathF.Tanh((crack + boom * 1.2f + rumble + rattle) * 1.5f) * 0.85f;
+    });
+
+    /// <summary>A stun grenade going off: a bright electric snap and a buzzing hum that falls away.</summary>
+    public static SoundClip StunBurst(int seed = 15) => Make("Stun burst", 1.1f, seed, (t, noise, phase) =>
+    {
+        float snap = noise * Decay(t, 0.04f, 1.2f);
+        float f = 1400f * MathF.Exp(-t * 4f) + 220f;
+        float buzz = MathF.Sign(MathF.Sin(phase(0, f))) * Decay(t, 1f, 1.6f) * 0.3f;
+        float hum = MathF.Sin(phase(1, 110f)) * Decay(t, 1.1f, 1.4f) * 0.4f * (0.6f + 0.4f * MathF.Sin(MathF.Tau * 17f * t));
+        return MathF.Tanh((snap + buzz + hum) * 1.3f) * 0.75f;
+    });
+
     /// <summary>
     /// Builds a mono clip. The sample function gets the time, a low-passed noise value and a phase helper
     /// that advances an oscillator (by index) at the given frequency and returns its phase in radians.

@@ -4,10 +4,13 @@ namespace Nestbreaker.Content.Levels;
 
 /// <summary>
 /// The materials section of a level file: named materials with a colour, a texture generated in code
-/// (panels, grid, noise, gradient, glow or none), shine, glow and blending.
+/// (panels, grid, noise, gradient, glow or none), shine, glow, blending and close-up grain.
 /// </summary>
 internal static class LevelMaterials
 {
+    /// <summary>The close-up grain of a lit material with a picture, unless the file says otherwise.</summary>
+    public const float DefaultDetail = 0.35f;
+
     public static void Read(LevelNode section, LevelContext ctx)
     {
         var map = section.Map();
@@ -37,6 +40,8 @@ internal static class LevelMaterials
             if (v.X is <= 0f or > 1000f || v.Y is <= 0f or > 1000f) throw scale.Error("scale must be above 0 and at most 1000 on both axes");
             material.TextureScale = v;
         }
+        // A wall seen from a hand's breadth shows its grain instead of its picture stretched into a blur.
+        material.DetailStrength = m.Float("detail", material.Texture != null && !material.Unlit ? DefaultDetail : 0f, 0f, 1f);
         m.Finish();
         return material;
     }

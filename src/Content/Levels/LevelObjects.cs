@@ -8,8 +8,9 @@ namespace Nestbreaker.Content.Levels;
 
 /// <summary>
 /// The objects of a level file: props and mission pieces placed with an id, seen through their parts,
-/// with trigger volumes, solid boxes, kinematic bodies, sounds, a light, an effect, an opening
-/// animation, children, and the behaviours that give them their rules.
+/// with trigger volumes, solid boxes, kinematic bodies, sounds, a light, a glowing label, an effect, an
+/// opening animation, children, and the behaviours that give them their rules; every door also gets the
+/// pad that shows where it notices the player.
 /// </summary>
 internal static class LevelObjects
 {
@@ -53,6 +54,7 @@ internal static class LevelObjects
             });
         if (m.Get("light") is { } light) problems.Try(() => Light(light, o));
         if (m.Get("glow") is { } glow) problems.Try(() => Glow(glow, o));
+        if (m.Get("label") is { } label) problems.Try(() => Label(label, o));
         if (m.Get("effect") is { } effect) problems.Try(() => Effect(effect, o));
         if (m.Get("open") is { } open) problems.Try(() => Opening(open, o));
         if (m.Get("panel") is { } panel) problems.Try(() => LevelPanel.Build(panel, o));
@@ -69,6 +71,8 @@ internal static class LevelObjects
                     problems.Try(() => LevelFields.Place(map.KeyNode(key), fields.IsEmpty ? null : fields, o, ctx));
                 }
             });
+        // Every door shows on the floor where it notices the player.
+        if (o.GetComponent<Game.Levels.Doors>() is { } door) LevelDoorPad.Add(door, parent);
         bool hidden = false;
         problems.Try(() => hidden = m.Bool("hidden", false));
         m.Finish();
@@ -150,6 +154,24 @@ internal static class LevelObjects
         b.Color = m.Color("color", new Color(1f, 0.8f, 0.5f, 0.5f));
         float size = m.Float("size", 1f, 0.01f, 100f);
         b.Size = new Vector2(size, size);
+        m.Finish();
+    }
+
+    /// <summary>
+    /// Glowing words in the object's X-Y plane, read from the side its forward points away from (a sign on a
+    /// wall faces the way the object's forward points into the wall): its text (lines split by "\n"), its
+    /// line height in units and its colour (above 1 glows).
+    /// </summary>
+    static void Label(LevelNode node, SceneObject o)
+    {
+        var m = node.Map();
+        var textNode = m.Need("text");
+        string text = textNode.Text();
+        if (string.IsNullOrWhiteSpace(text)) throw textNode.Error("a label needs some text");
+        var l = o.AddComponent<TextLabel>();
+        l.Text = text;
+        l.Size = m.Float("size", 0.3f, 0.01f, 20f);
+        l.Color = m.Color("color", new Color(0.85f, 0.95f, 1f));
         m.Finish();
     }
 

@@ -10,8 +10,8 @@ namespace Nestbreaker.Content.Templates;
 /// <summary>
 /// The player of a level, as one template:
 /// <code>
-/// Player          DesktopControls, PlayerController, ShootingController (stays at the origin: hit effects hang under it)
-///   Body          tag "Player": rigid body, capsule, RigidbodyFirstPersonController, PlatformSpecificSettings
+/// Player          DesktopControls, PlayerController, ShootingController, GrenadeThrower (stays at the origin: hit effects hang under it)
+///   Body          tag "Player", layer Player: rigid body, capsule, RigidbodyFirstPersonController, FallGuard, PlatformSpecificSettings
 ///     FirstPersonCamera   tag "MainCamera": camera, listener
 ///       WeaponMount       WeaponController: the equipped weapons in hand
 ///   Display       the canvas of the in-level display (see PlayerDisplay)
@@ -65,8 +65,9 @@ public static class PlayerTemplate
         lost.Volume = 0.8f;
         player.missionLostSound = lost;
         Combat.CombatTemplates.AddShooting(root);
+        root.AddComponent<GrenadeThrower>();
 
-        var body = new SceneObject("Body", root.Transform) { Tag = Tags.Player };
+        var body = new SceneObject("Body", root.Transform) { Tag = Tags.Player, Layer = Layers.Player };
         body.Transform.LocalPosition = new Vector3(0, CapsuleHeight / 2f, 0);
         var rigid = body.AddComponent<RigidBody>();
         rigid.Mass = 10f;
@@ -95,6 +96,7 @@ public static class PlayerTemplate
 
         var controller = body.AddComponent<RigidbodyFirstPersonController>();
         controller.cam = cam;
+        body.AddComponent<FallGuard>();
         var platform = body.AddComponent<PlatformSpecificSettings>();
         platform.postProcessLayer = cam;
 

@@ -16,7 +16,7 @@ internal sealed unsafe class LitShader
     struct Locations
     {
         public int Uv, Emissive, MatParams, ViewPos, Ambient, DirDir, DirColor, PointCount, PointPos, PointColor, FogColor, FogParams;
-        public int Mvp, Diffuse, Texture0, EmissiveMap, ShadowMap, LightViewProj, ShadowParams;
+        public int Mvp, Diffuse, Texture0, EmissiveMap, ShadowMap, LightViewProj, ShadowParams, DetailMap, DetailParams;
 
         public static Locations Of(Shader s) => new()
         {
@@ -39,11 +39,27 @@ internal sealed unsafe class LitShader
             ShadowMap = Raylib.GetShaderLocation(s, "shadowMap"),
             LightViewProj = Raylib.GetShaderLocation(s, "lightViewProj"),
             ShadowParams = Raylib.GetShaderLocation(s, "shadowParams"),
+            DetailMap = Raylib.GetShaderLocation(s, "detailMap"),
+            DetailParams = Raylib.GetShaderLocation(s, "detailParams"),
         };
     }
 
     /// <summary>The texture unit of the shadow map, in both programs (raylib binds material map N to unit N).</summary>
     const int ShadowUnit = (int)MaterialMapIndex.Height;
+
+    /// <summary>The texture unit of the close-up grain, in both programs.</summary>
+    const int DetailUnit = (int)MaterialMapIndex.Normal;
+
+    /// <summary>Repeats of the grain picture a world unit: about a millimetre a texel.</summary>
+    public const float DetailRepeats = 4f;
+
+    /// <summary>The grain is full up to this distance from the camera and gone from <see cref="DetailFadeEnd"/>.</summary>
+    public const float DetailFadeStart = 1.2f, DetailFadeEnd = 3.5f;
+
+    /// <summary>The close-up grain: mid grey with fine light and dark speckle, the same for every surface; made at load.</summary>
+    Engine.Texture? _detailPicture;
+
+    Engine.Texture DetailPicture => _detailPicture ??= MakeDetailPicture();
 
     Shader _single, _instanced;
     Locations _singleLoc, _instancedLoc;
@@ -75,6 +91,9 @@ internal sealed unsafe class LitShader
         _single.Locs[(int)ShaderLocationIndex.MapHeight] = _singleLoc.ShadowMap;
         Set(_single, _singleLoc.ShadowMap, ShadowUnit);
         Set(_instanced, _instancedLoc.ShadowMap, ShadowUnit);
+        _single.Locs[(int)ShaderLocationIndex.MapNormal] = _singleLoc.DetailMap;
+        Set(_single, _singleLoc.DetailMap, DetailUnit);
+        Set(_instanced, _instancedLoc.DetailMap, DetailUnit);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _single;
     }
@@ -130,8 +149,13 @@ internal sealed unsafe class LitShader
         maps[(int)MaterialMapIndex.Albedo].Color = RenderColors.ToRaylib(mat.BaseColor);
         bool emMap = mat.EmissiveTexture != null;
         maps[(int)MaterialMapIndex.Emission].Texture = emMap ? gpu.Get(mat.EmissiveTexture) : gpu.White;
+        bool detail = HasDetail(mat);
+        // Unbound (id 0), raylib leaves the unit alone: only a material with grain pays for its fetch.
+        maps[DetailUnit].Texture = detail ? gpu.Get(DetailPicture) : default;
         SetSurface(_single, _singleLoc, mat, emMap);
     }
+
+    static bool HasDetail(Engine.Material mat) => mat.DetailStrength > 0f && !mat.Unlit;
 
     /// <summary>
     /// Makes the instanced program current with <paramref name="mat"/>'s uniforms and pictures bound
@@ -150,6 +174,11 @@ internal sealed unsafe class LitShader
         Rlgl.EnableTexture(albedo.Id);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(emissive.Id);
+        if (HasDetail(mat))
+        {
+            Rlgl.ActiveTextureSlot(DetailUnit);
+            Rlgl.EnableTexture(gpu.Get(DetailPicture).Id);
+        }
         if (_shadowTexture != 0)
         {
             Rlgl.ActiveTextureSlot(ShadowUnit);
@@ -159,6 +188,8 @@ internal sealed unsafe class LitShader
 
     public void EndInstanced()
     {
+        Rlgl.ActiveTextureSlot(DetailUnit);
+        Rlgl.DisableTexture();
         if (_shadowTexture != 0)
         {
             Rlgl.ActiveTextureSlot(ShadowUnit);
@@ -176,6 +207,13 @@ internal sealed unsafe class LitShader
         Set(s, loc.Uv, new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y));
         Set(s, loc.Emissive, RenderColors.Rgb(mat.EmissiveColor));
         Set(s, loc.MatParams, new Vector4(mat.Specular, mat.Shininess, mat.Unlit ? 1f : 0f, emMap ? 1f : 0f));
+        Set(s, loc.DetailParams, HasDetail(mat) ? new Vector4(mat.DetailStrength, DetailRepeats, DetailFadeStart, DetailFadeEnd) : Vector4.Zero);
+    }
+
+    static Engine.Texture MakeDetailPicture()
+    {
+        using var forRun = AssetLifetime.ForRun();
+        return TextureGenerator.Noise(256, new Color(0.3f, 0.3f, 0.3f), new Color(0.7f, 0.7f, 0.7f), 40f, 4, 97, "Surface grain");
     }
 
     public void Unload()

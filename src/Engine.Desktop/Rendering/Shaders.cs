@@ -101,6 +101,8 @@ internal static class Shaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D emissiveMap;
+        uniform sampler2D detailMap;
+        uniform vec4 detailParams;    // strength, repeats a unit, full up to (units), none from (units)
         uniform vec4 colDiffuse;
         uniform vec3 emissive;
         uniform vec4 matParams;       // specular, shininess, unlit, has emissive map
@@ -137,6 +139,15 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+            if (detailParams.x > 0.0)
+            {
+                // Close up, a fine grain laid in world units on the surface's own plane (by its main axis).
+                vec3 an = abs(fragNormal);
+                vec2 dp = an.x > an.y && an.x > an.z ? fragPos.zy : (an.y > an.z ? fragPos.xz : fragPos.xy);
+                float grain = texture(detailMap, dp * detailParams.y).r - 0.5;
+                float near = 1.0 - smoothstep(detailParams.z, detailParams.w, length(viewPos - fragPos));
+                base.rgb *= 1.0 + grain * 2.0 * detailParams.x * near;
+            }
             vec3 em = emissive;
             if (matParams.w > 0.5) em *= texture(emissiveMap, fragUv).rgb;
             vec3 color;

@@ -48,6 +48,19 @@ public sealed class Material : SharedAsset
     /// <summary>Sharpness of the highlight (a Phong exponent).</summary>
     public float Shininess { get; set; } = 32f;
 
+    /// <summary>
+    /// Fine grain over the surface seen close up, 0 (none) to 1: the renderer lays a fine world-sized
+    /// pattern over the picture within a few units of the camera, so a wall the player stands against
+    /// shows its surface instead of its picture stretched into a blur. Lit materials only.
+    /// </summary>
+    public float DetailStrength
+    {
+        get => _detail;
+        set => _detail = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    float _detail;
+
     /// <summary>Sort key of this material for the renderer's draw order; a clone gets its own.</summary>
     public int RenderId => _renderId;
 

@@ -50,6 +50,9 @@ public class Alien : Behaviour
     /// <summary>Length of the sight rays and the distance beyond which the alien forgets the player.</summary>
     public float spottingRange = 25f;
 
+    /// <summary>What the player calls this kind of alien ("crawler", "brute"): the mission-failed panel names it.</summary>
+    public string kindName = "alien";
+
     protected internal AlienHealthBar? _alienHealthBar;
     protected internal SoundSource? _attackSound;
     protected internal SoundSource? _spottedSound;
@@ -58,6 +61,9 @@ public class Alien : Behaviour
     protected internal PlayerController? _playerController;
     protected internal RigidBody? _rigidBody;
     protected internal Animator? _animator;
+
+    /// <summary>An alien turns to face a target only when it lies at least this far off across (not straight above or below).</summary>
+    const float MinFlatLook = 0.35f;
 
     /// <summary>Attack reach; fixed.</summary>
     protected internal float range = 1f;
@@ -74,6 +80,9 @@ public class Alien : Behaviour
     protected internal bool _spotted;
     protected internal bool _spottedFirstTime;
     AlienZonePoint? _currentPoint;
+
+    // Seconds a stun grenade still holds the alien where it stands.
+    [NonSerialized] float _stunLeft;
 
     // Height keeping over terrain: the alien's height above the terrain where it first stood on it.
     [NonSerialized] bool _hasGroundOffset;
@@ -92,6 +101,18 @@ public class Alien : Behaviour
     {
         get => _currentPoint.IsAlive() ? _currentPoint : null;
         set => _currentPoint = value;
+    }
+
+    /// <summary>A stun grenade holds the alien: it neither moves, looks nor attacks until the time has run out.</summary>
+    public bool IsStunned => _stunLeft > 0f;
+
+    /// <summary>Seconds of stun left (0 when free).</summary>
+    public float StunLeft => _stunLeft;
+
+    /// <summary>Holds the alien for <paramref name="seconds"/> of play (a longer stun already running is kept); paused time does not count.</summary>
+    public void Stun(float seconds)
+    {
+        if (float.IsFinite(seconds) && seconds > _stunLeft) _stunLeft = seconds;
     }
 
     /// <summary>Raised with each alien at the end of its start-up.</summary>
@@ -148,8 +169,39 @@ public class Alien : Behaviour
         Raise(InstantiatedSlot.Value, this, nameof(OnAlienInstantiated));
     }
 
+    // The animator's own speed (each alien moves at its own pace) while a stun holds its pose, to give
+    // back when the stun ends; below zero while free.
+    [NonSerialized] float _speedBeforeStun = -1f;
+
+    /// <summary>While a stun holds the alien, its body holds its pose, as its logic holds its step.</summary>
+    protected override void Update()
+    {
+        var animator = _animator;
+        if (animator == null) return;
+        bool held = IsStunned;
+        if (held && _speedBeforeStun < 0f)
+        {
+            _speedBeforeStun = animator.Speed;
+            animator.Speed = 0f;
+        }
+        else if (!held && _speedBeforeStun >= 0f)
+        {
+            animator.Speed = _speedBeforeStun;
+            _speedBeforeStun = -1f;
+        }
+    }
+
     protected override void FixedUpdate()
     {
+        if (_stunLeft > 0f)
+        {
+            // Stunned: it stands where it is, sees nothing and strikes nothing until the stun runs out
+            // (paused time does not count: the alien's step holds with the game).
+            _stunLeft = MathF.Max(0f, _stunLeft - Time.FixedDeltaTime);
+            if (_alienHealthBar.IsAlive()) _alienHealthBar.SetValue(health);
+            return;
+        }
+
         var player = _player;
         if (!player.IsAlive())
         {
@@ -312,8 +364,11 @@ public class Alien : Behaviour
         if (_rigidBody.IsAlive()) _rigidBody.MovePosition(next);
         else Transform.Position = next;
 
+        // It turns to face the target, tilting towards a higher or lower one; a target almost straight
+        // above or below (the player standing over it) leaves its facing as it was, so it does not keel
+        // over onto its side and back every step.
         var look = target - position;
-        if (look.LengthSquared() > 1e-10f) Transform.Forward = look;
+        if (look.X * look.X + look.Z * look.Z > MinFlatLook * MinFlatLook) Transform.Forward = look;
     }
 
     /// <summary>
@@ -346,12 +401,14 @@ public class Alien : Behaviour
 
         pc.health -= damage;
         pc.damageAnimator?.SetState("Damage");
+        string cause = DeathCause.Alien(kindName);
+        pc.RecordHit(position, Transform, cause);
         if (_attackSound.IsAlive()) _attackSound.Play();
         if (pc.health <= 0f)
         {
             pc.health = 0f;
             var ui = GameUIManager.Instance;
-            if (ui.IsAlive()) ui.ShowMissionFailed(playerPos - position);
+            if (ui.IsAlive()) ui.ShowMissionFailed(playerPos - position, cause);
             // The mission-failed panel holds the game from the next step: the alien stands down now.
             StandDown();
         }

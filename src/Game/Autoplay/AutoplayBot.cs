@@ -5,6 +5,7 @@ using Nestbreaker.Game.Aliens;
 using Nestbreaker.Game.Combat;
 using Nestbreaker.Game.Player;
 using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Ui.Bindings;
 
 namespace Nestbreaker.Game.Autoplay;
 
@@ -13,8 +14,9 @@ namespace Nestbreaker.Game.Autoplay;
 /// holds the left button on the fire button and presses Space to jump, all through an
 /// <see cref="InjectedInput"/> layer, so the body, the look and the gun react exactly as they do for a
 /// player. Each frame, after the view has turned, it first fights: the nearest alien in sight gets the
-/// crosshair (the simple mode then fires by itself, the advanced mode holds the fire button); with none
-/// in sight it follows the current step of the <see cref="AutoplayRoute"/>. Sits on the player's root.
+/// crosshair (the simple mode then fires by itself, the advanced mode holds the fire button), and a brute
+/// or a pack of aliens at a throw's distance gets a grenade (G, as a player's key); with none in sight it
+/// follows the current step of the <see cref="AutoplayRoute"/>. Sits on the player's root.
 /// </summary>
 // Runs while the game is paused, as a player's hand does: it closes mission panels and waits out the rest.
 [RunsWhilePaused]
@@ -32,6 +34,12 @@ public class AutoplayBot : Behaviour
     /// <summary>The route followed; found in the scene when not set.</summary>
     public AutoplayRoute? route;
 
+    /// <summary>A grenade is thrown at a target this far away at least, and at most <see cref="grenadeFar"/>.</summary>
+    public float grenadeNear = 5f, grenadeFar = 16f;
+
+    /// <summary>Seconds between two grenades the bot throws.</summary>
+    public float grenadeWait = 4f;
+
     [NonSerialized] readonly InjectedInput _input = new();
     [NonSerialized] readonly List<Alien> _aliens = new();
     [NonSerialized] RigidbodyFirstPersonController? _body;
@@ -43,6 +51,8 @@ public class AutoplayBot : Behaviour
     [NonSerialized] float _stuckTimer, _unstickTimer;
     [NonSerialized] Vector3 _stuckFrom;
     [NonSerialized] int _unstickSide = 1;
+    [NonSerialized] bool _throw;
+    [NonSerialized] float _sinceThrow = float.PositiveInfinity;
 
     /// <summary>Wanted this frame: the walk keys as a stick (x right, y forward); cleared every frame.</summary>
     protected Vector2 Walking
@@ -137,8 +147,10 @@ public class AutoplayBot : Behaviour
     {
         _move = default;
         _jump = false;
+        _throw = false;
         _turned = false;
         Fire = false;
+        _sinceThrow += Time.DeltaTime;
         var player = PlayerController.Instance;
         if (!_body.IsAlive() || !_body!.IsActiveAndEnabled || !player.IsAlive() || player!.health <= 0f)
         {
@@ -379,11 +391,35 @@ public class AutoplayBot : Behaviour
     /// <summary>Presses jump in the next frame.</summary>
     public void PressJump() => _jump = true;
 
-    /// <summary>Puts the crosshair on a target and fires once it is on it.</summary>
+    /// <summary>Taps the throw of the grenade in hand in the next frame, as the player has bound it.</summary>
+    protected void PressThrow() => _throw = true;
+
+    /// <summary>Puts the crosshair on a target and fires once it is on it; throws a grenade at a brute or a pack of aliens.</summary>
     public void Engage(SceneObject target, Vector3 aimPoint)
     {
         Face(aimPoint);
         Fire = IsAimedAt(target);
+        if (Fire && WorthAGrenade(target)) _throw = true;
+    }
+
+    /// <summary>
+    /// A grenade is worth throwing at a target the crosshair rests on: one is ready, the target stands
+    /// within the throw's reach, and it is a brute or has another alien after the player close beside it.
+    /// </summary>
+    bool WorthAGrenade(SceneObject target)
+    {
+        if (_sinceThrow < grenadeWait) return false;
+        var thrower = GrenadeThrower.Instance;
+        var alien = target.GetComponent<Alien>();
+        if (!thrower.IsAlive() || !thrower!.Ready || alien == null || alien is AlienEgg) return false;
+        var at = alien.Transform.Position;
+        float d = Vector3.Distance(at, Feet);
+        if (d < grenadeNear || d > grenadeFar) return false;
+        if (alien.kindName == "brute") return true;
+        foreach (var other in _aliens)
+            if (other != alien && other.IsAlive() && other is not AlienEgg && other.SpottedFirstTime && Vector3.Distance(other.Transform.Position, at) < 3f)
+                return true;
+        return false;
     }
 
     /// <summary>True when the aim ray through the screen centre ends on the object (or on one of its children).</summary>
@@ -503,6 +539,12 @@ public class AutoplayBot : Behaviour
         Hold(ref _rightKey, Controls.MoveRight, _move.X > 0f);
         Hold(ref _leftKey, Controls.MoveLeft, _move.X < 0f);
         if (_jump) _input.TapBinding(Controls.Jump.Usable);
+        if (_throw)
+        {
+            // The throw as the player has bound it.
+            _input.TapBinding(GameControls.ThrowGrenade.Usable);
+            _sinceThrow = 0f;
+        }
 
         // The locked mouse's left button holds the fire button. A press only takes while the button is
         // shown (in the simple mode, over an interactable object), so one held before that is let go

@@ -71,6 +71,12 @@ public class Weapon : Behaviour
     /// <summary>The rotating part, turned about its own x axis.</summary>
     public SceneObject? rotatingPart;
 
+    /// <summary>A grenade's flying copy, thrown by the grenade thrower (carries a <see cref="Grenade"/>); none for a gun.</summary>
+    public SceneObject? throwPrefab;
+
+    /// <summary>Throws a full load holds: one a throw, each throw spending <see cref="spends"/> of the load (0.25: four).</summary>
+    public int ThrowsPerLoad => spends > 0f && float.IsFinite(spends) ? Math.Max(1, (int)MathF.Round(1f / spends)) : 1;
+
     /// <summary>The catalogue entry this copy was made from.</summary>
     public WeaponInfo? WeaponInfo { get; set; }
 

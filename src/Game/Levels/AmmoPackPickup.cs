@@ -4,7 +4,7 @@ using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Levels;
 
-/// <summary>An ammunition pack: walking into it fills the magazine, adds two spare packs and removes the pack.</summary>
+/// <summary>An ammunition pack: walking into it fills the magazine, adds two spare packs, fills up the grenades and removes the pack.</summary>
 public class AmmoPackPickup : Behaviour
 {
     /// <summary>Spare packs one pickup adds.</summary>
@@ -28,6 +28,8 @@ public class AmmoPackPickup : Behaviour
         {
             player.currentAmmo = 1f;
             player.ammoPacks += PacksPerPickup;
+            // The grenades come back up to a full load of the grenade in hand.
+            player.grenades = Math.Max(player.grenades, Combat.GrenadeThrower.FullLoad());
         }
         var ui = SceneObject.FindObjectOfType<GameUIManager>();
         if (ui != null) ui.ShowInteractionInfoText(CollectedMessage, 2f);

@@ -44,6 +44,15 @@ public class Doors : Behaviour
     /// <summary>True once the door has opened.</summary>
     public bool IsOpened => _opened;
 
+    /// <summary>The player's body is near enough for the door to notice it (closer than <see cref="OpenDistance"/>).</summary>
+    public bool PlayerNear => PlayerDistance() < OpenDistance;
+
+    /// <summary>
+    /// The door will open at its next check as things stand: it is still closed, its other condition
+    /// holds, its aliens are gone and the player is near.
+    /// </summary>
+    public bool WillOpen => !_opened && OtherConditions && !AnyAlienLeft() && PlayerNear;
+
     protected override void Start()
     {
         var body = SceneObject.FindObjectOfType<RigidbodyFirstPersonController>();

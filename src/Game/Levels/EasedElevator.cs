@@ -50,6 +50,9 @@ public abstract class EasedElevator : Behaviour
     }
 
     /// <summary>The platform stands within the arrival distance of its target height.</summary>
+    /// <summary>The platform stands at the end of its ride.</summary>
+    public bool Arrived => AtTarget();
+
     protected bool AtTarget() => rigidBody != null && MathF.Abs(rigidBody.Position.Y - TargetHeight) < ArriveDistance;
 
     /// <summary>The ride is on, and the rider's body (or the player's) stands on this elevator.</summary>

@@ -15,6 +15,9 @@ public sealed class LiveAliens
     /// <summary>Aliens not yet destroyed.</summary>
     public int Count => _counted.Count;
 
+    /// <summary>The counted aliens, for a foreach that allocates nothing (a destroyed one may still be among them until the next removal).</summary>
+    public HashSet<Alien>.Enumerator GetEnumerator() => _counted.GetEnumerator();
+
     /// <summary>Counts every alien of the running scene, switched-off ones included; one counted already is not counted twice.</summary>
     public void CountAll()
     {

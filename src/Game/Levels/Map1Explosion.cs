@@ -96,12 +96,13 @@ public class Map1Explosion : ShootTrigger
         {
             _playerController.health = 0f;
             if (_playerController.damageAnimator.IsAlive()) _playerController.damageAnimator.Play("Damage");
+            _playerController.RecordHit(Transform.Position, Transform, DeathCause.Blast);
         }
         // The push that throws the body over comes from the target towards the body: the player
         // controller's own object stays at the origin, so the body's position is the one that counts.
         Vector3 playerAt = _player.IsAlive() ? _player.Transform.Position
             : _playerController.IsAlive() ? _playerController.Transform.Position : Transform.Position;
-        if (_uiManager.IsAlive()) _uiManager.ShowMissionFailed(playerAt - Transform.Position);
+        if (_uiManager.IsAlive()) _uiManager.ShowMissionFailed(playerAt - Transform.Position, DeathCause.Blast);
     }
 
     static void SetAll(SceneObject?[]? list)

@@ -7,10 +7,14 @@ namespace Nestbreaker.Game.Levels;
 /// The mission of the fifth level: every alien of the nest dead and five red crystals taken, in either
 /// order; each task ticks its mark on the mission panel, and the mission is won two seconds after the
 /// second one is done. Every alien of the level counts from the start, also those that wait switched
-/// off until a trigger shows them; an egg counts until it hatches, and its hatchling from then on.
+/// off until a trigger shows them; an egg counts until it hatches, and its hatchling from then on. The
+/// mission goes to the nearest red crystal while any lies, then to the nearest alien left.
 /// </summary>
-public class Map5Computer : Behaviour
+public class Map5Computer : Behaviour, IMissionGoals
 {
+    /// <summary>What the marker calls the aliens left to kill.</summary>
+    public const string AlienGoal = "ALIEN";
+
     public const int CrystalsNeeded = 5;
     public const string CrystalCollectedFormat = "Red crystal collected: {0}/5";
     public const string AllCrystalsMessage = "All crystals have been collected!";
@@ -39,6 +43,7 @@ public class Map5Computer : Behaviour
 
     [NonSerialized] readonly LiveAliens _alive = new();
     [NonSerialized] bool _completed;
+    [NonSerialized] CrystalPickup[]? _crystals;
 
     protected override void Awake()
     {
@@ -64,6 +69,35 @@ public class Map5Computer : Behaviour
     }
 
     public void ShowMissionPanel() => MissionPanel.Show(missionPanel);
+
+    public bool TryGetGoal(out MissionGoal goal)
+    {
+        goal = default;
+        if (_completed) return false;
+        var body = Player.RigidbodyFirstPersonController.Instance;
+        var from = body.IsAlive() ? body!.Transform.Position : Transform.Position;
+        _crystals ??= SceneObject.FindObjectsOfType<CrystalPickup>(includeInactive: true).ToArray();
+        float best = float.PositiveInfinity;
+        if (crystalsCollected < CrystalsNeeded)
+            foreach (var c in _crystals)
+            {
+                if (!c.IsAlive() || !c.SceneObject.ActiveInHierarchy) continue;
+                float d = System.Numerics.Vector3.DistanceSquared(c.Transform.Position, from);
+                if (d >= best) continue;
+                best = d;
+                goal = MissionGoal.At(c.SceneObject);
+            }
+        if (best < float.PositiveInfinity) return true;
+        foreach (var a in _alive)
+        {
+            if (!a.IsAlive() || !a.SceneObject.ActiveInHierarchy) continue;
+            float d = System.Numerics.Vector3.DistanceSquared(a.Transform.Position, from);
+            if (d >= best) continue;
+            best = d;
+            goal = new MissionGoal(AlienGoal, MissionGoal.PointOf(a.SceneObject));
+        }
+        return best < float.PositiveInfinity;
+    }
 
     public void OnAlienInstantiated(Alien obj) => Count(obj);
 

@@ -24,6 +24,12 @@ public class PlayerController : Behaviour
     /// <summary>What is left of the pack in use: 1 full, 0 or less empty.</summary>
     public float currentAmmo = 1f;
 
+    /// <summary>
+    /// Grenades left to throw (the secondary weapon's ammunition); below 0 until the level's grenade thrower
+    /// fills it with a full load of the grenade in hand. Ammunition packs fill it up again.
+    /// </summary>
+    public int grenades = -1;
+
     /// <summary>The screen's hit overlay, with the state "Damage".</summary>
     public Animator? damageAnimator;
 
@@ -85,6 +91,24 @@ public class PlayerController : Behaviour
     [NonSerialized] public Vector2 mouseLookInput;
 
     [NonSerialized] readonly PlayerTouchAxes _axes = new();
+    [NonSerialized] PlayerHit _lastHit;
+    [NonSerialized] int _hitCount;
+
+    /// <summary>The last hit taken in this level (empty before the first).</summary>
+    public PlayerHit LastHit => _lastHit;
+
+    /// <summary>Hits taken in this level; the display compares it with what it has shown.</summary>
+    public int HitCount => _hitCount;
+
+    /// <summary>
+    /// Notes a hit that has just lowered <see cref="health"/>: where it came from, the attacker and its
+    /// cause, for the display's hit marks and the mission-failed panel's cause line.
+    /// </summary>
+    public void RecordHit(Vector3 from, Transform? source, string cause)
+    {
+        _lastHit = new PlayerHit(from, source, cause, Time.TimeSinceLevelLoad);
+        _hitCount++;
+    }
 
     /// <summary>The walk and look axes this player feeds.</summary>
     internal PlayerTouchAxes Axes => _axes;

@@ -6,7 +6,8 @@ using Nestbreaker.Game.Ui;
 namespace Nestbreaker.Game.Player;
 
 /// <summary>
-/// Hides the touch controls while the player plays with something else: the movement joystick, and in
+/// Hides the touch controls while the player plays with something else: the movement joystick and the
+/// grenade button, and in
 /// the advanced control mode the fire button, are drawn only while touch (or the free desktop mouse,
 /// which acts as a finger) is the input used last, or while a finger holds the stick. Hidden controls
 /// still take presses, so a touch on them works at once and shows them again. In the simple mode the
@@ -24,11 +25,14 @@ public class TouchControlsVisibility : Behaviour
     /// <summary>The fire button.</summary>
     public SceneObject? fireButton;
 
+    /// <summary>The grenade button beside it; shown and hidden with the movement joystick.</summary>
+    public SceneObject? grenadeButton;
+
     /// <summary>When the controls are drawn: the player's setting, kept in the preferences by the settings panel.</summary>
     public static DesktopSettings.TouchControlsMode Mode { get => ModeSlot.Value; set => ModeSlot.Value = value; }
     static readonly StaticSlot<DesktopSettings.TouchControlsMode> ModeSlot = new(DesktopSettings.TouchControlsMode.Auto);
 
-    [NonSerialized] CanvasGroup? _stickGroup, _fireGroup;
+    [NonSerialized] CanvasGroup? _stickGroup, _fireGroup, _grenadeGroup;
 
     /// <summary>The controls are drawn now.</summary>
     public bool ControlsShown { get; private set; } = true;
@@ -37,6 +41,7 @@ public class TouchControlsVisibility : Behaviour
     {
         _stickGroup = GroupOf(joystick);
         _fireGroup = GroupOf(fireButton);
+        _grenadeGroup = GroupOf(grenadeButton);
         Apply();
     }
 
@@ -59,6 +64,7 @@ public class TouchControlsVisibility : Behaviour
         };
         ControlsShown = shown;
         if (_stickGroup.IsAlive()) _stickGroup!.Visible = shown;
+        if (_grenadeGroup.IsAlive()) _grenadeGroup!.Visible = shown;
         if (_fireGroup.IsAlive()) _fireGroup!.Visible = shown || RunChoices.CurrentControlMode == RunChoices.ControlMode.Simple;
     }
 }

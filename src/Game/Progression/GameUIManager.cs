@@ -55,6 +55,9 @@ public class GameUIManager : Behaviour
     /// <summary>The main-menu button on the mission-failed panel.</summary>
     public Button? buttonMissionFailedMainMenu;
 
+    /// <summary>The line of the mission-failed panel that says what brought the player down.</summary>
+    public Text? missionFailedCauseText;
+
     /// <summary>WATCH REPLAY on the mission-complete panel, and on the mission-failed panel: the visit, watched again.</summary>
     public Button? buttonMissionCompleteWatchReplay, buttonMissionFailedWatchReplay;
 
@@ -162,13 +165,23 @@ public class GameUIManager : Behaviour
         Economy.CrystalCoins.Add(MissionReward);
     }
 
+    /// <summary>What brought the player down, as the mission-failed panel said it; null while the level is not lost.</summary>
+    public string? DeathCauseShown { get; private set; }
+
     /// <summary>
     /// Ends the level as lost: the panel, the lost sound, the voice a second later, and the body thrown
-    /// over. <paramref name="pos"/> is the vector from the source of the fatal damage to the player.
+    /// over. <paramref name="pos"/> is the vector from the source of the fatal damage to the player. The
+    /// panel's cause line says what struck last (<see cref="PlayerController.LastHit"/>).
     /// </summary>
-    public void ShowMissionFailed(Vector3 pos)
+    public void ShowMissionFailed(Vector3 pos) => ShowMissionFailed(pos, null);
+
+    /// <summary>Ends the level as lost (see <see cref="ShowMissionFailed(Vector3)"/>), the cause line saying <paramref name="cause"/>.</summary>
+    public void ShowMissionFailed(Vector3 pos, string? cause)
     {
         SendEvent(AnalyticsEvents.Lost(SceneManager.ActiveSceneName));
+        var last = PlayerController.Instance.IsAlive() ? PlayerController.Instance!.LastHit.Cause : null;
+        DeathCauseShown = !string.IsNullOrWhiteSpace(cause) ? cause : !string.IsNullOrWhiteSpace(last) ? last : DeathCause.Unknown;
+        if (missionFailedCauseText.IsAlive()) missionFailedCauseText!.TextValue = DeathCauseShown;
         NoteOutcome();
         OfferReplay(buttonMissionFailedWatchReplay);
         if (panelMissionFailed.IsAlive()) panelMissionFailed.SetActive(true);

@@ -9,7 +9,8 @@ namespace Nestbreaker.Game.Ui;
 /// Every option the player can change, each declared once here with its preference key, default, range
 /// or choices, step and how it is put into effect: the first page's graphics quality and look speeds,
 /// and the desktop settings of the second page (volumes, field of view, inverted look, the window, the
-/// frame-rate cap, the render scale, when the touch controls are drawn). The pages build one row per
+/// frame-rate cap, the render scale, when the touch controls are drawn, whether the objective marker
+/// shows). The pages build one row per
 /// declaration (<see cref="SettingRow"/>). A stored value that is missing reads as the default; one
 /// that is out of range or of the wrong kind also reads as the default, with one log line per key and
 /// value, and stays in the file untouched until the player picks a new value (the look speeds and the
@@ -28,6 +29,7 @@ public static class DesktopSettings
     public const string FrameRateCapKey = "frameRateCap";
     public const string RenderScaleKey = "renderScale";
     public const string TouchControlsKey = "touchControls";
+    public const string ObjectiveMarkerKey = "objectiveMarker";
 
     /// <summary>The level camera's field of view before the player changes it, in degrees.</summary>
     public const float DefaultFieldOfView = 66f;
@@ -214,11 +216,25 @@ public static class DesktopSettings
         Apply = mode => TouchControlsVisibility.Mode = (TouchControlsMode)mode,
     };
 
+    /// <summary>
+    /// The objective marker shows the mission's next place: until the player picks, on for Easy and
+    /// Medium and off for Hard (the marker reads it every frame).
+    /// </summary>
+    public static readonly SwitchSetting ObjectiveMarker = new()
+    {
+        Key = ObjectiveMarkerKey,
+        Title = "OBJECTIVE MARKER",
+        Default = true,
+        DefaultNow = () => Progression.RunChoices.CurrentDifficulty != Progression.RunChoices.Difficulty.Hard,
+        DefaultText = "on for Easy and Medium, off for Hard",
+        Apply = _ => { },
+    };
+
     /// <summary>Every declared setting, first page first.</summary>
     public static IReadOnlyList<Setting> All { get; } =
     [
         GraphicQuality, FreeLookSensitivity, AimSensitivity,
-        MasterVolume, EffectsVolume, MusicVolume, FieldOfView, InvertLook, TouchControls,
+        MasterVolume, EffectsVolume, MusicVolume, FieldOfView, InvertLook, TouchControls, ObjectiveMarker,
         FullScreen, FullScreenMode, VSync, FrameRateCap, RenderScale,
     ];
 

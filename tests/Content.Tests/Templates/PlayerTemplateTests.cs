@@ -11,51 +11,39 @@ namespace Nestbreaker.Content.Tests.Templates;
 
 public sealed class PlayerTemplateTests : IDisposable
 {
-    readonly HeadlessHost _host;
-    readonly SceneObject _player;
+    readonly PlayerOnFloor _f = new(90f, 2);
 
-    public PlayerTemplateTests()
-    {
-        StaticSlots.ResetAll();
-        _host = HeadlessHost.ForTests();
-        Screen.SetSize(1920, 1080);
-        var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
-        _player = PlayerTemplate.Spawn(new Vector3(0, 0.02f, 0), 90f);
-        _host.Frames(2);
-    }
+    HeadlessHost Host => _f.Host;
+    SceneObject Player => _f.Player;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        StaticSlots.ResetAll();
-    }
+    public void Dispose() => _f.Dispose();
 
-    SceneObject Body => _player.Transform.Find("Body")!.SceneObject;
+    SceneObject Body => Player.Transform.Find("Body")!.SceneObject;
 
     [Fact]
     public void The_copy_publishes_its_behaviours_and_every_reference_points_into_the_copy()
     {
-        var pc = _player.GetComponent<PlayerController>()!;
+        var pc = Player.GetComponent<PlayerController>()!;
         Assert.Same(pc, PlayerController.Instance);
         Assert.Same(Body.GetComponent<RigidbodyFirstPersonController>(), RigidbodyFirstPersonController.Instance);
         Assert.True(ShootButton.Instance.IsAlive());
         Assert.True(WeaponController.Instance.IsAlive());
         Assert.Same(pc.joystick, OnScreenJoystick.Instance);
 
-        var refs = new Component?[] { pc.damageAnimator, pc.joystick, pc.healthBar, pc.healthPercentText, pc.healthPercentText2,
+        // Health shows once, so the second health text is left unset.
+        Assert.Null(pc.healthPercentText2);
+        var refs = new Component?[] { pc.damageAnimator, pc.joystick, pc.healthBar, pc.healthPercentText,
             pc.ammoPacksText, pc.ammoFill, pc.freeAmmoPanel, pc.freeAmmoButton, pc.missionLostSound, ShootButton.Instance!.buttonAnimator };
         Assert.All(refs, r =>
         {
             Assert.NotNull(r);
-            Assert.True(r!.Transform.IsChildOf(_player.Transform), $"{r.SceneObject.Path} lies outside the copy");
+            Assert.True(r!.Transform.IsChildOf(Player.Transform), $"{r.SceneObject.Path} lies outside the copy");
         });
-        Assert.True(pc.noAmmoText!.Transform.IsChildOf(_player.Transform));
+        Assert.True(pc.noAmmoText!.Transform.IsChildOf(Player.Transform));
         Assert.False(pc.noAmmoText.ActiveSelf);
         Assert.False(pc.missionLostSound!.IsPlaying);
         Assert.True(pc.missionLostSound.Clip!.Length > 1f);
-        Assert.True(ShootButton.Instance.Transform.IsChildOf(_player.Transform));
+        Assert.True(ShootButton.Instance.Transform.IsChildOf(Player.Transform));
     }
 
     [Fact]
@@ -100,10 +88,10 @@ public sealed class PlayerTemplateTests : IDisposable
         var overlay = pc.damageAnimator!.GetComponent<Image>()!;
         Assert.Equal(0f, overlay.Color.A, 3);
         pc.damageAnimator.Play("Damage");
-        _host.Frames(4);
+        Host.Frames(4);
         Assert.True(overlay.Color.A > 0.4f, $"alpha {overlay.Color.A}");
         Assert.True(overlay.Color.R > overlay.Color.G * 4);
-        _host.Seconds(1);
+        Host.Seconds(1);
         Assert.Equal(0f, overlay.Color.A, 2);
 
         var panel = pc.freeAmmoPanel!.GetComponent<RectTransform>()!;
@@ -111,24 +99,24 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.True(Left() >= Screen.Width, "hidden off the right edge");
         pc.currentAmmo = 0;
         pc.ammoPacks = 0;
-        _host.Seconds(0.5);
+        Host.Seconds(0.5);
         Assert.True(Left() < Screen.Width - 300, $"shown at {Left()}");
         Assert.True(pc.noAmmoText!.ActiveSelf);
         pc.ammoPacks = 5;
-        _host.Seconds(0.5);
+        Host.Seconds(0.5);
         Assert.True(Left() >= Screen.Width, $"hidden again at {Left()}");
     }
 
     [Fact]
     public void The_body_stands_and_walks_forwards_with_the_keyboard_driving_the_joystick()
     {
-        _host.Frames(30);
+        Host.Frames(30);
         var controller = RigidbodyFirstPersonController.Instance!;
         Assert.True(controller.m_IsGrounded);
         var start = Body.Transform.Position;
-        _host.Input.SetKey(Key.W, true);
-        _host.Frames(60);
-        _host.Input.SetKey(Key.W, false);
+        Host.Input.SetKey(Key.W, true);
+        Host.Frames(60);
+        Host.Input.SetKey(Key.W, false);
         var moved = Body.Transform.Position - start;
         // Facing +x (a quarter turn right), forward is +x.
         Assert.True(moved.X > 3f && MathF.Abs(moved.Z) < 0.2f, $"moved {moved}");
@@ -137,12 +125,12 @@ public sealed class PlayerTemplateTests : IDisposable
     [Fact]
     public void Space_jumps()
     {
-        _host.Frames(30);
+        Host.Frames(30);
         float y = Body.Transform.Position.Y;
-        _host.Input.SetKey(Key.Space, true);
-        _host.Frame();
-        _host.Input.SetKey(Key.Space, false);
-        _host.Frames(12);
+        Host.Input.SetKey(Key.Space, true);
+        Host.Frame();
+        Host.Input.SetKey(Key.Space, false);
+        Host.Frames(12);
         Assert.True(Body.Transform.Position.Y > y + 0.2f);
     }
 
@@ -154,18 +142,18 @@ public sealed class PlayerTemplateTests : IDisposable
         // The level's settings panel sets the speed from the screen's width (1920: 0.055 * 1280 / 1920).
         float speed = PlayerController._freeLookSpeed;
         Assert.Equal(0.055f * 1280f / 1920f, speed, 5);
-        _host.Input.AddTouch(1, TouchPhase.Began, new Vector2(1200, 800));
-        _host.Frame();
-        _host.Input.AddTouch(1, TouchPhase.Moved, new Vector2(1300, 800), new Vector2(100, 0));
-        _host.Frame();
+        Host.Input.AddTouch(1, TouchPhase.Began, new Vector2(1200, 800));
+        Host.Frame();
+        Host.Input.AddTouch(1, TouchPhase.Moved, new Vector2(1300, 800), new Vector2(100, 0));
+        Host.Frame();
         Assert.Equal(yaw + 100 * speed * 2f, Mathf.ToEuler(body.Rotation).Y, 2);
-        _host.Input.AddTouch(1, TouchPhase.Ended, new Vector2(1300, 800));
-        _host.Frame();
+        Host.Input.AddTouch(1, TouchPhase.Ended, new Vector2(1300, 800));
+        Host.Frame();
 
         Assert.Equal(CursorLockMode.Locked, Cursor.LockState); // the body keeps the cursor locked
         yaw = Mathf.ToEuler(body.Rotation).Y;
-        _host.Input.MoveMouse(new Vector2(960, 540), new Vector2(-50, 0));
-        _host.Frame();
+        Host.Input.MoveMouse(new Vector2(960, 540), new Vector2(-50, 0));
+        Host.Frame();
         Assert.Equal(yaw - 50 * speed * 2f, Mathf.ToEuler(body.Rotation).Y, 2);
     }
 }

@@ -104,6 +104,38 @@ internal sealed class Picture
         return n;
     }
 
+    /// <summary>The mean grey level (0-255) inside the rectangle (exclusive of its far edges).</summary>
+    public float MeanGrey(int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var c = At(x, y);
+                sum += (c.R + c.G + c.B) / 3.0;
+                n++;
+            }
+        return (float)(sum / Math.Max(1, n));
+    }
+
+    /// <summary>The standard deviation of the grey level inside the rectangle: 0 for a plain patch, larger for a pattern.</summary>
+    public float Spread(int x0, int y0, int x1, int y1)
+    {
+        float mean = MeanGrey(x0, y0, x1, y1);
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var c = At(x, y);
+                double d = (c.R + c.G + c.B) / 3.0 - mean;
+                sum += d * d;
+                n++;
+            }
+        return (float)Math.Sqrt(sum / Math.Max(1, n));
+    }
+
     /// <summary>Number of distinct colours, a quick check that a picture is not blank.</summary>
     public int DistinctColours()
     {

@@ -131,6 +131,21 @@ public sealed class WindowTests : IClassFixture<XvfbFixture>
     }
 
     [WindowFact]
+    public void A_wall_close_up_shows_its_grain_and_one_far_off_stays_plain()
+    {
+        RequireDisplay();
+        var grain = Probe.Render(_x, "grain", "--post", "off");
+        var plain = Probe.Render(_x, "grain-none", "--post", "off");
+        // The near wall fills the left half; the far one stands on the right.
+        float Spread(Picture p, int x0) => p.Spread(x0, 200, x0 + 200, 520);
+        Assert.True(Spread(plain, 200) < 2f, $"without grain the near wall is plain (spread {Spread(plain, 200):0.0})");
+        Assert.True(Spread(grain, 200) > 6f, $"with grain the near wall shows a fine pattern (spread {Spread(grain, 200):0.0})");
+        Assert.True(Spread(grain, 900) < 2f, $"the far wall stays plain (spread {Spread(grain, 900):0.0})");
+        // On average the grain leaves the wall as bright as it was.
+        Assert.True(MathF.Abs(grain.MeanGrey(200, 200, 400, 520) - plain.MeanGrey(200, 200, 400, 520)) < 12f);
+    }
+
+    [WindowFact]
     public void Point_light_lights_the_facing_surface_red_and_fades_with_distance()
     {
         RequireDisplay();

@@ -12,7 +12,8 @@ namespace Nestbreaker.RenderProbe;
 /// stripes seen at a grazing angle), "lit" (a white box lit by a red point light, in fog), "crowd" (rows
 /// of the same lit boxes and glowing spheres on a floor, turned and stretched), "crowd-merged" (the same
 /// crowd merged into one mesh a material), "tiers" (a lit striped floor and a pillar under a low key light),
-/// "in-front" and "in-front-plain" (a box on layer 10 behind a wall, drawn in front of it or not).
+/// "in-front" and "in-front-plain" (a box on layer 10 behind a wall, drawn in front of it or not), "grain" and
+/// "grain-none" (a plain lit wall close up on the left half and far off on the right, with and without close-up grain).
 /// "reload" loads and unloads a scene over and over and prints the live GPU resources (see <see cref="Reloads"/>);
 /// "layout" checks the menus' and the pause panel's layout at a window size (see <see cref="Layouts"/>);
 /// "hold DATA" opens a window with one preference value that only a save on the way out can write,
@@ -119,6 +120,29 @@ public static class Program
                     r.Material = new Material(Color.White, tex) { Unlit = true };
                     camObj.Transform.LocalPosition = new Vector3(0, 1, -9);
                     camObj.Transform.LookAt(new Vector3(0, 0, 0));
+                    return cam;
+                }
+            case "grain":
+            case "grain-none":
+                {
+                    // A plain lit wall a hand's breadth in front of the camera, filling the view, and the same
+                    // wall far off: with grain the near one shows a fine pattern, the far one stays plain.
+                    RenderSettings.AmbientColor = new Color(0.6f, 0.6f, 0.6f);
+                    var plain = new Texture(4, 4, "Plain");
+                    for (int y = 0; y < 4; y++)
+                        for (int x = 0; x < 4; x++) plain.SetPixel(x, y, new Color(0.8f, 0.8f, 0.8f));
+                    plain.Apply();
+                    float grain = scene == "grain" ? 0.5f : 0f;
+                    var near = new SceneObject("Near wall");
+                    near.Transform.LocalPosition = new Vector3(-1.5f, 0, 0.4f);
+                    var nr = near.AddComponent<MeshRenderer>();
+                    nr.Mesh = Primitives.Box(new Vector3(3f, 3f, 0.1f));
+                    nr.Material = new Material(Color.White, plain) { Specular = 0, DetailStrength = grain };
+                    var far = new SceneObject("Far wall");
+                    far.Transform.LocalPosition = new Vector3(6f, 0, 12f);
+                    var fr = far.AddComponent<MeshRenderer>();
+                    fr.Mesh = Primitives.Box(new Vector3(12f, 12f, 0.1f));
+                    fr.Material = new Material(Color.White, plain) { Specular = 0, DetailStrength = grain };
                     return cam;
                 }
             case "lit":

@@ -337,6 +337,19 @@ public sealed class AlienTests
     }
 
     [Fact]
+    public void A_player_straight_above_leaves_the_aliens_facing_as_it_was_instead_of_keeling_it_over()
+    {
+        using var scene = new AlienScene(new Vector3(0.1f, 2.6f, 0.15f)); // standing on the alien's back
+        var alien = scene.AddAlien(AlienAt);
+        alien.SpottedFirstTime = true;
+        alien.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); // facing +x
+        var facing = alien.Transform.Forward;
+        scene.Step(5);
+        Assert.True(Vector3.Dot(alien.Transform.Forward, facing) > 0.999f, $"now faces {alien.Transform.Forward}");
+        Assert.True(MathF.Abs(alien.Transform.Up.Y - 1f) < 1e-3f, "it stands upright");
+    }
+
+    [Fact]
     public void On_sloped_terrain_the_alien_keeps_its_height_above_the_ground()
     {
         using var scene = new AlienScene(new Vector3(10f, 3f, 0f));

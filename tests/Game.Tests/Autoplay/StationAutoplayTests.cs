@@ -52,6 +52,20 @@ public sealed class StationAutoplayTests : LevelAutoplayTest
     }
 
     [Fact]
+    public void The_bot_throws_grenades_as_a_player_does()
+    {
+        Enter("Station", RunChoices.Difficulty.Easy, RunChoices.ControlMode.Simple);
+        var thrower = GrenadeThrower.Instance!;
+        var player = PlayerController.Instance!;
+        int least = int.MaxValue;
+        PlayUntilDecided(eachFrame: () => least = Math.Min(least, player.grenades));
+
+        Assert.Equal(AutoplayOutcome.Won, AutoplayDirector.Outcome);
+        Assert.True(thrower.Thrown >= 1, "the bot threw no grenade at the hall's brute");
+        Assert.True(least <= GrenadeThrower.FullLoad() - 1, $"the grenades never went down (at least {least} left)");
+    }
+
+    [Fact]
     public void Firing_at_the_target_from_outside_the_safe_zone_loses_the_station_and_stores_no_win()
     {
         AutoplayDirector.Create();
@@ -70,6 +84,10 @@ public sealed class StationAutoplayTests : LevelAutoplayTest
         Assert.True(App.IsQuitRequested);
         Assert.False(SceneObject.FindObjectOfType<AutoplayBot>()!.Enabled);
         Assert.True(SceneObject.FindObjectOfType<Map1Explosion>()!.missionComplete, "the blast of the target, not an alien, ended it");
+        // And the failed panel says so, on its own line.
+        var ui = GameUIManager.Instance!;
+        Assert.Equal(DeathCause.Blast, ui.DeathCauseShown);
+        Assert.Equal(DeathCause.Blast, ui.missionFailedCauseText!.TextValue);
         // Nothing was won, so nothing new is stored: no file, or one without the next planet.
         string file = Path.Combine(DataDir, "prefs.json");
         if (File.Exists(file))

@@ -59,7 +59,7 @@ public sealed class LayerAndTagNamesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("  - { id: crate, layer: Alienz }\n", "5:25", "unknown layer \"Alienz\" (a number from 0 to 31 or one of: Default, IgnoreRaycast, Player, Bullets, WeaponsInHand, Aliens)")]
+    [InlineData("  - { id: crate, layer: Alienz }\n", "5:25", "unknown layer \"Alienz\" (a number from 0 to 31 or one of: Default, IgnoreRaycast, Player, Bullets, WeaponsInHand, Grenades, Aliens)")]
     [InlineData("  - { id: crate, layer: 32 }\n", "5:25", "layer must be from 0 to 31")]
     [InlineData("  - { id: crate, layer: -1 }\n", "5:25", "layer must be from 0 to 31")]
     [InlineData("  - { id: crate, tag: Terain }\n", "5:23", "unknown tag \"Terain\"")]

@@ -27,8 +27,12 @@ public sealed class DeclaredSettingsTests : IDisposable
         return settings;
     }
 
-    /// <summary>A declaration, a value other than its default, and where that value shows once in effect.</summary>
-    public sealed record Effect(Setting Setting, object Value, Func<DeclaredSettingsTests, object> InEffect)
+    /// <summary>
+    /// A declaration, a value other than its default, and where that value shows once in effect;
+    /// <paramref name="ReadWhenUsed"/> for a setting its user reads from the store each time, in effect
+    /// from the start of the next run without a panel.
+    /// </summary>
+    public sealed record Effect(Setting Setting, object Value, Func<DeclaredSettingsTests, object> InEffect, bool ReadWhenUsed = false)
     {
         public override string ToString() => Setting.Key;
     }
@@ -44,6 +48,8 @@ public sealed class DeclaredSettingsTests : IDisposable
         new(DesktopSettings.FieldOfView, 80f, t => t._camera?.FieldOfView ?? -1f),
         new(DesktopSettings.InvertLook, true, _ => MouseLook.InvertVertical),
         new(DesktopSettings.TouchControls, 2, _ => (int)TouchControlsVisibility.Mode),
+        // The marker reads the setting every frame; off here, where the run's Easy would show it.
+        new(DesktopSettings.ObjectiveMarker, false, _ => DesktopSettings.ObjectiveMarker.Value, ReadWhenUsed: true),
         new(DesktopSettings.FullScreen, true, _ => Screen.FullScreen),
         new(DesktopSettings.FullScreenMode, 1, _ => (int)Screen.FullScreenMode),
         new(DesktopSettings.VSync, false, _ => Screen.VSync),
@@ -84,7 +90,7 @@ public sealed class DeclaredSettingsTests : IDisposable
         _camera = null;
         Quality.TextureLimit = 3; // the engine's quality is the last level's until a panel applies one
         Registers.Levels.ActiveLevel = Registers.Levels.levels[0];
-        Assert.NotEqual(e.Value, e.InEffect(this));
+        if (!e.ReadWhenUsed) Assert.NotEqual(e.Value, e.InEffect(this));
         Build();
         Assert.Equal(e.Value, e.InEffect(this));
     }

@@ -2,6 +2,7 @@ using Nestbreaker.Content.Templates.Progression;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Interface;
 using Nestbreaker.Game.Player;
+using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Ui;
 
 namespace Nestbreaker.Game.Tests.Ui;
@@ -140,6 +141,41 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(RunChoices.Difficulty.Easy, true)]
+    [InlineData(RunChoices.Difficulty.Medium, true)]
+    [InlineData(RunChoices.Difficulty.Hard, false)]
+    public void The_objective_marker_is_on_by_default_on_easy_and_medium_and_its_switch_sets_it_for_every_difficulty(RunChoices.Difficulty difficulty, bool byDefault)
+    {
+        RunChoices.CurrentDifficulty = difficulty;
+        var p = OpenSecondPage(Build());
+        Assert.Equal(byDefault, DesktopSettings.ObjectiveMarker.Value);
+        Assert.Equal(byDefault ? "ON" : "OFF", p.SwitchText(DesktopSettings.ObjectiveMarker).TextValue);
+        Assert.False(Prefs.HasKey(DesktopSettings.ObjectiveMarkerKey));
+
+        p.Switch(DesktopSettings.ObjectiveMarker).Press();
+        Assert.Equal(!byDefault, DesktopSettings.ObjectiveMarker.Value);
+        Assert.Equal(byDefault ? 0 : 1, Prefs.GetInt(DesktopSettings.ObjectiveMarkerKey, -1));
+        Assert.Equal(!byDefault ? "ON" : "OFF", p.SwitchText(DesktopSettings.ObjectiveMarker).TextValue);
+        // The choice holds whatever the difficulty, in this run and the next.
+        RunChoices.CurrentDifficulty = byDefault ? RunChoices.Difficulty.Hard : RunChoices.Difficulty.Easy;
+        Assert.Equal(!byDefault, DesktopSettings.ObjectiveMarker.Value);
+        _f.Restart();
+        Assert.Equal(!byDefault, DesktopSettings.ObjectiveMarker.Value);
+    }
+
+    [Fact]
+    public void A_bad_stored_objective_marker_reads_as_the_difficultys_default_with_one_log_line()
+    {
+        Prefs.SetInt(DesktopSettings.ObjectiveMarkerKey, 5);
+        using var log = Log.Capture();
+        RunChoices.CurrentDifficulty = RunChoices.Difficulty.Hard;
+        Assert.False(DesktopSettings.ObjectiveMarker.Value);
+        RunChoices.CurrentDifficulty = RunChoices.Difficulty.Easy;
+        Assert.True(DesktopSettings.ObjectiveMarker.Value);
+        Assert.Equal(1, log.Count($"Stored setting \"{DesktopSettings.ObjectiveMarkerKey}\""));
+    }
+
+    [Theory]
     [InlineData(DesktopSettings.FieldOfViewKey, 80, 80f)]   // a whole number in the file's integer section
     [InlineData(DesktopSettings.MasterVolumeKey, 0, 0f)]
     [InlineData(DesktopSettings.MasterVolumeKey, 1, 1f)]
@@ -267,7 +303,7 @@ public sealed class DesktopSettingsTests : IDisposable
         _f.Host.Frame();
         var nav = InterfaceSystem.Current!.Navigation;
         var pageButtons = s.panelMore!.GetComponentsInChildren<Button>().ToList();
-        Assert.Equal(26, pageButtons.Count); // close, ten steps, three switches, two screen modes, four caps, three touch modes, back, controls, resume
+        Assert.Equal(27, pageButtons.Count); // close, ten steps, four switches, two screen modes, four caps, three touch modes, back, controls, resume
         input.TapPad(PadButton.DPadUp); // the first press puts the focus on the button nearest the middle
         _f.Host.Frame();
         // Walk to every button of the page the way a player would, one D-pad press at a time: across

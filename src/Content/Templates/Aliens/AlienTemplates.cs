@@ -40,10 +40,11 @@ public static class AlienTemplates
 
     static SceneObject Crawler(SceneObject bar)
     {
-        var t = Root("Crawler", radius: 0.38f, height: 0.9f);
+        var t = Root("Crawler", radius: 0.38f, height: 1.3f);
         var model = CrawlerModel.Build(t, out var eye);
         var alien = t.AddComponent<Alien>();
-        Fill(alien, model, eye, bar, barHeight: 1.05f, pitch: 1.45f, goo: new Color(0.2f, 1f, 0.85f), chunk: Chunk(new Color(0.3f, 0.22f, 0.34f)), size: 0.8f);
+        Fill(alien, model, eye, bar, barHeight: 1.6f, pitch: 1.45f, goo: new Color(0.2f, 1f, 0.85f), chunk: Chunk(new Color(0.3f, 0.22f, 0.34f)), size: 0.8f);
+        alien.kindName = "crawler";
         alien.defaultHealth = 60f;
         alien.damageScale = 1f; // a blow as the difficulty table gives it
         alien.moveSpeed = 4.2f;
@@ -57,6 +58,7 @@ public static class AlienTemplates
         var model = BruteModel.Build(t, out var eye);
         var alien = t.AddComponent<Alien>();
         Fill(alien, model, eye, bar, barHeight: 2.5f, pitch: 0.7f, goo: new Color(1f, 0.55f, 0.1f), chunk: Chunk(new Color(0.4f, 0.45f, 0.32f)), size: 1.3f);
+        alien.kindName = "brute";
         alien.defaultHealth = 220f;
         alien.damageScale = 1f; // heavier, but it hits as a crawler does: its reach and health make it the harder fight
         alien.moveSpeed = 2.2f;
@@ -81,6 +83,7 @@ public static class AlienTemplates
         spot.Transform.LocalPosition = new Vector3(0f, EggModel.CentreHeight + 0.95f, 0f);
 
         var egg = t.AddComponent<AlienEgg>();
+        egg.kindName = "egg";
         egg.defaultHealth = 80f;
         egg.model = model.Transform;
         egg.healthBarPrefab = bar;

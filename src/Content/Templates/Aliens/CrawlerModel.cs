@@ -6,13 +6,19 @@ using static Nestbreaker.Content.Templates.Aliens.AlienParts;
 namespace Nestbreaker.Content.Templates.Aliens;
 
 /// <summary>
-/// The crawler: a low, six-legged skittering creature of dark chitin with a swollen abdomen, glowing teal
-/// sacs along its back, clicking mandibles and a cluster of red eyes. Its origin stands on the ground.
-/// "Idle" breathes and twitches; "Move" runs a fast alternating-tripod leg cycle with a bobbing body.
+/// The crawler: a six-legged skittering creature of dark chitin with a swollen abdomen, glowing teal
+/// sacs along its back, clicking mandibles and a cluster of red eyes, its head reared up on a neck and a
+/// pair of hooked striking limbs raised to a grown man's chest: at arm's reach in front of the player
+/// they stand in the view (a crawler at the player's feet used to be under it). Its origin stands on the
+/// ground. "Idle" breathes, twitches and sways the raised limbs; "Move" runs a fast alternating-tripod
+/// leg cycle with a bobbing body and the limbs striking.
 /// </summary>
 internal static class CrawlerModel
 {
-    public const float BodyHeight = 0.42f;
+    public const float BodyHeight = 0.5f;
+
+    /// <summary>How high the tips of the raised striking limbs stand above the ground.</summary>
+    public const float ReachHeight = 1.55f;
     const float Stride = 0.36f; // seconds a full leg cycle
 
     static readonly (string Name, float Side, float Z, float Phase)[] Legs =
@@ -42,7 +48,9 @@ internal static class CrawlerModel
         for (int i = 0; i < 4; i++)
             AlienLimbs.Between(body, $"Spine{i}", new Vector3(0f, 0.16f + i * 0.03f, 0.1f - i * 0.2f), new Vector3(0f, 0.38f + i * 0.02f, -0.05f - i * 0.2f), 0.035f, claw, pointed: true);
 
-        var head = Joint(body, "Head", new Vector3(0f, 0.03f, 0.33f));
+        // The head stands up on a neck, its eyes on the player.
+        AlienLimbs.Between(body, "Neck", new Vector3(0f, 0.02f, 0.2f), new Vector3(0f, 0.3f, 0.36f), 0.09f, chitin);
+        var head = Joint(body, "Head", new Vector3(0f, 0.3f, 0.36f), new Vector3(-12f, 0f, 0f));
         Part(head, "Skull", Sphere, chitin, new Vector3(0f, 0f, 0.12f), new Vector3(0.34f, 0.26f, 0.4f));
         Part(head, "EyeL", Sphere, eyeGlow, new Vector3(-0.09f, 0.07f, 0.28f), new Vector3(0.075f));
         Part(head, "EyeR", Sphere, eyeGlow, new Vector3(0.09f, 0.07f, 0.28f), new Vector3(0.075f));
@@ -62,7 +70,18 @@ internal static class CrawlerModel
             AlienLimbs.Between(hip, "Shin", knee, foot, 0.045f, claw, pointed: true);
         }
 
-        eye = Joint(body, "Eye", new Vector3(0f, 0.05f, 0.3f)).Transform;
+        // The raised striking limbs, hooked at the tips, from the shoulders either side of the neck.
+        foreach (var (name, side) in new[] { ("ClawL", -1f), ("ClawR", 1f) })
+        {
+            var shoulder = Joint(body, name, new Vector3(side * 0.17f, 0.1f, 0.24f));
+            var elbow = new Vector3(side * 0.12f, 0.62f, 0.04f);
+            var tip = new Vector3(side * 0.05f, ReachHeight - BodyHeight - 0.1f, 0.2f);
+            AlienLimbs.Between(shoulder, "Arm", Vector3.Zero, elbow, 0.05f, chitin);
+            AlienLimbs.Between(shoulder, "Scythe", elbow, tip, 0.04f, claw, pointed: true);
+            Part(shoulder, "Barb", Sphere, sac, elbow, new Vector3(0.07f));
+        }
+
+        eye = Joint(body, "Eye", new Vector3(0f, 0.34f, 0.42f)).Transform;
         Animate(model, Idle(), Move());
         return model;
     }
@@ -83,6 +102,8 @@ internal static class CrawlerModel
             clip.SetCurve("Body/" + sac, AnimatedProperty.LocalScaleY, Wave(t, sac == "SacTail" ? 0.13f : 0.16f, 0.03f, sac == "SacR" ? 0.3f : 0f, cycles: 2));
         foreach (var (name, _, _, phase) in Legs)
             clip.SetCurve("Body/" + name, AnimatedProperty.LocalEulerY, Wave(t, 0f, 4f, phase * 0.7f, cycles: 2));
+        clip.SetCurve("Body/ClawL", AnimatedProperty.LocalEulerX, Wave(t, -4f, 7f, 0f));
+        clip.SetCurve("Body/ClawR", AnimatedProperty.LocalEulerX, Wave(t, -4f, 7f, 0.5f));
         return clip;
     }
 
@@ -103,6 +124,9 @@ internal static class CrawlerModel
             clip.SetCurve("Body/" + name, AnimatedProperty.LocalEulerY, Wave(Stride, 0f, 24f * -side, phase));
             clip.SetCurve("Body/" + name, AnimatedProperty.LocalEulerZ, Wave(Stride, side * 6f, side * 10f, phase + 0.25f));
         }
+        // The raised limbs strike down and back in turn.
+        clip.SetCurve("Body/ClawL", AnimatedProperty.LocalEulerX, Wave(Stride, 6f, 14f, 0f));
+        clip.SetCurve("Body/ClawR", AnimatedProperty.LocalEulerX, Wave(Stride, 6f, 14f, 0.5f));
         return clip;
     }
 }

@@ -44,7 +44,8 @@ public static class OutcomePanels
         var failed = Dimmer(kit, canvas.Transform, "PanelMissionFailed", new Color(0.12f, 0.0f, 0.0f, 0.6f));
         kit.Panel(failed.Transform, "Plate", centre, Vector2.Zero, new Vector2(1000, 520));
         kit.Text(failed.Transform, "Title", "MISSION FAILED", centre, new Vector2(0, 150), new Vector2(960, 110), 88, InterfaceKit.Danger);
-        kit.Text(failed.Transform, "Hint", "The nest got you this time.", centre, new Vector2(0, 45), new Vector2(960, 50), 36, new Color(0.9f, 0.75f, 0.72f));
+        // What brought the player down, on a line of its own (the interface fills it in).
+        ui.missionFailedCauseText = kit.Text(failed.Transform, "Cause", DeathCause.Unknown, centre, new Vector2(0, 45), new Vector2(960, 50), 36, new Color(0.95f, 0.8f, 0.76f));
         ui.buttonMissionFailedRestart = kit.Button(failed.Transform, "ButtonRestart", "RESTART", centre, new Vector2(-320, -130), new Vector2(300, 110), InterfaceKit.Danger);
         ui.buttonMissionFailedMainMenu = kit.Button(failed.Transform, "ButtonMainMenu", "MAIN MENU", centre, new Vector2(0, -130), new Vector2(300, 110), InterfaceKit.Accent);
         ui.buttonMissionFailedWatchReplay = kit.Button(failed.Transform, "ButtonWatchReplay", "WATCH REPLAY", centre, new Vector2(320, -130), new Vector2(300, 110), InterfaceKit.Accent);

@@ -22,11 +22,11 @@ public static class SettingsMorePageTemplate
         DesktopSettings.FieldOfView, DesktopSettings.InvertLook, DesktopSettings.TouchControls,
     ];
 
-    /// <summary>The right column: the window and how the world is drawn.</summary>
+    /// <summary>The right column: the window, how the world is drawn and what is drawn over it.</summary>
     public static readonly Setting[] Display =
     [
         DesktopSettings.FullScreen, DesktopSettings.FullScreenMode, DesktopSettings.VSync,
-        DesktopSettings.FrameRateCap, DesktopSettings.RenderScale,
+        DesktopSettings.FrameRateCap, DesktopSettings.RenderScale, DesktopSettings.ObjectiveMarker,
     ];
 
     const float Top = 285, Spacing = 95, RowHeight = 72, FontSize = 30;

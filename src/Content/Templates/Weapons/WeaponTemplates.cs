@@ -8,16 +8,20 @@ namespace Nestbreaker.Content.Templates.Weapons;
 
 /// <summary>
 /// The templates of the weapons held in hand: four guns for the right hand and two grenades for the
-/// left, each modelled from shaped parts with a muzzle point, a firing animation and its own tuning.
+/// left, each modelled from shaped parts with a muzzle point, a firing animation and its own tuning; a
+/// grenade also carries the flying copy it throws.
 /// A template's local placement is its place in view under the weapon mount.
 /// </summary>
 public static class WeaponTemplates
 {
-    /// <summary>Where the guns sit in view, under the mount at the camera.</summary>
-    public static readonly Vector3 PrimaryPlace = new(0.2f, -0.21f, 0.36f);
+    /// <summary>
+    /// Where the guns sit in view, under the mount at the camera: low and to the right, so the lower middle
+    /// of the view stays open (an alien at the player's feet shows there).
+    /// </summary>
+    public static readonly Vector3 PrimaryPlace = new(0.23f, -0.25f, 0.42f);
 
     /// <summary>Where the grenades sit in view.</summary>
-    public static readonly Vector3 SecondaryPlace = new(-0.25f, -0.21f, 0.44f);
+    public static readonly Vector3 SecondaryPlace = new(-0.3f, -0.27f, 0.5f);
 
     /// <summary>
     /// A new template of the named weapon, or null for <see cref="WeaponInfo.WeaponName.Empty"/>. A name
@@ -192,6 +196,22 @@ public static class WeaponTemplates
     static SceneObject StuntGranate()
     {
         var (root, m, w) = Start("StuntGranate", SecondaryPlace, new Vector3(-10, 20, 8));
+        StunModel(m);
+        w.bulletSpawnPoint = Muzzle(m, new Vector3(0, 0.08f, 0));
+        w.spends = 0.2f;
+        w.power = 20f;
+        w.recoil = 0.02f;
+        w.shakeDecay = 0.1f;
+        w.fireRate = 1f;
+        w.oneShotMode = true;
+        GunAnimator(root, "StuntGranate", kick: 0.05f, lift: 25f, length: 0.35f, flash: false);
+        w.throwPrefab = Combat.GrenadeTemplates.Stun(StunModel);
+        return root;
+    }
+
+    /// <summary>The stun canister's model under <paramref name="m"/>: a blue-banded shell with a cap, a lever and a pin ring.</summary>
+    static void StunModel(Transform m)
+    {
         var blue = Energy(new Color(0.3f, 0.55f, 1f), "Stun bands");
         var body = Group(m, "Body", Vector3.Zero, new Vector3(-90, 0, 0)).Transform; // upright: the tubes' +Z points up
         Tube(body, "Shell", Vector3.Zero, 0.032f, 0.1f, Paint(new Color(0.16f, 0.2f, 0.3f), "Stun shell"));
@@ -201,21 +221,11 @@ public static class WeaponTemplates
         Tube(body, "Base", new Vector3(0, 0, -0.055f), 0.028f, 0.012f, DarkMetal);
         Box(m, "Lever", new Vector3(0.026f, 0.03f, 0), new Vector3(0.008f, 0.07f, 0.016f), Gunmetal, new Vector3(0, 0, -8));
         Tube(m, "Ring", new Vector3(-0.02f, 0.075f, 0), 0.012f, 0.003f, Chrome, 10);
-        w.bulletSpawnPoint = Muzzle(m, new Vector3(0, 0.08f, 0));
-        w.spends = 0.2f;
-        w.power = 20f;
-        w.recoil = 0.02f;
-        w.shakeDecay = 0.1f;
-        w.fireRate = 1f;
-        w.oneShotMode = true;
-        GunAnimator(root, "StuntGranate", kick: 0.05f, lift: 25f, length: 0.35f, flash: false);
-        return root;
     }
 
-    /// <summary>FragGranate: a ribbed olive fragmentation grenade with a red arming light.</summary>
-    static SceneObject FragGranate()
+    /// <summary>The frag grenade's model under <paramref name="m"/>: a ribbed olive shell with a fuse, a lever and a red arming light.</summary>
+    static void FragModel(Transform m)
     {
-        var (root, m, w) = Start("FragGranate", SecondaryPlace, new Vector3(-10, 20, 8));
         var olive = Paint(new Color(0.3f, 0.36f, 0.2f), "Frag shell");
         Ball(m, "Shell", Vector3.Zero, new Vector3(0.07f, 0.085f, 0.07f), olive);
         for (int i = 0; i < 3; i++)
@@ -224,6 +234,13 @@ public static class WeaponTemplates
         Box(m, "Lever", new Vector3(0.022f, 0.03f, 0), new Vector3(0.008f, 0.06f, 0.014f), Gunmetal, new Vector3(0, 0, -15));
         Ball(m, "Arming light", new Vector3(0, 0.064f, 0), new Vector3(0.012f), Energy(new Color(1f, 0.12f, 0.08f), "Frag light"));
         Tube(m, "Ring", new Vector3(-0.018f, 0.062f, 0), 0.011f, 0.003f, Chrome, 10);
+    }
+
+    /// <summary>FragGranate: a ribbed olive fragmentation grenade with a red arming light.</summary>
+    static SceneObject FragGranate()
+    {
+        var (root, m, w) = Start("FragGranate", SecondaryPlace, new Vector3(-10, 20, 8));
+        FragModel(m);
         w.bulletSpawnPoint = Muzzle(m, new Vector3(0, 0.07f, 0));
         w.spends = 0.25f;
         w.power = 60f;
@@ -232,6 +249,7 @@ public static class WeaponTemplates
         w.fireRate = 1.2f;
         w.oneShotMode = true;
         GunAnimator(root, "FragGranate", kick: 0.05f, lift: 25f, length: 0.35f, flash: false);
+        w.throwPrefab = Combat.GrenadeTemplates.Frag(FragModel);
         return root;
     }
 }

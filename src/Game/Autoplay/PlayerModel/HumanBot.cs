@@ -48,6 +48,12 @@ public class HumanBot : AutoplayBot
     /// <summary>Metres off that a health pack in view is gone for.</summary>
     public const float HealthPackRange = 20f;
 
+    /// <summary>A grenade is thrown at aliens this far off at least, and at most <see cref="GrenadeFar"/>.</summary>
+    public const float GrenadeNear = 5f, GrenadeFar = 16f;
+
+    /// <summary>Seconds between two grenades, and degrees the view may be off the pack at the throw.</summary>
+    const float GrenadeWait = 4f, GrenadeAim = 8f;
+
     /// <summary>Seconds an alien fought and lost from view is still looked for where it was last seen.</summary>
     const float RememberSeconds = 1.5f;
 
@@ -100,7 +106,8 @@ public class HumanBot : AutoplayBot
     [NonSerialized] int _strafe = 1;
     [NonSerialized] Vector3 _hitFrom;
     [NonSerialized] float _hitLookUntil = float.NegativeInfinity;
-    [NonSerialized] float _lastHealth = -1f;
+    [NonSerialized] int _hitsTaken;
+    [NonSerialized] float _sinceThrow = float.PositiveInfinity;
     [NonSerialized] Combat.ShootingController? _gun;
     [NonSerialized] int _hitsSeen;
     [NonSerialized] float _sinceHit, _sideStepLeft;
@@ -269,6 +276,7 @@ public class HumanBot : AutoplayBot
             float size = TryGetBounds(target.SceneObject, out var box) ? MathF.Atan2(MathF.Max(box.Extents.X, box.Extents.Y), MathF.Max(distance, 0.1f)) * Mathf.Rad2Deg : 1f;
             Fire = _bursts!.Step(AngleTo(aim) <= size + BurstSlack, dt, _rng);
         }
+        ThrowAtAPack(aim, dt);
         // Shots that do not land (a corner or a post in the way of the crosshair): a side-step for a clearer line.
         int hits = _gun.IsAlive() ? _gun!.Hits : 0;
         if (hits != _hitsSeen)
@@ -333,6 +341,34 @@ public class HumanBot : AutoplayBot
         return best < float.PositiveInfinity;
     }
 
+    /// <summary>
+    /// A pack coming at the player (the profile's number of aliens in view, after the player, at a throw's
+    /// distance; a brute counts twice) gets a grenade, thrown where the view is on them once one is ready.
+    /// </summary>
+    void ThrowAtAPack(Vector3 aim, float dt)
+    {
+        _sinceThrow += dt;
+        if (profile.GrenadeAtPack <= 0 || _sinceThrow < GrenadeWait || AngleTo(aim) > GrenadeAim) return;
+        var thrower = Combat.GrenadeThrower.Instance;
+        if (!thrower.IsAlive() || !thrower!.Ready) return;
+        int pack = 0;
+        var eye = _sight.Eye;
+        var seen = _sightings.Seen;
+        float now = Time.TimeSinceLevelLoad;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            var s = seen[i];
+            if (!s.InView || now < s.ReactAt || s.Alien is AlienEgg || !s.Alien.SpottedFirstTime || !Sightings.Alive(s.Alien)) continue;
+            float d = Vector3.Distance(s.LastPoint, eye);
+            if (d < GrenadeNear || d > GrenadeFar) continue;
+            pack += s.Alien.kindName == "brute" ? 2 : 1;
+        }
+        if (pack < profile.GrenadeAtPack) return;
+        PressThrow();
+        _sinceThrow = 0f;
+        Log.Info(FormattableString.Invariant($"autoplay: {now:0.0} s: throws a grenade at a pack of {pack}"));
+    }
+
     /// <summary>The alien fought last, out of view now but seen a moment ago: where it was seen last.</summary>
     bool Remembered(float now, out Vector3 point)
     {
@@ -350,42 +386,22 @@ public class HumanBot : AutoplayBot
         return false;
     }
 
-    /// <summary>A hit lowers the health: turn to where it came from, back off and side-step.</summary>
+    /// <summary>
+    /// A hit: turn to where it came from (as the hit's mark at the screen's edge shows it: the attacker while
+    /// it lives, else where it struck from), back off and side-step.
+    /// </summary>
     void FeelHits(float now)
     {
         var player = PlayerController.Instance;
         if (!player.IsAlive()) return;
-        float health = player!.health;
-        if (_lastHealth >= 0f && health < _lastHealth - 0.01f && StruckFrom(out var from))
-        {
-            _hitFrom = from;
-            Log.Info(FormattableString.Invariant($"autoplay: {now:0.0} s: hit ({health:0} health left), backs off"));
-            _hitLookUntil = now + 1f;
-            _retreatLeft = profile.RetreatSeconds;
-            _strafe = _rng.NextDouble() < 0.5 ? -1 : 1;
-        }
-        _lastHealth = health;
-    }
-
-    /// <summary>Where the blow came from: the alien at arm's reach, as the hit's mark on the screen shows it.</summary>
-    bool StruckFrom(out Vector3 from)
-    {
-        from = default;
-        float best = 2.5f * 2.5f;
-        bool found = false;
-        var centre = BodyCentre;
-        var known = KnownAliens;
-        for (int i = 0; i < known.Count; i++)
-        {
-            var a = known[i];
-            if (!Sightings.Alive(a) || a is AlienEgg) continue;
-            float d = Vector3.DistanceSquared(a.Transform.Position, centre);
-            if (d >= best) continue;
-            best = d;
-            from = a.Transform.Position + new Vector3(0f, 0.5f, 0f);
-            found = true;
-        }
-        return found;
+        int count = player!.HitCount;
+        if (count == _hitsTaken) return;
+        _hitsTaken = count;
+        _hitFrom = player.LastHit.CurrentFrom + new Vector3(0f, 0.5f, 0f);
+        Log.Info(FormattableString.Invariant($"autoplay: {now:0.0} s: hit ({player.health:0} health left), backs off"));
+        _hitLookUntil = now + 1f;
+        _retreatLeft = profile.RetreatSeconds;
+        _strafe = _rng.NextDouble() < 0.5 ? -1 : 1;
     }
 
     // ---- the mission ----

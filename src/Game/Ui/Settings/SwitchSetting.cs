@@ -9,6 +9,12 @@ public sealed class SwitchSetting : Setting
 
     public required bool Default { get; init; }
 
+    /// <summary>A default that depends on the run (the objective marker's on the difficulty); when set, it stands for <see cref="Default"/>.</summary>
+    public Func<bool>? DefaultNow { get; init; }
+
+    /// <summary>How a log line names the default; by default the default's own number.</summary>
+    public string? DefaultText { get; init; }
+
     /// <summary>Puts a state into effect.</summary>
     public required Action<bool> Apply { get; init; }
 
@@ -20,11 +26,12 @@ public sealed class SwitchSetting : Setting
     {
         get
         {
-            int fallback = Default ? 1 : 0;
-            if (StoredValues.Int(Key, fallback) is not int v) return Default;
+            bool byDefault = DefaultNow?.Invoke() ?? Default;
+            object shown = DefaultText ?? (object)(byDefault ? 1 : 0);
+            if (StoredValues.Int(Key, shown) is not int v) return byDefault;
             if (v is 0 or 1) return v == 1;
-            StoredValues.Report(Key, v.ToString(System.Globalization.CultureInfo.InvariantCulture), "is not one of the choices", fallback);
-            return Default;
+            StoredValues.Report(Key, v.ToString(System.Globalization.CultureInfo.InvariantCulture), "is not one of the choices", shown);
+            return byDefault;
         }
     }
 
