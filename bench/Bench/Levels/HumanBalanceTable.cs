@@ -14,7 +14,8 @@ namespace Nestbreaker.Bench.Levels;
 /// health left of the won runs, and where the runs that were not won ended (the level's named areas). Then
 /// the targets the levels are tuned to, each said to be met or not, and what the table cost to make.
 /// `dotnet run -c Release --project bench/Bench -- balance --bot human [--runs N] [--jobs J] [--seconds S]
-/// [--levels A,B] [--difficulties easy,hard] [--profiles new,expert] [--control simple|advanced]`.
+/// [--levels A,B] [--difficulties easy,hard] [--profiles new,expert] [--control simple|advanced] [--targets]`
+/// (`--targets`: only the cells the targets speak of).
 /// </summary>
 public static class HumanBalanceTable
 {
@@ -61,6 +62,7 @@ public static class HumanBalanceTable
         string[] levels = BalanceTable.Levels, difficulties = BalanceTable.Difficulties;
         var profiles = PlayerProfiles.All.ToArray();
         string control = "simple";
+        bool targetsOnly = false;
         for (int i = 1; i < args.Length; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -74,12 +76,16 @@ public static class HumanBalanceTable
                 case "--levels" when value != null: error = Pick(value, BalanceTable.Levels, "level", out levels); break;
                 case "--difficulties" when value != null: error = Pick(value, BalanceTable.Difficulties, "difficulty", out difficulties); break;
                 case "--control" when value is "simple" or "advanced": control = value; break;
+                case "--targets":
+                    targetsOnly = true;
+                    i--; // a switch, no value
+                    break;
                 case "--profiles" when value != null:
                     error = Pick(value, PlayerProfiles.All.Select(p => p.Key).ToArray(), "profile", out var keys);
                     profiles = keys.Select(k => PlayerProfiles.Find(k)!.Value).ToArray();
                     break;
                 default:
-                    error = $"unknown option \"{args[i]}\"; use --runs N, --jobs N, --seconds S, --levels A,B, --difficulties D,E, --profiles {PlayerProfiles.Keys.Replace(", ", ",")}, --control simple|advanced";
+                    error = $"unknown option \"{args[i]}\"; use --runs N, --jobs N, --seconds S, --levels A,B, --difficulties D,E, --profiles {PlayerProfiles.Keys.Replace(", ", ",")}, --control simple|advanced, --targets";
                     break;
             }
             if (error != null)
@@ -90,7 +96,12 @@ public static class HumanBalanceTable
             i++;
         }
 
-        var plan = (from level in levels from d in difficulties from p in profiles from seed in Enumerable.Range(1, runs) select (level, d, p, seed)).ToArray();
+        var plan = (from level in levels
+                    from d in difficulties
+                    from p in profiles
+                    where !targetsOnly || IsTargetCell(d, p)
+                    from seed in Enumerable.Range(1, runs)
+                    select (level, d, p, seed)).ToArray();
         var rows = new BalanceTable.Row?[plan.Length];
         Console.Error.WriteLine($"balance: the player model, {plan.Length} runs ({runs} a cell), {jobs} at a time, up to {seconds} game s each, {control} mode");
         var wall = Stopwatch.StartNew();
@@ -112,7 +123,7 @@ public static class HumanBalanceTable
                 {
                     var runsOf = plan.Select((r, i) => (r, i)).Where(x => x.r.level == level && x.r.d == d && x.r.p.Key == p.Key)
                         .Select(x => rows[x.i]).OfType<BalanceTable.Row>().ToList();
-                    cells.Add(new Cell(level, d, p, runsOf));
+                    if (runsOf.Count > 0 || !targetsOnly) cells.Add(new Cell(level, d, p, runsOf));
                 }
 
         Console.WriteLine(DifficultyTable.Markdown());
@@ -176,6 +187,10 @@ public static class HumanBalanceTable
         }
         return targets;
     }
+
+    /// <summary>The cells the targets speak of: the new player on Easy and on Hard, the regular on Medium, the expert on Hard.</summary>
+    static bool IsTargetCell(string difficulty, PlayerProfile p) =>
+        (difficulty, p.Key) is ("easy", "new") or ("medium", "regular") or ("hard", "expert") or ("hard", "new");
 
     /// <summary>Fewer wins, or no more wins and less health left.</summary>
     public static bool Harder(Cell now, Cell before)

@@ -62,6 +62,9 @@ public class HumanBot : AutoplayBot
 
     const float SideStepSeconds = 1.2f;
 
+    /// <summary>Metres off the place of a step beyond which the bot goes back to it before going on.</summary>
+    const float LeftPlace = 1.5f;
+
     /// <summary>Metres from a volume to ride in within which its step takes over the walk.</summary>
     const float RideReach = 2f;
 
@@ -503,6 +506,13 @@ public class HumanBot : AutoplayBot
     void AtPlace(PlanTask task)
     {
         var step = task.Step;
+        // Pushed off the place by a fight (backing off, side-stepping): back there first; a shelter is a
+        // shelter only inside it. A ride carries the body off its place, and a keypad waits on the screen.
+        if (step is not (StandIn or TypeKeypadCode) && Flat(Feet, task.Place) > task.Radius + LeftPlace)
+        {
+            SetPhase(Phase.Travel, task);
+            return;
+        }
         // Firing at a target is aimed by hand, off as at an alien.
         if (step is HoldFireAt) _tracking = true;
         bool done;
