@@ -140,7 +140,7 @@ public sealed class MissionPlan
         return length < 1e-3f || !Physics.Raycast(from, to / length, length, Layers.SightMask);
     }
 
-    /// <summary>The trigger volumes of the mission in the running scene: not the aliens' own nor their zones, not pickups', not those that only set a mood.</summary>
+    /// <summary>The trigger volumes of the mission in the running scene: not the aliens' own nor their zones, not pickups' (ammunition or health), not those that only set a mood.</summary>
     static List<Bounds> MissionVolumes()
     {
         var list = new List<Bounds>();
@@ -148,7 +148,8 @@ public sealed class MissionPlan
         {
             if (!c.IsTrigger || c.SceneObject.Layer == Layers.Aliens) continue;
             var o = c.SceneObject;
-            if (o.GetComponent<AlienZone>() != null || o.GetComponent<AmmoPackPickup>() != null || o.GetComponent<EnableOnTrigger>() != null
+            if (o.GetComponent<AlienZone>() != null || o.GetComponent<AmmoPackPickup>() != null || o.GetComponent<Levels.HealthPackPickup>() != null
+                || o.GetComponent<EnableOnTrigger>() != null
                 || o.GetComponent<ShowHideOnTrigger>() != null || o.GetComponent<PlaySoundOnTrigger>() != null) continue;
             if (o.GetComponentInParent<Player.PlayerController>() != null) continue;
             list.Add(c.Bounds);
