@@ -7,10 +7,12 @@ namespace Nestbreaker.Bench;
 /// whole-frame render benchmark and `-- merge [SCENE]` for a level with and without merged geometry (both
 /// need a display); `-- detail` for what the close-up grain of the level materials costs (needs a display); `-- video` for the native picture decoder against the managed one; `-- autoplay [SCENE] [DIFFICULTY]`
 /// for autoplay's speed headless; `-- load [ROUNDS]` for how fast every level is ready in a fresh process, against
-/// the Showcase, and `-- memory [RESTARTS] [SECONDS] [SCENE]` for resident memory over windowed play with level
-/// restarts (both need a display); `-- balance` for the balance table of every level's autoplay on each
-/// difficulty and control mode; `-- replay [SCENE] [SECONDS]` for what recording level visits costs a frame,
-/// how fast a recorded campaign plays back headless, and what a recording weighs a minute.
+/// the Showcase, `-- memory [RESTARTS] [SECONDS] [SCENE]` for resident memory over windowed play with level
+/// restarts, and `-- menu-memory [CYCLES | random [SECONDS]] [--advert] [--collect]` for resident memory over
+/// openings and closings of the armoury in the menu (all three need a display); `-- balance` for the balance
+/// table of every level's autoplay on each difficulty and control mode; `-- replay [SCENE] [SECONDS]` for what
+/// recording level visits costs a frame, how fast a recorded campaign plays back headless, and what a recording
+/// weighs a minute.
 /// </summary>
 public static class Program
 {
@@ -22,6 +24,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "detail") return Levels.SurfaceDetailBenchmark.Run();
         if (args.Length > 0 && args[0] == "load") return Load.LoadBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "memory") return Load.MemoryBenchmark.Run(args);
+        if (args.Length > 0 && args[0] == "menu-memory") return Load.MenuMemoryBenchmark.Run(args);
         if (args.Length > 0 && args[0] == "autoplay")
             return Levels.AutoplaySpeedBenchmark.Run(args.Length > 1 ? args[1] : "Station", args.Length > 2 ? args[2] : "easy");
         if (args.Length > 0 && args[0] == "balance") return Levels.BalanceTable.Run(args);

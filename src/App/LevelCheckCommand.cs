@@ -78,7 +78,6 @@ internal static class LevelCheckCommand
     /// <summary>One headless run of the bot on the level, in a fresh engine and data folder, as a player would enter it from the menu.</summary>
     static ProofResult Prove(string file, RunChoices.Difficulty difficulty, double seconds, string scratch)
     {
-        StaticSlots.ResetAll();
         string path = Path.GetFullPath(file);
         string scene = Path.GetFileNameWithoutExtension(path);
         using var host = new HeadlessHost(new HostOptions
@@ -104,7 +103,6 @@ internal static class LevelCheckCommand
             AutoplayOutcome.Lost => new ProofResult(Proof.Lost, AutoplayDirector.DecidedAt),
             _ => new ProofResult(Proof.Undecided, (float)seconds),
         };
-        StaticSlots.ResetAll();
         return result;
     }
 }

@@ -117,6 +117,7 @@ public static class Program
         }
         int code;
         string? autoplayLine = null;
+        bool won;
         using (host)
         {
             if (!options.Headless) StartCompileProfile(start);
@@ -125,12 +126,13 @@ public static class Program
             code = RunHost(host, options, start);
             if (options.Campaign) autoplayLine = CampaignDirector.ResultLineFor(CampaignEndCause(host, options));
             else if (options.Autoplay) autoplayLine = AutoplayDirector.ResultLine;
+            // Read while the run's state is there: the host's end puts it back to the defaults.
+            won = options.Campaign ? CampaignDirector.Instance is { IsWon: true } : AutoplayDirector.Outcome == AutoplayOutcome.Won;
         }
         // Printed after the host has shut down and the preferences are written, so it is the run's last line.
         if (autoplayLine != null)
         {
             Say(Console.Out, autoplayLine);
-            bool won = options.Campaign ? CampaignDirector.Instance is { IsWon: true } : AutoplayDirector.Outcome == AutoplayOutcome.Won;
             if (code == 0 && !won) code = 1;
         }
         if (host.StopSignalExitCode is int signalled) return signalled;

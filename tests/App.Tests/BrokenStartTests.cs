@@ -10,7 +10,6 @@ public sealed class BrokenStartTests : IDisposable
 
     public void Dispose()
     {
-        StaticSlots.ResetAll();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

@@ -126,14 +126,7 @@ public static class MemoryBenchmark
 
     static Memory Sample()
     {
-        double rss = 0, anon = 0, file = 0;
-        foreach (var line in File.ReadLines("/proc/self/status"))
-        {
-            double Mb() => double.Parse(line[(line.IndexOf(':') + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Mb();
-            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Mb();
-            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Mb();
-        }
-        return new Memory(rss, anon, file, GC.GetTotalMemory(false) / (1024.0 * 1024.0));
+        var mb = ProcessStatus.Megabytes("VmRSS", "RssAnon", "RssFile");
+        return new Memory(mb[0], mb[1], mb[2], GC.GetTotalMemory(false) / (1024.0 * 1024.0));
     }
 }

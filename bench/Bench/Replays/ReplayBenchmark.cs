@@ -65,7 +65,6 @@ public static class ReplayBenchmark
 
     static HeadlessHost Host(string data, string? snapshot = null, bool services = false)
     {
-        StaticSlots.ResetAll();
         var host = new HeadlessHost(new HostOptions { DataDir = data, FixedFrameSeconds = 1.0 / 60.0, LogToFile = false, PreferencesSnapshot = snapshot });
         GameContent.WithServices = services;
         GameContent.RegisterScenes();

@@ -19,6 +19,9 @@ public sealed class HouseAdPresenter : IAdvertPresenter
     /// <summary>Above every panel of the game.</summary>
     public const int SortingOrder = 1000;
 
+    // One kit for every showing: its plates are made once, not again for each advert.
+    readonly InterfaceKit _kit = new();
+
     public AdvertRefusal? Present(HouseCreative creative, AdFormat format, double closeAfterSeconds, IAdvertViewer viewer)
     {
         if (HouseAdOverlay.Current.IsAlive()) return new AdvertRefusal("Another advert is on the screen.");
@@ -36,7 +39,7 @@ public sealed class HouseAdPresenter : IAdvertPresenter
         else if (VideoCheck.WhyItDoesNotOpen(creative.File) is string why)
             return new AdvertRefusal($"its video {file} does not open ({why})", CreativeBroken: true);
 
-        var kit = new InterfaceKit();
+        var kit = _kit;
         var canvas = kit.Canvas("House advert", null, SortingOrder);
         SceneObject.DontDestroyOnLoad(canvas.SceneObject);
         var root = canvas.Transform;

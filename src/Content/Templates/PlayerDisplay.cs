@@ -64,8 +64,11 @@ public static class PlayerDisplay
         var damageAnimator = damage.SceneObject.AddComponent<Animator>();
         damageAnimator.Controller = new AnimatorController("Damage overlay") { DefaultState = "Idle" }
             .AddState("Idle", new AnimationClip("Idle").SetCurve("", AnimatedProperty.ColorA, AnimationCurve.Constant(0f)))
-            .AddState("Damage", new AnimationClip("Damage").SetCurve("", AnimatedProperty.ColorA,
-                new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.06f, 0.7f), new Keyframe(0.7f, 0f))));
+            // The flash goes back to Idle when it is over, so that the next hit, which only asks for
+            // "Damage" (a state asked for again while current does not start over), flashes too.
+            .AddState(new AnimatorState("Damage", new AnimationClip("Damage").SetCurve("", AnimatedProperty.ColorA,
+                new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.06f, 0.7f), new Keyframe(0.7f, 0f))))
+            { NextState = "Idle" });
         player.damageAnimator = damageAnimator;
 
         Crosshair(root);

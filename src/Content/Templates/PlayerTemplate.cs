@@ -11,7 +11,7 @@ namespace Nestbreaker.Content.Templates;
 /// The player of a level, as one template:
 /// <code>
 /// Player          DesktopControls, PlayerController, ShootingController, GrenadeThrower (stays at the origin: hit effects hang under it)
-///   Body          tag "Player", layer Player: rigid body, capsule, RigidbodyFirstPersonController, FallGuard, PlatformSpecificSettings
+///   Body          tag "Player", layer Player: rigid body, capsule, RigidbodyFirstPersonController, BodyCursor, FallGuard, PlatformSpecificSettings
 ///     FirstPersonCamera   tag "MainCamera": camera, listener
 ///       WeaponMount       WeaponController: the equipped weapons in hand
 ///   Display       the canvas of the in-level display (see PlayerDisplay)
@@ -96,6 +96,7 @@ public static class PlayerTemplate
 
         var controller = body.AddComponent<RigidbodyFirstPersonController>();
         controller.cam = cam;
+        body.AddComponent<BodyCursor>();
         body.AddComponent<FallGuard>();
         var platform = body.AddComponent<PlatformSpecificSettings>();
         platform.postProcessLayer = cam;

@@ -28,6 +28,13 @@ internal static unsafe class GlfwEventQueue
 
     const int GlfwRelease = 0, GlfwPress = 1;
 
+    /// <summary>
+    /// GLFW's F12. raylib saves a screenshot of its own into the working folder whenever it sees F12; the
+    /// game's screenshot is its own (into the data folder, and on whichever key the player bound), so this
+    /// key goes to the queue only and never to raylib.
+    /// </summary>
+    public const int GlfwKeyF12 = 301;
+
     static readonly Entry[] Queue = new Entry[512];
     static int _count;
     static bool _overflowed;
@@ -108,7 +115,7 @@ internal static unsafe class GlfwEventQueue
             if (action == GlfwPress || action == GlfwRelease) Push(new Entry { Kind = Kind.Key, Down = action == GlfwPress, Code = key });
         }
         catch { /* nothing may escape into native code */ }
-        if (_rayKey != null) _rayKey(window, key, scancode, action, mods);
+        if (_rayKey != null && key != GlfwKeyF12) _rayKey(window, key, scancode, action, mods);
     }
 
     [UnmanagedCallersOnly]

@@ -99,6 +99,7 @@ internal sealed class RaylibInput : IInputDevice
         for (int i = 1; i < map.Length; i++)
         {
             if (map[i] == KeyboardKey.Null) continue;
+            if (_hooked && (int)map[i] == GlfwEventQueue.GlfwKeyF12) continue; // raylib never hears it: its events alone say
             bool down = Raylib.IsKeyDown(map[i]);
             if (s.Keys[i] != down) s.Keys[i] = down;
         }

@@ -88,6 +88,15 @@ internal sealed unsafe class GpuCache
         if (textures + meshes > 0) Log.Info($"Released {textures} textures and {meshes} meshes of scene \"{scene.Name}\".");
     }
 
+    /// <summary>Frees the uploaded copy of one texture and forgets it; drawn again, it goes up again.</summary>
+    public void Release(Engine.Texture t)
+    {
+        if (t.BackendHandle is not GpuTexture g) return;
+        Raylib.UnloadTexture(g.Texture);
+        t.BackendHandle = null;
+        _textures.Remove(t);
+    }
+
     bool QualityAniso => Quality.AnisotropicFiltering != AnisotropicFiltering.Disable;
 
     public Texture2D Get(Engine.Texture? t)

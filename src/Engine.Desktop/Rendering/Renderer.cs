@@ -82,7 +82,8 @@ internal sealed class Renderer : EngineSystem
         _frameWatch.Start();
     }
 
-    internal static Renderer? Instance { get; private set; }
+    internal static Renderer? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<Renderer?> InstanceSlot = new(null);
 
     /// <summary>The lit material as set for the last mesh drawn, for the bare-loop benchmark.</summary>
     internal Raylib_cs.Material BenchMaterial => _lit.Material;
@@ -352,6 +353,11 @@ internal sealed class Renderer : EngineSystem
     public override void Shutdown() => Release();
 
     /// <summary>The GPU copies of what the unloaded scene owned are released.</summary>
+    public override void TextureReleased(Engine.Texture texture)
+    {
+        if (_ready) _gpu.Release(texture);
+    }
+
     public override void SceneUnloaded(Scene scene)
     {
         if (_ready) _gpu.ReleaseOwnedBy(scene);

@@ -13,7 +13,8 @@ public sealed class AnimationSystem : EngineSystem
     public AnimationSystem() => Current = this;
 
     /// <summary>The running animation system, or null.</summary>
-    public static AnimationSystem? Current { get; private set; }
+    public static AnimationSystem? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
+    static readonly StaticSlot<AnimationSystem?> CurrentSlot = new(null);
 
     internal void Add(Animator a)
     {

@@ -14,12 +14,12 @@ public sealed class AudioSystem : EngineSystem
     public AudioSystem()
     {
         Sources.Clear();
-        AudioListener.Reset();
         Instance = this;
     }
 
     /// <summary>The running system; null before a host starts.</summary>
-    internal static AudioSystem? Instance { get; private set; }
+    internal static AudioSystem? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
+    static readonly StaticSlot<AudioSystem?> InstanceSlot = new(null);
 
     /// <summary>Sources that are playing or have one-shots sounding.</summary>
     internal static int TrackedCount => Sources.Count;

@@ -1,7 +1,7 @@
 namespace Nestbreaker.Engine;
 
 /// <summary>
-/// A piece of class-wide state (an <c>Instance</c>, a chosen difficulty, a callback) with its default stated
+/// A piece of class-wide state (a chosen difficulty, a callback, a value the engine keeps) with its default stated
 /// once, where it is declared. Each slot joins <see cref="StaticSlots"/> when it is made, so
 /// <see cref="StaticSlots.ResetAll"/> puts every one back without a list to keep.
 /// </summary>

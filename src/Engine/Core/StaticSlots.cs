@@ -2,7 +2,8 @@ namespace Nestbreaker.Engine;
 
 /// <summary>
 /// Every <see cref="StaticSlot{T}"/> made so far (a slot joins when its class is first used; until then it
-/// holds its default anyway). Test hosts call <see cref="ResetAll"/> so each test starts from the defaults.
+/// holds its default anyway). The end of a host's run calls <see cref="ResetAll"/>, so the next run (the
+/// next test) starts from the defaults.
 /// </summary>
 public static class StaticSlots
 {

@@ -7,12 +7,18 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public static class AbruptExit
 {
-    static int _done;
+    // Whether this run took its way out; set from whichever thread gets there first.
+    sealed class Once
+    {
+        public int Done;
+    }
+
+    static readonly StaticSlot<Once> TakenSlot = StaticSlot<Once>.Fresh(() => new Once());
 
     /// <summary>Saves the preferences and logs <c>Stopping: WHY; preferences saved.</c>; only the first call of a run does anything.</summary>
     public static void SaveAndSay(string why)
     {
-        if (Interlocked.Exchange(ref _done, 1) == 1) return;
+        if (Interlocked.Exchange(ref TakenSlot.Value.Done, 1) == 1) return;
         string outcome;
         try
         {
@@ -31,8 +37,5 @@ public static class AbruptExit
     }
 
     /// <summary>Whether a way out has already been taken in this run.</summary>
-    public static bool Taken => Volatile.Read(ref _done) == 1;
-
-    /// <summary>A new run (a host starting) may take a way out again.</summary>
-    internal static void Reset() => Interlocked.Exchange(ref _done, 0);
+    public static bool Taken => Volatile.Read(ref TakenSlot.Value.Done) == 1;
 }

@@ -1,8 +1,9 @@
 namespace Nestbreaker.Engine;
 
 /// <summary>
-/// Owns one run of the engine: resets the engine state, opens the data folder, the log and the
-/// preference store, and drives the <see cref="FrameLoop"/>. The headless and desktop hosts differ
+/// Owns one run of the engine: starts from the defaults of every piece of class-wide state (the
+/// engine's and the game's) and what was set before it, opens the data folder, the log and the
+/// preference store, and drives the <see cref="FrameLoop"/>; its end puts the defaults back. The headless and desktop hosts differ
 /// only in their clock, input device and drawing. A data folder that cannot be written is reported
 /// once and the run goes on with its preferences in memory.
 /// </summary>
@@ -15,7 +16,7 @@ public abstract class EngineHost : IDisposable
     protected EngineHost(HostOptions options)
     {
         Options = options;
-        EngineRuntime.Reset();
+        EngineRuntime.BeginRun();
         // A run given a data folder keeps everything in it (tests never touch a player's files); otherwise
         // the XDG folders: data for what the player keeps, state for the log, cache for what can be remade.
         if (options.DataDir != null) App.UseOneFolder(options.DataDir);
@@ -44,7 +45,6 @@ public abstract class EngineHost : IDisposable
             Log.Warning("Preferences are kept in memory for this run only; nothing is saved.");
             Prefs.OpenInMemory(App.DataPath);
         }
-        AbruptExit.Reset();
         if (options.CatchStopSignals)
         {
             _signals = new StopSignals();
@@ -125,12 +125,12 @@ public abstract class EngineHost : IDisposable
     public int Run(int? maxFrames = null, double? maxGameSeconds = null)
     {
         int frames = 0;
-        double start = Time._time;
+        double start = Time.S.Elapsed;
         while (!App.IsQuitRequested && StopSignal == 0)
         {
             if (CloseRequested) { _windowClosed = true; break; }
             if (maxFrames is int mf && frames >= mf) break;
-            if (maxGameSeconds is double ms && Time._time - start >= ms - 1e-9) break;
+            if (maxGameSeconds is double ms && Time.S.Elapsed - start >= ms - 1e-9) break;
             Frame();
             frames++;
         }
@@ -159,15 +159,10 @@ public abstract class EngineHost : IDisposable
         else if (_windowClosed) Log.Info($"Stopping: the window was closed; {outcome}.");
         _signals?.Stopped(); // what a later stop signal waits for: the preferences are on disk
         OnDispose();
-        foreach (var s in EngineRuntime.Systems.ToArray())
-        {
-            try { s.Shutdown(); }
-            catch (Exception e) { Log.Error($"{s.GetType().Name} failed to shut down: {e.Message}"); }
-        }
-        EngineRuntime.Systems.Clear();
-        // The streaming folder is process-wide: a host made for another folder gives it back, so what
-        // runs next (a catalogue looking for its videos) does not look in a folder that is gone.
-        App.StreamingAssetsPath = App.DefaultStreamingAssetsPath;
+        EngineRuntime.ShutDownSystems();
+        // What runs after the host (the next test, the next host, a catalogue looking for its videos)
+        // finds the defaults, not this run's scenes, services, folders or choices.
+        StaticSlots.ResetAll();
         Log.OpenFile(null);
         _signals?.Dispose();
         GC.SuppressFinalize(this);

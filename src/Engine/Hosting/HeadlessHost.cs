@@ -41,9 +41,9 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Runs frames until at least this much game time has passed.</summary>
     public void Seconds(double seconds)
     {
-        double end = Time._time + seconds - 1e-9;
+        double end = Time.S.Elapsed + seconds - 1e-9;
         int guard = 0;
-        while (Time._time < end && guard++ < 10_000_000) Frame();
+        while (Time.S.Elapsed < end && guard++ < 10_000_000) Frame();
     }
 
     protected override void AfterFrame()

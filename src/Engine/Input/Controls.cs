@@ -13,6 +13,11 @@ public static class Controls
     static readonly List<ControlAction> Declared = new();
     static readonly Lock Gate = new();
 
+    // A run starts on the default bindings, with the rest of its class-wide state (the game then reads
+    // the player's own from the preferences). The actions are kept (code holds on to them); their
+    // bindings go back.
+    static readonly ResetAction Restart = new(ResetToDefaults);
+
     public static readonly ControlAction MoveForward = Declare("MoveForward", "MOVE FORWARD", Key.W, Key.Up);
     public static readonly ControlAction MoveBack = Declare("MoveBack", "MOVE BACK", Key.S, Key.Down);
     public static readonly ControlAction MoveLeft = Declare("MoveLeft", "MOVE LEFT", Key.A, Key.Left);

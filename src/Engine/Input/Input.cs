@@ -15,15 +15,27 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public static class Input
 {
-    static InputSnapshot _now = new(), _prev = new();
-    static float _hSmooth, _vSmooth;
-    static readonly List<IInputLayer> Layers = new();
+    /// <summary>The input of one run: this frame's and the last frame's samples, the key axes' ramps, the layers.</summary>
+    sealed class State
+    {
+        public InputSnapshot Now = new(), Prev = new();
+        public float HSmooth, VSmooth;
+        public readonly List<IInputLayer> Layers = new();
+        public bool FireTriggerHeld, FireTriggerWasHeld;
+        public float MouseSensitivity = 0.1f;
+        public IInputDevice? Device;
+        public InputKind LastUsedKind = InputKind.Touch;
+        public bool LayersSuspended;
 
-    // Presses and releases seen this frame, per key, mouse button and pad button.
-    static readonly byte[] KeyDowns = new byte[(int)Key.Count], KeyUps = new byte[(int)Key.Count];
-    static readonly byte[] MouseDowns = new byte[InputSnapshot.MouseButtons], MouseUps = new byte[InputSnapshot.MouseButtons];
-    static readonly byte[] PadDowns = new byte[(int)PadButton.Count], PadUps = new byte[(int)PadButton.Count];
-    static bool _fireTriggerHeld, _fireTriggerWasHeld;
+        // Presses and releases seen this frame, per key, mouse button and pad button.
+        public readonly byte[] KeyDowns = new byte[(int)Key.Count], KeyUps = new byte[(int)Key.Count];
+        public readonly byte[] MouseDowns = new byte[InputSnapshot.MouseButtons], MouseUps = new byte[InputSnapshot.MouseButtons];
+        public readonly byte[] PadDowns = new byte[(int)PadButton.Count], PadUps = new byte[(int)PadButton.Count];
+    }
+
+    static readonly StaticSlot<State> StateSlot = StaticSlot<State>.Fresh(() => new State());
+
+    static State S => StateSlot.Value;
 
     /// <summary>Stick travel (a fraction of full) that counts as none.</summary>
     public const float StickDeadZone = 0.2f;
@@ -35,52 +47,36 @@ public static class Input
     public const float TriggerPressPoint = 0.5f;
 
     /// <summary>Degrees-per-pixel style factor for mouse axes, as "Mouse X" = pixels * MouseSensitivity.</summary>
-    public static float MouseSensitivity { get; set; } = 0.1f;
+    public static float MouseSensitivity { get => S.MouseSensitivity; set => S.MouseSensitivity = value; }
 
     /// <summary>The device sampled each frame; the headless host leaves a scripted device here.</summary>
-    public static IInputDevice? Device { get; internal set; }
+    public static IInputDevice? Device { get => S.Device; internal set => S.Device = value; }
 
     /// <summary>The kind of input the player used last; touch (or the free mouse) until anything else is used.</summary>
-    public static InputKind LastUsedKind { get; private set; }
+    public static InputKind LastUsedKind { get => S.LastUsedKind; private set => S.LastUsedKind = value; }
 
     /// <summary>
     /// While true the input layers are not applied: a recording's playback feeds the game what reached it
     /// after the layers, so a layer added during playback must not add its input a second time.
     /// </summary>
-    public static bool LayersSuspended { get; set; }
+    public static bool LayersSuspended { get => S.LayersSuspended; set => S.LayersSuspended = value; }
 
     /// <summary>This frame's state after the device and the layers, as the game reads it.</summary>
-    internal static InputSnapshot Now => _now;
-
-    internal static void Reset()
-    {
-        _now = new InputSnapshot();
-        _prev = new InputSnapshot();
-        _hSmooth = _vSmooth = 0;
-        MouseSensitivity = 0.1f;
-        Device = null;
-        LastUsedKind = InputKind.Touch;
-        LayersSuspended = false;
-        ClearCounts();
-        _fireTriggerHeld = _fireTriggerWasHeld = false;
-        Layers.Clear();
-        VirtualInput.Reset();
-        Cursor.Reset();
-    }
+    internal static InputSnapshot Now => S.Now;
 
     internal static void Sample(IInputDevice? device)
     {
-        (_prev, _now) = (_now, _prev);
-        _now.ClearFrame();
+        (S.Prev, S.Now) = (S.Now, S.Prev);
+        S.Now.ClearFrame();
         // Levels carry over until the device says otherwise, so a device that only reports changes works too.
-        _prev.CopyLevelsTo(_now);
+        S.Prev.CopyLevelsTo(S.Now);
         bool locked = Cursor.LockState == CursorLockMode.Locked;
         if (device != null)
         {
             Device = device;
             try
             {
-                device.Sample(_now);
+                device.Sample(S.Now);
                 device.ApplyCursor(Cursor.LockState, Cursor.Visible);
             }
             catch (Exception e)
@@ -88,20 +84,20 @@ public static class Input
                 Log.Error($"Input device failed: {e.Message}");
             }
         }
-        for (int i = 0; i < Layers.Count && !LayersSuspended; i++)
+        for (int i = 0; i < S.Layers.Count && !LayersSuspended; i++)
         {
-            try { Layers[i].Apply(_now); }
-            catch (Exception e) { Log.Error($"Input layer {Layers[i].GetType().Name} failed: {e.Message}"); }
+            try { S.Layers[i].Apply(S.Now); }
+            catch (Exception e) { Log.Error($"Input layer {S.Layers[i].GetType().Name} failed: {e.Message}"); }
         }
-        if (!_now.GamepadConnected) _now.ForgetPad();
+        if (!S.Now.GamepadConnected) S.Now.ForgetPad();
         CountEvents();
-        _fireTriggerWasHeld = _fireTriggerHeld;
-        _fireTriggerHeld = _now.GamepadConnected && _now.RightTrigger > TriggerPressPoint;
+        S.FireTriggerWasHeld = S.FireTriggerHeld;
+        S.FireTriggerHeld = S.Now.GamepadConnected && S.Now.RightTrigger > TriggerPressPoint;
         UpdateLastUsedKind(locked);
 
         float dt = Time.UnscaledDeltaTime;
-        _hSmooth = Smooth(_hSmooth, Controls.Axis(Controls.MoveRight, Controls.MoveLeft), dt);
-        _vSmooth = Smooth(_vSmooth, Controls.Axis(Controls.MoveForward, Controls.MoveBack), dt);
+        S.HSmooth = Smooth(S.HSmooth, Controls.Axis(Controls.MoveRight, Controls.MoveLeft), dt);
+        S.VSmooth = Smooth(S.VSmooth, Controls.Axis(Controls.MoveForward, Controls.MoveBack), dt);
     }
 
     /// <summary>What the next frame's input builds on: the levels held now, the keys' smoothing, the input used last.</summary>
@@ -109,24 +105,24 @@ public static class Input
     {
         var c = new Replays.InputCarry
         {
-            MouseX = _now.MousePosition.X,
-            MouseY = _now.MousePosition.Y,
-            PadConnected = _now.GamepadConnected,
-            LeftStickX = _now.LeftStick.X,
-            LeftStickY = _now.LeftStick.Y,
-            RightStickX = _now.RightStick.X,
-            RightStickY = _now.RightStick.Y,
-            LeftTrigger = _now.LeftTrigger,
-            RightTrigger = _now.RightTrigger,
-            HorizontalSmooth = _hSmooth,
-            VerticalSmooth = _vSmooth,
-            FireTriggerHeld = _fireTriggerHeld,
+            MouseX = S.Now.MousePosition.X,
+            MouseY = S.Now.MousePosition.Y,
+            PadConnected = S.Now.GamepadConnected,
+            LeftStickX = S.Now.LeftStick.X,
+            LeftStickY = S.Now.LeftStick.Y,
+            RightStickX = S.Now.RightStick.X,
+            RightStickY = S.Now.RightStick.Y,
+            LeftTrigger = S.Now.LeftTrigger,
+            RightTrigger = S.Now.RightTrigger,
+            HorizontalSmooth = S.HSmooth,
+            VerticalSmooth = S.VSmooth,
+            FireTriggerHeld = S.FireTriggerHeld,
             LastUsedKind = (int)LastUsedKind,
             MouseSensitivity = MouseSensitivity,
         };
-        c.Keys = Held(_now.Keys);
-        c.MouseButtons = Held(_now.Mouse);
-        c.PadButtons = Held(_now.PadButtons);
+        c.Keys = Held(S.Now.Keys);
+        c.MouseButtons = Held(S.Now.Mouse);
+        c.PadButtons = Held(S.Now.PadButtons);
         return c;
     }
 
@@ -141,63 +137,63 @@ public static class Input
     /// <summary>Makes the next frame build on <paramref name="c"/>, as <see cref="CaptureCarry"/> found it.</summary>
     internal static void RestoreCarry(Replays.InputCarry c)
     {
-        _now.ClearFrame();
-        c.FillLevels(_now);
-        _hSmooth = c.HorizontalSmooth;
-        _vSmooth = c.VerticalSmooth;
-        _fireTriggerHeld = c.FireTriggerHeld;
+        S.Now.ClearFrame();
+        c.FillLevels(S.Now);
+        S.HSmooth = c.HorizontalSmooth;
+        S.VSmooth = c.VerticalSmooth;
+        S.FireTriggerHeld = c.FireTriggerHeld;
         LastUsedKind = Enum.IsDefined((InputKind)c.LastUsedKind) ? (InputKind)c.LastUsedKind : InputKind.Touch;
         MouseSensitivity = c.MouseSensitivity;
     }
 
     static void ClearCounts()
     {
-        Array.Clear(KeyDowns);
-        Array.Clear(KeyUps);
-        Array.Clear(MouseDowns);
-        Array.Clear(MouseUps);
-        Array.Clear(PadDowns);
-        Array.Clear(PadUps);
+        Array.Clear(S.KeyDowns);
+        Array.Clear(S.KeyUps);
+        Array.Clear(S.MouseDowns);
+        Array.Clear(S.MouseUps);
+        Array.Clear(S.PadDowns);
+        Array.Clear(S.PadUps);
     }
 
     // Tallies the frame's events, then turns every level change that came without an event into one.
     static void CountEvents()
     {
         ClearCounts();
-        var events = _now.Events;
+        var events = S.Now.Events;
         for (int i = 0; i < events.Length; i++)
         {
             ref readonly var e = ref events[i];
             switch (e.Kind)
             {
-                case InputEventKind.KeyDown: Bump(KeyDowns, (int)e.Key); break;
-                case InputEventKind.KeyUp: Bump(KeyUps, (int)e.Key); break;
-                case InputEventKind.MouseDown: Bump(MouseDowns, e.Button); break;
-                case InputEventKind.MouseUp: Bump(MouseUps, e.Button); break;
-                case InputEventKind.PadDown: Bump(PadDowns, (int)e.Pad); break;
-                case InputEventKind.PadUp: Bump(PadUps, (int)e.Pad); break;
+                case InputEventKind.KeyDown: Bump(S.KeyDowns, (int)e.Key); break;
+                case InputEventKind.KeyUp: Bump(S.KeyUps, (int)e.Key); break;
+                case InputEventKind.MouseDown: Bump(S.MouseDowns, e.Button); break;
+                case InputEventKind.MouseUp: Bump(S.MouseUps, e.Button); break;
+                case InputEventKind.PadDown: Bump(S.PadDowns, (int)e.Pad); break;
+                case InputEventKind.PadUp: Bump(S.PadUps, (int)e.Pad); break;
             }
         }
         for (int i = 1; i < (int)Key.Count; i++)
         {
-            if (_now.Keys[i] == _prev.Keys[i] || KeyDowns[i] != 0 || KeyUps[i] != 0) continue;
-            bool down = _now.Keys[i];
-            Bump(down ? KeyDowns : KeyUps, i);
-            _now.Add(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: (Key)i));
+            if (S.Now.Keys[i] == S.Prev.Keys[i] || S.KeyDowns[i] != 0 || S.KeyUps[i] != 0) continue;
+            bool down = S.Now.Keys[i];
+            Bump(down ? S.KeyDowns : S.KeyUps, i);
+            S.Now.Add(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: (Key)i));
         }
         for (int i = 0; i < InputSnapshot.MouseButtons; i++)
         {
-            if (_now.Mouse[i] == _prev.Mouse[i] || MouseDowns[i] != 0 || MouseUps[i] != 0) continue;
-            bool down = _now.Mouse[i];
-            Bump(down ? MouseDowns : MouseUps, i);
-            _now.Add(new InputEvent(down ? InputEventKind.MouseDown : InputEventKind.MouseUp, Button: i, Position: _now.MousePosition));
+            if (S.Now.Mouse[i] == S.Prev.Mouse[i] || S.MouseDowns[i] != 0 || S.MouseUps[i] != 0) continue;
+            bool down = S.Now.Mouse[i];
+            Bump(down ? S.MouseDowns : S.MouseUps, i);
+            S.Now.Add(new InputEvent(down ? InputEventKind.MouseDown : InputEventKind.MouseUp, Button: i, Position: S.Now.MousePosition));
         }
         for (int i = 1; i < (int)PadButton.Count; i++)
         {
-            if (_now.PadButtons[i] == _prev.PadButtons[i] || PadDowns[i] != 0 || PadUps[i] != 0) continue;
-            bool down = _now.PadButtons[i];
-            Bump(down ? PadDowns : PadUps, i);
-            _now.Add(new InputEvent(down ? InputEventKind.PadDown : InputEventKind.PadUp, Pad: (PadButton)i));
+            if (S.Now.PadButtons[i] == S.Prev.PadButtons[i] || S.PadDowns[i] != 0 || S.PadUps[i] != 0) continue;
+            bool down = S.Now.PadButtons[i];
+            Bump(down ? S.PadDowns : S.PadUps, i);
+            S.Now.Add(new InputEvent(down ? InputEventKind.PadDown : InputEventKind.PadUp, Pad: (PadButton)i));
         }
     }
 
@@ -209,7 +205,7 @@ public static class Input
     static void UpdateLastUsedKind(bool cursorLocked)
     {
         bool pad = false, keys = false, touch = false;
-        var events = _now.Events;
+        var events = S.Now.Events;
         for (int i = 0; i < events.Length; i++)
         {
             switch (events[i].Kind)
@@ -219,14 +215,14 @@ public static class Input
                 case InputEventKind.MouseDown: if (cursorLocked) keys = true; else touch = true; break;
             }
         }
-        if (_now.GamepadConnected && (DeadZone(_now.LeftStick) != Vector2.Zero || DeadZone(_now.RightStick) != Vector2.Zero
-            || _now.LeftTrigger > TriggerPressPoint || _now.RightTrigger > TriggerPressPoint)) pad = true;
-        if (_now.MouseDelta != Vector2.Zero || _now.MouseWheel != 0)
+        if (S.Now.GamepadConnected && (DeadZone(S.Now.LeftStick) != Vector2.Zero || DeadZone(S.Now.RightStick) != Vector2.Zero
+            || S.Now.LeftTrigger > TriggerPressPoint || S.Now.RightTrigger > TriggerPressPoint)) pad = true;
+        if (S.Now.MouseDelta != Vector2.Zero || S.Now.MouseWheel != 0)
         {
             if (cursorLocked) keys = true; else touch = true;
         }
-        for (int i = 0; i < _now.TouchCount; i++)
-            if (_now.Touches[i].Phase is TouchPhase.Began or TouchPhase.Moved) touch = true;
+        for (int i = 0; i < S.Now.TouchCount; i++)
+            if (S.Now.Touches[i].Phase is TouchPhase.Began or TouchPhase.Moved) touch = true;
         // Within one frame the pad wins over keys and keys over the pointer: the rarer device is the deliberate one.
         if (pad) LastUsedKind = InputKind.Gamepad;
         else if (keys) LastUsedKind = InputKind.KeyboardMouse;
@@ -236,12 +232,12 @@ public static class Input
     /// <summary>Adds a layer whose input joins the device's from the next frame on (once; a second add is ignored).</summary>
     public static void AddLayer(IInputLayer layer)
     {
-        if (!Layers.Contains(layer)) Layers.Add(layer);
+        if (!S.Layers.Contains(layer)) S.Layers.Add(layer);
     }
 
-    public static void RemoveLayer(IInputLayer layer) => Layers.Remove(layer);
+    public static void RemoveLayer(IInputLayer layer) => S.Layers.Remove(layer);
 
-    public static bool HasLayer(IInputLayer layer) => Layers.Contains(layer);
+    public static bool HasLayer(IInputLayer layer) => S.Layers.Contains(layer);
 
     // Keys ramp the axis at 3 units per second and fall back at 3, snapping through zero on reversal.
     static float Smooth(float current, float target, float dt)
@@ -254,10 +250,10 @@ public static class Input
     // ---- keys and mouse ----
 
     /// <summary>The key is held at the end of this frame.</summary>
-    public static bool GetKey(Key key) => (uint)key < (uint)Key.Count && _now.Keys[(int)key];
+    public static bool GetKey(Key key) => (uint)key < (uint)Key.Count && S.Now.Keys[(int)key];
 
     /// <summary>The key went down during this frame (also when it came up again before the frame).</summary>
-    public static bool GetKeyDown(Key key) => (uint)key < (uint)Key.Count && KeyDowns[(int)key] != 0;
+    public static bool GetKeyDown(Key key) => (uint)key < (uint)Key.Count && S.KeyDowns[(int)key] != 0;
 
     /// <summary>
     /// The key went down during this frame and no one took it yet: true once, and from then on this frame
@@ -267,19 +263,19 @@ public static class Input
     public static bool TakeKeyDown(Key key)
     {
         if (!GetKeyDown(key)) return false;
-        KeyDowns[(int)key] = 0;
+        S.KeyDowns[(int)key] = 0;
         return true;
     }
 
     /// <summary>The key came up during this frame.</summary>
-    public static bool GetKeyUp(Key key) => (uint)key < (uint)Key.Count && KeyUps[(int)key] != 0;
+    public static bool GetKeyUp(Key key) => (uint)key < (uint)Key.Count && S.KeyUps[(int)key] != 0;
 
     /// <summary>Some key, mouse button or pad button went down this frame.</summary>
     public static bool AnyKeyDown
     {
         get
         {
-            var events = _now.Events;
+            var events = S.Now.Events;
             for (int i = 0; i < events.Length; i++)
                 if (events[i].IsDown) return true;
             return false;
@@ -287,50 +283,50 @@ public static class Input
     }
 
     /// <summary>Mouse button held: 0 left, 1 right, 2 middle.</summary>
-    public static bool GetMouseButton(int button) => (uint)button < InputSnapshot.MouseButtons && _now.Mouse[button];
+    public static bool GetMouseButton(int button) => (uint)button < InputSnapshot.MouseButtons && S.Now.Mouse[button];
 
-    public static bool GetMouseButtonDown(int button) => (uint)button < InputSnapshot.MouseButtons && MouseDowns[button] != 0;
+    public static bool GetMouseButtonDown(int button) => (uint)button < InputSnapshot.MouseButtons && S.MouseDowns[button] != 0;
 
-    public static bool GetMouseButtonUp(int button) => (uint)button < InputSnapshot.MouseButtons && MouseUps[button] != 0;
+    public static bool GetMouseButtonUp(int button) => (uint)button < InputSnapshot.MouseButtons && S.MouseUps[button] != 0;
 
     /// <summary>Mouse position in screen pixels, origin bottom-left, y up.</summary>
-    public static Vector2 MousePosition => _now.MousePosition;
+    public static Vector2 MousePosition => S.Now.MousePosition;
 
-    public static Vector2 MouseDelta => _now.MouseDelta;
+    public static Vector2 MouseDelta => S.Now.MouseDelta;
 
-    public static float MouseWheel => _now.MouseWheel;
+    public static float MouseWheel => S.Now.MouseWheel;
 
     /// <summary>Characters typed this frame, in the order they were typed.</summary>
-    public static string TypedText => _now.TypedText;
+    public static string TypedText => S.Now.TypedText;
 
     /// <summary>This frame's presses, releases and typed characters in the order they happened.</summary>
-    public static ReadOnlySpan<InputEvent> Events => _now.Events;
+    public static ReadOnlySpan<InputEvent> Events => S.Now.Events;
 
     // ---- gamepad ----
 
-    public static bool GamepadConnected => _now.GamepadConnected;
+    public static bool GamepadConnected => S.Now.GamepadConnected;
 
-    public static bool GetPadButton(PadButton button) => (uint)button < (uint)PadButton.Count && _now.PadButtons[(int)button];
+    public static bool GetPadButton(PadButton button) => (uint)button < (uint)PadButton.Count && S.Now.PadButtons[(int)button];
 
-    public static bool GetPadButtonDown(PadButton button) => (uint)button < (uint)PadButton.Count && PadDowns[(int)button] != 0;
+    public static bool GetPadButtonDown(PadButton button) => (uint)button < (uint)PadButton.Count && S.PadDowns[(int)button] != 0;
 
-    public static bool GetPadButtonUp(PadButton button) => (uint)button < (uint)PadButton.Count && PadUps[(int)button] != 0;
+    public static bool GetPadButtonUp(PadButton button) => (uint)button < (uint)PadButton.Count && S.PadUps[(int)button] != 0;
 
     /// <summary>The left stick after the dead zone: 0 inside it, then rising smoothly to 1 at full travel (y up).</summary>
-    public static Vector2 LeftStick => DeadZone(_now.LeftStick);
+    public static Vector2 LeftStick => DeadZone(S.Now.LeftStick);
 
     /// <summary>The right stick after the dead zone (y up).</summary>
-    public static Vector2 RightStick => DeadZone(_now.RightStick);
+    public static Vector2 RightStick => DeadZone(S.Now.RightStick);
 
-    public static float LeftTrigger => TriggerDeadZoneOf(_now.LeftTrigger);
+    public static float LeftTrigger => TriggerDeadZoneOf(S.Now.LeftTrigger);
 
-    public static float RightTrigger => TriggerDeadZoneOf(_now.RightTrigger);
+    public static float RightTrigger => TriggerDeadZoneOf(S.Now.RightTrigger);
 
     /// <summary>The right trigger is pulled past its press point (it holds "Fire1").</summary>
-    public static bool RightTriggerHeld => _fireTriggerHeld;
+    public static bool RightTriggerHeld => S.FireTriggerHeld;
 
     /// <summary>The right trigger went past its press point this frame.</summary>
-    public static bool RightTriggerDown => _fireTriggerHeld && !_fireTriggerWasHeld;
+    public static bool RightTriggerDown => S.FireTriggerHeld && !S.FireTriggerWasHeld;
 
     /// <summary>Radial dead zone, rescaled so the output starts at 0 at its edge and reaches 1 at full travel.</summary>
     public static Vector2 DeadZone(Vector2 stick)
@@ -350,12 +346,12 @@ public static class Input
 
     // ---- touches ----
 
-    public static int TouchCount => _now.TouchCount;
+    public static int TouchCount => S.Now.TouchCount;
 
-    public static Touch GetTouch(int index) => _now.Touches[index];
+    public static Touch GetTouch(int index) => S.Now.Touches[index];
 
     /// <summary>This frame's touches in order; see <see cref="InputSnapshot.Touches"/>.</summary>
-    public static ReadOnlySpan<Touch> Touches => new(_now.Touches, 0, _now.TouchCount);
+    public static ReadOnlySpan<Touch> Touches => new(S.Now.Touches, 0, S.Now.TouchCount);
 
     // ---- named axes and buttons ----
 
@@ -381,15 +377,15 @@ public static class Input
         switch (name)
         {
             case "Horizontal":
-                return Math.Clamp((raw ? Controls.Axis(Controls.MoveRight, Controls.MoveLeft) : _hSmooth) + LeftStick.X, -1f, 1f);
+                return Math.Clamp((raw ? Controls.Axis(Controls.MoveRight, Controls.MoveLeft) : S.HSmooth) + LeftStick.X, -1f, 1f);
             case "Vertical":
-                return Math.Clamp((raw ? Controls.Axis(Controls.MoveForward, Controls.MoveBack) : _vSmooth) + LeftStick.Y, -1f, 1f);
+                return Math.Clamp((raw ? Controls.Axis(Controls.MoveForward, Controls.MoveBack) : S.VSmooth) + LeftStick.Y, -1f, 1f);
             case "Mouse X":
-                return _now.MouseDelta.X * MouseSensitivity + RightStick.X * 2.5f;
+                return S.Now.MouseDelta.X * MouseSensitivity + RightStick.X * 2.5f;
             case "Mouse Y":
-                return _now.MouseDelta.Y * MouseSensitivity + RightStick.Y * 2.5f;
+                return S.Now.MouseDelta.Y * MouseSensitivity + RightStick.Y * 2.5f;
             case "Mouse ScrollWheel":
-                return _now.MouseWheel;
+                return S.Now.MouseWheel;
             default:
                 return 0f;
         }
@@ -402,7 +398,7 @@ public static class Input
         return name switch
         {
             "Jump" => Controls.Jump.Held || GetPadButton(PadButton.A),
-            "Fire1" => Controls.Fire.Held || _fireTriggerHeld,
+            "Fire1" => Controls.Fire.Held || S.FireTriggerHeld,
             "Cancel" => GetKey(Key.Escape) || GetPadButton(PadButton.B),
             "Submit" => GetKey(Key.Enter) || GetPadButton(PadButton.A),
             "Pause" => Controls.Pause.Held || GetPadButton(PadButton.Start),
@@ -417,7 +413,7 @@ public static class Input
         return name switch
         {
             "Jump" => Controls.Jump.Down || GetPadButtonDown(PadButton.A),
-            "Fire1" => Controls.Fire.Down || (_fireTriggerHeld && !_fireTriggerWasHeld),
+            "Fire1" => Controls.Fire.Down || (S.FireTriggerHeld && !S.FireTriggerWasHeld),
             "Cancel" => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.B),
             "Submit" => GetKeyDown(Key.Enter) || GetPadButtonDown(PadButton.A),
             "Pause" => Controls.Pause.Down || GetPadButtonDown(PadButton.Start),
@@ -432,7 +428,7 @@ public static class Input
         return name switch
         {
             "Jump" => Controls.Jump.Up || GetPadButtonUp(PadButton.A),
-            "Fire1" => Controls.Fire.Up || (!_fireTriggerHeld && _fireTriggerWasHeld),
+            "Fire1" => Controls.Fire.Up || (!S.FireTriggerHeld && S.FireTriggerWasHeld),
             "Cancel" => GetKeyUp(Key.Escape) || GetPadButtonUp(PadButton.B),
             "Submit" => GetKeyUp(Key.Enter) || GetPadButtonUp(PadButton.A),
             "Pause" => Controls.Pause.Up || GetPadButtonUp(PadButton.Start),

@@ -3,8 +3,12 @@ namespace Nestbreaker.Engine;
 /// <summary>Registry of named virtual axes and buttons; <see cref="Input"/> reads them before the device.</summary>
 public static class VirtualInput
 {
-    static readonly Dictionary<string, VirtualAxis> Axes = new();
-    static readonly Dictionary<string, VirtualButton> Buttons = new();
+    static readonly StaticSlot<Dictionary<string, VirtualAxis>> AxesSlot = StaticSlot<Dictionary<string, VirtualAxis>>.Fresh(() => new());
+    static readonly StaticSlot<Dictionary<string, VirtualButton>> ButtonsSlot = StaticSlot<Dictionary<string, VirtualButton>>.Fresh(() => new());
+
+    static Dictionary<string, VirtualAxis> Axes => AxesSlot.Value;
+
+    static Dictionary<string, VirtualButton> Buttons => ButtonsSlot.Value;
 
     /// <summary>Registers an axis; a second axis under a name already taken is refused with a log line.</summary>
     public static bool RegisterAxis(VirtualAxis axis)
@@ -56,10 +60,4 @@ public static class VirtualInput
     }
 
     internal static VirtualButton? Button(string name) => Buttons.GetValueOrDefault(name);
-
-    internal static void Reset()
-    {
-        Axes.Clear();
-        Buttons.Clear();
-    }
 }

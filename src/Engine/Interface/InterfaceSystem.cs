@@ -34,7 +34,8 @@ public sealed class InterfaceSystem : EngineSystem
     }
 
     /// <summary>The interface of the running engine, or null when none runs.</summary>
-    public static InterfaceSystem? Current { get; private set; }
+    public static InterfaceSystem? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
+    static readonly StaticSlot<InterfaceSystem?> CurrentSlot = new(null);
 
     public override int Order => -100;
 
@@ -87,7 +88,6 @@ public sealed class InterfaceSystem : EngineSystem
     {
         if (Current == this) Current = null;
         Overlays.Remove(_overlay);
-        OnScreenJoystick.ResetStatics();
         _canvases.Clear();
         _targets.Clear();
         _drawList.Clear();

@@ -43,13 +43,15 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     [NonSerialized] Vector3 _restPosition;
 
     /// <summary>The joystick of the running scene; counts as absent once destroyed.</summary>
-    public static OnScreenJoystick? Instance { get; private set; }
+    public static OnScreenJoystick? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
+    static readonly ServiceSlot<OnScreenJoystick> InstanceSlot = new(ServiceLifetime.Scene);
 
     /// <summary>
     /// Asked on each press with the pointer's id: true makes the joystick ignore that press. The game
     /// sets it so that the finger that looks around cannot also take the stick.
     /// </summary>
-    public static Func<int, bool>? IgnorePointer { get; set; }
+    public static Func<int, bool>? IgnorePointer { get => IgnorePointerSlot.Value; set => IgnorePointerSlot.Value = value; }
+    static readonly StaticSlot<Func<int, bool>?> IgnorePointerSlot = new(null);
 
     /// <summary>Finger id of the pointer that drives the stick, -1 when none.</summary>
     public int FingerId => _fingerId;
@@ -71,12 +73,6 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
         }
     }
 
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        IgnorePointer = null;
-    }
-
     static Vector2 KeyVector()
     {
         return new Vector2(Controls.Axis(Controls.MoveRight, Controls.MoveLeft), Controls.Axis(Controls.MoveForward, Controls.MoveBack));
@@ -85,11 +81,6 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     protected override void Awake() => Instance = this;
 
     protected override void Start() => TakeRest();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void OnDisable() => Release();
 

@@ -3,41 +3,66 @@ namespace Nestbreaker.Engine;
 /// <summary>The engine's state for one app run (or one test): behaviours, schedules, the pause's holders, systems.</summary>
 internal static class EngineRuntime
 {
-    public static BehaviourRegistry Behaviours = new();
-    public static DelayedCalls DelayedCalls = new();
-    public static RoutineRunner Routines = new();
-    public static Destroyer Destroyer = new();
-    public static PauseHolders Pause = new();
-    public static readonly List<EngineSystem> Systems = new();
+    static readonly StaticSlot<BehaviourRegistry> BehavioursSlot = StaticSlot<BehaviourRegistry>.Fresh(() => new());
+    static readonly StaticSlot<DelayedCalls> DelayedCallsSlot = StaticSlot<DelayedCalls>.Fresh(() => new());
+    static readonly StaticSlot<RoutineRunner> RoutinesSlot = StaticSlot<RoutineRunner>.Fresh(() => new());
+    static readonly StaticSlot<Destroyer> DestroyerSlot = StaticSlot<Destroyer>.Fresh(() => new());
+    static readonly StaticSlot<PauseHolders> PauseSlot = StaticSlot<PauseHolders>.Fresh(() => new());
+    static readonly StaticSlot<List<EngineSystem>> SystemsSlot = StaticSlot<List<EngineSystem>>.Fresh(() => new());
+
+    public static BehaviourRegistry Behaviours => BehavioursSlot.Value;
+
+    public static DelayedCalls DelayedCalls => DelayedCallsSlot.Value;
+
+    public static RoutineRunner Routines => RoutinesSlot.Value;
+
+    public static Destroyer Destroyer => DestroyerSlot.Value;
+
+    public static PauseHolders Pause => PauseSlot.Value;
+
+    public static List<EngineSystem> Systems => SystemsSlot.Value;
 
     /// <summary>The recording or playback watching the frame loop, if any.</summary>
-    public static IFrameTap? Tap;
+    public static IFrameTap? Tap { get => TapSlot.Value; set => TapSlot.Value = value; }
+    static readonly StaticSlot<IFrameTap?> TapSlot = new(null);
 
-    /// <summary>Clears everything: scenes, behaviours, schedules, systems, time, input and services.</summary>
-    public static void Reset()
+    static readonly StaticSlot<bool> RunOpenSlot = new(false);
+
+    /// <summary>
+    /// Starts a run. The end of the last one (<see cref="EngineHost.Dispose"/>) put every piece of
+    /// class-wide state back to its default, the engine's (clock, input, screen, scenes, schedules,
+    /// services) and the game's, each a <see cref="StaticSlot{T}"/> that resets without being listed; so
+    /// the run starts from the defaults plus whatever was set since (the program's choices, a test's
+    /// folder). A run whose host was never disposed is ended here first: its objects destroyed, its
+    /// systems shut down, its preferences written and its state reset.
+    /// </summary>
+    public static void BeginRun()
     {
-        DestroyAllScenes();
-        foreach (var s in Systems)
+        if (RunOpenSlot.Value)
+        {
+            DestroyAllScenes();
+            ShutDownSystems();
+            Prefs.Close();
+            StaticSlots.ResetAll();
+        }
+        else
+        {
+            // Objects made since the last run ended, outside any run, do not join this one.
+            foreach (var scene in SceneManager.RunningScenes().ToArray())
+                foreach (var root in scene._roots.ToArray()) Destroyer.DestroyNow(root);
+        }
+        RunOpenSlot.Value = true;
+    }
+
+    /// <summary>Shuts every system down (a failure is logged and the others still shut down) and forgets them.</summary>
+    public static void ShutDownSystems()
+    {
+        foreach (var s in Systems.ToArray())
         {
             try { s.Shutdown(); }
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed to shut down: {e.Message}"); }
         }
         Systems.Clear();
-        Tap = null;
-        Behaviours = new BehaviourRegistry();
-        DelayedCalls = new DelayedCalls();
-        Routines = new RoutineRunner();
-        Destroyer = new Destroyer();
-        Pause = new PauseHolders();
-        SceneManager.Reset();
-        ScenePictures.Maker = null;
-        AssetLifetime.Reset();
-        Time.Reset();
-        Seeds.Reset();
-        Input.Reset();
-        Screen.Reset();
-        App.Reset();
-        Quality.Reset();
     }
 
     /// <summary>Destroys every object of the running scenes, as at app exit: old references then count as absent.</summary>
@@ -66,10 +91,20 @@ internal static class EngineRuntime
 
     public static void NotifySceneUnloaded(Scene scene)
     {
+        ServiceRegistry.SceneUnloaded(scene);
         foreach (var s in Systems)
         {
             try { s.SceneUnloaded(scene); }
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed on scene unloading: {e}"); }
+        }
+    }
+
+    public static void NotifyTextureReleased(Texture texture)
+    {
+        foreach (var s in Systems)
+        {
+            try { s.TextureReleased(texture); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed on releasing texture '{texture.Name}': {e}"); }
         }
     }
 

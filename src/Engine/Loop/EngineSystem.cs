@@ -36,6 +36,9 @@ public abstract class EngineSystem
     /// <summary>A scene was unloaded (its objects are destroyed) or its building failed: what it owned can be released.</summary>
     public virtual void SceneUnloaded(Scene scene) { }
 
+    /// <summary>A texture's maker is done with it (<see cref="Texture.Release"/>): its uploaded copy can go.</summary>
+    public virtual void TextureReleased(Texture texture) { }
+
     /// <summary>The engine is shutting down or being reset.</summary>
     public virtual void Shutdown() { }
 }

@@ -68,11 +68,11 @@ public sealed class FrameLoop
 
         // 6. Delayed calls and routines.
         bool paused = GamePause.IsPaused;
-        EngineRuntime.DelayedCalls.Run(Time._time, Time._unpausedTime, paused);
+        EngineRuntime.DelayedCalls.Run(Time.S.Elapsed, Time.S.Unpaused, paused);
         EngineRuntime.Routines.StepAll(paused);
 
         // 7. Animation, sound, video.
-        float dt = Time._deltaTime;
+        float dt = Time.S.Delta;
         for (int i = 0; i < systems.Count; i++)
         {
             try { systems[i].Advance(dt); }
@@ -89,7 +89,7 @@ public sealed class FrameLoop
         }
 
         // 9. Destruction, then scene loads.
-        EngineRuntime.Destroyer.Flush(Time._time);
+        EngineRuntime.Destroyer.Flush(Time.S.Elapsed);
         SceneManager.ProcessLoads();
 
         // 10. End of frame and drawing.
@@ -98,7 +98,7 @@ public sealed class FrameLoop
             try { systems[i].EndFrame(); }
             catch (Exception e) { SystemFault(systems[i], e); }
         }
-        Prefs.Tick(Time._realtime);
+        Prefs.Tick(Time.S.Realtime);
         if (draw)
         {
             for (int i = 0; i < systems.Count; i++)
@@ -126,26 +126,26 @@ public sealed class FrameLoop
     {
         double capped = Math.Min(realDelta, Time.MaximumDeltaTime);
         double scaled = capped * Math.Max(0f, Time.TimeScale);
-        Time._unscaledDeltaTime = (float)realDelta;
-        Time._unscaledTime += realDelta;
-        Time._realtime += realDelta;
-        Time._deltaTime = (float)scaled;
-        Time._time += scaled;
-        if (!GamePause.IsPaused) Time._unpausedTime += scaled;
+        Time.S.UnscaledDelta = (float)realDelta;
+        Time.S.Unscaled += realDelta;
+        Time.S.Realtime += realDelta;
+        Time.S.Delta = (float)scaled;
+        Time.S.Elapsed += scaled;
+        if (!GamePause.IsPaused) Time.S.Unpaused += scaled;
     }
 
     void RunFixedSteps(List<EngineSystem> systems, BehaviourRegistry reg)
     {
-        Time._fixedAccumulator += Time._deltaTime;
+        Time.S.FixedAccumulator += Time.S.Delta;
         float step = Time.FixedDeltaTime;
         int steps = 0;
         // A small tolerance keeps a 1/50 s frame from sometimes running no step through rounding.
-        while (Time._fixedAccumulator >= step - 1e-7)
+        while (Time.S.FixedAccumulator >= step - 1e-7)
         {
-            Time._fixedAccumulator -= step;
+            Time.S.FixedAccumulator -= step;
             steps++;
-            Time._inFixedStep = true;
-            Time._fixedTime += step;
+            Time.S.InFixedStep = true;
+            Time.S.FixedElapsed += step;
             try
             {
                 RunPass<FixedUpdatePass>(reg.FixedUpdates);
@@ -162,7 +162,7 @@ public sealed class FrameLoop
             }
             finally
             {
-                Time._inFixedStep = false;
+                Time.S.InFixedStep = false;
             }
         }
         LastFixedSteps = steps;

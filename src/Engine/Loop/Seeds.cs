@@ -18,6 +18,10 @@ public static class Seeds
     static readonly Dictionary<string, ulong> Table = new(StringComparer.Ordinal);
     static readonly Lock Gate = new();
 
+    // A run starts from the default master seed, with the rest of its class-wide state. The streams are
+    // kept (code holds on to them), so they are seeded again, not replaced.
+    static readonly ResetAction Restart = new(() => Begin(DefaultMaster));
+
     /// <summary>The master seed in force.</summary>
     public static ulong Master { get; private set; } = DefaultMaster;
 
@@ -105,6 +109,4 @@ public static class Seeds
                 if (Streams[i].Draws > 0 && !Streams[i].Cosmetic) sum += Derive(Streams[i].State, Streams[i].Name);
         values.Mix(sum);
     }
-
-    internal static void Reset() => Begin(DefaultMaster);
 }

@@ -3,34 +3,45 @@ namespace Nestbreaker.Engine;
 /// <summary>The engine's clock values, advanced by the frame loop. Inside a physics step DeltaTime is the fixed step.</summary>
 public static class Time
 {
-    internal static double _time, _unscaledTime, _realtime, _sceneLoadTime, _fixedTime, _unpausedTime;
+    /// <summary>The clock of one run, advanced by the frame loop; each run starts from a fresh one at zero.</summary>
+    internal sealed class State
+    {
+        public double Elapsed, Unscaled, Realtime, SceneLoadedAt, FixedElapsed, Unpaused;
 
-    // Game time waiting for the next physics step; part of the clock, so a recorded visit resumes it exactly.
-    internal static double _fixedAccumulator;
-    internal static float _deltaTime, _unscaledDeltaTime;
-    internal static bool _inFixedStep;
+        // Game time waiting for the next physics step; part of the clock, so a recorded visit resumes it exactly.
+        public double FixedAccumulator;
+        public float Delta, UnscaledDelta;
+        public bool InFixedStep;
+        public float FixedDeltaTime = 0.02f, MaximumDeltaTime = 0.2f, TimeScale = 1f;
+        public int FrameCount;
+    }
+
+    static readonly StaticSlot<State> StateSlot = StaticSlot<State>.Fresh(() => new State());
+
+    /// <summary>This run's clock.</summary>
+    internal static State S => StateSlot.Value;
 
     /// <summary>Length of one physics step in seconds.</summary>
-    public static float FixedDeltaTime { get; set; } = 0.02f;
+    public static float FixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = value; }
 
     /// <summary>Longest frame the clock accepts; longer frames are cut so physics never spirals.</summary>
-    public static float MaximumDeltaTime { get; set; } = 0.2f;
+    public static float MaximumDeltaTime { get => S.MaximumDeltaTime; set => S.MaximumDeltaTime = value; }
 
     /// <summary>Scale of game time against real time; 1 by default.</summary>
-    public static float TimeScale { get; set; } = 1f;
+    public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value; }
 
     /// <summary>Game seconds of this frame (the fixed step inside physics steps).</summary>
-    public static float DeltaTime => _inFixedStep ? FixedDeltaTime : _deltaTime;
+    public static float DeltaTime => S.InFixedStep ? S.FixedDeltaTime : S.Delta;
 
     /// <summary>Real seconds of this frame, ignoring the time scale.</summary>
-    public static float UnscaledDeltaTime => _unscaledDeltaTime;
+    public static float UnscaledDeltaTime => S.UnscaledDelta;
 
     /// <summary>Game seconds since the app started (the physics time inside physics steps).</summary>
     public static float GameTime => (float)TimeAsDouble;
 
-    internal static double TimeAsDouble => _inFixedStep ? _fixedTime : _time;
+    internal static double TimeAsDouble => S.InFixedStep ? S.FixedElapsed : S.Elapsed;
 
-    public static float UnscaledTime => (float)_unscaledTime;
+    public static float UnscaledTime => (float)S.Unscaled;
 
     /// <summary>
     /// Game seconds that ran while the game was not paused (<see cref="GamePause"/>): the clock of the
@@ -39,21 +50,21 @@ public static class Time
     /// </summary>
     public static float UnpausedTime => (float)UnpausedTimeAsDouble;
 
-    internal static double UnpausedTimeAsDouble => _inFixedStep ? _unpausedTime - (_time - _fixedTime) : _unpausedTime;
+    internal static double UnpausedTimeAsDouble => S.InFixedStep ? S.Unpaused - (S.Elapsed - S.FixedElapsed) : S.Unpaused;
 
     /// <summary>Game seconds since the active scene was activated.</summary>
-    public static float TimeSinceLevelLoad => (float)(_time - _sceneLoadTime);
+    public static float TimeSinceLevelLoad => (float)(S.Elapsed - S.SceneLoadedAt);
 
     /// <summary>Real seconds since the app started.</summary>
-    public static float RealtimeSinceStartup => (float)_realtime;
+    public static float RealtimeSinceStartup => (float)S.Realtime;
 
-    internal static double RealtimeSinceStartupAsDouble => _realtime;
+    internal static double RealtimeSinceStartupAsDouble => S.Realtime;
 
-    public static float FixedTime => (float)_fixedTime;
+    public static float FixedTime => (float)S.FixedElapsed;
 
-    public static int FrameCount { get; internal set; }
+    public static int FrameCount { get => S.FrameCount; internal set => S.FrameCount = value; }
 
-    public static bool InFixedStep => _inFixedStep;
+    public static bool InFixedStep => S.InFixedStep;
 
     /// <summary>
     /// How far short of an interval a sum of frame or step times may fall and still count as having
@@ -71,15 +82,4 @@ public static class Time
 
     /// <summary>True once a countdown that frame or step times were taken from has run out.</summary>
     public static bool RanOut(float left) => left <= IntervalTolerance;
-
-    internal static void Reset()
-    {
-        _time = _unscaledTime = _realtime = _sceneLoadTime = _fixedTime = _unpausedTime = _fixedAccumulator = 0;
-        _deltaTime = _unscaledDeltaTime = 0;
-        _inFixedStep = false;
-        FixedDeltaTime = 0.02f;
-        MaximumDeltaTime = 0.2f;
-        TimeScale = 1f;
-        FrameCount = 0;
-    }
 }

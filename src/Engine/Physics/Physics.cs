@@ -17,20 +17,21 @@ public static class Physics
     /// <summary>Every layer except <see cref="IgnoreRaycastLayer"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    static Vector3 _gravity = new(0f, -9.81f, 0f);
-    static bool _warnedNoSystem;
+    static readonly StaticSlot<Vector3> GravitySlot = new(new Vector3(0f, -9.81f, 0f));
+    static readonly StaticSlot<bool> WarnedNoSystemSlot = new(false);
 
     /// <summary>Whether casts hit trigger volumes when they do not say (off by default).</summary>
-    public static bool QueriesHitTriggers { get; set; }
+    public static bool QueriesHitTriggers { get => QueriesHitTriggersSlot.Value; set => QueriesHitTriggersSlot.Value = value; }
+    static readonly StaticSlot<bool> QueriesHitTriggersSlot = new(false);
 
     /// <summary>Acceleration of every body that uses gravity; (0, -9.81, 0) by default.</summary>
     public static Vector3 Gravity
     {
-        get => System?.Gravity ?? _gravity;
+        get => System?.Gravity ?? GravitySlot.Value;
         set
         {
             if (!Mathf.IsFinite(value)) { Log.Error($"Gravity {value} refused (not finite)."); return; }
-            _gravity = value;
+            GravitySlot.Value = value;
             if (System != null) System.Gravity = value;
         }
     }
@@ -40,7 +41,7 @@ public static class Physics
         get
         {
             var s = PhysicsSystem.Current;
-            if (s == null && !_warnedNoSystem) { _warnedNoSystem = true; Log.Warning("Physics: no physics system is running; casts hit nothing."); }
+            if (s == null && !WarnedNoSystemSlot.Value) { WarnedNoSystemSlot.Value = true; Log.Warning("Physics: no physics system is running; casts hit nothing."); }
             return s;
         }
     }
@@ -107,12 +108,5 @@ public static class Physics
         if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31) { Log.Error($"GetIgnoreLayerCollision: layers {layer1} and {layer2} must be within 0-31."); return false; }
         var s = System;
         return s != null && !s.Layers.Collide(layer1, layer2);
-    }
-
-    internal static void Reset()
-    {
-        _gravity = new Vector3(0f, -9.81f, 0f);
-        QueriesHitTriggers = false;
-        _warnedNoSystem = false;
     }
 }

@@ -17,7 +17,8 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public sealed class PhysicsSystem : EngineSystem
 {
-    internal static PhysicsSystem? Current;
+    internal static PhysicsSystem? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
+    static readonly StaticSlot<PhysicsSystem?> CurrentSlot = new(null);
 
     /// <summary>Simulation substeps per physics step (the library is stable at steps of 1/60 s or less).</summary>
     public const int Substeps = 2;
@@ -38,12 +39,11 @@ public sealed class PhysicsSystem : EngineSystem
     readonly SlotList<RigidBody> _bodies = new(static rb => ref rb._index);
     readonly List<Collider> _colliderScratch = new();
     int _nextColliderId;
-    static bool _warnedIds;
+    static readonly StaticSlot<bool> WarnedIdsSlot = new(false);
 
     public PhysicsSystem()
     {
         MakeWorld(new JVector(0f, -9.81f, 0f));
-        Physics.Reset();
         Current = this;
     }
 
@@ -88,8 +88,8 @@ public sealed class PhysicsSystem : EngineSystem
             IdCounter.SetValue(null, FirstId);
             return;
         }
-        if (_warnedIds) return;
-        _warnedIds = true;
+        if (WarnedIdsSlot.Value) return;
+        WarnedIdsSlot.Value = true;
         Log.Warning("Physics: the library's id counter was not found; a replay of a level visit may drift from its recording.");
     }
 

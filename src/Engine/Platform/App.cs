@@ -9,32 +9,43 @@ public static class App
     public const string GameName = "Nestbreaker";
 
     /// <summary>Where the game runs; set by the host that starts it (headless unless a window was opened).</summary>
-    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Headless;
+    public static RuntimePlatform Platform { get => PlatformSlot.Value; set => PlatformSlot.Value = value; }
+    static readonly StaticSlot<RuntimePlatform> PlatformSlot = new(RuntimePlatform.Headless);
 
-    public static bool IsFocused { get; private set; } = true;
+    public static bool IsFocused { get => IsFocusedSlot.Value; private set => IsFocusedSlot.Value = value; }
+    static readonly StaticSlot<bool> IsFocusedSlot = new(true);
 
     /// <summary>
     /// The app is in the background: on the desktop, its window is minimised. Losing the focus alone
     /// (alt-tab to another window) is not the background.
     /// </summary>
-    public static bool IsInBackground { get; private set; }
+    public static bool IsInBackground { get => IsInBackgroundSlot.Value; private set => IsInBackgroundSlot.Value = value; }
+    static readonly StaticSlot<bool> IsInBackgroundSlot = new(false);
 
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested { get => IsQuitRequestedSlot.Value; private set => IsQuitRequestedSlot.Value = value; }
+    static readonly StaticSlot<bool> IsQuitRequestedSlot = new(false);
 
     /// <summary>The user's data folder for this game (preferences, screenshots, analytics, services settings).</summary>
-    public static string DataPath { get; internal set; } = DefaultDataPath();
+    public static string DataPath { get => DataPathSlot.Value; internal set => DataPathSlot.Value = value; }
+    static readonly StaticSlot<string> DataPathSlot = StaticSlot<string>.Fresh(DefaultDataPath);
 
     /// <summary>Where the run's log and crash reports go: the XDG state folder, or the data folder a run was given.</summary>
-    public static string StatePath { get; internal set; } = DefaultStatePath();
+    public static string StatePath { get => StatePathSlot.Value; internal set => StatePathSlot.Value = value; }
+    static readonly StaticSlot<string> StatePathSlot = StaticSlot<string>.Fresh(DefaultStatePath);
 
     /// <summary>Where what can be made again is kept (the runtime's compilation profiles): the XDG cache folder, or the data folder a run was given.</summary>
-    public static string CachePath { get; internal set; } = DefaultCachePath();
+    public static string CachePath { get => CachePathSlot.Value; internal set => CachePathSlot.Value = value; }
+    static readonly StaticSlot<string> CachePathSlot = StaticSlot<string>.Fresh(DefaultCachePath);
 
-    /// <summary>Folder of the content's streaming assets (videos).</summary>
-    public static string StreamingAssetsPath { get; internal set; } = DefaultStreamingAssetsPath;
+    /// <summary>Folder of the content's streaming assets (videos); the build's own unless the host was told another.</summary>
+    public static string StreamingAssetsPath { get => StreamingAssetsPathSlot.Value; internal set => StreamingAssetsPathSlot.Value = value; }
+    static readonly StaticSlot<string> StreamingAssetsPathSlot = StaticSlot<string>.Fresh(() => DefaultStreamingAssetsPath);
 
     /// <summary>The build's own streaming-assets folder, next to the program.</summary>
     public static string DefaultStreamingAssetsPath => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "streaming");
+
+    // The icon, the store package's settings and the version are the build's, set once by the program:
+    // they are not a run's state and stay as they are from one host to the next.
 
     /// <summary>The window's icon, a PNG in the build's content next to the program.</summary>
     public static string IconPath { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "content", "icons", "nestbreaker.png");
@@ -50,16 +61,20 @@ public static class App
     public static string Version { get; set; } = "";
 
     /// <summary>Replaces how links are launched (tests record them instead).</summary>
-    public static Func<ProcessStartInfo, bool>? UrlLauncher { get; set; }
+    public static Func<ProcessStartInfo, bool>? UrlLauncher { get => UrlLauncherSlot.Value; set => UrlLauncherSlot.Value = value; }
+    static readonly StaticSlot<Func<ProcessStartInfo, bool>?> UrlLauncherSlot = new(null);
 
     /// <summary>Raised with the new focus state; behaviours also get OnApplicationFocus.</summary>
-    public static event Action<bool>? FocusChanged;
+    public static event Action<bool>? FocusChanged { add => FocusChangedSlot.Value += value; remove => FocusChangedSlot.Value -= value; }
+    static readonly StaticSlot<Action<bool>?> FocusChangedSlot = new(null);
 
     /// <summary>Raised with true when the app goes to the background (the window is minimised) and false when it comes back.</summary>
-    public static event Action<bool>? BackgroundChanged;
+    public static event Action<bool>? BackgroundChanged { add => BackgroundChangedSlot.Value += value; remove => BackgroundChangedSlot.Value -= value; }
+    static readonly StaticSlot<Action<bool>?> BackgroundChangedSlot = new(null);
 
     /// <summary>Raised once when the app is about to quit.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting { add => QuittingSlot.Value += value; remove => QuittingSlot.Value -= value; }
+    static readonly StaticSlot<Action?> QuittingSlot = new(null);
 
     /// <summary>Asks the host to stop after this frame.</summary>
     public static void Quit() => IsQuitRequested = true;
@@ -115,7 +130,7 @@ public static class App
         IsFocused = focused;
         Log.Info(focused ? "The window has the focus again." : "The window lost the focus; the preferences are saved.");
         if (!focused) Prefs.Save();
-        try { FocusChanged?.Invoke(focused); }
+        try { FocusChangedSlot.Value?.Invoke(focused); }
         catch (Exception e) { Log.Error($"A focus handler threw: {e.Message}"); }
         foreach (var scene in SceneManager.RunningScenes())
             foreach (var root in scene.Roots.ToArray())
@@ -132,7 +147,7 @@ public static class App
         IsInBackground = inBackground;
         Log.Info(inBackground ? "The window was minimised: the game is in the background." : "The window was restored: the game is in the foreground.");
         if (inBackground) Prefs.Save();
-        try { BackgroundChanged?.Invoke(inBackground); }
+        try { BackgroundChangedSlot.Value?.Invoke(inBackground); }
         catch (Exception e) { Log.Error($"A background handler threw: {e.Message}"); }
     }
 
@@ -146,18 +161,7 @@ public static class App
 
     internal static void RaiseQuitting()
     {
-        try { Quitting?.Invoke(); }
+        try { QuittingSlot.Value?.Invoke(); }
         catch (Exception e) { Log.Error($"A quit handler threw: {e.Message}"); }
-    }
-
-    internal static void Reset()
-    {
-        IsFocused = true;
-        IsInBackground = false;
-        IsQuitRequested = false;
-        FocusChanged = null;
-        BackgroundChanged = null;
-        Quitting = null;
-        UrlLauncher = null;
     }
 }

@@ -9,9 +9,10 @@ public static class Quality
     /// <summary>The top quality level, the only one with shadows (post-processing is always on there).</summary>
     public const int TopLevel = 3;
 
-    static AnisotropicFiltering _aniso = AnisotropicFiltering.ForceEnable;
-    static int _textureLimit;
-    static bool _shadows;
+    static readonly StaticSlot<AnisotropicFiltering> AnisoSlot = new(AnisotropicFiltering.ForceEnable);
+    static readonly StaticSlot<int> TextureLimitSlot = new(0);
+    static readonly StaticSlot<bool> ShadowsSlot = new(false);
+    static readonly StaticSlot<Action?> ChangedSlot = new(null);
 
     /// <summary>
     /// The settings of a quality level: 0 no anisotropic filtering and textures at half resolution;
@@ -28,47 +29,39 @@ public static class Quality
     /// <summary>Shadows cast by the scene's key light (the top quality level only).</summary>
     public static bool Shadows
     {
-        get => _shadows;
+        get => ShadowsSlot.Value;
         set
         {
-            if (_shadows == value) return;
-            _shadows = value;
-            Changed?.Invoke();
+            if (ShadowsSlot.Value == value) return;
+            ShadowsSlot.Value = value;
+            ChangedSlot.Value?.Invoke();
         }
     }
 
     public static AnisotropicFiltering AnisotropicFiltering
     {
-        get => _aniso;
+        get => AnisoSlot.Value;
         set
         {
-            if (_aniso == value) return;
-            _aniso = value;
-            Changed?.Invoke();
+            if (AnisoSlot.Value == value) return;
+            AnisoSlot.Value = value;
+            ChangedSlot.Value?.Invoke();
         }
     }
 
     /// <summary>Mip levels dropped from every texture: 0 full resolution, 1 half, 2 quarter.</summary>
     public static int TextureLimit
     {
-        get => _textureLimit;
+        get => TextureLimitSlot.Value;
         set
         {
             value = Math.Clamp(value, 0, 3);
-            if (_textureLimit == value) return;
-            _textureLimit = value;
-            Changed?.Invoke();
+            if (TextureLimitSlot.Value == value) return;
+            TextureLimitSlot.Value = value;
+            ChangedSlot.Value?.Invoke();
         }
     }
 
     /// <summary>Raised when a setting changes, so the renderer can re-apply it.</summary>
-    public static event Action? Changed;
-
-    internal static void Reset()
-    {
-        _aniso = AnisotropicFiltering.ForceEnable;
-        _textureLimit = 0;
-        _shadows = false;
-        Changed = null;
-    }
+    public static event Action? Changed { add => ChangedSlot.Value += value; remove => ChangedSlot.Value -= value; }
 }

@@ -16,7 +16,8 @@ public static class UrlOpener
     static readonly List<Process> Running = new();
 
     /// <summary>The program that opens links; tests point it at a fixture.</summary>
-    internal static string Handler { get; set; } = "xdg-open";
+    internal static string Handler { get => HandlerSlot.Value; set => HandlerSlot.Value = value; }
+    static readonly StaticSlot<string> HandlerSlot = new("xdg-open");
 
     /// <summary>True when the text is an absolute URL with an allowed scheme, to a host of <paramref name="allowedAddresses"/>, that reads the same to everyone.</summary>
     public static bool IsAllowed(string? url, IEnumerable<string> allowedAddresses) => WhyRefused(url, allowedAddresses) == null;

@@ -6,8 +6,9 @@ namespace Nestbreaker.Engine;
 /// <summary>
 /// Reads and writes the preference file: an object with "version" and the three sections "ints",
 /// "floats" and "strings", each an object of key to value. Reading tells apart a file that is not of
-/// this shape (the whole file is refused) from single values that do not fit their section (only
-/// those keys are refused, the rest load).
+/// this shape (the whole file is refused) from single values that do not fit their section, a word
+/// where a number belongs included (only those keys are refused, the rest load). A byte-order mark
+/// at the start is read past.
 /// </summary>
 internal sealed class PreferenceFile
 {
@@ -28,7 +29,7 @@ internal sealed class PreferenceFile
         var f = new PreferenceFile();
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
             f.ShapeError = f.ReadRoot(doc.RootElement);
         }
         catch (JsonException e) { f.ShapeError = $"it is not valid JSON: {e.Message}"; }
@@ -42,6 +43,15 @@ internal sealed class PreferenceFile
             f.RefusedKeys.Clear();
         }
         return f;
+    }
+
+    /// <summary>The text as UTF-8 without a byte-order mark: an editor may have added one, or saved the file as UTF-16.</summary>
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
+    {
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) return bytes.AsMemory(3);
+        if (bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xFE) return System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.Unicode.GetString(bytes, 2, bytes.Length - 2));
+        if (bytes.Length >= 2 && bytes[0] == 0xFE && bytes[1] == 0xFF) return System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.BigEndianUnicode.GetString(bytes, 2, bytes.Length - 2));
+        return bytes;
     }
 
     string? ReadRoot(JsonElement root)
@@ -67,21 +77,25 @@ internal sealed class PreferenceFile
         if (root.TryGetProperty("ints", out var ints))
             foreach (var p in ints.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number) return $"\"ints\" holds {Describe(p.Value)} under \"{Shorten(p.Name)}\"";
-                if (p.Value.TryGetInt32(out int i)) Ints[p.Name] = i;
+                if (p.Value.ValueKind != JsonValueKind.Number) Refuse(p, $"is {Describe(p.Value)}, not a whole number");
+                else if (p.Value.TryGetInt32(out int i)) Ints[p.Name] = i;
                 else Refuse(p, "is not a whole number within the range of an integer");
             }
         if (root.TryGetProperty("floats", out var floats))
             foreach (var p in floats.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number) return $"\"floats\" holds {Describe(p.Value)} under \"{Shorten(p.Name)}\"";
-                if (p.Value.TryGetDouble(out double d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue) Floats[p.Name] = (float)d;
+                if (p.Value.ValueKind != JsonValueKind.Number) Refuse(p, $"is {Describe(p.Value)}, not a number");
+                else if (p.Value.TryGetDouble(out double d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue) Floats[p.Name] = (float)d;
                 else Refuse(p, "is beyond the range of a float");
             }
         if (root.TryGetProperty("strings", out var strings))
             foreach (var p in strings.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.String) return $"\"strings\" holds {Describe(p.Value)} under \"{Shorten(p.Name)}\"";
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    Refuse(p, $"is {Describe(p.Value)}, not text");
+                    continue;
+                }
                 string? s = null;
                 try { s = p.Value.GetString(); }
                 catch (InvalidOperationException) { }

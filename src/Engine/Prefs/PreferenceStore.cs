@@ -5,15 +5,23 @@ namespace Nestbreaker.Engine;
 /// <summary>
 /// Integer, float and string values by key, kept in a JSON file. Writes are atomic (temporary file,
 /// flush to disk, rename over the old file), so a crash at any moment leaves the old or the new
-/// values, never a broken file. A file that cannot be read, or is not of the expected shape, is kept
-/// aside under a name of its own with a log line and the store starts empty, so every read returns
-/// its default; a single value that does not fit is refused with a log line and the others load.
+/// values, never a broken file; a whole save that was flushed but not yet renamed is taken at the next
+/// start. A file that cannot be read, is not a regular file, is too large, or is not of the expected
+/// shape is kept aside under a name of its own with a log line and the store starts empty, so every
+/// read returns its default (a file that cannot even be moved is left alone and this run saves
+/// nothing over it); a single value that does not fit is refused with a log line and the others load.
 /// Values that could not be written back are refused when they are set, so one bad value never
 /// stops the saving of all the others.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>The largest file read as a store: a real one is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    readonly Func<string, int, FileRead> _read;
+    readonly Action<string, string> _moveAside;
 
     readonly Dictionary<string, int> _ints = new();
     readonly Dictionary<string, float> _floats = new();
@@ -24,12 +32,21 @@ public sealed class PreferenceStore
     /// <summary>Opens the store kept in <paramref name="folder"/>, reading what is there.</summary>
     public PreferenceStore(string folder) : this(folder, persistent: true) { }
 
-    PreferenceStore(string folder, bool persistent, byte[]? snapshot = null)
+    /// <summary>
+    /// A store that reads its files through <paramref name="read"/> and moves them aside through
+    /// <paramref name="moveAside"/> (tests put faults there that no permission makes for root).
+    /// </summary>
+    internal PreferenceStore(string folder, Func<string, int, FileRead> read, Action<string, string>? moveAside = null)
+        : this(folder, persistent: true, null, read, moveAside) { }
+
+    PreferenceStore(string folder, bool persistent, byte[]? snapshot = null, Func<string, int, FileRead>? read = null, Action<string, string>? moveAside = null)
     {
+        _read = read ?? RegularFile.Read;
+        _moveAside = moveAside ?? MoveEntry;
         Folder = folder;
         FilePath = System.IO.Path.Combine(folder, FileName);
         IsPersistent = persistent;
-        if (snapshot != null) Fill(snapshot, "the recorded preferences");
+        if (snapshot != null) FillFromSnapshot(snapshot);
         else Load();
     }
 
@@ -60,7 +77,7 @@ public sealed class PreferenceStore
     public string FilePath { get; }
 
     /// <summary>False for a store that keeps its values in memory only.</summary>
-    public bool IsPersistent { get; }
+    public bool IsPersistent { get; private set; }
 
     /// <summary>Real seconds a change may wait before it is written.</summary>
     public double SaveDelay { get; set; } = 0.5;
@@ -175,7 +192,7 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(Folder);
-            string tmp = FilePath + ".tmp";
+            string tmp = TempPath;
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 PreferenceFile.Write(fs, _ints, _floats, _strings);
@@ -198,70 +215,132 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Reads what the folder holds. A temporary file left beside the store is a save that never
+    /// finished its rename: when it holds a whole store and is newer than the file (or the file is not
+    /// usable), it is the last save and is taken; otherwise the file is the truth and the leftover goes.
+    /// A file that cannot be used (unreadable, not a regular file, too large, not a store) is kept aside
+    /// once with one log line; when it cannot be moved, it is left as it is and nothing is written over it.
+    /// </summary>
     void Load()
     {
-        // A leftover temporary file is a write that never finished: the main file is the truth.
-        if (IsPersistent)
-            try { File.Delete(FilePath + ".tmp"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        byte[] bytes;
-        try
+        string tmpPath = TempPath;
+        var main = _read(FilePath, MaxFileBytes);
+        var tmp = _read(tmpPath, MaxFileBytes);
+        PreferenceFile? mainFile = main.Result == FileRead.Outcome.Read ? PreferenceFile.Read(main.Bytes!) : null;
+        PreferenceFile? tmpFile = tmp.Result == FileRead.Outcome.Read ? PreferenceFile.Read(tmp.Bytes!) : null;
+        bool mainUsable = mainFile != null && mainFile.ShapeError == null;
+        bool tmpWhole = tmpFile != null && tmpFile.ShapeError == null;
+        bool takeTmp = tmpWhole && (!mainUsable || tmp.WrittenUtc > main.WrittenUtc);
+
+        string? mainProblem = main.Problem ?? mainFile?.ShapeError;
+        bool mainInTheWay = main.Result != FileRead.Outcome.Missing && !mainUsable;
+        if (mainInTheWay && !KeepAside(FilePath, mainProblem!, takeTmp ? $"took the last save from {tmpPath}" : "started from defaults",
+                "it is left as it is and this run's preferences are kept in memory only"))
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Preferences file {FilePath} cannot be read ({e.Message}); starting from defaults.");
+            // The file stays where it is, so nothing may replace it: this run keeps its values in memory.
+            IsPersistent = false;
+            if (takeTmp) Apply(tmpFile!);
             return;
         }
-        Fill(bytes, null);
+
+        if (takeTmp)
+        {
+            if (main.Result == FileRead.Outcome.Missing) Log.Info($"Preferences: took {tmpPath}, a whole save that did not finish its rename to {FilePath}.");
+            else if (!mainInTheWay) Log.Info($"Preferences: took {tmpPath}, a whole save newer than {FilePath} that did not finish its rename.");
+            if (IsPersistent) FinishTempSave(tmpPath);
+            Apply(tmpFile!);
+            return;
+        }
+
+        if (IsPersistent) DropLeftoverTemp(tmpPath, tmp, tmpFile);
+        if (mainUsable) Apply(mainFile!);
     }
 
-    // Takes the values of a preference file's bytes; a file (not a snapshot) that cannot be used is kept aside.
-    void Fill(byte[] bytes, string? snapshotName)
+    string TempPath => FilePath + ".tmp";
+
+    // A recording's preferences: nothing on disk is read or kept aside for them.
+    void FillFromSnapshot(byte[] bytes)
     {
-        if (snapshotName != null && bytes.Length == 0) return;
+        const string name = "the recorded preferences";
+        if (bytes.Length == 0) return;
         var file = PreferenceFile.Read(bytes);
-        if (file.ShapeError != null)
-        {
-            if (snapshotName != null) Log.Error($"Preferences: {snapshotName} are unusable ({file.ShapeError}); starting from defaults.");
-            else KeepAside(file.ShapeError);
-            return;
-        }
-        foreach (var line in file.RefusedKeys) Log.Error($"Preferences file {snapshotName ?? FilePath}: {line}; that key is left at its default.");
+        if (file.ShapeError != null) Log.Error($"Preferences: {name} are unusable ({file.ShapeError}); starting from defaults.");
+        else Apply(file, name);
+    }
+
+    void Apply(PreferenceFile file, string? source = null)
+    {
+        foreach (var line in file.RefusedKeys) Log.Error($"Preferences file {source ?? FilePath}: {line}; that key is left at its default.");
         foreach (var kv in file.Ints) _ints[kv.Key] = kv.Value;
         foreach (var kv in file.Floats) { _ints.Remove(kv.Key); _floats[kv.Key] = kv.Value; }
         foreach (var kv in file.Strings) { _ints.Remove(kv.Key); _floats.Remove(kv.Key); _strings[kv.Key] = kv.Value; }
     }
 
-    void KeepAside(string why)
+    /// <summary>Completes the rename the last save did not get to; when it cannot, the values still load and the next save tries again.</summary>
+    void FinishTempSave(string tmpPath)
+    {
+        try { File.Move(tmpPath, FilePath, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences: could not put {tmpPath} in place of {FilePath} ({e.Message}); its values are used and the next save tries again.");
+            _dirtySince = 0;
+        }
+    }
+
+    /// <summary>
+    /// A leftover that was read and is no whole, newer save goes. One that could not be read (or is
+    /// not a file at all) is never deleted unread: it is kept aside, so saves can be written again.
+    /// </summary>
+    void DropLeftoverTemp(string tmpPath, FileRead tmp, PreferenceFile? tmpFile)
+    {
+        if (tmp.Result == FileRead.Outcome.Missing) return;
+        if (tmp.Result == FileRead.Outcome.Unusable)
+        {
+            KeepAside(tmpPath, tmp.Problem!, "saves are written in its place", "preferences cannot be saved while it is in the way");
+            return;
+        }
+        try { File.Delete(tmpPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (tmpFile!.ShapeError != null)
+            Log.Info($"Preferences: dropped {tmpPath}, a save that was cut short ({tmpFile.ShapeError}); {FilePath} is kept.");
+    }
+
+    /// <summary>Moves what is at <paramref name="path"/> aside under a free name, saying so in one line; false when it could not be moved.</summary>
+    bool KeepAside(string path, string why, string outcome, string outcomeWhenStuck)
     {
         if (!IsPersistent)
         {
-            Log.Error($"Preferences file {FilePath} is unusable ({why}); starting from defaults, the file is left as it is.");
-            return;
+            Log.Error($"Preferences file {path} is unusable ({why}); {outcome}, the file is left as it is.");
+            return true;
         }
         for (int attempt = 0; ; attempt++)
         {
-            string aside = PreferenceFile.FreeAsideName(FilePath, DateTime.UtcNow);
+            string aside = PreferenceFile.FreeAsideName(path, DateTime.UtcNow);
             try
             {
-                File.Move(FilePath, aside, overwrite: false);
-                Log.Error($"Preferences file {FilePath} is unusable ({why}); moved it to {aside} and started from defaults.");
-                return;
+                _moveAside(path, aside);
+                Log.Error($"Preferences file {path} is unusable ({why}); moved it to {aside} and {outcome}.");
+                return true;
             }
-            catch (IOException) when (attempt < 5 && File.Exists(aside) && File.Exists(FilePath))
+            catch (IOException) when (attempt < 5 && Path.Exists(aside) && Path.Exists(path))
             {
                 // another copy took the name between the check and the move: pick again
             }
             catch (Exception moveError)
             {
-                Log.Error($"Preferences file {FilePath} is unusable ({why}) and could not be moved aside ({moveError.Message}); starting from defaults.");
-                return;
+                Log.Error($"Preferences file {path} is unusable ({why}) and could not be moved aside ({moveError.Message}); {outcomeWhenStuck}.");
+                return false;
             }
         }
     }
 
+    /// <summary>Renames a file, a folder or a link (never what a link points to) to a name that is free.</summary>
+    static void MoveEntry(string from, string to)
+    {
+        if (Directory.Exists(from) && new DirectoryInfo(from).LinkTarget == null) Directory.Move(from, to);
+        else File.Move(from, to, overwrite: false);
+    }
 
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);

@@ -9,17 +9,23 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public static class AssetLifetime
 {
-    static int _runScopes;
+    // Open run scopes; counted across threads (assets are made on loading threads too).
+    sealed class ScopeCount
+    {
+        public int Open;
+    }
+
+    static readonly StaticSlot<ScopeCount> RunScopesSlot = StaticSlot<ScopeCount>.Fresh(() => new ScopeCount());
 
     /// <summary>Assets made until the returned scope is disposed are kept for the run. Scopes nest.</summary>
     public static RunScope ForRun()
     {
-        Interlocked.Increment(ref _runScopes);
+        Interlocked.Increment(ref RunScopesSlot.Value.Open);
         return new RunScope(true);
     }
 
     /// <summary>True while a <see cref="ForRun"/> scope is open.</summary>
-    public static bool MakingForRun => Volatile.Read(ref _runScopes) > 0;
+    public static bool MakingForRun => Volatile.Read(ref RunScopesSlot.Value.Open) > 0;
 
     /// <summary>The owner of an asset made now: null (the run) inside a run scope or before any scene, else the scene in preparation.</summary>
     internal static Scene? OwnerForNew()
@@ -30,8 +36,6 @@ public static class AssetLifetime
         var scene = SceneManager.SceneInPreparation;
         return scene == null || scene.BuildIndex < 0 ? null : scene;
     }
-
-    internal static void Reset() => Volatile.Write(ref _runScopes, 0);
 
     /// <summary>
     /// The owner of a texture the renderer is uploading: one whose scene has already unloaded (kept
@@ -60,7 +64,7 @@ public static class AssetLifetime
 
         public void Dispose()
         {
-            if (_open) Interlocked.Decrement(ref _runScopes);
+            if (_open) Interlocked.Decrement(ref RunScopesSlot.Value.Open);
         }
     }
 }

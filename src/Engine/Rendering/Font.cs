@@ -40,7 +40,8 @@ public sealed class Font : SharedAsset
     [NonSerialized] public object? BackendHandle;
 
     /// <summary>Set by the renderer: exact text measurement. Without a renderer text is estimated.</summary>
-    public static Func<Font, string, float, Vector2>? Measurer { get; set; }
+    public static Func<Font, string, float, Vector2>? Measurer { get => MeasurerSlot.Value; set => MeasurerSlot.Value = value; }
+    static readonly StaticSlot<Func<Font, string, float, Vector2>?> MeasurerSlot = new(null);
 
     /// <summary>Size in pixels of one or more lines of text drawn at <paramref name="size"/> pixels.</summary>
     public Vector2 Measure(string text, float size)

@@ -7,7 +7,9 @@ namespace Nestbreaker.Engine;
 /// </summary>
 public static class Overlays
 {
-    static readonly List<IOverlayDrawer> Registered = new();
+    static readonly StaticSlot<List<IOverlayDrawer>> RegisteredSlot = StaticSlot<List<IOverlayDrawer>>.Fresh(() => new());
+
+    static List<IOverlayDrawer> Registered => RegisteredSlot.Value;
 
     /// <summary>The registered drawers, sorted by order (stable for equal orders).</summary>
     public static IReadOnlyList<IOverlayDrawer> Drawers => Registered;
@@ -21,6 +23,4 @@ public static class Overlays
     }
 
     public static void Remove(IOverlayDrawer drawer) => Registered.Remove(drawer);
-
-    internal static void Reset() => Registered.Clear();
 }

@@ -14,7 +14,7 @@ internal static class RenderRegistry
     internal static SlotList<Decal> Decals { get; } = new(static p => ref p._listSlot);
     internal static SlotList<TextLabel> Labels { get; } = new(static p => ref p._listSlot);
 
-    /// <summary>Clears the lists and the scene-wide settings (a new host starts from nothing).</summary>
+    /// <summary>Clears the lists (a new host starts from nothing); each part keeps its place in a list, so the lists are emptied, not replaced.</summary>
     internal static void Reset()
     {
         Cameras.Clear();
@@ -24,7 +24,5 @@ internal static class RenderRegistry
         Emitters.Clear();
         Decals.Clear();
         Labels.Clear();
-        RenderSettings.Reset();
-        Overlays.Reset();
     }
 }

@@ -10,26 +10,32 @@ public static class RenderSettings
     static readonly SceneAtmosphere Defaults = new();
 
     /// <summary>Light that reaches every surface from all sides.</summary>
-    public static Color AmbientColor { get; set; } = Defaults.Ambient;
+    public static Color AmbientColor { get => AmbientColorSlot.Value; set => AmbientColorSlot.Value = value; }
+    static readonly StaticSlot<Color> AmbientColorSlot = new(Defaults.Ambient);
 
-    public static bool Fog { get; set; }
+    public static bool Fog { get => FogSlot.Value; set => FogSlot.Value = value; }
+    static readonly StaticSlot<bool> FogSlot = new(Defaults.Fog);
 
-    public static Color FogColor { get; set; } = Defaults.FogColor;
+    public static Color FogColor { get => FogColorSlot.Value; set => FogColorSlot.Value = value; }
+    static readonly StaticSlot<Color> FogColorSlot = new(Defaults.FogColor);
 
     /// <summary>Distance where fog starts (linear fog).</summary>
-    public static float FogStart { get; set; } = Defaults.FogStart;
+    public static float FogStart { get => FogStartSlot.Value; set => FogStartSlot.Value = value; }
+    static readonly StaticSlot<float> FogStartSlot = new(Defaults.FogStart);
 
     /// <summary>Distance where fog covers everything.</summary>
-    public static float FogEnd { get; set; } = Defaults.FogEnd;
+    public static float FogEnd { get => FogEndSlot.Value; set => FogEndSlot.Value = value; }
+    static readonly StaticSlot<float> FogEndSlot = new(Defaults.FogEnd);
 
     /// <summary>Sky colour straight up.</summary>
-    public static Color SkyZenith { get; set; } = Defaults.SkyZenith;
+    public static Color SkyZenith { get => SkyZenithSlot.Value; set => SkyZenithSlot.Value = value; }
+    static readonly StaticSlot<Color> SkyZenithSlot = new(Defaults.SkyZenith);
 
     /// <summary>Sky colour at the horizon.</summary>
-    public static Color SkyHorizon { get; set; } = Defaults.SkyHorizon;
+    public static Color SkyHorizon { get => SkyHorizonSlot.Value; set => SkyHorizonSlot.Value = value; }
+    static readonly StaticSlot<Color> SkyHorizonSlot = new(Defaults.SkyHorizon);
 
     /// <summary>Colour below the horizon.</summary>
-    public static Color SkyGround { get; set; } = Defaults.SkyGround;
-
-    internal static void Reset() => Defaults.Apply();
+    public static Color SkyGround { get => SkyGroundSlot.Value; set => SkyGroundSlot.Value = value; }
+    static readonly StaticSlot<Color> SkyGroundSlot = new(Defaults.SkyGround);
 }

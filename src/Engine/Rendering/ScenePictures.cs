@@ -8,7 +8,8 @@ namespace Nestbreaker.Engine;
 public static class ScenePictures
 {
     /// <summary>Draws the scene once, without the interface, and writes it as a PNG of the given size; false when it could not.</summary>
-    public static Func<string, int, int, bool>? Maker { get; set; }
+    public static Func<string, int, int, bool>? Maker { get => MakerSlot.Value; set => MakerSlot.Value = value; }
+    static readonly StaticSlot<Func<string, int, int, bool>?> MakerSlot = new(null);
 
     /// <summary>True when this run can make pictures (a window is open).</summary>
     public static bool Available => Maker != null;

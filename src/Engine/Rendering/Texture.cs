@@ -96,6 +96,13 @@ public sealed class Texture : SharedAsset
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
+    /// <summary>
+    /// Gives up the uploaded copy now, for a texture its maker is done with before its scene ends (an
+    /// advert's picture, a video's frames): the renderer frees the copy and forgets the texture, so
+    /// nothing but its own users keep the pixels. Drawn again later, it is simply uploaded again.
+    /// </summary>
+    public void Release() => EngineRuntime.NotifyTextureReleased(this);
+
     /// <summary>Copies RGBA8 pixels in (top row first) and marks them changed.</summary>
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {

@@ -43,7 +43,7 @@ public sealed class ReplayPlayer : IFrameTap, IFrameDriver, IInputDevice
     public double FrameSeconds => _hasFrame ? _cursor.Decoder.Delta : 0;
 
     /// <summary>Game seconds since the visit began, as the recording counted them.</summary>
-    public double Seconds => Started ? Time._time - _start : 0;
+    public double Seconds => Started ? Time.S.Elapsed - _start : 0;
 
     /// <summary>Every whole frame of the file has played, in step with the recording.</summary>
     public bool PlayedAll => Ended && Desync == null && Frame == File.WholeFrames;
@@ -75,7 +75,7 @@ public sealed class ReplayPlayer : IFrameTap, IFrameDriver, IInputDevice
         SceneManager.SceneActivating -= OnActivating;
         File.Header.Run.Restore();
         Seeds.Begin(File.Header.MasterSeed, File.Header.Seeds);
-        _start = Time._time;
+        _start = Time.S.Elapsed;
         Started = true;
         // The visit ends where the recording's did: a load the player asked for on the way out waits.
         SceneManager.LoadsHeld = true;

@@ -82,7 +82,7 @@ public sealed class ReplayRecorder : IFrameTap
         if (!_begun || _stopped) return;
         _begun = false;
         _subject.FrameSimulated();
-        _lastTime = Time._time;
+        _lastTime = Time.S.Elapsed;
         double t = _lastTime - _start;
         bool checkpoint = _writer.Frames == 0 || t >= _nextSecond - 1e-9;
         if (checkpoint)

@@ -34,14 +34,14 @@ public sealed class RunState
     /// <summary>The state now.</summary>
     public static RunState Capture() => new()
     {
-        Time = Engine.Time._time,
-        UnscaledTime = Engine.Time._unscaledTime,
-        Realtime = Engine.Time._realtime,
-        FixedTime = Engine.Time._fixedTime,
-        FixedAccumulator = Engine.Time._fixedAccumulator,
-        UnpausedTime = Engine.Time._unpausedTime,
-        DeltaTime = Engine.Time._deltaTime,
-        UnscaledDeltaTime = Engine.Time._unscaledDeltaTime,
+        Time = Engine.Time.S.Elapsed,
+        UnscaledTime = Engine.Time.S.Unscaled,
+        Realtime = Engine.Time.S.Realtime,
+        FixedTime = Engine.Time.S.FixedElapsed,
+        FixedAccumulator = Engine.Time.S.FixedAccumulator,
+        UnpausedTime = Engine.Time.S.Unpaused,
+        DeltaTime = Engine.Time.S.Delta,
+        UnscaledDeltaTime = Engine.Time.S.UnscaledDelta,
         FrameCount = Engine.Time.FrameCount,
         TimeScale = Engine.Time.TimeScale,
         FixedDeltaTime = Engine.Time.FixedDeltaTime,
@@ -60,14 +60,14 @@ public sealed class RunState
     /// </summary>
     public void Restore()
     {
-        Engine.Time._time = Time;
-        Engine.Time._unscaledTime = UnscaledTime;
-        Engine.Time._realtime = Realtime;
-        Engine.Time._fixedTime = FixedTime;
-        Engine.Time._fixedAccumulator = FixedAccumulator;
-        Engine.Time._unpausedTime = UnpausedTime;
-        Engine.Time._deltaTime = DeltaTime;
-        Engine.Time._unscaledDeltaTime = UnscaledDeltaTime;
+        Engine.Time.S.Elapsed = Time;
+        Engine.Time.S.Unscaled = UnscaledTime;
+        Engine.Time.S.Realtime = Realtime;
+        Engine.Time.S.FixedElapsed = FixedTime;
+        Engine.Time.S.FixedAccumulator = FixedAccumulator;
+        Engine.Time.S.Unpaused = UnpausedTime;
+        Engine.Time.S.Delta = DeltaTime;
+        Engine.Time.S.UnscaledDelta = UnscaledDeltaTime;
         Engine.Time.FrameCount = FrameCount;
         Engine.Time.TimeScale = TimeScale;
         Engine.Time.FixedDeltaTime = FixedDeltaTime;

@@ -19,7 +19,9 @@ public static class SceneManager
         public bool LoadsHeld;
     }
 
-    internal static State S = new();
+    static readonly StaticSlot<State> StateSlot = StaticSlot<State>.Fresh(() => new State());
+
+    internal static State S { get => StateSlot.Value; private set => StateSlot.Value = value; }
 
     /// <summary>
     /// While true, loads asked for wait and nothing replaces the active scene: a playback of a recorded level
@@ -33,25 +35,20 @@ public static class SceneManager
     }
 
     /// <summary>Frames a background load spends preparing, so progress and loading indicators are seen.</summary>
-    public static int BackgroundPrepareFrames { get; set; } = 3;
+    public static int BackgroundPrepareFrames { get => BackgroundPrepareFramesSlot.Value; set => BackgroundPrepareFramesSlot.Value = value; }
+    static readonly StaticSlot<int> BackgroundPrepareFramesSlot = new(3);
 
     /// <summary>Raised after a scene became active.</summary>
-    public static event Action<Scene>? SceneActivated;
+    public static event Action<Scene>? SceneActivated { add => SceneActivatedSlot.Value += value; remove => SceneActivatedSlot.Value -= value; }
+    static readonly StaticSlot<Action<Scene>?> SceneActivatedSlot = new(null);
 
     /// <summary>
     /// Raised when a scene is about to become active: the old scene is gone and the engine's systems have
     /// made ready (a fresh physics world), but none of the new scene's objects has woken and its load time
     /// is not set yet. A recording of the visit starts here, and its playback puts the run's clock back here.
     /// </summary>
-    public static event Action<Scene>? SceneActivating;
-
-    internal static void Reset()
-    {
-        S = new State();
-        SceneActivated = null;
-        SceneActivating = null;
-        BackgroundPrepareFrames = 3;
-    }
+    public static event Action<Scene>? SceneActivating { add => SceneActivatingSlot.Value += value; remove => SceneActivatingSlot.Value -= value; }
+    static readonly StaticSlot<Action<Scene>?> SceneActivatingSlot = new(null);
 
     /// <summary>Adds a scene to the build list; its index is its position. The builder creates the scene's objects.</summary>
     public static void Register(string name, Action build)
@@ -280,14 +277,14 @@ public static class SceneManager
         S.Active = scene;
         scene.IsLive = true;
         EngineRuntime.NotifySceneActivating(scene);
-        try { SceneActivating?.Invoke(scene); }
+        try { SceneActivatingSlot.Value?.Invoke(scene); }
         catch (Exception e) { Log.Error($"A scene-activating handler threw: {e}"); }
         scene.Atmosphere.Apply();
-        Time._sceneLoadTime = Time._time;
+        Time.S.SceneLoadedAt = Time.S.Elapsed;
         foreach (var root in scene._roots.ToArray())
             if (!root._destroyed) root.RefreshActivation();
         EngineRuntime.NotifySceneActivated(scene);
-        try { SceneActivated?.Invoke(scene); }
+        try { SceneActivatedSlot.Value?.Invoke(scene); }
         catch (Exception e) { Log.Error($"A scene-activated handler threw: {e}"); }
     }
 

@@ -19,14 +19,9 @@ public interface IPictureDecoder : IDisposable
 /// </summary>
 public static class PictureDecoders
 {
-    static Func<IPictureDecoder>? _factory;
-
-    /// <summary>Makes the decoders of streams opened from now on; null for the managed decoder.</summary>
-    public static Func<IPictureDecoder>? Factory
-    {
-        get => Volatile.Read(ref _factory);
-        set => Volatile.Write(ref _factory, value);
-    }
+    /// <summary>Makes the decoders of streams opened from now on; null for the managed decoder. Read by decode workers.</summary>
+    public static Func<IPictureDecoder>? Factory { get => FactorySlot.Value; set => FactorySlot.Value = value; }
+    static readonly StaticSlot<Func<IPictureDecoder>?> FactorySlot = new(null);
 
     /// <summary>A decoder for one worker: the host's, or the managed one when there is none or it cannot be made.</summary>
     public static IPictureDecoder Create()

@@ -16,7 +16,8 @@ public sealed class MoviePlayer : Behaviour
     [NonSerialized] private bool _finished;
 
     /// <summary>The movie on show, or null.</summary>
-    public static MoviePlayer? Current { get; private set; }
+    public static MoviePlayer? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
+    static readonly ServiceSlot<MoviePlayer> CurrentSlot = new(ServiceLifetime.Run);
 
     /// <summary>The video player that shows the movie.</summary>
     public VideoPlayer? Video => _video;
@@ -56,8 +57,6 @@ public sealed class MoviePlayer : Behaviour
         else video.PlayOnAwake = true;
         return movie;
     }
-
-    internal static void ForgetCurrent() => Current = null;
 
     /// <summary>Ends the movie now, as if it had reached its end.</summary>
     public void End()

@@ -214,6 +214,10 @@ public sealed class VideoPlayer : Behaviour
         Stop();
         _system?.Remove(this);
         EndReached = null;
+        // The frames' texture is this player's alone: its copy goes now, not when the scene ends (a
+        // video shown again and again in one scene would otherwise keep one for every showing).
+        _texture?.Release();
+        _texture = null;
     }
 
     // ---- playback ----

@@ -117,7 +117,6 @@ public sealed class VideoSystem : EngineSystem, IOverlayDrawer
             p._systemSlot = -1;
         }
         _players.Clear();
-        MoviePlayer.ForgetCurrent();
         Overlays.Remove(_movieLayer);
     }
 }

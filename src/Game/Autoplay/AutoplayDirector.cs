@@ -12,7 +12,7 @@ namespace Nestbreaker.Game.Autoplay;
 /// the run; <see cref="ResultLine"/> then holds the line to print.
 /// </summary>
 [RunsWhilePaused]
-public class AutoplayDirector : Behaviour
+public class AutoplayDirector : RunService<AutoplayDirector>
 {
     /// <summary>The outcome of this app run so far.</summary>
     public static AutoplayOutcome Outcome { get => OutcomeSlot.Value; private set => OutcomeSlot.Value = value; }
@@ -39,8 +39,8 @@ public class AutoplayDirector : Behaviour
     static readonly StaticSlot<System.Numerics.Vector3> DecidedWhereSlot = new(default);
 
     /// <summary>The director of this app run, or null when autoplay is off.</summary>
-    public static AutoplayDirector? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<AutoplayDirector?> InstanceSlot = new(null);
+    public static AutoplayDirector? Instance => InstanceSlot.Value;
+    static readonly ServiceSlot<AutoplayDirector> InstanceSlot = new(ServiceLifetime.Run);
 
     /// <summary>Starts autoplay: one director object that survives scene loads.</summary>
     public static AutoplayDirector Create()
@@ -50,9 +50,7 @@ public class AutoplayDirector : Behaviour
         DecidedAt = 0f;
         DecidedTallySlot.Value = default;
         DecidedWhere = default;
-        var o = new SceneObject("Autoplay");
-        SceneObject.DontDestroyOnLoad(o);
-        return Instance = o.AddComponent<AutoplayDirector>();
+        return new SceneObject("Autoplay").AddComponent<AutoplayDirector>();
     }
 
     /// <summary>The one line that ends an autoplay run: won, lost, or still undecided now.</summary>

@@ -22,7 +22,7 @@ namespace Nestbreaker.Game.Autoplay;
 /// holds the line to print. A screen that cannot be got past ends the run with the reason.
 /// </summary>
 [RunsWhilePaused]
-public class CampaignDirector : Behaviour
+public class CampaignDirector : RunService<CampaignDirector>
 {
     /// <summary>Seconds a screen outside a level (loader, menu) may hold the campaign before it gives up.</summary>
     public const float ScreenLimit = 300f;
@@ -40,8 +40,8 @@ public class CampaignDirector : Behaviour
     public const float ShowMenuFor = 3f;
 
     /// <summary>The director of this app run, or null.</summary>
-    public static CampaignDirector? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<CampaignDirector?> InstanceSlot = new(null);
+    public static CampaignDirector? Instance => InstanceSlot.Value;
+    static readonly ServiceSlot<CampaignDirector> InstanceSlot = new(ServiceLifetime.Run);
 
     /// <summary>The campaign's decisions and progress.</summary>
     public CampaignPlan Plan { get; private set; } = new([]);
@@ -73,14 +73,12 @@ public class CampaignDirector : Behaviour
     /// <summary>Starts a campaign: one director object that survives scene loads.</summary>
     public static CampaignDirector Create(LevelsRegister register, RunChoices.Difficulty difficulty, RunChoices.ControlMode controlMode, int attemptsPerLevel = CampaignPlan.DefaultAttemptsPerLevel)
     {
-        var o = new SceneObject("Campaign");
-        SceneObject.DontDestroyOnLoad(o);
-        var director = o.AddComponent<CampaignDirector>();
+        var director = new SceneObject("Campaign").AddComponent<CampaignDirector>();
         director.levelsRegister = register;
         director.difficulty = difficulty;
         director.controlMode = controlMode;
         director.Plan = new CampaignPlan((register.levels ?? []).Where(l => l != null).Select(l => l.sceneName), attemptsPerLevel);
-        return Instance = director;
+        return director;
     }
 
     /// <summary>The one line that ends the run: won, stopped with its reason, or where it was when the run's time ran out.</summary>
@@ -100,13 +98,17 @@ public class CampaignDirector : Behaviour
 
     double Elapsed => double.IsNaN(_startedAt) ? 0 : Now - _startedAt;
 
-    protected override void Awake() => Input.AddLayer(_presser.Input);
+    // A campaign started later in the run replaces the one before.
+    protected override bool NewestWins => true;
+
+    protected override void AwakeKept() => Input.AddLayer(_presser.Input);
 
     protected override void OnDestroy()
     {
         _presser.Input.ReleaseAll();
         Input.RemoveLayer(_presser.Input);
-        if (ReferenceEquals(Instance, this) && !IsOver) Log.Warning("autoplay: the campaign was taken down before it ended.");
+        // A campaign replaced by a newer one is not a campaign cut short.
+        if (!Instance.IsAlive() && !IsOver) Log.Warning("autoplay: the campaign was taken down before it ended.");
     }
 
     protected override void Start()

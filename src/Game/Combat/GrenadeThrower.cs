@@ -27,7 +27,7 @@ public class GrenadeThrower : Behaviour
 
     /// <summary>The thrower of the running level; a destroyed one counts as absent.</summary>
     public static GrenadeThrower? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<GrenadeThrower?> InstanceSlot = new(null);
+    static readonly ServiceSlot<GrenadeThrower> InstanceSlot = new(ServiceLifetime.Scene);
 
     [NonSerialized] PlayerController? _player;
     [NonSerialized] ShootingController? _shooting;

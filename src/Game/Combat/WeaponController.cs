@@ -21,7 +21,7 @@ public class WeaponController : Behaviour
 
     /// <summary>The controller of the running level; a destroyed one counts as absent.</summary>
     public static WeaponController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<WeaponController?> InstanceSlot = new(null);
+    static readonly ServiceSlot<WeaponController> InstanceSlot = new(ServiceLifetime.Scene);
 
     /// <summary>The mount (under the first-person camera) that weapon copies are placed under.</summary>
     public Transform? weaponContainer;

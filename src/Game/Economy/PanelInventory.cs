@@ -44,7 +44,7 @@ public class PanelInventory : Behaviour
 
     /// <summary>The inventory of the running level; a destroyed one counts as absent.</summary>
     public static PanelInventory? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<PanelInventory?> InstanceSlot = new(null);
+    static readonly ServiceSlot<PanelInventory> InstanceSlot = new(ServiceLifetime.Scene);
 
     protected override void Awake()
     {

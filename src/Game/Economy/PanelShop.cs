@@ -75,7 +75,7 @@ public class PanelShop : Behaviour
 
     /// <summary>The shop panel created last; a destroyed shop counts as absent.</summary>
     public static PanelShop? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<PanelShop?> InstanceSlot = new(null);
+    static readonly ServiceSlot<PanelShop> InstanceSlot = new(ServiceLifetime.Scene);
 
     static bool LevelRunning => PlayerController.Instance.IsAlive();
 
@@ -211,12 +211,14 @@ public class PanelShop : Behaviour
 
     public void OnShopBackButtonPressed()
     {
+        if (SceneObject.IsPendingDestroy) return; // a second press in the frame it closes leads nowhere
         if (!LevelRunning) SceneObject.FindObjectOfType<MainMenu>()?.OnReturnToMenu();
         Close();
     }
 
     public void OnStartButtonPressed()
     {
+        if (SceneObject.IsPendingDestroy) return;
         SceneObject.FindObjectOfType<MainMenu>()?.ShowLevels();
         Close();
     }

@@ -28,6 +28,7 @@ public sealed class WeaponsRegister : SharedAsset
     public WeaponInfo.WeaponName defaultSecondaryWeapon;
 
     [NonSerialized] bool _reportedEmptyCatalogue;
+    [NonSerialized] int? _reportedPrimary, _reportedSecondary;
 
     /// <summary>Whether the player owns the weapon: a default weapon, or a catalogue weapon whose stored flag is 1.</summary>
     public bool PlayerOwnWeapon(WeaponInfo.WeaponName weaponName)
@@ -88,11 +89,42 @@ public sealed class WeaponsRegister : SharedAsset
         }
     }
 
+    /// <summary>The equipped primary weapon; the default when the store holds nothing, or a value that names no primary weapon of the catalogue.</summary>
     public WeaponInfo.WeaponName GetEquippedPrimaryWeapon() =>
-        (WeaponInfo.WeaponName)Prefs.GetInt(EquippedPrimaryKey, (int)defaultPrimaryWeapon);
+        Equipped(EquippedPrimaryKey, WeaponInfo.WeaponType.Primary, defaultPrimaryWeapon, ref _reportedPrimary);
 
+    /// <summary>The equipped secondary weapon; the default when the store holds nothing, or a value that names no secondary weapon of the catalogue.</summary>
     public WeaponInfo.WeaponName GetEquippedSecondaryWeapon() =>
-        (WeaponInfo.WeaponName)Prefs.GetInt(EquippedSecondaryKey, (int)defaultSecondaryWeapon);
+        Equipped(EquippedSecondaryKey, WeaponInfo.WeaponType.Secondary, defaultSecondaryWeapon, ref _reportedSecondary);
+
+    /// <summary>
+    /// What the store holds under <paramref name="key"/> when it names a catalogue weapon of that kind.
+    /// Anything else (a number that is no weapon, a weapon of the other kind, one the catalogue lacks)
+    /// would leave the player's hand empty: the default of the kind stands in, said once per value.
+    /// The store keeps its value; the next weapon equipped replaces it.
+    /// </summary>
+    WeaponInfo.WeaponName Equipped(string key, WeaponInfo.WeaponType kind, WeaponInfo.WeaponName fallback, ref int? reported)
+    {
+        if (!Prefs.TryGetInt(key, out int stored)) return fallback;
+        var name = (WeaponInfo.WeaponName)stored;
+        if (name == fallback || IsInCatalogueAs(name, kind)) return name;
+        if (reported != stored)
+        {
+            reported = stored;
+            string what = Enum.IsDefined(name) ? $"{stored} ({name})" : stored.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Log.Warning($"The preferences hold {what} under \"{key}\", which is no {kind.ToString().ToLowerInvariant()} weapon of the catalogue; the default {fallback} is equipped instead.");
+        }
+        return fallback;
+    }
+
+    /// <summary>Whether an entry of the catalogue names the weapon with that kind (every entry counts, as for equipping).</summary>
+    bool IsInCatalogueAs(WeaponInfo.WeaponName name, WeaponInfo.WeaponType kind)
+    {
+        var list = Catalogue();
+        for (int i = 0; i < list.Length; i++)
+            if (list[i] != null && list[i].weapon == name && list[i].weaponType == kind) return true;
+        return false;
+    }
 
     /// <summary>Catalogue position of the equipped primary weapon, or -1.</summary>
     public int GetEquippedPrimaryWeaponIndex() => IndexOf(GetEquippedPrimaryWeapon());

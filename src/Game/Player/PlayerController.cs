@@ -75,7 +75,7 @@ public class PlayerController : Behaviour
 
     /// <summary>The player of the current level; a destroyed one counts as absent.</summary>
     public static PlayerController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<PlayerController?> InstanceSlot = new(null);
+    static readonly ServiceSlot<PlayerController> InstanceSlot = new(ServiceLifetime.Scene);
 
     /// <summary>Finger id of the look finger; -1 when none.</summary>
     public int rightFingerId = -1;

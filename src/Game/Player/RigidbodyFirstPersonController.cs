@@ -8,9 +8,8 @@ namespace Nestbreaker.Game.Player;
 /// The player's physics body: turns the body and camera from the look axes each frame, and each physics
 /// step checks the ground, pushes the body towards the wanted walking speed, jumps, follows downward
 /// slopes and lets the body rest when idle. An elevator that carries the player sets <see cref="ActiveElevator"/>.
+/// It stops with the world while the game is paused; <see cref="BodyCursor"/> frees the cursor for the panel then.
 /// </summary>
-// Runs while the game is paused: its look frees the cursor for an open panel and takes it back after.
-[RunsWhilePaused]
 public class RigidbodyFirstPersonController : Behaviour
 {
     /// <summary>Walking and jumping values.</summary>
@@ -84,7 +83,7 @@ public class RigidbodyFirstPersonController : Behaviour
 
     /// <summary>The body controller of the current level; a destroyed one counts as absent.</summary>
     public static RigidbodyFirstPersonController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<RigidbodyFirstPersonController?> InstanceSlot = new(null);
+    static readonly ServiceSlot<RigidbodyFirstPersonController> InstanceSlot = new(ServiceLifetime.Scene);
 
     protected override void Awake() => Instance = this;
 

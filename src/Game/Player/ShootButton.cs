@@ -25,7 +25,7 @@ public class ShootButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ID
 
     /// <summary>The fire button of the current level; a destroyed one counts as absent.</summary>
     public static ShootButton? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<ShootButton?> InstanceSlot = new(null);
+    static readonly ServiceSlot<ShootButton> InstanceSlot = new(ServiceLifetime.Scene);
 
     /// <summary>True while a pointer holds the button.</summary>
     public bool isOver => touchId >= 0;

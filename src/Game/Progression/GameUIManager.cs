@@ -72,7 +72,7 @@ public class GameUIManager : Behaviour
 
     /// <summary>The in-level interface of the current scene; a destroyed one counts as absent.</summary>
     public static GameUIManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<GameUIManager?> InstanceSlot = new(null);
+    static readonly ServiceSlot<GameUIManager> InstanceSlot = new(ServiceLifetime.Scene);
 
     /// <summary>The mission-complete panel is up.</summary>
     public bool MissionCompleteShown => panelMissionComplete.IsAlive() && panelMissionComplete!.ActiveSelf;

@@ -21,7 +21,7 @@ namespace Nestbreaker.Game.Services;
 /// thread: load answers, which may come on any thread, are handed over first.
 /// </remarks>
 [RunsWhilePaused]
-public class AdsManagerMediation : Behaviour
+public class AdsManagerMediation : RunService<AdsManagerMediation>
 {
     public enum MobilePlatform
     {
@@ -50,7 +50,7 @@ public class AdsManagerMediation : Behaviour
 
     /// <summary>The live manager; callers test it with IsAlive().</summary>
     public static AdsManagerMediation? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<AdsManagerMediation?> InstanceSlot = new(null);
+    static readonly ServiceSlot<AdsManagerMediation> InstanceSlot = new(ServiceLifetime.Run);
 
     /// <summary>Test mode: no interstitials, and rewards granted without a video.</summary>
     public static bool testAds { get => TestAdsSlot.Value; set => TestAdsSlot.Value = value; }
@@ -159,7 +159,6 @@ public class AdsManagerMediation : Behaviour
     public TimeProvider clock = TimeProvider.System;
 
     [NonSerialized] readonly MainThreadQueue _mainThread = new();
-    [NonSerialized] bool _duplicate;
     [NonSerialized] bool _started;
     [NonSerialized] IAdvertService? _listening;
     [NonSerialized] AdvertLoading? _loading;
@@ -213,18 +212,8 @@ public class AdsManagerMediation : Behaviour
 
     // ---- lifecycle ----
 
-    protected override void Awake()
+    protected override void AwakeKept()
     {
-        var first = Instance;
-        if (first.IsAlive() && !ReferenceEquals(first, this))
-        {
-            _duplicate = true;
-            Enabled = false;
-            Destroy(SceneObject);
-            return;
-        }
-        SceneObject.DontDestroyOnLoad(SceneObject);
-        Instance = this;
         // On a phone the advert's own screen stops the game beneath it; here the game keeps drawing, so
         // the advert holds the game's pause until it closes.
         GamePause.HoldWhile(this, () => AdvertOnShow);
@@ -232,7 +221,7 @@ public class AdsManagerMediation : Behaviour
 
     protected override void Start()
     {
-        if (_duplicate || _started) return;
+        if (IsDuplicate || _started) return;
         var service = advertService;
         if (service == null)
         {

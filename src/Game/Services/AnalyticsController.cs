@@ -9,7 +9,7 @@ namespace Nestbreaker.Game.Services;
 /// a failed check, are dropped with a log line.
 /// </summary>
 [RunsWhilePaused]
-public class AnalyticsController : Behaviour
+public class AnalyticsController : RunService<AnalyticsController>
 {
     /// <summary>Result of the dependency check; "other reason" until the check has completed.</summary>
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
@@ -19,35 +19,20 @@ public class AnalyticsController : Behaviour
 
     /// <summary>The live controller; callers test it with IsAlive() and skip their report without one.</summary>
     public static AnalyticsController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<AnalyticsController?> InstanceSlot = new(null);
+    static readonly ServiceSlot<AnalyticsController> InstanceSlot = new(ServiceLifetime.Run);
 
     /// <summary>The service to report to; the JSON-lines file in the user's data folder when none is set.</summary>
     public IAnalyticsService? analyticsService;
 
     [NonSerialized] readonly MainThreadQueue _mainThread = new();
-    [NonSerialized] bool _duplicate;
     [NonSerialized] bool _checkStarted;
 
     /// <summary>Whether the dependency check has been started (it runs once).</summary>
     public bool DependencyCheckStarted => _checkStarted;
 
-    protected override void Awake()
-    {
-        var first = Instance;
-        if (first.IsAlive() && !ReferenceEquals(first, this))
-        {
-            _duplicate = true;
-            Enabled = false;
-            Destroy(SceneObject);
-            return;
-        }
-        SceneObject.DontDestroyOnLoad(SceneObject);
-        Instance = this;
-    }
-
     protected override void Start()
     {
-        if (_duplicate || _checkStarted) return;
+        if (IsDuplicate || _checkStarted) return;
         _checkStarted = true;
         analyticsService ??= new LocalAnalyticsService(App.DataPath);
         Task<DependencyStatus> check;

@@ -28,7 +28,7 @@ public class ConsentController : Behaviour
 
     /// <summary>The live controller.</summary>
     public static ConsentController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<ConsentController?> InstanceSlot = new(null);
+    static readonly ServiceSlot<ConsentController> InstanceSlot = new(ServiceLifetime.Scene);
 
     [NonSerialized] bool _duplicate;
 

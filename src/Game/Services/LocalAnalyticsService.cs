@@ -8,6 +8,8 @@ namespace Nestbreaker.Game.Services;
 /// The analytics service of the desktop build: each event is appended as one JSON line to
 /// analytics.jsonl in a folder (the user's data folder by default). Its dependency check runs on a
 /// worker thread and passes when the folder exists, or can be created, and the file can be written.
+/// The file is capped: an event that would take it past <see cref="MaxFileBytes"/> first drops the
+/// oldest events, keeping the newest half of the cap in whole lines.
 /// </summary>
 /// <remarks>
 /// A line looks like
@@ -18,7 +20,11 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>The largest the events file grows: about ten thousand events.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     readonly string _folder;
+    readonly long _maxBytes;
     readonly TimeProvider _time;
     readonly SortedDictionary<string, string> _userProperties = new(StringComparer.Ordinal);
     readonly ArrayBufferWriter<byte> _line = new(256);
@@ -26,10 +32,12 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     /// <param name="folder">Folder of the events file; it must be an absolute path.</param>
     /// <param name="time">Clock of the events' time stamps; the system clock by default.</param>
-    public LocalAnalyticsService(string folder, TimeProvider? time = null)
+    /// <param name="maxBytes">The cap of the events file; <see cref="MaxFileBytes"/> by default.</param>
+    public LocalAnalyticsService(string folder, TimeProvider? time = null, long maxBytes = MaxFileBytes)
     {
         _folder = folder ?? "";
         _time = time ?? TimeProvider.System;
+        _maxBytes = Math.Max(1024, maxBytes);
         FilePath = _folder.Length > 0 ? Path.Combine(_folder, FileName) : FileName;
     }
 
@@ -101,12 +109,49 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         try
         {
             // One write of the whole line, so a line is never split between two writers.
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            file.Write(_line.WrittenSpan);
+            var file = Append();
+            if (file.Length + _line.WrittenCount > _maxBytes)
+            {
+                file.Dispose();
+                DropOldest();
+                file = Append();
+            }
+            using (file) file.Write(_line.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The analytics event \"{name}\" could not be written to {FilePath}: {e.Message}");
         }
+    }
+
+    FileStream Append() => new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+
+    /// <summary>
+    /// Keeps the newest half of the cap: the whole lines in the file's last <c>cap / 2</c> bytes are
+    /// written to a temporary file that then takes the file's place, so a reader never sees a torn file.
+    /// </summary>
+    void DropOldest()
+    {
+        long keep = _maxBytes / 2;
+        byte[] tail;
+        long before;
+        using (var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            before = file.Length;
+            long from = Math.Max(0, before - keep);
+            file.Position = from;
+            tail = new byte[before - from];
+            file.ReadExactly(tail);
+            if (from > 0)
+            {
+                // The first line of the tail is cut: it goes with the older ones.
+                int firstEnd = Array.IndexOf(tail, (byte)'\n');
+                tail = firstEnd < 0 ? [] : tail[(firstEnd + 1)..];
+            }
+        }
+        string tmp = FilePath + ".tmp";
+        File.WriteAllBytes(tmp, tail);
+        File.Move(tmp, FilePath, overwrite: true);
+        Log.Info($"The analytics events file {FilePath} reached {before} bytes; the oldest events were dropped, the newest {tail.Length} bytes kept.");
     }
 }

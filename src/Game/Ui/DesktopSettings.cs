@@ -55,7 +55,7 @@ public static class DesktopSettings
 
     /// <summary>The level's camera, whose field of view the setting sets (a camera for the weapon in hand keeps its own); the level's settings page names it.</summary>
     public static Camera? LevelCamera { get => LevelCameraSlot.Value; set => LevelCameraSlot.Value = value; }
-    static readonly StaticSlot<Camera?> LevelCameraSlot = new(null);
+    static readonly ServiceSlot<Camera> LevelCameraSlot = new(ServiceLifetime.Scene, "level camera");
 
     // ---- the first page ----
 

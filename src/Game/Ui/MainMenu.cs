@@ -107,11 +107,11 @@ public class MainMenu : Behaviour
         Invoke(nameof(ShowShop), ShopDelay);
     }
 
-    /// <summary>Opens a new shop panel under the shop's place.</summary>
-    public void ShowShop() => Open(panelShopPrefab, shopParent, "shop");
+    /// <summary>Opens a new shop panel under the shop's place, unless one is open already.</summary>
+    public void ShowShop() => Open(panelShopPrefab, shopParent, "shop", ref _shop);
 
-    /// <summary>Opens a new level selection panel under its place.</summary>
-    public void ShowLevels() => Open(panelLevelsPrefab, levelsParent, "level selection");
+    /// <summary>Opens a new level selection panel under its place, unless one is open already.</summary>
+    public void ShowLevels() => Open(panelLevelsPrefab, levelsParent, "level selection", ref _levels);
 
     /// <summary>Back from the shop: the start button again.</summary>
     public void OnReturnToMenu()
@@ -160,14 +160,20 @@ public class MainMenu : Behaviour
         if (askToRate.IsAlive()) askToRate.SetActive(false);
     }
 
-    void Open(SceneObject? template, Transform? parent, string what)
+    // The panels this menu opened last. Two presses that land in one frame (a double tap on the level
+    // selection's back, a click and Escape) would each open one, and the first would stay under the
+    // second, unseen, until the menu is left.
+    [NonSerialized] SceneObject? _shop, _levels;
+
+    void Open(SceneObject? template, Transform? parent, string what, ref SceneObject? opened)
     {
+        if (opened.IsAlive() && !opened.IsPendingDestroy) return;
         if (!template.IsAlive())
         {
             Log.Error($"MainMenu on '{SceneObject.Path}' has no {what} template; nothing opens.");
             return;
         }
-        var panel = SceneObject.Instantiate(template, parent.IsAlive() ? parent : Transform);
-        panel.SetActive(true);
+        opened = SceneObject.Instantiate(template, parent.IsAlive() ? parent : Transform);
+        opened.SetActive(true);
     }
 }

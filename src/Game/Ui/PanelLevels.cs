@@ -266,6 +266,7 @@ public class PanelLevels : Behaviour
 
     public void OnBackButtonPressed()
     {
+        if (SceneObject.IsPendingDestroy) return; // pressed again in the frame it closes
         SceneObject.FindObjectOfType<MainMenu>()?.ShowShop();
         Close();
     }

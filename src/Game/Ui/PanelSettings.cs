@@ -118,7 +118,7 @@ public class PanelSettings : Behaviour
 
     /// <summary>The settings panel created last; a destroyed one counts as absent.</summary>
     public static PanelSettings? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<PanelSettings?> InstanceSlot = new(null);
+    static readonly ServiceSlot<PanelSettings> InstanceSlot = new(ServiceLifetime.Scene);
 
     // The custom panel (a mission's keypad) was up in the last frame: the Escape that closed it is not
     // also a request to open the settings.

@@ -7,7 +7,7 @@ namespace Nestbreaker.Game.Ui;
 /// picked at random for each play. It survives scene changes; a newer registry replaces the older one.
 /// </summary>
 [RunsWhilePaused]
-public class SoundManager : Behaviour
+public class SoundManager : RunService<SoundManager>
 {
     /// <summary>The kinds of interface sound.</summary>
     public enum SoundType
@@ -61,16 +61,10 @@ public class SoundManager : Behaviour
 
     /// <summary>The live registry.</summary>
     public static SoundManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
-    static readonly StaticSlot<SoundManager?> InstanceSlot = new(null);
+    static readonly ServiceSlot<SoundManager> InstanceSlot = new(ServiceLifetime.Run);
 
-    protected override void Awake()
-    {
-        var older = Instance;
-        if (older.IsAlive() && older != this) Destroy(older.SceneObject);
-        Instance = this;
-        if (Transform.Parent != null) Transform.SetParent(null, true);
-        SceneObject.DontDestroyOnLoad(SceneObject);
-    }
+    // The menu's registry of each visit replaces the one before.
+    protected override bool NewestWins => true;
 
     /// <summary>Plays the first entry of the kind in the live registry; nothing without one.</summary>
     public static void PlaySound(SoundType soundType)

@@ -35,7 +35,6 @@ public sealed class RegistersTests : IDisposable
         Directory.CreateDirectory(levels);
         try
         {
-            StaticSlots.ResetAll();
             foreach (var file in Directory.GetFiles(Content.Levels.LevelLoader.DefaultFolder)) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
             // A picture cut short: the decoder's own reason for it is a row of NUL bytes.
             var picture = File.ReadAllBytes(Path.Combine(levels, "Station.png"));
@@ -56,7 +55,6 @@ public sealed class RegistersTests : IDisposable
         }
         finally
         {
-            StaticSlots.ResetAll();
             Directory.Delete(dir, true);
         }
     }

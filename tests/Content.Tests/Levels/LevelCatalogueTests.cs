@@ -19,14 +19,12 @@ public sealed class LevelCatalogueTests : IDisposable
 
     public LevelCatalogueTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(Path.Combine(_dir, "data"));
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
         try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

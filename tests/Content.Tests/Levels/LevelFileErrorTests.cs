@@ -25,14 +25,12 @@ public sealed class LevelFileErrorTests : IDisposable
 
     public LevelFileErrorTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     [Fact]

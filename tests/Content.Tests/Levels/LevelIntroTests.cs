@@ -48,7 +48,6 @@ public sealed class LevelIntroTests
     public void The_station_has_an_intro_in_its_level_file()
     {
         string text = File.ReadAllText(Path.Combine(LevelLoader.DefaultFolder, "Station.yaml"));
-        StaticSlots.ResetAll();
         using var host = Engine.HeadlessHost.ForTests();
         var build = LevelLoader.BuildText(text, "levels/Station.yaml");
         Assert.NotNull(build.Intro);

@@ -11,14 +11,12 @@ public sealed class LevelPiecesTests : IDisposable
 
     public LevelPiecesTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     [Theory]

@@ -19,14 +19,12 @@ public sealed class LevelTemplatesTests : IDisposable
 
     public LevelTemplatesTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static IEnumerable<SceneObject> All(Transform t)

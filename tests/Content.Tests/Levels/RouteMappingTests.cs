@@ -17,14 +17,12 @@ public sealed class RouteMappingTests : IDisposable
 
     public RouteMappingTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     [Fact]

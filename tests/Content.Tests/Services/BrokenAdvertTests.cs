@@ -18,7 +18,6 @@ public sealed class BrokenAdvertTests : IDisposable
 
     public BrokenAdvertTests()
     {
-        StaticSlots.ResetAll();
         Directory.CreateDirectory(_folder);
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         ServiceSettings.Current = new ServiceSettings { AnswerDelaySeconds = 0.01 };
@@ -27,7 +26,6 @@ public sealed class BrokenAdvertTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

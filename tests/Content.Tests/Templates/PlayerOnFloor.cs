@@ -15,7 +15,6 @@ internal sealed class PlayerOnFloor : IDisposable
     /// <summary>The player spawned facing <paramref name="facing"/> degrees, then <paramref name="frames"/> frames run so it stands.</summary>
     public PlayerOnFloor(float facing, int frames)
     {
-        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
         var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
@@ -28,6 +27,5 @@ internal sealed class PlayerOnFloor : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StaticSlots.ResetAll();
     }
 }

@@ -92,6 +92,15 @@ public sealed class RealInputWindowTests : IClassFixture<XvfbFixture>
         game.WaitFor("Screenshot saved", 2);
         Thread.Sleep(2000);
         Assert.Equal(2, game.Screenshots().Length);
+        // A press held as a hand holds it (raylib's own capture sees only a press that spans its frames):
+        // one more of the game's own pictures, and none of raylib's in the folder the game was started from.
+        game.X("keydown", "F12");
+        Thread.Sleep(300);
+        game.X("keyup", "F12");
+        game.WaitFor("Screenshot saved", 3);
+        Thread.Sleep(2000);
+        Assert.Equal(3, game.Screenshots().Length);
+        Assert.Empty(Directory.GetFiles(game.WorkingDirectory));
     }
 
     [RealInputFact]

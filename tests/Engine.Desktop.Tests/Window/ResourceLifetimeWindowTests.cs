@@ -16,20 +16,22 @@ public sealed partial class ResourceLifetimeWindowTests : IClassFixture<XvfbFixt
 
     readonly record struct Counts(int Textures, int Meshes, int Parts, int Fonts);
 
-    [GeneratedRegex(@"^(?<what>start|loaded \d+|unloaded \d+): textures (?<t>\d+), meshes (?<m>\d+) \((?<p>\d+) parts\), fonts (?<f>\d+)\s*$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^(?<what>start|loaded \d+|unloaded \d+|menu|shown \d+|closed \d+): textures (?<t>\d+), meshes (?<m>\d+) \((?<p>\d+) parts\), fonts (?<f>\d+)\s*$", RegexOptions.Multiline)]
     private static partial Regex CountsLine();
 
-    static Dictionary<string, Counts> Reload(XvfbFixture x, params string[] extra)
+    static Dictionary<string, Counts> Reload(XvfbFixture x, params string[] extra) => Counted(x, "reload", "start", extra);
+
+    static Dictionary<string, Counts> Counted(XvfbFixture x, string mode, string first, params string[] extra)
     {
-        string png = Path.Combine(Path.GetTempPath(), $"nestbreaker-reload-{Guid.NewGuid():N}.png");
+        string png = Path.Combine(Path.GetTempPath(), $"nestbreaker-{mode}-{Guid.NewGuid():N}.png");
         try
         {
-            var r = Probe.Run(Probe.ProbeDll, x.Display, ["reload", png, .. extra]);
+            var r = Probe.Run(Probe.ProbeDll, x.Display, [mode, png, .. extra]);
             Assert.True(r.ExitCode == 0, $"probe exited {r.ExitCode}: {r.Output}\n{r.Error}");
             var counts = new Dictionary<string, Counts>();
             foreach (Match m in CountsLine().Matches(r.Output))
                 counts[m.Groups["what"].Value] = new Counts(int.Parse(m.Groups["t"].Value), int.Parse(m.Groups["m"].Value), int.Parse(m.Groups["p"].Value), int.Parse(m.Groups["f"].Value));
-            Assert.True(counts.ContainsKey("start"), $"no counts printed: {r.Output}");
+            Assert.True(counts.ContainsKey(first), $"no counts printed: {r.Output}");
             return counts;
         }
         finally { File.Delete(png); }
@@ -69,5 +71,23 @@ public sealed partial class ResourceLifetimeWindowTests : IClassFixture<XvfbFixt
             Assert.Equal(loaded, c[$"loaded {i}"]);
             Assert.Equal(unloaded, c[$"unloaded {i}"]);
         }
+    }
+
+    [WindowFact]
+    public void Adverts_shown_in_the_menu_one_after_another_give_back_what_each_uploaded_when_it_closes()
+    {
+        RequireDisplay();
+        // Rewarded videos and interstitials in turn; the interstitials take the house creatives in
+        // order, a video and then the armoury picture, so both kinds of advert come and go.
+        const int shows = 4;
+        var c = Counted(_x, "adverts", "menu", "--shows", shows.ToString());
+        var menu = c["menu"];
+        for (int k = 0; k < shows; k++)
+        {
+            Assert.True(c[$"shown {k}"].Textures > menu.Textures, $"advert {k} drew nothing of its own: {c[$"shown {k}"]} against {menu}");
+            // The advert's own plates stay for the next one; its picture or frames go with it.
+            Assert.Equal(c["closed 0"], c[$"closed {k}"]);
+        }
+        Assert.InRange(c["closed 0"].Textures, menu.Textures, menu.Textures + 1);
     }
 }

@@ -15,6 +15,9 @@ internal sealed partial class RunningGame : IDisposable
     readonly string _display;
     readonly bool _ownData;
 
+    /// <summary>The folder the game is started from (empty, and deleted after): nothing of the game's may land there.</summary>
+    public readonly string WorkingDirectory = Path.Combine(Path.GetTempPath(), $"nestbreaker-cwd-{Guid.NewGuid():N}");
+
     /// <summary>Starts the game with <paramref name="args"/> in a data folder of its own, deleted after.</summary>
     public RunningGame(string display, params string[] args) : this(display, (string?)null, args) { }
 
@@ -43,7 +46,8 @@ internal sealed partial class RunningGame : IDisposable
         _display = display;
         _ownData = ownData ?? data == null;
         Data = data ?? NewDataFolder();
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        Directory.CreateDirectory(WorkingDirectory);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = WorkingDirectory };
         foreach (var a in (string[])[Probe.AppDll, .. args, "--data-dir", Data]) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -133,6 +137,7 @@ internal sealed partial class RunningGame : IDisposable
     {
         try { if (!_p.HasExited) _p.Kill(true); _p.WaitForExit(10_000); } catch (InvalidOperationException) { }
         _p.Dispose();
+        try { Directory.Delete(WorkingDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         if (!_ownData) return;
         try { Directory.Delete(Data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

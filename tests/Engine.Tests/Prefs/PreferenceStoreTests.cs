@@ -39,7 +39,6 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         "{ this is not json",
         "[1, 2, 3]",
-        "{\"ints\": {\"CrystalCoins\": \"lots\"}}",
         "",
         "\u0000\u0001\u0002",
     };
@@ -69,6 +68,14 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"ints\":{\"Station\":1,\"CrystalCoins\":1e10}}", "CrystalCoins")]
     [InlineData("{\"ints\":{\"Station\":1,\"CrystalCoins\":2.5}}", "CrystalCoins")]
     [InlineData("{\"ints\":{\"Station\":1},\"strings\":{\"name\":\"broken \\ud800 half\"}}", "name")]
+    // A word, a flag or nothing where a number or text belongs (a hand edit, another tool's writing).
+    [InlineData("{\"ints\":{\"Station\":1,\"CrystalCoins\":\"9000\"}}", "CrystalCoins")]
+    [InlineData("{\"ints\":{\"CrystalCoins\":\"lots\",\"Station\":1}}", "CrystalCoins")]
+    [InlineData("{\"ints\":{\"Station\":1,\"AskToRate\":true}}", "AskToRate")]
+    [InlineData("{\"ints\":{\"Station\":1,\"PlayTimes\":null}}", "PlayTimes")]
+    [InlineData("{\"ints\":{\"Station\":1,\"L250\":[1]}}", "L250")]
+    [InlineData("{\"ints\":{\"Station\":1},\"floats\":{\"aimSensitivity\":\"fast\"}}", "aimSensitivity")]
+    [InlineData("{\"ints\":{\"Station\":1},\"strings\":{\"name\":42}}", "name")]
     public void A_value_that_does_not_fit_is_refused_by_key_and_the_rest_loads_and_saves(string contents, string badKey)
     {
         File.WriteAllText(Path.Combine(_dir, PreferenceStore.FileName), contents);
@@ -95,7 +102,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"version\":1,\"ints\":[1,2],\"floats\":\"x\"}", "\"ints\" is a list")]
     [InlineData("{\"CrystalCoins\":900,\"Station\":1}", "unexpected entry \"CrystalCoins\"")]
     [InlineData("{\"version\":2,\"ints\":{\"Station\":1}}", "\"version\" is 2")]
-    [InlineData("{\"floats\":{\"aimSensitivity\":\"fast\"}}", "\"floats\" holds a string under \"aimSensitivity\"")]
     [InlineData("null", "the top level is null")]
     [InlineData("{\"ints\":{\"Station\":1} trailing", "not valid JSON")]
     public void A_file_of_unexpected_shape_is_kept_aside_with_the_reason(string contents, string reason)
@@ -113,6 +119,23 @@ public sealed class PreferenceStoreTests : IDisposable
         s.SetInt("Station", 1);
         Assert.True(s.Save());
         Assert.Equal(1, new PreferenceStore(_dir).GetInt("Station"));
+    }
+
+    // Editors add a byte-order mark, and some save as UTF-16: the store reads them all.
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    public void A_file_that_starts_with_a_byte_order_mark_loads_whole(string encoding)
+    {
+        var text = System.Text.Encoding.GetEncoding(encoding);
+        File.WriteAllBytes(Path.Combine(_dir, PreferenceStore.FileName), [.. text.GetPreamble(), .. text.GetBytes("{\"version\":1,\"ints\":{\"CrystalCoins\":9000},\"strings\":{\"name\":\"Ripley\"}}")]);
+        using var log = Log.Capture();
+        var s = new PreferenceStore(_dir);
+        Assert.Empty(log.Lines);
+        Assert.Equal(9000, s.GetInt("CrystalCoins"));
+        Assert.Equal("Ripley", s.GetString("name"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
     }
 
     [Fact]

@@ -58,6 +58,33 @@ public class VideoPlayerTests
         Assert.All(first.Shown.Skip(60), f => Assert.Equal(29, f));
     }
 
+    /// <summary>An engine system that notes the textures whose makers gave them up.</summary>
+    private sealed class ReleaseRecorder : EngineSystem
+    {
+        public readonly List<Texture> Released = new();
+
+        public override void TextureReleased(Texture texture) => Released.Add(texture);
+    }
+
+    [Fact]
+    public void A_destroyed_player_gives_up_its_frames_texture_at_once_and_a_playing_one_keeps_it()
+    {
+        using var host = HeadlessHost.ForTests();
+        var recorder = new ReleaseRecorder();
+        host.AddSystem(recorder);
+        var path = VideoFixtures.WriteTemp(VideoFixtures.Build(frames: 30, fps: 30));
+        var (player, _) = MakePlayer(path);
+        player.Play();
+        host.Frames(10);
+        var frames = player.Texture;
+        Assert.NotNull(frames);
+        Assert.Empty(recorder.Released);
+
+        SceneObject.Destroy(player.SceneObject);
+        host.Frame();
+        Assert.Same(frames, Assert.Single(recorder.Released));
+    }
+
     [Fact]
     public void Play_on_awake_starts_before_the_first_frame_with_settings_made_after_adding()
     {

@@ -9,9 +9,13 @@ namespace Nestbreaker.Monkey;
 /// input, so several scenes can be played at once in separate processes.
 ///   --list                       prints the build list, one scene a line
 ///   --play SCENE SECONDS SEED    random presses, drags, key taps, clicks and pad input over one scene
-///   --loads N                    loads scenes of the build list N times and compares what is alive
+///   --loads ROUNDS [--extra-level NAME]
+///                                loads every scene of the build list ROUNDS times, then goes from each
+///                                scene in turn to a resting scene and compares what is alive there with
+///                                what was before; --extra-level first grows the level catalogue by one
+///                                line, NAME, a level made from the Station's file and picture
 /// Lines starting "fault: " are log lines of exceptions; the exit code is 0 only when there were none
-/// (and, for --loads, when everything alive came back to where it started).
+/// (and, for --loads, when everything alive came back to where it started, whichever scene was left).
 /// </summary>
 public static class Program
 {
@@ -30,9 +34,11 @@ public static class Program
             case "--play" when args.Length == 4:
                 return Play(args[1], double.Parse(args[2], inv), int.Parse(args[3], inv));
             case "--loads" when args.Length == 2:
-                return Loads(int.Parse(args[1], inv));
+                return Loads(int.Parse(args[1], inv), null);
+            case "--loads" when args.Length == 4 && args[2] == "--extra-level":
+                return Loads(int.Parse(args[1], inv), args[3]);
             default:
-                Console.Error.WriteLine("usage: --list | --play SCENE SECONDS SEED | --loads N");
+                Console.Error.WriteLine("usage: --list | --play SCENE SECONDS SEED | --loads ROUNDS [--extra-level NAME]");
                 return 2;
         }
     }
@@ -107,14 +113,34 @@ public static class Program
         finally { Remove(data); }
     }
 
-    static int Loads(int loads)
+    /// <summary>
+    /// The shipped levels copied into <paramref name="folder"/>, a copy of the Station's level file and
+    /// picture under <paramref name="name"/>, and one line for it at the end of the catalogue; the run
+    /// reads its levels from there.
+    /// </summary>
+    static void GrowCatalogue(string name, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(Content.Levels.LevelLoader.DefaultFolder)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        File.Copy(Path.Combine(folder, "Station.yaml"), Path.Combine(folder, name + ".yaml"));
+        File.Copy(Path.Combine(folder, "Station.png"), Path.Combine(folder, name + ".png"));
+        File.AppendAllText(Path.Combine(folder, Content.Levels.LevelCatalogue.FileName), $"  - {{ name: {name} }}\n");
+        Content.Levels.LevelCatalogue.FilePath = Path.Combine(folder, Content.Levels.LevelCatalogue.FileName);
+        Content.Levels.LevelLoader.Folder = folder;
+    }
+
+    static int Loads(int rounds, string? extraLevel)
     {
         string data = NewDataDir();
         try
         {
             using var log = Log.Capture();
+            // One level more than the build has, added as a level is added: the check must not hold
+            // only for the number of scenes there happens to be.
+            if (extraLevel != null) GrowCatalogue(extraLevel, Path.Combine(data, "levels"));
             using var host = Start(data);
             var names = Enumerable.Range(0, SceneManager.SceneCountInBuild).Select(i => SceneManager.SceneNameAt(i)!).ToArray();
+            Console.WriteLine($"scenes: {names.Length}");
             // The census is taken in a scene that stays where it is (no video, no timed hand-over to the next).
             string rest = names.Contains("Showcase") ? "Showcase" : names[^1];
             int stuck = 0;
@@ -140,26 +166,38 @@ public static class Program
             Enter(rest);
             var before = EngineCensus.Take();
             var beforeObjects = EngineCensus.Describe();
-            for (int i = 0; i < loads; i++) Enter(names[i % names.Length]);
-            Enter(rest);
-            var after = EngineCensus.Take();
-            var afterObjects = EngineCensus.Describe();
+            for (int r = 0; r < rounds; r++)
+                foreach (var n in names) Enter(n);
+            // Then from each scene in turn to the resting scene: whatever one scene leaves behind is
+            // alive there, whichever scene the loads happened to end on.
+            var after = before;
+            int leaks = 0;
+            foreach (var n in names)
+            {
+                Enter(n);
+                Enter(rest);
+                after = EngineCensus.Take();
+                if (after == before) continue;
+                leaks++;
+                Console.WriteLine($"after leaving {n}: {after}");
+                var afterObjects = EngineCensus.Describe();
+                // What a leak is made of: objects alive after that were not before (and the other way round).
+                foreach (var g in afterObjects.GroupBy(l => l))
+                {
+                    int more = g.Count() - beforeObjects.Count(l => l == g.Key);
+                    if (more > 0) Console.WriteLine($"more after: {more} x {g.Key}");
+                }
+                foreach (var g in beforeObjects.GroupBy(l => l))
+                {
+                    int fewer = g.Count() - afterObjects.Count(l => l == g.Key);
+                    if (fewer > 0) Console.WriteLine($"fewer after: {fewer} x {g.Key}");
+                }
+            }
             Console.WriteLine($"before: {before}");
-            Console.WriteLine($"after {loads} loads: {after}");
-            // What a leak is made of: objects alive after that were not before (and the other way round).
-            foreach (var g in afterObjects.GroupBy(l => l))
-            {
-                int more = g.Count() - beforeObjects.Count(l => l == g.Key);
-                if (more > 0) Console.WriteLine($"more after: {more} x {g.Key}");
-            }
-            foreach (var g in beforeObjects.GroupBy(l => l))
-            {
-                int fewer = g.Count() - afterObjects.Count(l => l == g.Key);
-                if (fewer > 0) Console.WriteLine($"fewer after: {fewer} x {g.Key}");
-            }
+            Console.WriteLine($"after {rounds + 2} loads of each scene: {after}");
             if (stuck > 0) Console.WriteLine($"fault: a load was still pending after {MaxSettleFrames} frames, {stuck} times");
             int faults = Report(log);
-            return faults == 0 && stuck == 0 && before == after ? 0 : 1;
+            return faults == 0 && stuck == 0 && leaks == 0 ? 0 : 1;
         }
         finally { Remove(data); }
     }

@@ -16,6 +16,7 @@ namespace Nestbreaker.RenderProbe;
 /// "grain-none" (a plain lit wall close up on the left half and far off on the right, with and without close-up grain).
 /// "reload" loads and unloads a scene over and over and prints the live GPU resources (see <see cref="Reloads"/>);
 /// "layout" checks the menus' and the pause panel's layout at a window size (see <see cref="Layouts"/>);
+/// "adverts" shows house adverts in the menu one after another and prints them too (see <see cref="Adverts"/>).
 /// "hold DATA" opens a window with one preference value that only a save on the way out can write,
 /// prints "set" and runs until the window or its display goes away.
 /// </summary>
@@ -27,6 +28,7 @@ public static class Program
         string scene = args[0], output = args[1];
         if (scene == "reload") return Reloads.Run(output, args[2..]);
         if (scene == "layout") return Layouts.Run(output, args[2..]);
+        if (scene == "adverts") return Adverts.Run(output, args[2..]);
         if (scene == "hold") return Hold(output);
         bool post = false;
         int limit = 0, frames = 3;

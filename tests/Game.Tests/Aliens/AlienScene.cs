@@ -25,7 +25,6 @@ internal sealed class AlienScene : IDisposable
 
     public AlienScene(Vector3 playerPosition)
     {
-        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests(frameSeconds: 0.02); // one physics step a frame
 
         var ground = new SceneObject("Ground") { Tag = Tags.Terrain };
@@ -60,7 +59,6 @@ internal sealed class AlienScene : IDisposable
         Alien.OnAlienInstantiated -= Instantiated.Add;
         Alien.OnAlienDestroyed -= Destroyed.Add;
         Host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     /// <summary>Runs <paramref name="steps"/> physics steps (frames).</summary>

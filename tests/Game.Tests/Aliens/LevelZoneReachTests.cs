@@ -28,7 +28,6 @@ public sealed class LevelZoneReachTests : IDisposable
     public LevelZoneReachTests(ITestOutputHelper output)
     {
         _out = output;
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02); // one physics step a frame
         GameContent.RegisterScenes();
         RunChoices.CurrentDifficulty = RunChoices.Difficulty.Easy;
@@ -37,7 +36,6 @@ public sealed class LevelZoneReachTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     /// <summary>An alien to try: its kind's template, where it starts, and the level's overrides for it.</summary>

@@ -13,14 +13,12 @@ public sealed class CampaignPlanTests : IDisposable
 
     public CampaignPlanTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     [Theory]

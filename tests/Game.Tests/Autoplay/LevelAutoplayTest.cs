@@ -18,7 +18,6 @@ public abstract class LevelAutoplayTest : IDisposable
 
     protected LevelAutoplayTest()
     {
-        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests(DataDir);
         GameContent.RegisterScenes();
     }
@@ -26,7 +25,6 @@ public abstract class LevelAutoplayTest : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StaticSlots.ResetAll();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

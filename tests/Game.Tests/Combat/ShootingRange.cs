@@ -31,7 +31,6 @@ internal sealed class ShootingRange : IDisposable
 
     public ShootingRange(RunChoices.ControlMode mode, bool fireButton = false, float fireRate = 0.1f, bool oneShot = false, Action<SceneObject>? dressGun = null)
     {
-        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests();
         PanelLevels.CurrentControlMode = mode;
 
@@ -88,7 +87,6 @@ internal sealed class ShootingRange : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static SceneObject Template(string name, Action<SceneObject> build)

@@ -103,11 +103,9 @@ public sealed class ShotTallyTests
     [Fact]
     public void With_no_player_the_tally_is_empty_and_its_accuracy_zero()
     {
-        StaticSlots.ResetAll();
         using var host = HeadlessHost.ForTests();
         Assert.False(PlayerController.Instance.IsAlive());
         Assert.Equal(default, AutoplayTally.Read());
         Assert.Equal(0f, AutoplayTally.Read().Accuracy);
-        StaticSlots.ResetAll();
     }
 }

@@ -210,13 +210,20 @@ public sealed class WeaponControllerTests : IDisposable
         Assert.True(primary.IsAlive() && secondary.IsAlive());
     }
 
-    [Fact]
-    public void An_equipped_name_without_an_entry_leaves_its_slot_empty_at_level_start()
+    [Theory]
+    [InlineData(999, 999)]
+    [InlineData(-1, (int)W.M400)]
+    [InlineData((int)W.T1000, (int)W.L250)] // T1000 has no entry here; L250 is a gun, not a grenade
+    public void An_equipped_value_that_names_no_weapon_of_its_kind_puts_the_default_in_hand_at_level_start(int primary, int secondary)
     {
-        Prefs.SetInt(WeaponsRegister.EquippedPrimaryKey, (int)W.T1000);
+        Prefs.SetInt(WeaponsRegister.EquippedPrimaryKey, primary);
+        Prefs.SetInt(WeaponsRegister.EquippedSecondaryKey, secondary);
+        using var log = Log.Capture();
         var controller = Start();
-        Assert.Null(controller.ActivePrimaryWeapon);
+        AssertInHand(controller.ActivePrimaryWeapon, W.L250);
         AssertInHand(controller.ActiveSecondaryWeapon, W.StuntGranate);
+        Assert.Equal(1, log.Count("\"EquippedPrimaryWeapon\""));
+        Assert.Equal(1, log.Count("\"EquippedSecondaryWeapon\""));
     }
 
     [Fact]
@@ -282,7 +289,8 @@ public sealed class WeaponControllerTests : IDisposable
         Assert.True(WeaponController.Instance.IsAlive());
         SceneObject.Destroy(_player);
         _host.Frame();
-        Assert.Same(controller, WeaponController.Instance);
         Assert.False(WeaponController.Instance.IsAlive());
+        Assert.Null(WeaponController.Instance); // the registry holds no destroyed controller
+        Assert.False(controller.IsAlive());
     }
 }

@@ -124,17 +124,37 @@ public sealed class WeaponsRegisterTests : IDisposable
         Assert.False(register.PlayerOwnWeapon(W.T1000)); // no entry, not a default
     }
 
-    [Fact]
-    public void A_stored_weapon_that_names_no_entry_is_returned_as_it_is_with_index_minus_1()
+    // A stored value that would leave a hand empty: a number that is no weapon, a weapon of the
+    // other kind, nothing at all, or a weapon this catalogue lacks.
+    [Theory]
+    [InlineData("EquippedPrimaryWeapon", 999, "999")]
+    [InlineData("EquippedPrimaryWeapon", -1, "-1")]
+    [InlineData("EquippedPrimaryWeapon", (int)W.FragGranate, "6 (FragGranate)")]
+    [InlineData("EquippedPrimaryWeapon", (int)W.Empty, "0 (Empty)")]
+    [InlineData("EquippedSecondaryWeapon", 42, "42")]
+    [InlineData("EquippedSecondaryWeapon", (int)W.L250, "1 (L250)")]
+    public void A_stored_weapon_that_names_no_entry_of_its_kind_gives_the_default_and_says_so_once(string key, int stored, string said)
     {
-        Prefs.SetInt("EquippedPrimaryWeapon", (int)W.Empty);
-        Prefs.SetInt("EquippedSecondaryWeapon", 42);
-
-        Assert.Equal(W.Empty, _register.GetEquippedPrimaryWeapon());
-        Assert.Equal(-1, _register.GetEquippedPrimaryWeaponIndex());
-        Assert.Equal((W)42, _register.GetEquippedSecondaryWeapon());
-        Assert.Equal(-1, _register.GetEquippedSecondaryWeaponIndex());
-        Assert.False(_register.PlayerHaveEquippedWeapon(W.Empty));
+        var register = Catalogue();
+        register.Weapons = register.Weapons.Where(w => w.weapon != W.T1000).ToArray();
+        Prefs.SetInt(key, stored);
+        using var log = Log.Capture();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(W.M400, register.GetEquippedPrimaryWeapon());
+            Assert.Equal(1, register.GetEquippedPrimaryWeaponIndex());
+            Assert.Equal(W.StuntGranate, register.GetEquippedSecondaryWeapon());
+            Assert.Equal(3, register.GetEquippedSecondaryWeaponIndex());
+            Assert.True(register.PlayerHaveEquippedWeapon(key == "EquippedPrimaryWeapon" ? W.M400 : W.StuntGranate));
+        }
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("Warning:", line);
+        Assert.Contains($"{said} under \"{key}\"", line);
+        Assert.Equal(stored, Prefs.GetInt(key)); // the store keeps what it held until a weapon is equipped
+        Prefs.SetInt(key, (int)W.T1000); // a weapon, but not of this catalogue
+        Assert.Equal(key == "EquippedPrimaryWeapon" ? W.M400 : W.StuntGranate,
+            key == "EquippedPrimaryWeapon" ? register.GetEquippedPrimaryWeapon() : register.GetEquippedSecondaryWeapon());
+        Assert.Equal(2, log.Lines.Count);
     }
 
     [Fact]

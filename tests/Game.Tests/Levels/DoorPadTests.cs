@@ -17,7 +17,6 @@ public sealed class DoorPadTests : IDisposable
 
     public DoorPadTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         GameContent.RegisterScenes();
         SceneManager.LoadScene("Station");
@@ -33,7 +32,6 @@ public sealed class DoorPadTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static Map1ElevatorDoors Doors => SceneObject.FindObjectOfType<Map1ElevatorDoors>()!;

@@ -19,14 +19,12 @@ public sealed class LayerAndTagNamesTests : IDisposable
 
     public LayerAndTagNamesTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     [Theory]

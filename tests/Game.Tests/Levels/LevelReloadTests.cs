@@ -29,7 +29,6 @@ public sealed class LevelReloadTests : IDisposable
 
     public LevelReloadTests()
     {
-        StaticSlots.ResetAll();
         Directory.CreateDirectory(_dir);
         _file = Path.Combine(_dir, "reload.yaml");
         File.WriteAllText(_file, Level);
@@ -42,7 +41,6 @@ public sealed class LevelReloadTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
         try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

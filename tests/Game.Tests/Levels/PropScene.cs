@@ -24,7 +24,6 @@ internal sealed class PropScene : IDisposable
 
     public PropScene(Vector3 playerAt, bool dynamicBody = false, double frameSeconds = 0.02)
     {
-        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests(frameSeconds: frameSeconds);
 
         var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
@@ -68,7 +67,6 @@ internal sealed class PropScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     public void Step(int frames = 1) => Host.Frames(frames);

@@ -26,7 +26,6 @@ public sealed class ReadyMissionsTests : IDisposable
 
     public ReadyMissionsTests()
     {
-        StaticSlots.ResetAll();
         Directory.CreateDirectory(_dir);
         _host = HeadlessHost.ForTests(Path.Combine(_dir, "data"));
     }
@@ -34,7 +33,6 @@ public sealed class ReadyMissionsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
         try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -19,7 +19,6 @@ public sealed class StationFightsTests : IDisposable
 
     public StationFightsTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 1.0 / 60.0);
         GameContent.RegisterScenes();
     }
@@ -27,7 +26,6 @@ public sealed class StationFightsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     /// <summary>The room an alien started in, by its place: the rooms are the Station's fights.</summary>

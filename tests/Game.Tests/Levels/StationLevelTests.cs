@@ -15,7 +15,6 @@ public sealed class StationLevelTests : IDisposable
 
     public StationLevelTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         GameContent.RegisterScenes();
     }
@@ -23,7 +22,6 @@ public sealed class StationLevelTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     void Enter(string scene)

@@ -12,7 +12,6 @@ public sealed class ArenaTests : IDisposable
 
     public ArenaTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         Screen.SetSize(1920, 1080);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
@@ -23,7 +22,6 @@ public sealed class ArenaTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static RigidbodyFirstPersonController Body => RigidbodyFirstPersonController.Instance!;

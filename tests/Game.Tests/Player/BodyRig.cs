@@ -23,7 +23,6 @@ internal sealed class BodyRig : IDisposable
 
     public BodyRig(Vector3 start, bool floor = true, float frameSeconds = 0.02f)
     {
-        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests(frameSeconds: frameSeconds);
         foreach (var a in new[] { _h, _v, _mx, _my }) VirtualInput.RegisterAxis(a);
         if (floor) Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Quaternion.Identity);
@@ -75,6 +74,5 @@ internal sealed class BodyRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StaticSlots.ResetAll();
     }
 }

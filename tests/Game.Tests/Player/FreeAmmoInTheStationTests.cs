@@ -17,7 +17,6 @@ public sealed class FreeAmmoInTheStationTests : IDisposable
 
     public FreeAmmoInTheStationTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         Screen.SetSize(1280, 720);
     }
@@ -25,7 +24,6 @@ public sealed class FreeAmmoInTheStationTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     /// <summary>The notices of the settings panel that are up now, by name.</summary>

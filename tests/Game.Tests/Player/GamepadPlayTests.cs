@@ -19,7 +19,6 @@ public sealed class GamepadPlayTests : IDisposable
 
     public GamepadPlayTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
         PanelLevels.CurrentControlMode = RunChoices.ControlMode.Advanced; // the fire button always shows
@@ -34,7 +33,6 @@ public sealed class GamepadPlayTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static RigidbodyFirstPersonController Body => RigidbodyFirstPersonController.Instance!;

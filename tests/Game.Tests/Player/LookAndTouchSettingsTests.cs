@@ -20,7 +20,6 @@ public sealed class LookAndTouchSettingsTests : IDisposable
 
     public LookAndTouchSettingsTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
         PanelLevels.CurrentControlMode = RunChoices.ControlMode.Advanced; // the fire button follows the touch rule
@@ -35,7 +34,6 @@ public sealed class LookAndTouchSettingsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static RigidbodyFirstPersonController Body => RigidbodyFirstPersonController.Instance!;

@@ -20,7 +20,6 @@ public sealed class ReloadInputTests : IDisposable
 
     public ReloadInputTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
         PanelLevels.CurrentControlMode = RunChoices.ControlMode.Advanced; // the fire button always shows
@@ -35,7 +34,6 @@ public sealed class ReloadInputTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     /// <summary>Presses a finger on the stick, drags it right by its radius and checks the walk axis, then lifts it.</summary>

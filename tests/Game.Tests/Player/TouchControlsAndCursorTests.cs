@@ -21,7 +21,6 @@ public sealed class TouchControlsAndCursorTests : IDisposable
 
     public TouchControlsAndCursorTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1920, 1080);
         PanelLevels.CurrentControlMode = RunChoices.ControlMode.Advanced;
@@ -35,7 +34,6 @@ public sealed class TouchControlsAndCursorTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static TouchControlsVisibility Visibility => SceneObject.FindObjectOfType<TouchControlsVisibility>()!;

@@ -27,7 +27,6 @@ internal sealed class TouchRig : IDisposable
 
     public TouchRig(bool withFireButton = true, int width = 1920, int height = 1080, bool desktop = false)
     {
-        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests();
         Screen.SetSize(width, height);
         Canvas = new SceneObject("Canvas").AddComponent<Canvas>();
@@ -89,6 +88,5 @@ internal sealed class TouchRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StaticSlots.ResetAll();
     }
 }

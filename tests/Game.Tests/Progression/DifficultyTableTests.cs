@@ -10,9 +10,10 @@ public sealed class DifficultyTableTests : IDisposable
     const string Begin = "<!-- difficulty table: written from DifficultyTable.Markdown() -->";
     const string End = "<!-- end of difficulty table -->";
 
-    public DifficultyTableTests() => StaticSlots.ResetAll();
+    // The host starts and ends each test from the defaults: an unknown difficulty is reported once a run.
+    readonly HeadlessHost _host = HeadlessHost.ForTests();
 
-    public void Dispose() => StaticSlots.ResetAll();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Every_difficulty_has_exactly_one_row_easiest_first_and_harder_is_never_kinder()

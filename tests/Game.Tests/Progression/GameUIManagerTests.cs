@@ -26,7 +26,6 @@ public sealed class GameUIManagerTests : IDisposable
 
     public GameUIManagerTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         _register = new LevelsRegister
         {
@@ -48,7 +47,6 @@ public sealed class GameUIManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static LevelInfo Level(L level) => new() { levelName = level.ToString(), sceneName = "map-" + level, videoName = level + ".mkv" };

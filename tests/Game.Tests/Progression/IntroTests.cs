@@ -22,7 +22,6 @@ public sealed class IntroTests : IDisposable
 
     public IntroTests()
     {
-        StaticSlots.ResetAll();
         _host = new HeadlessHost(new HostOptions
         {
             DataDir = Path.Combine(_root, "data"),
@@ -39,7 +38,6 @@ public sealed class IntroTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

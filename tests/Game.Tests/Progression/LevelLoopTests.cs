@@ -19,7 +19,6 @@ public sealed class LevelLoopTests : IDisposable
 
     public LevelLoopTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         Registers.Levels.ActiveLevel = null; // the catalogue looks for the levels' videos where this host reads them
         GameContent.RegisterScenes();
@@ -28,8 +27,6 @@ public sealed class LevelLoopTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Registers.Levels.ActiveLevel = null;
-        StaticSlots.ResetAll();
     }
 
     void RunUntilScene(string name, int maxFrames = 60)

@@ -16,7 +16,6 @@ public sealed class LevelsRegisterTests : IDisposable
 
     public LevelsRegisterTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(_dataDir);
         _register = Catalogue();
     }
@@ -24,7 +23,6 @@ public sealed class LevelsRegisterTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     /// <summary>Five levels whose scene names differ from the level names, so keys and scenes cannot be mixed up.</summary>

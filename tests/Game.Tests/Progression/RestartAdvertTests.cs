@@ -16,7 +16,6 @@ public sealed class RestartAdvertTests : IDisposable
 
     public RestartAdvertTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         Screen.SetSize(1280, 720);
         ServiceSettings.Current = new ServiceSettings { AnswerDelaySeconds = 0.01, InterstitialCloseDelaySeconds = 1 };
@@ -25,7 +24,6 @@ public sealed class RestartAdvertTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     [Theory]

@@ -37,7 +37,6 @@ internal sealed class LevelReplayRun : IDisposable
     HeadlessHost NewHost(string? snapshot)
     {
         _host?.Dispose();
-        StaticSlots.ResetAll();
         _host = new HeadlessHost(new HostOptions
         {
             DataDir = DataDir,
@@ -145,7 +144,6 @@ internal sealed class LevelReplayRun : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        StaticSlots.ResetAll();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -13,14 +13,12 @@ public sealed class RecordingAllocationTests : IDisposable
 
     public void Dispose()
     {
-        StaticSlots.ResetAll();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     // The Station's first corridor for a while, the player looking about and walking, with its seeds fixed.
     long Allocated(bool record)
     {
-        StaticSlots.ResetAll();
         using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(_dir, record ? "on" : "off"), FixedFrameSeconds = 1.0 / 60.0, LogToFile = false });
         GameContent.RegisterScenes();
         SceneManager.SceneActivating += _ => Seeds.Begin(3);

@@ -8,8 +8,9 @@ namespace Nestbreaker.Game.Tests.Robustness;
 /// <summary>
 /// A careless player over every scene of the build list: ten minutes of game time of random presses,
 /// drags, key taps, clicks, typing and pad input in each, headless on a fixed clock, with no exception
-/// in the log; and a hundred scene loads that leave as many objects, behaviours and textures alive as
-/// before. The scenes are played in child processes (the engine's state is one per process), a few at
+/// in the log; and every scene loaded again and again, after which leaving any one of them leaves as
+/// many objects, behaviours and textures alive as before, with the level catalogue as it is and grown by
+/// one line. The scenes are played in child processes (the engine's state is one per process), a few at
 /// a time.
 /// </summary>
 public sealed class MonkeyTests
@@ -69,14 +70,23 @@ public sealed class MonkeyTests
         Assert.Equal(scenes.OrderBy(s => s), played.OrderBy(s => s));
     }
 
-    [Fact]
-    public void After_a_hundred_scene_loads_as_many_objects_behaviours_and_textures_are_alive_as_before()
+    /// <summary>Loads of each scene before the census; the same whatever the number of scenes.</summary>
+    const int Rounds = 5;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the level catalogue grown by one line
+    public void After_loading_every_scene_again_and_again_nothing_of_any_scene_left_is_alive(bool extraLevel)
     {
-        var (code, output) = Run("--loads", "100");
+        var scenes = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes);
+        var (code, output) = extraLevel ? Run("--loads", Rounds.ToString(), "--extra-level", "TestLevel") : Run("--loads", Rounds.ToString());
         string Line(string start) => output.Split('\n').Single(l => l.StartsWith(start, StringComparison.Ordinal)).Trim();
+        Assert.Equal($"scenes: {scenes.Count + (extraLevel ? 1 : 0)}", Line("scenes: "));
         string before = Line("before: ")["before: ".Length..];
-        string after = Line("after 100 loads: ")["after 100 loads: ".Length..];
+        string last = $"after {Rounds + 2} loads of each scene: ";
+        string after = Line(last)[last.Length..];
         Assert.True(before == after, output); // the output names the objects that came or went
+        Assert.DoesNotContain("after leaving ", output);
         Assert.True(code == 0, output);
         // The census sees the scene it is taken in: objects, behaviours and textures, not an empty world.
         foreach (var count in new[] { "SceneObjects", "Behaviours", "Textures" })

@@ -17,7 +17,6 @@ internal sealed class AdsManagerFixture : IDisposable
 
     public AdsManagerFixture()
     {
-        StaticSlots.ResetAll();
         Host = HeadlessHost.ForTests();
         AdsManagerMediation.Device = Device;
     }
@@ -25,7 +24,6 @@ internal sealed class AdsManagerFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     public sealed class ManualClock(DateTimeOffset now) : TimeProvider

@@ -13,7 +13,6 @@ public sealed class ConsentControllerTests : IDisposable
 
     public ConsentControllerTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Device = _device;
     }
@@ -21,7 +20,6 @@ public sealed class ConsentControllerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     /// <summary>Shows nothing; keeps each dialog so the test can answer or close it.</summary>

@@ -11,7 +11,6 @@ public sealed class HouseAdServiceTests : IDisposable
 
     public HouseAdServiceTests()
     {
-        StaticSlots.ResetAll();
         Directory.CreateDirectory(_folder);
         _host = HeadlessHost.ForTests();
     }
@@ -19,7 +18,6 @@ public sealed class HouseAdServiceTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

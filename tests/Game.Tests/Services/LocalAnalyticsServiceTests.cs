@@ -64,6 +64,35 @@ public sealed class LocalAnalyticsServiceTests : IDisposable
         Assert.Equal("later", JsonDocument.Parse(lines[1]).RootElement.GetProperty("event").GetString());
     }
 
+    // The cap, for a file this run fills and for one an earlier run left far past it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(50_000)]
+    public async Task The_file_never_grows_past_its_cap_and_drops_the_oldest_events_in_whole_lines(int earlierBytes)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, "analytics.jsonl");
+        if (earlierBytes > 0)
+            File.WriteAllText(path, string.Concat(Enumerable.Range(0, earlierBytes / 20).Select(i => $"{{\"event\":\"old{i,6}\"}}\n")));
+        var service = new LocalAnalyticsService(_folder, maxBytes: 2000);
+        Assert.Equal(DependencyStatus.Available, await service.CheckAndFixDependenciesAsync());
+        service.SetAnalyticsCollectionEnabled(true);
+        using var log = Log.Capture();
+
+        for (int i = 0; i < 300; i++)
+        {
+            service.LogEvent($"Event_{i:D3}");
+            Assert.InRange(new FileInfo(path).Length, 1, 2000);
+        }
+
+        var kept = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
+        Assert.Equal("Event_299", kept[^1]);
+        int first = int.Parse(kept[0]["Event_".Length..]);
+        Assert.True(first > 0, "the oldest events went");
+        Assert.Equal(Enumerable.Range(first, 300 - first).Select(i => $"Event_{i:D3}"), kept); // the newest, in order, none lost between
+        Assert.InRange(log.Count("the oldest events were dropped"), 1, 300 / 10);
+    }
+
     [Theory]
     [InlineData("", DependencyStatus.UnavailableInvalid)]
     [InlineData("relative/folder", DependencyStatus.UnavailableInvalid)]

@@ -12,7 +12,6 @@ public sealed class TestFpsTests : IDisposable
 
     public TestFpsTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1280, 720);
         SceneManager.Register(ArenaScene.Name, ArenaScene.Build);
@@ -24,7 +23,6 @@ public sealed class TestFpsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static TestFps Rig => SceneObject.FindObjectOfType<TestFps>()!;

@@ -17,7 +17,6 @@ public sealed class ConsentOverLevelTests : IDisposable
 
     public ConsentOverLevelTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         ServiceSettings.Current = new ServiceSettings { AnswerDelaySeconds = 0.01, ConsentRulesApply = true };
         GameContent.WithServices = true;
@@ -27,7 +26,6 @@ public sealed class ConsentOverLevelTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static Button ButtonNamed(string name) => SceneObject.Find(name)?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"no button {name}");

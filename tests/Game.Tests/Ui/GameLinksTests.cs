@@ -12,7 +12,6 @@ public sealed class GameLinksTests : IDisposable
 
     public GameLinksTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         App.UrlLauncher = p => { _opened.Add(p.ArgumentList.Single()); return true; };
     }
@@ -20,7 +19,6 @@ public sealed class GameLinksTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     [Fact]

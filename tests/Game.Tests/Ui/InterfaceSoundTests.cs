@@ -11,14 +11,12 @@ public sealed class InterfaceSoundTests : IDisposable
 
     public InterfaceSoundTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static SoundSource Source(SceneObject parent, string name, float seconds = 0.1f)

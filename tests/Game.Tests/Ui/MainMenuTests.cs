@@ -52,6 +52,43 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("Start Idle", menu.startButtonAnimator.CurrentStateName);
     }
 
+    /// <summary>A tap of a finger on the middle of the button, in the next frame.</summary>
+    void TapOn(Button button, int finger) => _f.Host.Input.Tap(finger, button.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+
+    // Two presses inside one frame (a double tap, a tap and a key): the panel the first one closes
+    // still stands until the frame ends, and the second must not open a panel of its own under the first.
+    [Theory]
+    [InlineData("levels back", "levels back", "shop")]
+    [InlineData("levels back", "Escape", "shop")]
+    [InlineData("shop start", "shop start", "levels")]
+    [InlineData("shop start", "shop back", "levels")]
+    [InlineData("shop back", "shop start", "menu")]
+    [InlineData("shop back", "Escape", "menu")]
+    public void Two_presses_in_one_frame_leave_one_panel_open(string first, string second, string open)
+    {
+        var menu = _f.OpenMenu();
+        PanelLevels? levels = null;
+        if (first.StartsWith("levels", StringComparison.Ordinal)) levels = MenuRoad.OpenLevels(_f.Host);
+        else MenuRoad.OpenShop(_f.Host);
+        var shop = PanelShop.Instance;
+        int finger = 1;
+        foreach (var press in new[] { first, second })
+        {
+            switch (press)
+            {
+                case "levels back": TapOn(levels!.backButton!, finger++); break;
+                case "shop start": TapOn(shop!.startButton!, finger++); break;
+                case "shop back": TapOn(shop!.panelShopBackButton!, finger++); break;
+                case "Escape": _f.Host.Input.TapKey(Key.Escape); break;
+            }
+        }
+        _f.Host.Frames(3);
+
+        Assert.Equal(open == "shop" ? 1 : 0, SceneObject.FindObjectsOfType<PanelShop>().Count);
+        Assert.Equal(open == "levels" ? 1 : 0, SceneObject.FindObjectsOfType<PanelLevels>().Count);
+        Assert.Equal(open == "menu", menu.startButton!.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_information_panel_opens_with_its_event_and_every_hide_button_closes_it()
     {

@@ -17,8 +17,6 @@ public sealed class MenuAutoplayTests : IDisposable
 
     public MenuAutoplayTests()
     {
-        StaticSlots.ResetAll();
-        Registers.Levels.ActiveLevel = null;
         _host = HeadlessHost.ForTests();
         Screen.SetSize(1280, 720);
         GameContent.RegisterScenes();
@@ -28,8 +26,6 @@ public sealed class MenuAutoplayTests : IDisposable
     {
         MainScene.Autoplay = null;
         _host.Dispose();
-        Registers.Levels.ActiveLevel = null;
-        StaticSlots.ResetAll();
     }
 
     /// <summary>A tap: the finger goes down in one frame and up in the next, at the same place.</summary>

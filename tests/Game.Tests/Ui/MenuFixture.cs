@@ -20,9 +20,7 @@ internal sealed class MenuFixture : IDisposable
 
     public MenuFixture(bool analytics = true, Action? beforeStart = null, Action? setUp = null)
     {
-        StaticSlots.ResetAll();
         setUp?.Invoke(); // before anything reads the content: where the catalogue and the level files are
-        Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);
         GameContent.RegisterScenes();
@@ -39,8 +37,6 @@ internal sealed class MenuFixture : IDisposable
     public void Restart()
     {
         Host.Dispose();
-        StaticSlots.ResetAll();
-        Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);
         GameContent.RegisterScenes();
@@ -51,8 +47,6 @@ internal sealed class MenuFixture : IDisposable
     {
         Host.Dispose();
         File.WriteAllText(Path.Combine(DataDir, "prefs.json"), prefsJson);
-        StaticSlots.ResetAll();
-        Registers.Levels.ActiveLevel = null;
         Host = HeadlessHost.ForTests(DataDir);
         Screen.SetSize(1280, 720);
         GameContent.RegisterScenes();
@@ -86,8 +80,6 @@ internal sealed class MenuFixture : IDisposable
         MainScene.Autoplay = null;
         App.UrlLauncher = null;
         Host.Dispose();
-        Registers.Levels.ActiveLevel = null;
-        StaticSlots.ResetAll();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -13,7 +13,6 @@ public sealed class PauseStateTests : IDisposable
 
     public PauseStateTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests();
         // A level's interface: every panel under a canvas, hidden.
         var canvas = new SceneObject("Canvas");
@@ -31,7 +30,6 @@ public sealed class PauseStateTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static SceneObject Panel(string name, SceneObject parent)
@@ -96,8 +94,8 @@ public sealed class PauseStateTests : IDisposable
 
         SceneObject.Destroy(shop.SceneObject);
         _host.Frame();
-        Assert.Same(shop, PanelShop.Instance); // the slot is never cleared...
-        Assert.False(_settings.GamePaused); // ...but a destroyed shop counts as absent
+        Assert.Null(PanelShop.Instance); // a destroyed shop is absent...
+        Assert.False(_settings.GamePaused); // ...and holds nothing
     }
 
     [Theory]

@@ -98,7 +98,8 @@ public sealed class SettingsEverywhereTests : IDisposable
         Assert.Contains("777", File.ReadAllText(file)); // saved before the game ends
     }
 
-    public static TheoryData<string> Levels() => new(Registers.Levels.levels.Select(l => l.sceneName));
+    // The catalogue's names, read before any run: making the register here would hand it to the first run.
+    public static TheoryData<string> Levels() => new(Registers.PlayingOrder());
 
     [Theory]
     [MemberData(nameof(Levels))]

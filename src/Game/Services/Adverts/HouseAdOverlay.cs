@@ -28,7 +28,7 @@ public sealed class HouseAdOverlay : Behaviour
 
     /// <summary>The advert on the screen now, or null.</summary>
     public static HouseAdOverlay? Current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
-    static readonly StaticSlot<HouseAdOverlay?> CurrentSlot = new(null);
+    static readonly ServiceSlot<HouseAdOverlay> CurrentSlot = new(ServiceLifetime.Scene);
 
     /// <summary>Seconds the advert has been on the screen.</summary>
     public double ShownFor => _shownFor;
@@ -131,6 +131,9 @@ public sealed class HouseAdOverlay : Behaviour
 
     protected override void OnDestroy()
     {
+        // The picture was loaded for this showing alone (or is the frame of its video): its copy
+        // goes with the advert, not when the scene ends.
+        picture?.Texture?.Release();
         if (ReferenceEquals(Current, this)) Current = null;
         if (!_closed)
         {

@@ -28,7 +28,6 @@ public sealed class GrenadeTests : IDisposable
 
     public GrenadeTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         Screen.SetSize(1920, 1080);
         RunChoices.CurrentDifficulty = RunChoices.Difficulty.Hard;
@@ -37,7 +36,6 @@ public sealed class GrenadeTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     void Level(WeaponInfo.WeaponName grenade)

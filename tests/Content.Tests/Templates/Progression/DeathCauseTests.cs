@@ -20,7 +20,6 @@ public sealed class DeathCauseTests : IDisposable
 
     public DeathCauseTests()
     {
-        StaticSlots.ResetAll();
         _host = HeadlessHost.ForTests(frameSeconds: 0.02);
         Screen.SetSize(1920, 1080);
         var floor = new SceneObject("Floor") { Tag = Tags.Terrain };
@@ -31,7 +30,6 @@ public sealed class DeathCauseTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StaticSlots.ResetAll();
     }
 
     static GameUIManager Ui => GameUIManager.Instance!;
