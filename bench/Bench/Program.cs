@@ -38,7 +38,14 @@ public static class Program
             return Levels.AutoplaySpeedBenchmark.Run(args.Length > 1 ? args[1] : "Station", args.Length > 2 ? args[2] : "easy");
         if (args.Length > 0 && args[0] == "balance") return Levels.BalanceTable.Run(args);
         if (args.Length > 0 && args[0] == "replay") return Replays.ReplayBenchmark.Run(args);
-        if (args.Length > 0 && args[0] == "balance-run") return Levels.BalanceTable.RunOne(args);
+        if (args.Length > 0 && args[0] == "balance-run")
+        {
+            // A run of the player model repeats exactly for its seed in any process: the physics' hashing follows the seed, set before anything hashes.
+            int human = Array.IndexOf(args, "human");
+            if (human > 0 && human + 2 < args.Length && int.TryParse(args[human + 2], out int seed))
+                Engine.Replays.ProcessHashSeed.TryAdopt(Nestbreaker.Game.Autoplay.BotChoice.ProcessHashSeedFor(seed));
+            return Levels.BalanceTable.RunOne(args);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Autoplay.PlayerModel;
 using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Services.Adverts;
@@ -30,6 +32,9 @@ public sealed class AppOptions
     /// <summary>Autoplay from the default start: the whole campaign plays itself, level after level.</summary>
     public bool Campaign => Autoplay && Scene == null;
     public bool Rig { get; set; }
+
+    /// <summary>Which bot plays autoplay's levels, with its profile and seed.</summary>
+    public BotChoice Bot { get; set; } = BotChoice.Perfect;
     public RunChoices.Difficulty? Difficulty { get; set; }
     public RunChoices.ControlMode? Control { get; set; }
 
@@ -107,6 +112,25 @@ public sealed class AppOptions
 
         // Autoplay and tools
         new("--autoplay", null, Group.AutoplayAndTools, "the game plays itself: with no --scene the whole campaign, else that scene's level; ends when it is won or lost", (o, _) => { o.Autoplay = true; return null; }),
+        new("--bot", "B", Group.AutoplayAndTools, "who plays autoplay's levels: perfect (aims perfectly and knows the way; the default) or human (a player model)", (o, v) =>
+        {
+            bool? human = v switch { "perfect" => false, "human" => true, _ => null };
+            if (human == null) return "--bot needs perfect or human";
+            o.Bot = o.Bot with { Human = human.Value };
+            return null;
+        }),
+        new("--profile", "P", Group.AutoplayAndTools, $"the player model's profile: {PlayerProfiles.Keys} (default: the one who picks the difficulty)", (o, v) =>
+        {
+            if (PlayerProfiles.Find(v!) is not { } profile) return $"--profile needs {PlayerProfiles.Keys}";
+            o.Bot = o.Bot with { Profile = profile };
+            return null;
+        }),
+        new("--seed", "N", Group.AutoplayAndTools, "the seed of the player model's chances (default 1): a seed plays the same each time", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return "--seed needs a whole number from 0";
+            o.Bot = o.Bot with { Seed = n };
+            return null;
+        }),
         new("--headless", null, Group.AutoplayAndTools, "run without a window (the same frame loop, nothing drawn)", (o, _) => { o.Headless = true; return null; }),
         new("--frames", "N", Group.AutoplayAndTools, "stop after N frames", (o, v) =>
         {

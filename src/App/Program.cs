@@ -38,6 +38,8 @@ public static class Program
             Say(Console.Error, AppOptions.UsageError(error!));
             return 2;
         }
+        // The player model's run repeats exactly in any process for its seed: the hashing that orders the physics follows it.
+        if (options.Bot.Human && replayAt < 0) Engine.Replays.ProcessHashSeed.TryAdopt(BotChoice.ProcessHashSeedFor(options.Bot.Seed));
         if (options.Help)
         {
             var scenes = SceneManager.NamesRegisteredBy(GameContent.RegisterScenes);
@@ -173,6 +175,7 @@ public static class Program
         if (host.DataFolderUsable) VisitRecorder.Install(ReplayLibrary.ForDataFolder(), Content.Data.Registers.Levels, Content.Data.Registers.Weapons);
         WatchReplay.Viewer = Replays.ViewerProcess.Open;
         if (options.Rig) TestFps.ReplacePlayerInEveryScene();
+        BotChoice.Current = options.Bot;
         if (start.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) && Content.Data.Registers.Levels.customLevelSource is { } custom)
         {
             var level = custom.Open(start);

@@ -36,6 +36,12 @@ public static class Layers
     public const int AlienRayMask = ~(1 << Aliens);
 
     /// <summary>
+    /// What hides a thing from the player's eyes: the level, its doors and props, but not the aliens, the
+    /// player's own body and weapons, bullets or grenades in flight.
+    /// </summary>
+    public const int SightMask = ~((1 << Player) | (1 << Bullets) | (1 << WeaponsInHand) | (1 << Aliens) | (1 << Grenades) | (1 << IgnoreRaycast));
+
+    /// <summary>
     /// What stops a grenade's blast on its way to an alien: the world, but not the aliens themselves, the
     /// player, bullets, grenades or the weapons in hand.
     /// </summary>

@@ -1,4 +1,6 @@
 using Nestbreaker.App;
+using Nestbreaker.Game.Autoplay;
+using Nestbreaker.Game.Autoplay.PlayerModel;
 using Nestbreaker.Game.Progression;
 using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Services.Adverts;
@@ -71,6 +73,11 @@ public sealed class AppOptionsTests
     [InlineData("--difficulty", "nightmare")]
     [InlineData("--control", "auto")]
     [InlineData("--control")]
+    [InlineData("--bot", "robot")]
+    [InlineData("--bot")]
+    [InlineData("--profile", "pro")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "lucky")]
     [InlineData("--replay")]
     [InlineData("--replay", "visit.nbreplay", "--autoplay")]
     [InlineData("--scene", "Station", "--replay", "visit.nbreplay")]
@@ -92,6 +99,20 @@ public sealed class AppOptionsTests
         Assert.True(o.Rig);
         Assert.Equal(d, o.Difficulty);
         Assert.Equal(c, o.Control);
+    }
+
+    [Fact]
+    public void The_bot_is_the_perfect_one_unless_the_player_model_is_asked_for_with_its_profile_and_seed()
+    {
+        var perfect = AppOptions.Parse(["--autoplay"], out _)!;
+        Assert.Equal(BotChoice.Perfect, perfect.Bot);
+        var o = AppOptions.Parse(["--autoplay", "--bot", "human", "--profile", "regular", "--seed=42"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(new BotChoice(Human: true, PlayerProfiles.Regular, 42), o.Bot);
+        var byDifficulty = AppOptions.Parse(["--bot", "human"], out _)!;
+        Assert.True(byDifficulty.Bot.Human);
+        Assert.Null(byDifficulty.Bot.Profile);
+        Assert.Equal(1, byDifficulty.Bot.Seed);
     }
 
     [Theory]

@@ -60,6 +60,11 @@ public static class LevelSounds
         // A quick mechanical click and a rising blip.
         ["ammo-pickup"] = () => Make("Ammo pickup", 0.35f, 41, loopable: false, (t, n, p) =>
             n * 0.6f * Hit(t, 0.02f) + MathF.Sin(p(0, 600f + 1400f * t)) * 0.35f * Env(t, 0.01f, 0.33f)),
+        // A health pack taken: a soft hiss of the injector and a warm two-note rise.
+        ["health-pickup"] = () => Make("Health pickup", 0.7f, 51, loopable: false, (t, n, p) =>
+            n * 0.25f * Env(t, 0.005f, 0.18f)
+            + (MathF.Sin(p(0, t < 0.25f ? 523.3f : 784f)) * 0.35f + MathF.Sin(p(1, t < 0.25f ? 1046.5f : 1568f)) * 0.08f)
+            * Env(t - (t < 0.25f ? 0.05f : 0.25f), 0.01f, t < 0.25f ? 0.2f : 0.42f)),
         // Desert wind: low rushing noise in slow gusts, with a thin whistle on the strongest. Loops seamlessly.
         ["desert-wind"] = () => Make("Desert wind", 10f, 43, loopable: true, (t, n, p) =>
         {

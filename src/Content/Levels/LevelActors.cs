@@ -3,10 +3,11 @@ using Nestbreaker.Content.Templates.Aliens;
 using Nestbreaker.Engine;
 using Nestbreaker.Engine.Animation;
 using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Levels;
 
 namespace Nestbreaker.Content.Levels;
 
-/// <summary>The aliens, eggs and navigation zones of a level file.</summary>
+/// <summary>The aliens, eggs, navigation zones and named areas of a level file.</summary>
 internal static class LevelActors
 {
     /// <summary>
@@ -75,6 +76,20 @@ internal static class LevelActors
         var size = LevelPieces.PositiveSize(m.Need("size"), "size");
         box.Size = size;
         box.Center = m.Vector3("center", new Vector3(0f, size.Y / 2f, 0f));
+        m.Finish();
+    }
+
+    /// <summary>A named area of the level (where the balance table says players die): a box, no collider.</summary>
+    public static void Area(LevelNode item, SceneObject parent)
+    {
+        var m = item.Map();
+        var name = m.Need("name");
+        var o = new SceneObject(name.Text(), parent.Transform);
+        o.Transform.LocalPosition = m.Need("at").Vector3();
+        var size = m.Need("size");
+        var box = size.Vector3();
+        if (box.X <= 0f || box.Y <= 0f || box.Z <= 0f) throw size.Error("an area's size must be above 0 each way");
+        o.AddComponent<LevelArea>().size = box;
         m.Finish();
     }
 

@@ -172,7 +172,7 @@ public static class LevelLoader
             catch (StopReading) { stopped = true; }
         }
 
-        List<LevelNode> pieceList = [], objectList = [], zoneList = [], alienList = [];
+        List<LevelNode> pieceList = [], objectList = [], zoneList = [], areaList = [], alienList = [];
         Part(() =>
         {
             if (top.Get("templates") is { } templates) problems.Try(() => ctx.Templates.Read(templates, ctx));
@@ -180,10 +180,11 @@ public static class LevelLoader
             if (top.Get("geometry") is { } pieces) problems.Try(() => pieceList = pieces.List());
             if (top.Get("objects") is { } list) problems.Try(() => objectList = list.List());
             if (top.Get("zones") is { } zones) problems.Try(() => zoneList = zones.List());
+            if (top.Get("areas") is { } areas) problems.Try(() => areaList = areas.List());
             if (top.Get("aliens") is { } aliens) problems.Try(() => alienList = aliens.List());
         });
         // The player and the merged meshes are worth about as much as a tenth of the rest each.
-        int items = pieceList.Count + objectList.Count + zoneList.Count + alienList.Count;
+        int items = pieceList.Count + objectList.Count + zoneList.Count + areaList.Count + alienList.Count;
         float total = items * 1.25f + 2, made = 0;
         float Made(float n = 1) => Math.Min(1f, (made += n) / total);
 
@@ -206,6 +207,12 @@ public static class LevelLoader
         foreach (var z in zoneList)
         {
             Part(() => ctx.Part(z, () => LevelActors.Zone(z, zoneRoot, ctx)));
+            yield return Made();
+        }
+        var areaRoot = new SceneObject("Areas", root.Transform);
+        foreach (var area in areaList)
+        {
+            Part(() => ctx.Part(area, () => LevelActors.Area(area, areaRoot)));
             yield return Made();
         }
         var alienRoot = new SceneObject("Aliens", root.Transform);

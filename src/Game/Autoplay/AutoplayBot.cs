@@ -54,6 +54,13 @@ public class AutoplayBot : Behaviour
     [NonSerialized] bool _throw;
     [NonSerialized] float _sinceThrow = float.PositiveInfinity;
 
+    /// <summary>Wanted this frame: the walk keys as a stick (x right, y forward); cleared every frame.</summary>
+    protected Vector2 Walking
+    {
+        get => _move;
+        set => _move = value;
+    }
+
     // The bindings the bot holds for each way and for fire, so a key rebound while it is held is let go.
     [NonSerialized] InputBinding _forwardKey, _backKey, _rightKey, _leftKey, _fireKey;
 
@@ -83,7 +90,7 @@ public class AutoplayBot : Behaviour
 
     float HalfHeight => _body.IsAlive() && _body!.m_Capsule != null ? _body.m_Capsule.Height * 0.5f : 0.9f;
 
-    Transform? Eye => _body.IsAlive() && _body!.cam.IsAlive() ? _body.cam!.Transform : null;
+    protected Transform? Eye => _body.IsAlive() && _body!.cam.IsAlive() ? _body.cam!.Transform : null;
 
     protected override void Awake()
     {
@@ -122,6 +129,22 @@ public class AutoplayBot : Behaviour
     // it presses now is read at the start of the next frame, as a player's hand would be.
     protected override void LateUpdate()
     {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { Decide(); }
+        finally
+        {
+            SpentTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began;
+            Frames++;
+        }
+    }
+
+    /// <summary>Stopwatch ticks the bot has spent deciding, over <see cref="Frames"/> frames (for the benchmarks).</summary>
+    internal long SpentTicks { get; private set; }
+
+    internal long Frames { get; private set; }
+
+    void Decide()
+    {
         _move = default;
         _jump = false;
         _throw = false;
@@ -140,24 +163,35 @@ public class AutoplayBot : Behaviour
         if (reading || GamePause.IsPaused)
         {
             _input.ReleaseAll();
-            // A keypad is a panel of its own that pauses the level: the bot types on it while the level waits.
-            if (!reading && ToKeypadStep()) StepRoute();
+            if (!reading) WhilePaused();
             return;
         }
 
+        Play();
+        Unstick();
+        Press();
+    }
+
+    /// <summary>
+    /// One frame's decisions, once panels and pauses are out of the way: what to look at, where to walk,
+    /// whether to fire. The perfect bot fights the nearest alien in sight, else takes its route's step.
+    /// </summary>
+    protected virtual void Play()
+    {
         Target = NearestAlienInSight(out var aim);
         if (Target != null) Engage(Target.SceneObject, aim);
         else StepRoute();
 
         if (!_turned) Face(Eye != null ? Eye.Position + FlatForward() * 10f : Feet, levelOnly: true);
-        Unstick();
-        Press();
     }
 
     // A mission panel shown over the level (it holds the pause where a settings panel takes it as its own):
     // the bot stands still and reads it for a moment, then presses its close control as a player would.
     [NonSerialized] readonly List<Levels.ClosePanelButton> _panelCloses = new();
-    [NonSerialized] float _panelShownFor;
+    [NonSerialized] float _panelShownFor, _panelReadFor;
+
+    /// <summary>Seconds a mission panel is read before its close control is pressed; asked each time one comes up.</summary>
+    protected virtual float PanelReadSeconds() => 1.5f;
 
     bool CloseMissionPanel()
     {
@@ -169,8 +203,9 @@ public class AutoplayBot : Behaviour
             _panelShownFor = 0f;
             return false;
         }
+        if (_panelShownFor == 0f) _panelReadFor = PanelReadSeconds();
         _panelShownFor += Time.UnscaledDeltaTime;
-        if (_panelShownFor < 1.5f) return true;
+        if (_panelShownFor < _panelReadFor) return true;
         var rect = open.GetComponent<RectTransform>();
         if (rect != null) _input.Tap(rect.ScreenRect.Center);
         _panelShownFor = 0f;
@@ -179,13 +214,27 @@ public class AutoplayBot : Behaviour
 
     // A keypad came up (the walk into its volume is over, wherever the walk meant to stop): on to the
     // route's step that types on it. False when no keypad is shown or the route types none from here.
-    bool ToKeypadStep()
+    /// <summary>
+    /// A frame of a pause the bot does not close itself. A keypad is a panel of its own that pauses the
+    /// level: the bot types on it while the level waits.
+    /// </summary>
+    protected virtual void WhilePaused()
     {
-        if (route == null || _stepIndex < 0) return false;
+        if (ToKeypadStep()) StepRoute();
+    }
+
+    /// <summary>True while a door keypad is on the screen.</summary>
+    protected static bool KeypadShown()
+    {
         bool shown = false;
         foreach (var pin in SceneObject.FindObjectsOfType<Levels.Map4Pin>())
             shown |= pin.SceneObject.ActiveInHierarchy;
-        if (!shown) return false;
+        return shown;
+    }
+
+    bool ToKeypadStep()
+    {
+        if (route == null || _stepIndex < 0 || !KeypadShown()) return false;
         if (CurrentStep is TypeKeypadCode) return true;
         for (int i = _stepIndex + 1; i < route.steps.Count; i++)
             if (route.steps[i] is TypeKeypadCode)
@@ -263,14 +312,13 @@ public class AutoplayBot : Behaviour
     }
 
     /// <summary>Turns the view towards a point (as fast as <see cref="turnSpeed"/> allows); returns the angle left, in degrees.</summary>
-    public float Face(Vector3 point) => Face(point, levelOnly: false);
+    public virtual float Face(Vector3 point) => Face(point, levelOnly: false);
 
     float Face(Vector3 point, bool levelOnly)
     {
         var eye = Eye;
         if (eye == null || !_body.IsAlive()) return 180f;
         _turned = !levelOnly;
-        var look = _body!.mouseLook;
         var dir = point - eye.Position;
         if (dir.LengthSquared() < 1e-6f) return 0f;
         float yawError = YawTo(point);
@@ -281,19 +329,45 @@ public class AutoplayBot : Behaviour
         float limit = turnSpeed * MathF.Max(Time.DeltaTime, 1f / 240f);
         float yawStep = Math.Clamp(yawError, -limit, limit);
         float pitchStep = Math.Clamp(pitchError, -limit * 0.6f, limit * 0.6f);
-        // Degrees a pixel of mouse motion turns: the look gain of the frame (aiming while the fire
-        // button is held) times the look's sensitivity, turned round when the player inverts the look.
-        bool aiming = ShootButton.Instance.IsAlive() && ShootButton.Instance!.isOver;
-        float gain = aiming ? PlayerController._aimSpeed : PlayerController._freeLookSpeed;
+        TurnBy(yawStep, pitchStep);
+        return AngleTo(point);
+    }
+
+    /// <summary>Moves the locked mouse so the view turns by these degrees at the next frame's look (yaw right, pitch up).</summary>
+    protected void TurnBy(float yawDegrees, float pitchDegrees)
+    {
+        if (!_body.IsAlive()) return;
+        var look = _body!.mouseLook;
+        // Degrees a pixel of mouse motion turns: the mouse's look gain (one speed, fire held or not) times
+        // the look's sensitivity, turned round when the player inverts the look.
+        float gain = PlayerController._freeLookSpeed;
         float xPerPixel = gain * look.XSensitivity, yPerPixel = gain * look.SignedYSensitivity;
         if (MathF.Abs(xPerPixel) > 1e-6f && MathF.Abs(yPerPixel) > 1e-6f)
-            _input.MoveMouse(new Vector2(yawStep / xPerPixel, pitchStep / yPerPixel));
-        var fwd = eye.Forward;
-        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(fwd), Vector3.Normalize(dir)), -1f, 1f)) * Mathf.Rad2Deg;
+            _input.MoveMouse(new Vector2(yawDegrees / xPerPixel, pitchDegrees / yPerPixel));
+    }
+
+    /// <summary>Degrees between the view and the way to the point.</summary>
+    public float AngleTo(Vector3 point)
+    {
+        var eye = Eye;
+        if (eye == null) return 180f;
+        var dir = point - eye.Position;
+        if (dir.LengthSquared() < 1e-6f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(eye.Forward), Vector3.Normalize(dir)), -1f, 1f)) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>The view's heading about the up axis and its pitch, in degrees (0 heading is north, positive pitch looks up).</summary>
+    protected (float Yaw, float Pitch) ViewAngles()
+    {
+        var eye = Eye;
+        var f = FlatForward();
+        float yaw = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        float pitch = eye == null ? 0f : MathF.Asin(Math.Clamp(eye.Forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        return (yaw, pitch);
     }
 
     /// <summary>Signed degrees from the body's heading to the point, about the up axis (positive turns right).</summary>
-    float YawTo(Vector3 point)
+    protected float YawTo(Vector3 point)
     {
         var f = FlatForward();
         var c = BodyCentre;
@@ -307,7 +381,7 @@ public class AutoplayBot : Behaviour
         return d;
     }
 
-    Vector3 FlatForward()
+    protected Vector3 FlatForward()
     {
         var f = _body.IsAlive() ? _body!.Transform.Forward : Vector3.UnitZ;
         f.Y = 0;
@@ -316,6 +390,9 @@ public class AutoplayBot : Behaviour
 
     /// <summary>Presses jump in the next frame.</summary>
     public void PressJump() => _jump = true;
+
+    /// <summary>Taps the throw of the grenade in hand in the next frame, as the player has bound it.</summary>
+    protected void PressThrow() => _throw = true;
 
     /// <summary>Puts the crosshair on a target and fires once it is on it; throws a grenade at a brute or a pack of aliens.</summary>
     public void Engage(SceneObject target, Vector3 aimPoint)

@@ -34,6 +34,10 @@ public class AutoplayDirector : RunService<AutoplayDirector>
 
     static readonly StaticSlot<AutoplayTally> DecidedTallySlot = new(default);
 
+    /// <summary>Where the player's body was when the outcome was decided (for a loss, where the player died).</summary>
+    public static System.Numerics.Vector3 DecidedWhere { get => DecidedWhereSlot.Value; private set => DecidedWhereSlot.Value = value; }
+    static readonly StaticSlot<System.Numerics.Vector3> DecidedWhereSlot = new(default);
+
     /// <summary>The director of this app run, or null when autoplay is off.</summary>
     public static AutoplayDirector? Instance => InstanceSlot.Value;
     static readonly ServiceSlot<AutoplayDirector> InstanceSlot = new(ServiceLifetime.Run);
@@ -45,6 +49,7 @@ public class AutoplayDirector : RunService<AutoplayDirector>
         DecidedScene = "";
         DecidedAt = 0f;
         DecidedTallySlot.Value = default;
+        DecidedWhere = default;
         return new SceneObject("Autoplay").AddComponent<AutoplayDirector>();
     }
 
@@ -63,7 +68,7 @@ public class AutoplayDirector : RunService<AutoplayDirector>
     {
         if (Outcome != AutoplayOutcome.Undecided) return;
         var player = PlayerController.Instance;
-        if (player.IsAlive() && player!.GetComponent<AutoplayBot>() == null) player.SceneObject.AddComponent<AutoplayBot>();
+        if (player.IsAlive() && player!.GetComponent<AutoplayBot>() == null) BotChoice.Current.AddTo(player.SceneObject);
 
         var ui = GameUIManager.Instance;
         if (!ui.IsAlive()) return;
@@ -78,6 +83,8 @@ public class AutoplayDirector : RunService<AutoplayDirector>
         // When the panel came, not when this frame step saw it: the same moment a replay of the visit names.
         DecidedAt = ui.OutcomeShownAt >= 0f ? ui.OutcomeShownAt : Time.TimeSinceLevelLoad;
         DecidedTallySlot.Value = AutoplayTally.Read();
+        var body = RigidbodyFirstPersonController.Instance;
+        if (body.IsAlive()) DecidedWhere = body!.Transform.Position;
         var bot = PlayerController.Instance.IsAlive() ? PlayerController.Instance!.GetComponent<AutoplayBot>() : null;
         if (bot != null) bot.Enabled = false;
         if (!Prefs.Save()) Log.Error("autoplay: the preferences could not be written; the outcome is not stored.");

@@ -254,7 +254,7 @@ public class CampaignDirector : RunService<CampaignDirector>
         if (IsOver) return;
 
         // The level's own bot plays it, on whatever player body the scene has now.
-        if (player!.GetComponent<AutoplayBot>() == null && !_levelDecided) player.SceneObject.AddComponent<AutoplayBot>();
+        if (player!.GetComponent<AutoplayBot>() == null && !_levelDecided) BotChoice.Current.AddTo(player.SceneObject);
 
         bool won = ui!.panelMissionComplete.IsAlive() && ui.panelMissionComplete!.ActiveInHierarchy;
         bool lost = ui.panelMissionFailed.IsAlive() && ui.panelMissionFailed!.ActiveInHierarchy;

@@ -49,6 +49,8 @@ public sealed class LevelFileErrorTests : IDisposable
     [InlineData("lamp: [1, 2\n# a note\nlights: []\n", "8:9", "a bracket, brace or quote left open")]
     [InlineData("lights:\n  - point: { at: [0, 3, 0], colour: [1, 1, 1] }\n", "9:29", "unknown key \"colour\"")]
     [InlineData("zones:\n  - { at: [0, 2, 0], size: big, chains: [] }\n", "9:28", "size must be a list of 3 numbers")]
+    [InlineData("areas:\n  - { name: Hall, at: [0, 2, 0], size: [4, 0, 4] }\n", "9:40", "an area's size must be above 0 each way")]
+    [InlineData("areas:\n  - { at: [0, 2, 0], size: [4, 4, 4] }\n", "9:5", "needs a \"name\"")]
     [InlineData("aliens:\n  - { kind: crawler, at: [0, zero, 4] }\n", "9:30", "at item 2 must be a number, not \"zero\"")]
     [InlineData("aliens:\n  - { kind: dragon, at: [0, 0, 4] }\n", "9:13", "unknown alien kind \"dragon\"")]
     [InlineData("aliens:\n  - { kind: crawler, at: [0, 0, 4], rangeOverride: 3 }\n", "9:37", "belongs to eggs only")]

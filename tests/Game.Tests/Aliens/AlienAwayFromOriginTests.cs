@@ -17,11 +17,13 @@ public sealed class AlienAwayFromOriginTests
     static int StepsForHits(int hits) => 1 + (hits - 1) * 51 + 10;
 
     [Theory]
-    [InlineData(RunChoices.Difficulty.Easy, 30f, 2)]
-    [InlineData(RunChoices.Difficulty.Medium, 100f, 5)] // 20 a blow: five take full health to exactly 0
-    [InlineData(RunChoices.Difficulty.Hard, 100f, 5)]
-    public void The_blow_that_leaves_exactly_zero_health_fails_the_mission(RunChoices.Difficulty difficulty, float startHealth, int hits)
+    [InlineData(RunChoices.Difficulty.Easy, 2)]
+    [InlineData(RunChoices.Difficulty.Medium, 3)]
+    [InlineData(RunChoices.Difficulty.Hard, 4)]
+    public void The_blow_that_leaves_exactly_zero_health_fails_the_mission(RunChoices.Difficulty difficulty, int hits)
     {
+        // A start health of exactly that many of the difficulty's blows.
+        float startHealth = hits * DifficultyTable.For(difficulty).AlienDamage;
         using var scene = new AlienScene(new Vector3(12f, 1f, -7.2f));
         PanelLevels.CurrentDifficulty = difficulty;
         scene.Player.health = startHealth;
@@ -56,7 +58,7 @@ public sealed class AlienAwayFromOriginTests
         var alien = scene.AddAlien(at, moveSpeed: 0f);
         scene.Step();
         Assert.True(alien.SpottedFirstTime);
-        Assert.Equal(attacked ? 85f : 100f, scene.Player.health);
+        Assert.Equal(attacked ? 100f - DifficultyTable.For(RunChoices.Difficulty.Easy).AlienDamage : 100f, scene.Player.health);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nestbreaker.Engine;
 using Nestbreaker.Game.Aliens;
+using Nestbreaker.Game.Progression;
 
 namespace Nestbreaker.Game.Tests.Aliens;
 
@@ -73,18 +74,19 @@ public sealed class AlienEggTests
     }
 
     [Fact]
-    public void On_easy_the_egg_shows_its_bar_at_the_first_damage_and_hatches_after_fifty_points()
+    public void On_easy_the_egg_shows_its_bar_at_the_first_damage_and_hatches_after_its_easy_health()
     {
         using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
         var nest = AddEgg(EggAt);
         scene.Step();
-        Assert.Equal(50f, nest.Egg.health);
+        float full = nest.Egg.defaultHealth * DifficultyTable.For(RunChoices.Difficulty.Easy).AlienHealthFactor;
+        Assert.Equal(full, nest.Egg.health);
 
         nest.Egg.TakeHealth(20f, HitOn(nest), scene.Shooter);
         var bar = nest.Egg._alienHealthBar!;
         Assert.True(bar.SceneObject.ActiveSelf);
-        Assert.Equal(30f / 50f, bar.healthBarLeft!.LocalScale.X, 4);
-        nest.Egg.TakeHealth(29f, HitOn(nest), scene.Shooter);
+        Assert.Equal((full - 20f) / full, bar.healthBarLeft!.LocalScale.X, 4);
+        nest.Egg.TakeHealth(full - 21f, HitOn(nest), scene.Shooter);
         scene.Step();
         Assert.False(nest.Egg.Hatched);
         Assert.Empty(Hatchlings());

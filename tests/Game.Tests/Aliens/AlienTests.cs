@@ -10,13 +10,21 @@ public sealed class AlienTests
 {
     static readonly Vector3 AlienAt = new(0f, 1f, 0f);
 
+    // The scenes play on Easy unless a test says otherwise: its row, as the difficulty table has it.
+    static readonly DifficultyRow Easy = DifficultyTable.For(RunChoices.Difficulty.Easy);
+
+    /// <summary>The player's health after one blow of an Easy alien of damage scale 1.</summary>
+    static float AfterOneBlow => 100f - Easy.AlienDamage;
+
     [Theory]
-    [InlineData(RunChoices.Difficulty.Easy, 100f, 50f, 15f)]
-    [InlineData(RunChoices.Difficulty.Medium, 100f, 75f, 20f)]
-    [InlineData(RunChoices.Difficulty.Hard, 100f, 100f, 20f)]
-    [InlineData(RunChoices.Difficulty.Easy, 240f, 120f, 15f)]
-    public void Difficulty_sets_health_damage_and_the_bar_before_the_start_is_announced(RunChoices.Difficulty difficulty, float defaultHealth, float expectedHealth, float expectedDamage)
+    [InlineData(RunChoices.Difficulty.Easy, 100f)]
+    [InlineData(RunChoices.Difficulty.Medium, 100f)]
+    [InlineData(RunChoices.Difficulty.Hard, 100f)]
+    [InlineData(RunChoices.Difficulty.Easy, 240f)]
+    public void Difficulty_sets_health_damage_and_the_bar_before_the_start_is_announced(RunChoices.Difficulty difficulty, float defaultHealth)
     {
+        var row = DifficultyTable.For(difficulty);
+        float expectedHealth = defaultHealth * row.AlienHealthFactor, expectedDamage = row.AlienDamage;
         using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
         PanelLevels.CurrentDifficulty = difficulty;
         var alien = scene.AddAlien(AlienAt);
@@ -43,16 +51,17 @@ public sealed class AlienTests
         RunChoices.CurrentDifficulty = (RunChoices.Difficulty)7;
         var aliens = new[] { scene.AddAlien(AlienAt), scene.AddAlien(AlienAt + new Vector3(3f, 0f, 0f)) };
         scene.Step();
-        Assert.All(aliens, a => Assert.Equal((50f, 15f), (a.maxHealth, a.damage)));
+        Assert.All(aliens, a => Assert.Equal((100f * Easy.AlienHealthFactor, Easy.AlienDamage), (a.maxHealth, a.damage)));
         Assert.Equal(1, log.Count("Difficulty 7 has no row in the difficulty table (Easy, Medium, Hard); the aliens take the Easy row."));
     }
 
     [Theory]
-    [InlineData(RunChoices.Difficulty.Easy, 1f, 15f)]
-    [InlineData(RunChoices.Difficulty.Medium, 1.5f, 30f)]
-    [InlineData(RunChoices.Difficulty.Hard, 0.5f, 10f)]
-    public void A_kind_s_damage_scale_multiplies_the_difficulty_s_blow_and_the_blow_lands_at_that(RunChoices.Difficulty difficulty, float scale, float blow)
+    [InlineData(RunChoices.Difficulty.Easy, 1f)]
+    [InlineData(RunChoices.Difficulty.Medium, 1.5f)]
+    [InlineData(RunChoices.Difficulty.Hard, 0.5f)]
+    public void A_kind_s_damage_scale_multiplies_the_difficulty_s_blow_and_the_blow_lands_at_that(RunChoices.Difficulty difficulty, float scale)
     {
+        float blow = scale * DifficultyTable.For(difficulty).AlienDamage;
         using var scene = new AlienScene(AlienAt + new Vector3(0.8f, 0f, 0f));
         RunChoices.CurrentDifficulty = difficulty;
         var alien = scene.AddAlien(AlienAt, moveSpeed: 0f);
@@ -92,7 +101,7 @@ public sealed class AlienTests
         alien.healthBarPrefab = null;
         scene.Step();
         Assert.True(alien.SpottedFirstTime);
-        Assert.Equal(85f, scene.Player.health);
+        Assert.Equal(AfterOneBlow, scene.Player.health);
     }
 
     [Theory]
@@ -179,28 +188,28 @@ public sealed class AlienTests
         using var scene = new AlienScene(new Vector3(0f, 1f, 0.8f));
         var alien = scene.AddAlien(AlienAt, moveSpeed: 0f);
         scene.Step();
-        Assert.Equal(85f, scene.Player.health); // Easy: 15 an attack
+        Assert.Equal(AfterOneBlow, scene.Player.health); // one Easy blow
         Assert.Equal(0f, alien._damageDelta);
         Assert.True(alien._attackSound!.IsPlaying);
         Assert.Equal("Damage", scene.Player.damageAnimator!.CurrentStateName);
 
         scene.Step(30); // 0.6 s in reach
-        Assert.Equal(85f, scene.Player.health);
+        Assert.Equal(AfterOneBlow, scene.Player.health);
 
         scene.Body.Transform.Position = new Vector3(0f, 1f, 3f); // out of reach, still in sight
         scene.Step(100);
-        Assert.Equal(85f, scene.Player.health);
+        Assert.Equal(AfterOneBlow, scene.Player.health);
         Assert.Equal(0.6f, alien._damageDelta, 4);
 
         scene.Body.Transform.Position = new Vector3(0f, 1f, 0.8f);
         scene.Step(19); // 0.38 of the 0.4 s left of the second
-        Assert.Equal(85f, scene.Player.health);
+        Assert.Equal(AfterOneBlow, scene.Player.health);
         scene.Step(1);
-        Assert.Equal(70f, scene.Player.health);
+        Assert.Equal(100f - 2f * Easy.AlienDamage, scene.Player.health);
         scene.Step(49); // then a whole second of reach: fifty steps, not fifty-one
-        Assert.Equal(70f, scene.Player.health);
+        Assert.Equal(100f - 2f * Easy.AlienDamage, scene.Player.health);
         scene.Step(1);
-        Assert.Equal(55f, scene.Player.health);
+        Assert.Equal(100f - 3f * Easy.AlienDamage, scene.Player.health);
     }
 
     [Theory]
@@ -216,7 +225,7 @@ public sealed class AlienTests
         var alien = scene.AddAlien(at, moveSpeed: 0f);
         scene.Step();
         Assert.True(alien.SpottedFirstTime);
-        Assert.Equal(attacked ? 85f : 100f, scene.Player.health);
+        Assert.Equal(attacked ? AfterOneBlow : 100f, scene.Player.health);
     }
 
     [Fact]
@@ -275,7 +284,7 @@ public sealed class AlienTests
 
         settings.panelSettings.SetActive(false);
         scene.Step();
-        Assert.Equal(85f, scene.Player.health);
+        Assert.Equal(AfterOneBlow, scene.Player.health);
         Assert.Equal(1.1f, animator.Speed); // its own pace again
     }
 
@@ -372,14 +381,15 @@ public sealed class AlienTests
         scene.Step();
         var hit = new RaycastHit(new Vector3(0f, 1.2f, -0.3f), -Vector3.UnitZ, 5f, alien.GetComponent<CapsuleCollider>()!);
 
+        float full = 100f * Easy.AlienHealthFactor;
         alien.TakeHealth(20f, hit, scene.Shooter);
-        Assert.Equal(30f, alien.health);
+        Assert.Equal(full - 20f, alien.health);
         Assert.Equal(1, scene.CopiesUnderShooter("HitEffect"));
         Assert.Equal(1, scene.CopiesUnderShooter("Hit"));
         Assert.Equal(0, scene.CopiesUnderShooter("Break"));
         scene.Step();
         Assert.True(alien.IsAlive());
-        Assert.Equal(30f / 50f, alien._alienHealthBar!.healthBarLeft!.LocalScale.X, 4);
+        Assert.Equal((full - 20f) / full, alien._alienHealthBar!.healthBarLeft!.LocalScale.X, 4);
 
         alien.TakeHealth(1000f, hit, scene.Shooter);
         Assert.Equal(0f, alien.health);
@@ -444,7 +454,7 @@ public sealed class AlienTests
             var alien = scene.AddAlien(AlienAt);
             scene.Step();
             Assert.Equal(new[] { alien }, scene.Instantiated);
-            Assert.Equal(50f, alien.health);
+            Assert.Equal(100f * Easy.AlienHealthFactor, alien.health);
             Assert.Contains(log.Lines, l => l.Contains("OnAlienInstantiated") && l.Contains("boom"));
         }
         finally { Alien.OnAlienInstantiated -= Throws; }

@@ -235,6 +235,45 @@ public sealed class PropTests
         Assert.False(scene.LineShown);
     }
 
+    [Theory]
+    [InlineData(30f, 70f)]
+    [InlineData(80f, 100f)] // never above full
+    public void A_health_pack_gives_back_its_health_says_so_and_is_gone(float before, float after)
+    {
+        using var scene = new PropScene(Far);
+        scene.Player.health = before;
+        var pack = PropScene.Volume("Health pack", new Vector3(0f, 1f, 0f), new Vector3(1.5f, 2f, 1.5f));
+        var pickup = pack.AddComponent<HealthPackPickup>();
+        pickup.pickupSound = PropScene.Sound("Pickup");
+        scene.MoveBody(new Vector3(0f, 0.9f, 0f));
+        scene.Step(3);
+        Assert.Equal(after, scene.Player.health);
+        Assert.True(pickup.pickupSound.IsPlaying);
+        Assert.Equal("Health Pack Collected", scene.Line.TextValue);
+        Assert.False(pack.IsAlive());
+    }
+
+    [Fact]
+    public void A_health_pack_walked_into_at_full_health_stays_and_is_taken_once_the_player_is_hurt()
+    {
+        using var scene = new PropScene(Far);
+        var pack = PropScene.Volume("Health pack", new Vector3(0f, 1f, 0f), new Vector3(1.5f, 2f, 1.5f));
+        var pickup = pack.AddComponent<HealthPackPickup>();
+        pickup.pickupSound = PropScene.Sound("Pickup");
+        scene.MoveBody(new Vector3(0f, 0.9f, 0f));
+        scene.Step(5);
+        Assert.True(pack.IsAlive());
+        Assert.False(pickup.pickupSound.IsPlaying);
+        Assert.Equal(100f, scene.Player.health);
+
+        scene.Player.health = 55f; // struck while standing on it
+        scene.Step(2);
+        Assert.Equal(95f, scene.Player.health);
+        Assert.False(pack.IsAlive());
+        scene.Step(2);
+        Assert.Equal(95f, scene.Player.health); // taken once
+    }
+
     [Fact]
     public void Colliders_other_than_the_players_body_leave_every_volume_alone()
     {
@@ -254,6 +293,9 @@ public sealed class PropTests
         PropScene.Volume("Sound", at, size).AddComponent<PlaySoundOnTrigger>().audioSouce = sound;
         var pack = PropScene.Volume("Pack", at, size);
         pack.AddComponent<AmmoPackPickup>();
+        var health = PropScene.Volume("Health pack", at, size);
+        health.AddComponent<HealthPackPickup>();
+        scene.Player.health = 50f;
         scene.Step();
 
         PropScene.Intruder(Tags.Alien, new Vector3(0f, 1f, 0f));
@@ -264,5 +306,7 @@ public sealed class PropTests
         Assert.False(sound.IsPlaying);
         Assert.True(pack.IsAlive());
         Assert.Equal(5f, scene.Player.ammoPacks);
+        Assert.True(health.IsAlive());
+        Assert.Equal(50f, scene.Player.health);
     }
 }

@@ -62,8 +62,10 @@ public sealed class StationFightsTests : IDisposable
         Assert.Equal(1, Prefs.GetInt("PlanetDunesa", 0));
         Assert.Equal(1000, Prefs.GetInt("CrystalCoins", 0));
         // The crawlers by the key, then the elevator's guards (the doors open only once they are gone),
-        // then the reactor hall: each room once, in the order of the mission.
-        Assert.Equal(new[] { "storage room", "elevator hall", "reactor hall" }, fights);
+        // then the reactor hall: each room once, in the order of the mission. The reactor hall's crawlers
+        // notice the player only out at the shelter, so the bot may shoot them before they come for it.
+        Assert.Equal(new[] { "storage room", "elevator hall" }, fights.Take(2));
+        Assert.True(fights.Count == 2 || (fights.Count == 3 && fights[2] == "reactor hall"), string.Join(", ", fights));
         Assert.True(lowest > 0f);
         Assert.Same(director, AutoplayDirector.Instance);
     }

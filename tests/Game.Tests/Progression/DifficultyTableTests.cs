@@ -52,20 +52,6 @@ public sealed class DifficultyTableTests : IDisposable
     }
 
     [Fact]
-    public void The_balance_guide_quotes_the_table_as_the_code_has_it()
-    {
-        string doc = File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "balance.md")).ReplaceLineEndings("\n");
-        int from = doc.IndexOf(Begin, StringComparison.Ordinal), to = doc.IndexOf(End, StringComparison.Ordinal);
-        Assert.True(from >= 0 && to > from, $"docs/balance.md has no table between \"{Begin}\" and \"{End}\"");
-        string quoted = doc[(from + Begin.Length)..to].Trim('\n') + "\n";
-        string expected = DifficultyTable.Markdown();
-        Assert.True(quoted == expected, $"docs/balance.md quotes another difficulty table than the code's; paste this between the markers:\n{expected}");
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Nestbreaker.slnx"))) return dir.FullName;
-        throw new InvalidOperationException($"no Nestbreaker.slnx above {AppContext.BaseDirectory}");
-    }
+    public void The_balance_guide_quotes_the_table_as_the_code_has_it() =>
+        BalanceGuide.AssertQuotes(Begin, End, DifficultyTable.Markdown(), "difficulty table");
 }

@@ -55,14 +55,16 @@ public sealed class AlienTemplatesTests
     }
 
     [Theory]
-    [InlineData("Crawler", RunChoices.Difficulty.Easy, 30f, 15f)]
-    [InlineData("Crawler", RunChoices.Difficulty.Medium, 45f, 20f)]
-    [InlineData("Crawler", RunChoices.Difficulty.Hard, 60f, 20f)]
-    [InlineData("Brute", RunChoices.Difficulty.Easy, 110f, 15f)]
-    [InlineData("Brute", RunChoices.Difficulty.Medium, 165f, 20f)]
-    [InlineData("Brute", RunChoices.Difficulty.Hard, 220f, 20f)]
-    public void Each_kind_s_health_and_blow_on_each_difficulty_are_the_table_s_times_its_own(string kind, RunChoices.Difficulty difficulty, float health, float blow)
+    [InlineData("Crawler", RunChoices.Difficulty.Easy, 60f)]
+    [InlineData("Crawler", RunChoices.Difficulty.Medium, 60f)]
+    [InlineData("Crawler", RunChoices.Difficulty.Hard, 60f)]
+    [InlineData("Brute", RunChoices.Difficulty.Easy, 220f)]
+    [InlineData("Brute", RunChoices.Difficulty.Medium, 220f)]
+    [InlineData("Brute", RunChoices.Difficulty.Hard, 220f)]
+    public void Each_kind_s_health_and_blow_on_each_difficulty_are_the_table_s_times_its_own(string kind, RunChoices.Difficulty difficulty, float kindHealth)
     {
+        var row = DifficultyTable.For(difficulty);
+        float health = kindHealth * row.AlienHealthFactor, blow = row.AlienDamage;
         using var scene = new AlienScene(new Vector3(0f, 1f, 40f));
         RunChoices.CurrentDifficulty = difficulty;
         var alien = SceneObject.Instantiate(Template(AlienTemplates.Build(), kind), Vector3.Zero, Quaternion.Identity).GetComponent<Alien>()!;

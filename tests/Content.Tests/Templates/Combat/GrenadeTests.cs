@@ -18,7 +18,7 @@ namespace Nestbreaker.Content.Tests.Templates.Combat;
 
 /// <summary>
 /// The grenades of the real templates, thrown by the real player (standing at the origin, facing north)
-/// on a floor, at real aliens on Hard (full health): the throw, the arc and the bounce, the fuse, the
+/// on a floor, at real aliens on Hard unless a test says otherwise: the throw, the arc and the bounce, the fuse, the
 /// frag grenade's damage by distance and not through a wall, the stun grenade's hold, the count and the
 /// ammunition pack that fills it up, and the pause that holds a grenade in flight.
 /// </summary>
@@ -161,6 +161,8 @@ public sealed class GrenadeTests : IDisposable
     [Fact]
     public void The_frag_blast_kills_a_crawler_and_hurts_an_egg_but_not_through_a_wall()
     {
+        // On Medium: Hard's crawlers have more than their kind's full health, and one frag leaves them a little.
+        RunChoices.CurrentDifficulty = RunChoices.Difficulty.Medium;
         Level(WeaponInfo.WeaponName.FragGranate);
         var templates = AlienTemplates.Shared;
         var at = new Vector3(0f, 0.07f, 12f);
