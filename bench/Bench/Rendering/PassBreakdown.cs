@@ -18,8 +18,8 @@ internal static class PassBreakdown
     const int Block = 20;
     const int Rounds = 3;
 
-    /// <summary>Milliseconds a frame: as drawn; each pass finished (and that whole frame); without the transparent pass; without the screen effects.</summary>
-    public sealed record Figures(double Frame, double[] Passes, double Finished, double WithoutTransparent, double WithoutEffects)
+    /// <summary>Milliseconds a frame: as drawn; each pass finished (and that whole frame); without the transparent pass; without the screen effects; and the last frame's draw calls and mesh triangles.</summary>
+    public sealed record Figures(double Frame, double[] Passes, double Finished, double WithoutTransparent, double WithoutEffects, int DrawCalls, long Triangles)
     {
         public double Pass(RenderPass p) => Passes[(int)p];
 
@@ -57,7 +57,7 @@ internal static class PassBreakdown
             noEffects += Time(host);
             cam.PostProcessing = effects;
         }
-        return new Figures(frame, sums, finished, noTransparent, noEffects);
+        return new Figures(frame, sums, finished, noTransparent, noEffects, renderer.LastDrawCallCount, renderer.LastTriangleCount);
     }
 
     // One block after a frame to settle, as this round's share of the mean.
@@ -74,10 +74,10 @@ internal static class PassBreakdown
     {
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("where the frame goes at tier 1, ms a frame: as drawn | each pass finished before it is timed | the frame as drawn less the frame without it");
-        Console.WriteLine("  level           frame | world  transp shadows  effects  interface  other  (finished frame) | transparent  effects");
+        Console.WriteLine("  level           frame | world  transp shadows  effects  interface  other  (finished frame) | transparent  effects | calls  triangles");
         foreach (var (level, f) in rows)
             Console.WriteLine(string.Create(inv,
-                $"  {level,-14} {f.Frame,6:0.0} | {f.Pass(RenderPass.World),5:0.0}  {f.Pass(RenderPass.Transparent),6:0.0}  {f.Pass(RenderPass.Shadows),6:0.0}  {f.Pass(RenderPass.Effects),7:0.0}  {f.Pass(RenderPass.Interface),9:0.0}  {f.Other,5:0.0}  ({f.Finished:0.0}) | {f.TransparentCost,11:0.0}  {f.EffectsCost,7:0.0}"));
+                $"  {level,-14} {f.Frame,6:0.0} | {f.Pass(RenderPass.World),5:0.0}  {f.Pass(RenderPass.Transparent),6:0.0}  {f.Pass(RenderPass.Shadows),6:0.0}  {f.Pass(RenderPass.Effects),7:0.0}  {f.Pass(RenderPass.Interface),9:0.0}  {f.Other,5:0.0}  ({f.Finished:0.0}) | {f.TransparentCost,11:0.0}  {f.EffectsCost,7:0.0} | {f.DrawCalls,5}  {f.Triangles,9}"));
         var station = rows.FirstOrDefault(r => r.Level == "Station").F;
         if (station == null) return;
         foreach (var (level, f) in rows)

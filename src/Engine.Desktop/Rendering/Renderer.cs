@@ -65,6 +65,9 @@ internal sealed class Renderer : EngineSystem
     /// <summary>The transparent pass is left out, for a benchmark's comparison of the frame without it.</summary>
     internal bool SkipTransparent { get; set; }
 
+    /// <summary>Mesh triangles sent in the last frame, the shadow map's included (quads of billboards, particles and labels are not counted).</summary>
+    public long LastTriangleCount { get; private set; }
+
     /// <summary>Meshes drawn into the key light's shadow map in the last frame (0 with shadows off).</summary>
     public int LastShadowCasterCount => _shadows.CasterCount;
 
@@ -131,6 +134,7 @@ internal sealed class Renderer : EngineSystem
         // texture, whose composite then lands in the window (no extra full-screen copy).
         int drawn = 0;
         _meshes.Calls = 0;
+        _meshes.Triangles = 0;
         _passes.Start();
         if (scaled) drawn = DrawScaled(camCount, w, h);
         else for (int ci = 0; ci < camCount; ci++)
@@ -159,6 +163,7 @@ internal sealed class Renderer : EngineSystem
         for (int i = 0; i < camCount; i++) _cams[i] = null!;
         LastDrawnCount = drawn;
         LastDrawCallCount = _meshes.Calls;
+        LastTriangleCount = _meshes.Triangles;
         _overlays.FrameTime.DrawCalls = LastDrawCallCount;
 
         EndPass(RenderPass.World); // what is left of the cameras' drawing (the window's clear)
