@@ -17,9 +17,10 @@ internal static class PassBreakdown
 {
     const int Block = 20;
     const int Rounds = 3;
+    const int HeaviestShown = 8;
 
-    /// <summary>Milliseconds a frame: as drawn; each pass finished (and that whole frame); without the transparent pass; without the screen effects; and the last frame's draw calls and mesh triangles.</summary>
-    public sealed record Figures(double Frame, double[] Passes, double Finished, double WithoutTransparent, double WithoutEffects, int DrawCalls, long Triangles)
+    /// <summary>Milliseconds a frame: as drawn; each pass finished (and that whole frame); without the transparent pass; without the screen effects; the last frame's draw calls and mesh triangles; and one frame's triangles by mesh name, heaviest first.</summary>
+    public sealed record Figures(double Frame, double[] Passes, double Finished, double WithoutTransparent, double WithoutEffects, int DrawCalls, long Triangles, IReadOnlyList<KeyValuePair<string, long>> HeaviestMeshes)
     {
         public double Pass(RenderPass p) => Passes[(int)p];
 
@@ -57,7 +58,14 @@ internal static class PassBreakdown
             noEffects += Time(host);
             cam.PostProcessing = effects;
         }
-        return new Figures(frame, sums, finished, noTransparent, noEffects, renderer.LastDrawCallCount, renderer.LastTriangleCount);
+        int calls = renderer.LastDrawCallCount;
+        long triangles = renderer.LastTriangleCount;
+        var byMesh = new Dictionary<string, long>();
+        renderer.TrianglesByMesh = byMesh;
+        host.Frame();
+        renderer.TrianglesByMesh = null;
+        var heaviest = byMesh.OrderByDescending(kv => kv.Value).Take(HeaviestShown).ToList();
+        return new Figures(frame, sums, finished, noTransparent, noEffects, calls, triangles, heaviest);
     }
 
     // One block after a frame to settle, as this round's share of the mean.
@@ -78,6 +86,9 @@ internal static class PassBreakdown
         foreach (var (level, f) in rows)
             Console.WriteLine(string.Create(inv,
                 $"  {level,-14} {f.Frame,6:0.0} | {f.Pass(RenderPass.World),5:0.0}  {f.Pass(RenderPass.Transparent),6:0.0}  {f.Pass(RenderPass.Shadows),6:0.0}  {f.Pass(RenderPass.Effects),7:0.0}  {f.Pass(RenderPass.Interface),9:0.0}  {f.Other,5:0.0}  ({f.Finished:0.0}) | {f.TransparentCost,11:0.0}  {f.EffectsCost,7:0.0} | {f.DrawCalls,5}  {f.Triangles,9}"));
+        Console.WriteLine("  triangles a frame by mesh, heaviest first (shadow map included):");
+        foreach (var (level, f) in rows)
+            Console.WriteLine($"  {level,-14} " + string.Join(", ", f.HeaviestMeshes.Select(kv => string.Create(inv, $"{(kv.Key.Length == 0 ? "(unnamed)" : kv.Key)} {kv.Value}"))));
         var station = rows.FirstOrDefault(r => r.Level == "Station").F;
         if (station == null) return;
         foreach (var (level, f) in rows)

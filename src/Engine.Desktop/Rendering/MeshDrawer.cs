@@ -34,6 +34,12 @@ internal sealed unsafe class MeshDrawer
     /// <summary>Mesh triangles sent since the counter was last cleared (an instanced group's every copy).</summary>
     public long Triangles { get; set; }
 
+    /// <summary>
+    /// When set (a benchmark's count, never in play), the triangles sent are also summed per mesh name,
+    /// so a heavy frame can be traced to what it draws.
+    /// </summary>
+    public Dictionary<string, long>? TrianglesByMesh { get; set; }
+
     /// <summary>Instancing on (the default) or off (every draw one at a time, for comparisons).</summary>
     public bool Instancing { get; set; } = true;
 
@@ -44,7 +50,7 @@ internal sealed unsafe class MeshDrawer
         if (gm == null) return;
         _lit.SetMaterial(mat, _gpu);
         if (mat.TwoSided) Rlgl.DisableBackfaceCulling();
-        DrawParts(gm, world);
+        DrawParts(mesh, gm, world);
         if (mat.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -59,7 +65,7 @@ internal sealed unsafe class MeshDrawer
         var mat = group.Material;
         _lit.SetMaterial(mat, _gpu);
         if (mat.TwoSided) Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < group.Count; i++) DrawParts(gm, draws[group.Start + i].World);
+        for (int i = 0; i < group.Count; i++) DrawParts(group.Mesh, gm, draws[group.Start + i].World);
         if (mat.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -75,7 +81,7 @@ internal sealed unsafe class MeshDrawer
             for (int p = 0; p < parts.Length; p++)
             {
                 Raylib.DrawMesh(parts[p], material, m);
-                Triangles += parts[p].TriangleCount;
+                Count(group.Mesh, parts[p].TriangleCount);
             }
             Calls += parts.Length;
         }
@@ -137,7 +143,7 @@ internal sealed unsafe class MeshDrawer
             }
             Rlgl.DrawVertexArrayElementsInstanced(0, part.TriangleCount * 3, null, group.Count);
             Calls++;
-            Triangles += (long)part.TriangleCount * group.Count;
+            Count(group.Mesh, (long)part.TriangleCount * group.Count);
             // Leave the mesh's vertex array as raylib set it up (the depth and lit programs may put their
             // matrices at different locations, which are the mesh's own attributes in the other).
             for (uint c = 0; c < 4; c++)
@@ -150,7 +156,14 @@ internal sealed unsafe class MeshDrawer
         }
     }
 
-    void DrawParts(GpuMesh gm, in Matrix4x4 world)
+    void Count(Engine.Mesh mesh, long triangles)
+    {
+        Triangles += triangles;
+        if (TrianglesByMesh is { } byMesh)
+            byMesh[mesh.Name] = byMesh.GetValueOrDefault(mesh.Name) + triangles;
+    }
+
+    void DrawParts(Engine.Mesh mesh, GpuMesh gm, in Matrix4x4 world)
     {
         var m = Matrix4x4.Transpose(world);
         var material = _lit.Material;
@@ -158,7 +171,7 @@ internal sealed unsafe class MeshDrawer
         for (int i = 0; i < parts.Length; i++)
         {
             Raylib.DrawMesh(parts[i], material, m);
-            Triangles += parts[i].TriangleCount;
+            Count(mesh, parts[i].TriangleCount);
         }
         Calls += parts.Length;
     }

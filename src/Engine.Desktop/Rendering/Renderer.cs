@@ -68,6 +68,13 @@ internal sealed class Renderer : EngineSystem
     /// <summary>Mesh triangles sent in the last frame, the shadow map's included (quads of billboards, particles and labels are not counted).</summary>
     public long LastTriangleCount { get; private set; }
 
+    /// <summary>When set, the frames drawn also sum their mesh triangles per mesh name into it (a benchmark's count, never in play).</summary>
+    internal Dictionary<string, long>? TrianglesByMesh
+    {
+        get => _meshes.TrianglesByMesh;
+        set => _meshes.TrianglesByMesh = value;
+    }
+
     /// <summary>Meshes drawn into the key light's shadow map in the last frame (0 with shadows off).</summary>
     public int LastShadowCasterCount => _shadows.CasterCount;
 
