@@ -122,6 +122,7 @@ public sealed class ClassWideStateTests
         "Nestbreaker.Content.Templates.Weapons.WeaponParts.<Polymer>k__BackingField",
         "Nestbreaker.Content.Templates.Weapons.WeaponParts.<Chrome>k__BackingField",
         "Nestbreaker.Content.Templates.Aliens.AlienParts.Sphere",
+        "Nestbreaker.Content.Templates.Aliens.AlienParts.SmallSphere",
         "Nestbreaker.Content.Templates.Aliens.AlienParts.Capsule",
         "Nestbreaker.Content.Templates.Aliens.AlienParts.Cone",
         "Nestbreaker.Content.Templates.Aliens.AlienParts.Cube",

@@ -7,8 +7,14 @@ namespace Nestbreaker.Content.Templates.Aliens;
 /// <summary>Building blocks for the alien models: shaped mesh parts, materials and looping animation curves.</summary>
 internal static class AlienParts
 {
-    public static readonly Mesh Sphere = Primitives.Sphere(0.5f, 20, 14, "Alien sphere");
-    public static readonly Mesh Capsule = Primitives.Capsule(0.5f, 2f, 16, 6, "Alien capsule");
+    // The models are made of dozens of these, and a level holds dozens of models, so their detail is
+    // what the alien crowd costs to draw: enough for a smooth outline at the size a body part is seen.
+    public static readonly Mesh Sphere = Primitives.Sphere(0.5f, 16, 12, "Alien sphere");
+    public static readonly Mesh SmallSphere = Primitives.Sphere(0.5f, 10, 7, "Alien small sphere");
+    public static readonly Mesh Capsule = Primitives.Capsule(0.5f, 2f, 10, 4, "Alien capsule");
+
+    /// <summary>A sphere part no wider than this (eyes, sacs, barbs) gets <see cref="SmallSphere"/>: at a few centimetres across its outline shows no facets.</summary>
+    const float SmallPart = 0.25f;
     public static readonly Mesh Cone = Primitives.Cone(0.5f, 1f, 14, "Alien cone");
     public static readonly Mesh Cube = Primitives.Box(1f);
 
@@ -27,7 +33,7 @@ internal static class AlienParts
         var o = Joint(parent, name, position, euler);
         o.Transform.LocalScale = scale;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
+        r.Mesh = mesh == Sphere && MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) <= SmallPart ? SmallSphere : mesh;
         r.Material = material;
         return o;
     }
