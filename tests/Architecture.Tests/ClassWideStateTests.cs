@@ -91,6 +91,7 @@ public sealed class ClassWideStateTests
         "Nestbreaker.Engine.TextureCensus.All",
         // What the graphics driver offers, asked once.
         "Nestbreaker.Engine.Desktop.GlDepth._missing",
+        "Nestbreaker.Engine.Desktop.GlFinish._missing",
         "Nestbreaker.Engine.Desktop.GlAnisotropy._max",
         // The window library's callbacks, installed once for the process, and the events they queue.
         "Nestbreaker.Engine.Desktop.GlfwEventQueue._count",

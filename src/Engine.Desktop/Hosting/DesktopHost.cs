@@ -145,6 +145,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Meshes drawn into the key light's shadow map in the last frame (0 with shadows off).</summary>
     public int LastShadowCasterCount => _renderer.LastShadowCasterCount;
 
+    /// <summary>Mesh triangles sent in the last frame, however they were grouped into draws.</summary>
+    public long LastTriangleCount => _renderer.LastTriangleCount;
+
     /// <summary>Live GPU textures, meshes and fonts the renderer holds for the engine's assets.</summary>
     public GpuResourceCounts GpuResources => _renderer.GpuResources;
 

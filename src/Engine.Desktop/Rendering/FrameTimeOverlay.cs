@@ -4,13 +4,14 @@ namespace Nestbreaker.Engine.Desktop;
 
 /// <summary>
 /// The F3 overlay: the last frame times as bars, the average and longest frame in milliseconds, frames
-/// a second, and the draw calls of the last frame. It sits centred at the top edge, where the game's
+/// a second, the draw calls of the last frame and the shadow pass's time, and the time of the other passes
+/// (world, transparent, screen effects, interface; main-thread time, see <see cref="PassTimes"/>). It sits centred at the top edge, where the game's
 /// display keeps nothing (the health panel is top-left, the ammunition top-right, messages lower down).
 /// </summary>
 internal sealed class FrameTimeOverlay : IOverlayDrawer
 {
     /// <summary>Size of the overlay in pixels at a 720-pixel-high window; it scales with the height beyond that.</summary>
-    const float BaseWidth = 250, BaseHeight = 86, BaseHeightOfWindow = 720;
+    const float BaseWidth = 250, BaseHeight = 124, BaseHeightOfWindow = 720;
 
     readonly float[] _ms = new float[120];
     readonly char[] _text = new char[64];
@@ -21,6 +22,9 @@ internal sealed class FrameTimeOverlay : IOverlayDrawer
 
     /// <summary>Draw calls of the frame the overlay is drawn over.</summary>
     public int DrawCalls { get; set; }
+
+    /// <summary>The renderer's pass times; none, no pass line.</summary>
+    public PassTimes? Passes { get; set; }
 
     public int OverlayOrder => int.MaxValue;
 
@@ -49,7 +53,7 @@ internal sealed class FrameTimeOverlay : IOverlayDrawer
         float s = box.Height / BaseHeight, font = 15 * s;
         p.FillRect(box, new Color(0, 0, 0, 0.6f));
         // Bars: 33 ms is the full height; green under 16.7 ms, amber under 33 ms, red above.
-        float bw = box.Width / _ms.Length, barsTop = box.Height - 2 * (font + 4 * s);
+        float bw = box.Width / _ms.Length, barsTop = box.Height - 4 * (font + 4 * s);
         for (int i = 0; i < _filled; i++)
         {
             float ms = _ms[(_next - _filled + i + _ms.Length) % _ms.Length];
@@ -60,7 +64,38 @@ internal sealed class FrameTimeOverlay : IOverlayDrawer
         int n = FormatTimes(_text, avg, max);
         p.DrawText(Font.Default, _text.AsSpan(0, n), new Vector2(box.XMin + 6 * s, box.YMax - font - 3 * s), font, Color.White);
         n = FormatDrawCalls(_text, DrawCalls);
+        var passes = Passes;
+        if (passes != null) n += FormatShadows(_text.AsSpan(n), passes.Smoothed(RenderPass.Shadows));
         p.DrawText(Font.Default, _text.AsSpan(0, n), new Vector2(box.XMin + 6 * s, box.YMax - 2 * font - 7 * s), font, Color.White);
+        if (passes == null) return;
+        n = FormatPasses(_text, "world ", passes.Smoothed(RenderPass.World), "  transp ", passes.Smoothed(RenderPass.Transparent));
+        p.DrawText(Font.Default, _text.AsSpan(0, n), new Vector2(box.XMin + 6 * s, box.YMax - 3 * font - 11 * s), font, Color.White);
+        n = FormatPasses(_text, "effects ", passes.Smoothed(RenderPass.Effects), "  interface ", passes.Smoothed(RenderPass.Interface));
+        p.DrawText(Font.Default, _text.AsSpan(0, n), new Vector2(box.XMin + 6 * s, box.YMax - 4 * font - 15 * s), font, Color.White);
+    }
+
+    /// <summary>"  shadows 1.2 ms", after the draw calls.</summary>
+    internal static int FormatShadows(Span<char> span, float ms)
+    {
+        int n = Write(span, "  shadows ");
+        n += Ms(span[n..], ms);
+        return n + Write(span[n..], " ms");
+    }
+
+    /// <summary>Two passes' times on a line: "world 4.1  transp 0.6 ms".</summary>
+    internal static int FormatPasses(Span<char> span, string first, float firstMs, string second, float secondMs)
+    {
+        int n = Write(span, first);
+        n += Ms(span[n..], firstMs);
+        n += Write(span[n..], second);
+        n += Ms(span[n..], secondMs);
+        return n + Write(span[n..], " ms");
+    }
+
+    static int Ms(Span<char> span, float ms)
+    {
+        ms.TryFormat(span, out int k, "0.0", System.Globalization.CultureInfo.InvariantCulture);
+        return k;
     }
 
     /// <summary>"frame 16.67 ms  max 20.1  60 fps".</summary>

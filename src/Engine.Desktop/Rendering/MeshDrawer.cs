@@ -31,6 +31,9 @@ internal sealed unsafe class MeshDrawer
     /// <summary>GPU draw calls issued since the counter was last cleared.</summary>
     public int Calls { get; set; }
 
+    /// <summary>Mesh triangles sent since the counter was last cleared (an instanced group's every copy).</summary>
+    public long Triangles { get; set; }
+
     /// <summary>Instancing on (the default) or off (every draw one at a time, for comparisons).</summary>
     public bool Instancing { get; set; } = true;
 
@@ -69,7 +72,11 @@ internal sealed unsafe class MeshDrawer
         for (int i = 0; i < group.Count; i++)
         {
             var m = Matrix4x4.Transpose(draws[group.Start + i].World);
-            for (int p = 0; p < parts.Length; p++) Raylib.DrawMesh(parts[p], material, m);
+            for (int p = 0; p < parts.Length; p++)
+            {
+                Raylib.DrawMesh(parts[p], material, m);
+                Triangles += parts[p].TriangleCount;
+            }
             Calls += parts.Length;
         }
     }
@@ -130,6 +137,7 @@ internal sealed unsafe class MeshDrawer
             }
             Rlgl.DrawVertexArrayElementsInstanced(0, part.TriangleCount * 3, null, group.Count);
             Calls++;
+            Triangles += (long)part.TriangleCount * group.Count;
             // Leave the mesh's vertex array as raylib set it up (the depth and lit programs may put their
             // matrices at different locations, which are the mesh's own attributes in the other).
             for (uint c = 0; c < 4; c++)
@@ -147,7 +155,11 @@ internal sealed unsafe class MeshDrawer
         var m = Matrix4x4.Transpose(world);
         var material = _lit.Material;
         var parts = gm.Parts;
-        for (int i = 0; i < parts.Length; i++) Raylib.DrawMesh(parts[i], material, m);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Raylib.DrawMesh(parts[i], material, m);
+            Triangles += parts[i].TriangleCount;
+        }
         Calls += parts.Length;
     }
 

@@ -39,6 +39,7 @@ internal sealed class Renderer : EngineSystem
     Camera[] _cams = new Camera[8];
     string? _pendingShot;
     readonly System.Diagnostics.Stopwatch _frameWatch = new();
+    readonly PassTimes _passes = new();
 
     /// <summary>Draw after every other system's drawing.</summary>
     public override int Order => 10_000;
@@ -54,6 +55,18 @@ internal sealed class Renderer : EngineSystem
 
     /// <summary>3D draw calls sent to the GPU in the last frame (an instanced group counts once a mesh part).</summary>
     public int LastDrawCallCount { get; private set; }
+
+    /// <summary>Main-thread time of each pass (shadows, world, transparent, screen effects, interface), for the overlay and the benchmarks.</summary>
+    internal PassTimes Passes => _passes;
+
+    /// <summary>Each pass waits for the GPU to finish it before its time is taken, for a benchmark's breakdown (never while playing).</summary>
+    internal bool FinishEachPass { get; set; }
+
+    /// <summary>The transparent pass is left out, for a benchmark's comparison of the frame without it.</summary>
+    internal bool SkipTransparent { get; set; }
+
+    /// <summary>Mesh triangles sent in the last frame, the shadow map's included (quads of billboards, particles and labels are not counted).</summary>
+    public long LastTriangleCount { get; private set; }
 
     /// <summary>Meshes drawn into the key light's shadow map in the last frame (0 with shadows off).</summary>
     public int LastShadowCasterCount => _shadows.CasterCount;
@@ -77,6 +90,7 @@ internal sealed class Renderer : EngineSystem
         _opaque = new OpaquePass(_gpu, _meshes);
         _transparent = new TransparentPass(_gpu, _meshes);
         Engine.Font.Measurer = static (font, text, size) => Instance?._gpu.Get(font)?.Measure(text, size) ?? new Vector2(text.Length * size * 0.55f, size);
+        _overlays.FrameTime.Passes = _passes;
         Instance = this;
         _ready = true;
         _frameWatch.Start();
@@ -120,6 +134,8 @@ internal sealed class Renderer : EngineSystem
         // texture, whose composite then lands in the window (no extra full-screen copy).
         int drawn = 0;
         _meshes.Calls = 0;
+        _meshes.Triangles = 0;
+        _passes.Start();
         if (scaled) drawn = DrawScaled(camCount, w, h);
         else for (int ci = 0; ci < camCount; ci++)
         {
@@ -131,6 +147,7 @@ internal sealed class Renderer : EngineSystem
                 _lights.Gather(cam.Transform.Position);
                 _shadows.Render(cam, _lights.Key, _meshes, _w, _h);
                 _lit.SetShadows(_shadows);
+                EndPass(RenderPass.Shadows);
             }
             if (post) Raylib.BeginTextureMode(_scene);
             _sky.Clear(cam, post, _w, _h);
@@ -138,14 +155,18 @@ internal sealed class Renderer : EngineSystem
             if (post)
             {
                 Raylib.EndTextureMode();
+                EndPass(RenderPass.World);
                 _post.Apply(cam, _scene);
+                EndPass(RenderPass.Effects);
             }
         }
         for (int i = 0; i < camCount; i++) _cams[i] = null!;
         LastDrawnCount = drawn;
         LastDrawCallCount = _meshes.Calls;
+        LastTriangleCount = _meshes.Triangles;
         _overlays.FrameTime.DrawCalls = LastDrawCallCount;
 
+        EndPass(RenderPass.World); // what is left of the cameras' drawing (the window's clear)
         if (!_sceneOnly)
         {
             _painter.Begin(w, h);
@@ -153,6 +174,8 @@ internal sealed class Renderer : EngineSystem
             _painter.End();
         }
         Rlgl.DrawRenderBatchActive();
+        EndPass(RenderPass.Interface);
+        _passes.EndFrame();
 
         if (_pendingShot != null)
         {
@@ -182,6 +205,7 @@ internal sealed class Renderer : EngineSystem
             _lights.Gather(_cams[0].Transform.Position);
             _shadows.Render(_cams[0], _lights.Key, _meshes, _sceneW, _sceneH);
             _lit.SetShadows(_shadows);
+            EndPass(RenderPass.Shadows);
         }
         Raylib.BeginTextureMode(_scene);
         if (camCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -192,8 +216,11 @@ internal sealed class Renderer : EngineSystem
             drawn += DrawCamera(cam);
         }
         Raylib.EndTextureMode();
+        EndPass(RenderPass.World);
         if (camCount > 0 && _cams[0].PostProcessing) _post.Apply(_cams[0], _scene, w, h);
         else Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, _sceneW, -_sceneH), new Rectangle(0, 0, w, h), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        EndPass(RenderPass.Effects);
         return drawn;
     }
 
@@ -223,8 +250,11 @@ internal sealed class Renderer : EngineSystem
         _lights.Gather(eye);
         _lit.SetScene(eye, _lights);
         _opaque.Draw(_list, viewProj);
-        _transparent.Draw(_list, cam.Transform);
         Rlgl.DrawRenderBatchActive();
+        EndPass(RenderPass.World);
+        if (!SkipTransparent) _transparent.Draw(_list, cam.Transform);
+        Rlgl.DrawRenderBatchActive();
+        EndPass(RenderPass.Transparent);
         int count = _list.Count;
         if (inFrontMask != 0)
         {
@@ -235,8 +265,11 @@ internal sealed class Renderer : EngineSystem
                 Rlgl.EnableDepthMask();
                 GlDepth.Clear();
                 _opaque.Draw(_inFront, viewProj);
-                _transparent.Draw(_inFront, cam.Transform);
                 Rlgl.DrawRenderBatchActive();
+                EndPass(RenderPass.World);
+                if (!SkipTransparent) _transparent.Draw(_inFront, cam.Transform);
+                Rlgl.DrawRenderBatchActive();
+                EndPass(RenderPass.Transparent);
                 count += _inFront.Count;
             }
         }
@@ -244,6 +277,12 @@ internal sealed class Renderer : EngineSystem
         Rlgl.DisableDepthTest();
         Restore2D();
         return count;
+    }
+
+    void EndPass(RenderPass pass)
+    {
+        if (FinishEachPass) GlFinish.Wait();
+        _passes.End(pass);
     }
 
     // Back to the target's own 2D projection (origin top left, y down) for what is drawn next.

@@ -66,6 +66,14 @@ public static class DesktopSettings
         Title = "GRAPHICS",
         Values = [0, 1, 2, 3],
         Names = ["LOW", "MEDIUM", "HIGH", "ULTRA"],
+        // What each level turns off or on, lightest first (the quality table and the engine's lowest level).
+        Notes =
+        [
+            "Lightest: the world at half size, no screen effects, two lights, plain surfaces",
+            "The world at full size, every light, screen effects where the level has them",
+            "As MEDIUM, with textures at full size",
+            "Heaviest: adds shadows, and screen effects on every level",
+        ],
         Default = 1,
         KeepsAnyStored = true,
         AppliedByPanel = true,

@@ -56,6 +56,57 @@ public sealed class FrameTimeOverlayTests
         Assert.Empty(hidden.Boxes);
     }
 
+    [Fact]
+    public void The_overlay_says_each_pass_time_under_the_frame_and_nothing_of_passes_without_the_renderers_times()
+    {
+        var passes = new PassTimes();
+        passes.Start();
+        Thread.Sleep(30);
+        passes.End(RenderPass.World); // the first frame's figures are taken as they are
+        passes.EndFrame();
+        var overlay = new FrameTimeOverlay { Visible = true, DrawCalls = 12, Passes = passes };
+        overlay.Record(40f);
+        var painter = new TextPainter(1280, 720);
+        overlay.DrawOverlay(painter);
+
+        Assert.Contains("draw calls 12  shadows 0.0 ms", painter.Texts);
+        var line = Assert.Single(painter.Texts, t => t.StartsWith("world ", StringComparison.Ordinal));
+        Assert.EndsWith("  transp 0.0 ms", line);
+        Assert.Contains("effects 0.0  interface 0.0 ms", painter.Texts);
+        float world = float.Parse(line["world ".Length..line.IndexOf(' ', "world ".Length)], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(world >= 29.5f, line);
+        Assert.All(painter.Boxes, b => Assert.True(FrameTimeOverlay.Place(1280, 720).Overlaps(b) || b.Height == 0, $"{b} drawn outside the overlay"));
+
+        var bare = new TextPainter(1280, 720);
+        new FrameTimeOverlay { Visible = true, DrawCalls = 12 }.DrawOverlay(bare);
+        Assert.Equal(["frame 0.00 ms  max 0.0  0 fps", "draw calls 12"], bare.Texts);
+    }
+
+    [Fact]
+    public void Pass_times_go_to_the_pass_that_ended_and_sum_over_frames_until_reset()
+    {
+        var passes = new PassTimes();
+        for (int frame = 0; frame < 2; frame++)
+        {
+            passes.Start();
+            Thread.Sleep(20);
+            passes.End(RenderPass.Effects);
+            Thread.Sleep(10);
+            passes.End(RenderPass.Interface);
+            passes.EndFrame();
+        }
+        Assert.Equal(2, passes.Frames);
+        Assert.True(passes.Mean(RenderPass.Effects) >= 19.5, $"effects {passes.Mean(RenderPass.Effects)}");
+        Assert.True(passes.Mean(RenderPass.Interface) >= 9.5, $"interface {passes.Mean(RenderPass.Interface)}");
+        Assert.Equal(0, passes.Mean(RenderPass.World));
+        Assert.Equal(0, passes.Mean(RenderPass.Shadows));
+
+        passes.Reset();
+        Assert.Equal(0, passes.Frames);
+        Assert.Equal(0, passes.Mean(RenderPass.Effects));
+        Assert.True(passes.Smoothed(RenderPass.Effects) >= 19.5f); // the overlay's figure is not a benchmark's block
+    }
+
     sealed class TextPainter(int width, int height) : I2DPainter
     {
         public readonly List<string> Texts = new();

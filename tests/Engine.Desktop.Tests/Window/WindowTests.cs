@@ -78,6 +78,11 @@ public sealed class WindowTests : IClassFixture<XvfbFixture>
         Assert.Equal(33, plainCalls); // floor, 24 crates, 8 balls
         Assert.Equal(3, instancedCalls); // floor, one draw of crates, one of balls
         Assert.Equal(3, Probe.Figure(mergedOut, "calls"));
+        // The same triangles however they are grouped into draws.
+        int plainTriangles = Probe.Figure(plainOut, "triangles");
+        Assert.True(plainTriangles >= 24 * 12, $"triangles of the plain crowd: {plainTriangles}");
+        Assert.Equal(plainTriangles, Probe.Figure(instancedOut, "triangles"));
+        Assert.Equal(plainTriangles, Probe.Figure(mergedOut, "triangles"));
 
         // With shadows, the depth pass draws the same groups instanced first; the lit picture after it must not change.
         var shadowedPlain = Probe.Render(_x, "crowd", "--instancing", "off", "--quality", "3");

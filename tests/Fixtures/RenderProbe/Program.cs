@@ -68,6 +68,7 @@ public static class Program
         Console.WriteLine($"drawn {host.LastDrawnCount}");
         Console.WriteLine($"calls {host.LastDrawCallCount}");
         Console.WriteLine($"casters {host.LastShadowCasterCount}");
+        Console.WriteLine($"triangles {host.LastTriangleCount}");
         return host.SaveScreenshot(output) ? 0 : 1;
     }
 

@@ -8,6 +8,7 @@ using Nestbreaker.Game.Services;
 using Nestbreaker.Game.Services.Adverts;
 using Nestbreaker.Game.Tests.Services;
 using Nestbreaker.Game.Ui;
+using Nestbreaker.Game.Ui.Settings;
 
 namespace Nestbreaker.Game.Tests.Ui;
 
@@ -167,6 +168,32 @@ public sealed class PanelSettingsTests : IDisposable
         Assert.True(_camera!.PostProcessing);
         Assert.Equal([false, false, false, true], s.graphicQualityButtons.Select(b => b.Image!.Sprite == s.qualitySelected));
         Assert.Equal([false, false, false, true], s.graphicQualityTexts!.Select(t => t.Color == s.qualitySelectedColor));
+    }
+
+    [Fact]
+    public void The_line_under_the_quality_row_says_what_the_lit_level_does_and_follows_every_change()
+    {
+        var s = Build();
+        var row = s.firstPageRows!.OfType<SettingChoiceRow>().Single(r => r.setting == PanelSettings.GraphicQualityKey);
+        var notes = DesktopSettings.GraphicQuality.Notes!;
+        Assert.Equal(DesktopSettings.GraphicQuality.Values.Length, notes.Length);
+        Assert.Equal(notes.Length, notes.Distinct().Count());
+        Assert.Equal(notes[1], row.note!.TextValue); // the default level
+
+        s.buttonShowSettings!.Press();
+        foreach (int i in new[] { 3, 0, 2, 1 })
+        {
+            s.graphicQualityButtons![i].Press();
+            Assert.Equal(notes[i], row.note.TextValue);
+        }
+
+        // Changed some other way (another page, a reset), and to a level past the buttons, read as the top.
+        DesktopSettings.GraphicQuality.Set(0);
+        _f.Host.Frame();
+        Assert.Equal(notes[0], row.note.TextValue);
+        DesktopSettings.GraphicQuality.Set(7);
+        _f.Host.Frame();
+        Assert.Equal(notes[3], row.note.TextValue);
     }
 
     [Fact]

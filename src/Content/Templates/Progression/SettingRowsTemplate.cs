@@ -9,7 +9,7 @@ namespace Nestbreaker.Content.Templates.Progression;
 /// <summary>
 /// Builds the row of a declared setting in one column of a settings page: the declaration's title on
 /// the left, then its controls (a slider between minus and plus with the value beside it, one button
-/// per choice, or one ON/OFF switch), and the row behaviour that binds them to the declaration. A
+/// per choice, or one ON/OFF switch; a choice with notes gets its line under the buttons), and the row behaviour that binds them to the declaration. A
 /// page lays its rows from a list of declarations, so a new option is a declaration and one entry.
 /// </summary>
 internal sealed class SettingRowsTemplate
@@ -91,6 +91,13 @@ internal sealed class SettingRowsTemplate
         for (int i = 0; i < n; i++)
             buttons[i] = ChoiceButton(name + i, setting.Names[i], ControlLeft + width / 2 + i * (width + Gap), y, width);
         row.choices = buttons;
+        if (setting.Notes != null)
+        {
+            // Under the buttons, from their left edge: the page leaves room for it below the row.
+            float size = _fontSize * 0.75f, height = size * 1.3f;
+            row.note = _kit.Text(_panel, name + "Note", "", Centre, new Vector2(ControlLeft + _controlWidth / 2, y - _height / 2 - height / 2 - 4), new Vector2(_controlWidth, height), size, SettingsPanelTemplate.Muted, TextAnchor.MiddleLeft);
+            row.note.Wrap = false;
+        }
         return row;
     }
 

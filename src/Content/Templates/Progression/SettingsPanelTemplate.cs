@@ -58,7 +58,8 @@ public static class SettingsPanelTemplate
         var close = kit.Button(panel.Transform, "ButtonClose", "X", Centre, new Vector2(PlateSize.X / 2 - 65, 380), new Vector2(90, 90), InterfaceKit.Danger);
 
         var rows = new SettingRowsTemplate(kit, panel.Transform, -PlateSize.X / 2 + 60, 340, PlateSize.X - 120 - 340, 80, 36);
-        var quality = (SettingChoiceRow)rows.Row(DesktopSettings.GraphicQuality, 250);
+        // The quality row sits a little higher than the sliders' spacing, for its note under it.
+        var quality = (SettingChoiceRow)rows.Row(DesktopSettings.GraphicQuality, 275);
         settings.freeLookSensitivity = ((SettingSliderRow)rows.Row(DesktopSettings.FreeLookSensitivity, 145)).slider;
         settings.aimSensitivity = ((SettingSliderRow)rows.Row(DesktopSettings.AimSensitivity, 45)).slider;
         settings.graphicQualityButtons = quality.choices;

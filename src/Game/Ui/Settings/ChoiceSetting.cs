@@ -14,6 +14,13 @@ public sealed class ChoiceSetting : Setting
     /// <summary>The buttons' labels, one per value.</summary>
     public required string[] Names { get; init; }
 
+    /// <summary>
+    /// A line per value shown under the row for the lit button (what that choice turns on or off), or
+    /// null for a row without one. With <see cref="KeepsAnyStored"/>, a stored value off the buttons shows
+    /// the last line, as the quality table reads it as the top.
+    /// </summary>
+    public string[]? Notes { get; init; }
+
     /// <summary>The value when none is stored; it need not be on offer (no cap stored means the display's rate).</summary>
     public required int Default { get; init; }
 
@@ -68,6 +75,18 @@ public sealed class ChoiceSetting : Setting
         if (!KeepsAnyStored && Array.IndexOf(Values, value) < 0) return Set(value);
         Picked?.Invoke(value);
         return Set(value);
+    }
+
+    /// <summary>The line under the row for what is lit now: empty when there are no notes or nothing is lit.</summary>
+    public string Note
+    {
+        get
+        {
+            if (Notes == null || Notes.Length == 0) return "";
+            int i = LitIndex;
+            if (i < 0 && KeepsAnyStored) i = Notes.Length - 1;
+            return i >= 0 && i < Notes.Length ? Notes[i] : "";
+        }
     }
 
     public override void ApplyStored() => Apply(Value);

@@ -3,11 +3,14 @@ using Nestbreaker.Engine.Interface;
 
 namespace Nestbreaker.Game.Ui.Settings;
 
-/// <summary>The row of a <see cref="ChoiceSetting"/>: one button per value, the chosen one lit.</summary>
+/// <summary>The row of a <see cref="ChoiceSetting"/>: one button per value, the chosen one lit, and the declaration's note on the chosen one under them.</summary>
 public sealed class SettingChoiceRow : SettingRow
 {
     /// <summary>One per value of the declaration, in its order.</summary>
     public Button[]? choices;
+
+    /// <summary>The line under the buttons saying what the lit choice does; null when the declaration has no notes.</summary>
+    public Text? note;
 
     ChoiceSetting? Choice => Declared as ChoiceSetting;
 
@@ -37,5 +40,6 @@ public sealed class SettingChoiceRow : SettingRow
         if (s == null || choices == null) return;
         int lit = s.LitIndex;
         for (int i = 0; i < choices.Length; i++) Light(choices[i], i == lit);
+        SetText(note, s.Note);
     }
 }
