@@ -40,6 +40,12 @@ public class AutoplayBot : Behaviour
     /// <summary>Seconds between two grenades the bot throws.</summary>
     public float grenadeWait = 4f;
 
+    /// <summary>
+    /// An alien this close (not an egg) is fought walking backwards while the floor behind goes on and
+    /// no wall is in the way: a brute never catches a player backing off, and a crawler barely gains.
+    /// </summary>
+    public float backOffRange = 6f;
+
     [NonSerialized] readonly InjectedInput _input = new();
     [NonSerialized] readonly List<Alien> _aliens = new();
     [NonSerialized] RigidbodyFirstPersonController? _body;
@@ -400,6 +406,30 @@ public class AutoplayBot : Behaviour
         Face(aimPoint);
         Fire = IsAimedAt(target);
         if (Fire && WorthAGrenade(target)) _throw = true;
+        if (BacksOffFrom(target)) _move.Y = -1f;
+    }
+
+    /// <summary>
+    /// Whether the fight with this target is taken walking backwards (see <see cref="backOffRange"/>).
+    /// Never while standing in a place the route asks for (a shelter, a lift) or firing at a target.
+    /// </summary>
+    protected virtual bool BacksOffFrom(SceneObject target)
+    {
+        if (CurrentStep is StandIn or HoldFireAt) return false;
+        var alien = target.GetComponent<Alien>();
+        if (alien == null || alien is AlienEgg) return false;
+        var to = alien.Transform.Position - Feet;
+        if (new Vector2(to.X, to.Z).Length() > backOffRange) return false;
+        return ClearBehind();
+    }
+
+    // A stride and a half behind the body: no wall at waist height, and floor at most a step below.
+    bool ClearBehind()
+    {
+        var back = -FlatForward();
+        var waist = Feet + new Vector3(0f, 0.6f, 0f);
+        if (Physics.Raycast(waist, back, 1.5f, Layers.SightMask, QueryTriggerInteraction.Ignore)) return false;
+        return Physics.Raycast(waist + back * 1.5f, -Vector3.UnitY, 1.2f, Layers.SightMask, QueryTriggerInteraction.Ignore);
     }
 
     /// <summary>

@@ -22,8 +22,8 @@ public static class DifficultyTable
     static readonly DifficultyRow[] All =
     [
         new(Difficulty.Easy, AlienHealthFactor: 0.5f, AlienDamage: 10f),
-        new(Difficulty.Medium, AlienHealthFactor: 0.75f, AlienDamage: 24f),
-        new(Difficulty.Hard, AlienHealthFactor: 1.2f, AlienDamage: 24f),
+        new(Difficulty.Medium, AlienHealthFactor: 0.8f, AlienDamage: 26f),
+        new(Difficulty.Hard, AlienHealthFactor: 1.4f, AlienDamage: 26f),
     ];
 
     // The last unknown difficulty reported, so a level full of aliens logs it once.

@@ -51,6 +51,40 @@ public sealed class StationAutoplayTests : LevelAutoplayTest
         Assert.Equal(1000, StoredInt("CrystalCoins"));
     }
 
+    // The elevator hall's two crawlers and brute come at once. Walking backwards from each as it closes
+    // keeps the bot out of their reach; standing its ground, it trades blows with them.
+    [Theory]
+    [InlineData(RunChoices.ControlMode.Simple, true)]
+    [InlineData(RunChoices.ControlMode.Advanced, true)]
+    [InlineData(RunChoices.ControlMode.Advanced, false)]
+    public void On_hard_the_bot_backs_off_from_the_elevator_guards_and_no_blow_lands(RunChoices.ControlMode control, bool backsOff)
+    {
+        Enter("Station", RunChoices.Difficulty.Hard, control);
+        AutoplayBot? bot = null;
+        var guards = SceneObject.FindObjectOfType<Map1ElevatorDoors>()!.aliens!.ToArray();
+        var player = PlayerController.Instance!;
+        float least = player.health;
+        bool GuardsLeft() => guards.Any(g => !ClearAliens.IsGone(g));
+
+        PlayUntilDecided(eachFrame: () =>
+        {
+            // The director puts the bot on the player once the level is up.
+            bot ??= SceneObject.FindObjectOfType<AutoplayBot>();
+            if (bot != null && !backsOff) bot.backOffRange = 0f;
+            if (GuardsLeft()) least = MathF.Min(least, player.health);
+        });
+
+        Assert.NotNull(bot);
+
+        if (backsOff)
+        {
+            Assert.Equal(AutoplayOutcome.Won, AutoplayDirector.Outcome);
+            Assert.Equal(100f, least);
+        }
+        else Assert.True(least < 100f, "standing still, the bot took no blow from the guards");
+        Assert.False(GuardsLeft() && AutoplayDirector.Outcome == AutoplayOutcome.Won);
+    }
+
     [Fact]
     public void The_bot_throws_grenades_as_a_player_does()
     {

@@ -6,7 +6,12 @@ using Nestbreaker.Game.Replays;
 
 namespace Nestbreaker.Game.Tests.Replays;
 
-/// <summary>Recording a level visit, checkpoints and all, allocates nothing a frame: the level allocates as much recorded as not.</summary>
+/// <summary>
+/// Recording a level visit, checkpoints, flushes and all, allocates nothing a frame. Only the recorder's own
+/// calls are counted: the level around it allocates a little and, as the runtime recompiles its hot methods
+/// in the background, by amounts that differ from run to run, which a comparison of whole frames would mistake
+/// for the recording's.
+/// </summary>
 public sealed class RecordingAllocationTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "nestbreaker-tests", "replay-alloc-" + Guid.NewGuid().ToString("N"));
@@ -16,13 +21,34 @@ public sealed class RecordingAllocationTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    // The Station's first corridor for a while, the player looking about and walking, with its seeds fixed.
-    long Allocated(bool record)
+    /// <summary>Passes the frame loop's calls on to the recorder and counts what they allocate on this thread.</summary>
+    sealed class CountingTap(IFrameTap inner) : IFrameTap
     {
-        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(_dir, record ? "on" : "off"), FixedFrameSeconds = 1.0 / 60.0, LogToFile = false });
+        public long Bytes;
+
+        public void InputSampled(InputSnapshot input, double realDelta)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inner.InputSampled(input, realDelta);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public void FrameSimulated()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inner.FrameSimulated();
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    [Fact]
+    public void A_recorded_visit_allocates_nothing_a_frame_in_the_recorder()
+    {
+        // The Station's first corridor for a while, the player looking about and walking, with its seeds fixed.
+        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(_dir, "data"), FixedFrameSeconds = 1.0 / 60.0, LogToFile = false });
         GameContent.RegisterScenes();
         SceneManager.SceneActivating += _ => Seeds.Begin(3);
-        if (record) VisitRecorder.Install(new ReplayLibrary(Path.Combine(_dir, "replays")), Registers.Levels, Registers.Weapons);
+        VisitRecorder.Install(new ReplayLibrary(Path.Combine(_dir, "replays")), Registers.Levels, Registers.Weapons);
         SceneManager.LoadScene("Station");
         host.Frame();
         host.Frames(60);
@@ -37,24 +63,18 @@ public sealed class RecordingAllocationTests : IDisposable
                 host.Frame();
             }
         }
-        Play(600); // a second's worth of frames and checkpoints grows every buffer
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(900);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (record) Assert.True(VisitRecorder.Current!.Recording!.Frames > 1500);
-        return bytes;
-    }
+        Play(600); // ten seconds of frames and checkpoints grow every buffer
+        var recording = VisitRecorder.Current!.Recording!;
+        var counting = new CountingTap(EngineRuntime.Tap!);
+        EngineRuntime.Tap = counting;
+        long written = new FileInfo(recording.Path).Length;
+        int frames = recording.Frames;
 
-    [Fact]
-    public void A_recorded_visit_allocates_no_more_a_frame_than_one_not_recorded()
-    {
-        // A first run of each kind loads and prepares the code each needs; the second ones are measured.
-        Allocated(record: false);
-        Allocated(record: true);
-        long without = Allocated(record: false);
-        long with = Allocated(record: true);
-        // The level's own allocations differ by a few hundred bytes from run to run (either way); one object a
-        // frame for the recording would be at least 24 bytes times 900 frames.
-        Assert.True(with - without < 900, $"recorded: {with} bytes over 900 frames, not recorded: {without}");
+        Play(900);
+
+        // Fifteen seconds went to the file in fifteen flushes, each after a checkpoint.
+        Assert.Equal(frames + 900, recording.Frames);
+        Assert.True(new FileInfo(recording.Path).Length > written, "nothing was handed to the file while measuring");
+        Assert.Equal(0, counting.Bytes);
     }
 }

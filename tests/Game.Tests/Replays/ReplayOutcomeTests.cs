@@ -47,7 +47,9 @@ public sealed class ReplayOutcomeTests : IDisposable
         var playback = _run.Play(path, p =>
         {
             if (p.Player.Frame != changeAt) return;
-            var alien = p.Subject.Aliens.First(a => a.IsAlive() && a.health > 10f);
+            // The healthiest alien: one nearly dead could die a shot sooner than recorded before the
+            // next checkpoint, which would then find it missing instead of naming its health.
+            var alien = p.Subject.Aliens.Where(a => a.IsAlive() && a.health > 10f).MaxBy(a => a.health)!;
             label = p.Subject.LabelOf(alien);
             alien.health -= 7f;
             changedTo = alien.health;
